@@ -1,0 +1,253 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Reflection;
+
+namespace Brimvale.Desktop;
+
+/// <summary>
+/// The game's command line. Help and version go to standard output and end the run with 0;
+/// a bad command line names the problem, shows the usage on standard error and ends with 2.
+/// </summary>
+public sealed class LaunchCommandLine
+{
+    public const int UsageExitCode = 2;
+
+    public const int MinWidth = 320;
+    public const int MinHeight = 240;
+    public const int MaxWidth = 7680;
+    public const int MaxHeight = 4320;
+    public const int MaxLevel = 10;
+    public const int MaxCar = 5;
+
+    private readonly string[] sceneNames =
+        [LaunchOptions.SplashScene, LaunchOptions.MainMenuScene, LaunchOptions.GamePlayScene];
+
+    private readonly RootCommand root;
+    private readonly Option<string> scene;
+    private readonly Option<int?> level;
+    private readonly Option<int?> car;
+    private readonly Option<int?> seed;
+    private readonly Option<string?> profile;
+    private readonly Option<(int Width, int Height)?> size;
+    private readonly Option<bool> fullscreen;
+    private readonly Option<bool> mute;
+    private readonly Option<int?> frames;
+    private readonly Option<string?> screenshot;
+    private readonly Option<bool> headless;
+    private readonly Option<bool> autoplay;
+    private readonly Option<bool> instantAds;
+
+    public LaunchCommandLine()
+    {
+        scene = new Option<string>("--scene")
+        {
+            Description = "Scene to start in",
+            HelpName = "NAME",
+            DefaultValueFactory = _ => LaunchOptions.SplashScene,
+            CustomParser = ParseScene,
+        };
+        scene.CompletionSources.Add(sceneNames);
+
+        level = RangedInt("--level", "N", $"Level to play, 1..{MaxLevel} (0 = free ride)", 0, MaxLevel);
+        car = RangedInt("--car", "N", $"Vehicle to drive, 1..{MaxCar}", 1, MaxCar);
+        seed = RangedInt("--seed", "N", "Seed of the game's random numbers", int.MinValue, int.MaxValue);
+
+        profile = new Option<string?>("--profile")
+        {
+            Description = "Saved-profile file to use instead of the one in the data folder",
+            HelpName = "PATH",
+        };
+        profile.AcceptLegalFilePathsOnly();
+        profile.Validators.Add(result =>
+        {
+            if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>()))
+                result.AddError("Option '--profile' needs a file path.");
+        });
+
+        size = new Option<(int Width, int Height)?>("--size")
+        {
+            Description = $"Window size in pixels, from {MinWidth}x{MinHeight} to {MaxWidth}x{MaxHeight} " +
+                          $"[default: {LaunchOptions.DefaultWidth}x{LaunchOptions.DefaultHeight}]",
+            HelpName = "WxH",
+            CustomParser = ParseSize,
+        };
+
+        fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen" };
+        mute = new Option<bool>("--mute") { Description = "Start with sound muted" };
+        frames = RangedInt("--frames", "N", "Quit after N frames", 1, int.MaxValue);
+
+        screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Save the last frame as a PNG file (needs --frames)",
+            HelpName = "FILE",
+        };
+        screenshot.AcceptLegalFilePathsOnly();
+        screenshot.Validators.Add(ValidateScreenshotPath);
+
+        headless = new Option<bool>("--headless")
+        {
+            Description = "Run the game without a window at a fixed 1/60 s per frame, as fast as possible (needs --frames or --autoplay)",
+        };
+        autoplay = new Option<bool>("--autoplay") { Description = "The taxi drives itself" };
+        instantAds = new Option<bool>("--instant-ads") { Description = "Adverts appear and close without waiting" };
+
+        root = new RootCommand("Brimvale: drive the taxi, pick up your passengers and mind the rules of the road.")
+        {
+            scene, level, car, seed, profile, size, fullscreen, mute, frames, screenshot, headless, autoplay, instantAds,
+        };
+        root.Validators.Add(ValidateCombinations);
+    }
+
+    /// <summary>Parses <paramref name="args"/>; help, version and errors are written to the given writers.</summary>
+    public LaunchParseResult Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        ParseResult result = root.Parse(args);
+
+        if (result.Errors.Count > 0)
+        {
+            foreach (ParseError parseError in result.Errors)
+                error.WriteLine(parseError.Message);
+            error.WriteLine();
+            root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error, Error = error });
+            return new LaunchParseResult(null, UsageExitCode);
+        }
+
+        if (root.Options.OfType<VersionOption>().FirstOrDefault() is { } versionOption
+            && result.GetResult(versionOption) is { Implicit: false })
+        {
+            // The library would name the entry assembly, which is a test host when this runs under tests.
+            output.WriteLine(GameVersion());
+            return new LaunchParseResult(null, 0);
+        }
+
+        if (result.Action is not null && result.Action != root.Action)
+        {
+            // --help: let the library print it in its usual form.
+            int code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return new LaunchParseResult(null, code);
+        }
+
+        (int width, int height) = result.GetValue(size) ?? (LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight);
+        var options = new LaunchOptions(
+            Scene: result.GetValue(scene) ?? LaunchOptions.SplashScene,
+            Level: result.GetValue(level),
+            Car: result.GetValue(car),
+            Seed: result.GetValue(seed),
+            ProfilePath: result.GetValue(profile),
+            Width: width,
+            Height: height,
+            Fullscreen: result.GetValue(fullscreen),
+            Mute: result.GetValue(mute),
+            Frames: result.GetValue(frames),
+            ScreenshotPath: result.GetValue(screenshot),
+            Headless: result.GetValue(headless),
+            Autoplay: result.GetValue(autoplay),
+            InstantAds: result.GetValue(instantAds));
+        return new LaunchParseResult(options, 0);
+    }
+
+    /// <summary>The game's version as the build stamped it, such as "0.1.0+abc123".</summary>
+    public static string GameVersion() =>
+        typeof(LaunchCommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(LaunchCommandLine).Assembly.GetName().Version?.ToString()
+        ?? "unknown";
+
+    private static Option<int?> RangedInt(string name, string helpName, string description, int min, int max) =>
+        new(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            CustomParser = result => ParseRangedInt(result, name, min, max),
+        };
+
+    private static int? ParseRangedInt(ArgumentResult result, string name, int min, int max)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+        {
+            result.AddError($"Option '{name}' expects a whole number; got '{text}'.");
+            return null;
+        }
+
+        if (value < min || value > max)
+        {
+            result.AddError(max == int.MaxValue
+                ? $"Option '{name}' must be at least {min}; got {value}."
+                : $"Option '{name}' must be from {min} to {max}; got {value}.");
+            return null;
+        }
+
+        return value;
+    }
+
+    private string ParseScene(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (Array.IndexOf(sceneNames, text) < 0)
+        {
+            result.AddError($"Option '--scene' must be one of {string.Join(", ", sceneNames)}; got '{text}'.");
+            return LaunchOptions.SplashScene;
+        }
+
+        return text;
+    }
+
+    private static (int Width, int Height)? ParseSize(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        string[] parts = text.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height))
+        {
+            result.AddError($"Option '--size' expects WIDTHxHEIGHT in pixels, such as 1280x720; got '{text}'.");
+            return null;
+        }
+
+        if (width < MinWidth || height < MinHeight || width > MaxWidth || height > MaxHeight)
+        {
+            result.AddError(
+                $"Option '--size' must lie between {MinWidth}x{MinHeight} and {MaxWidth}x{MaxHeight}; got {width}x{height}.");
+            return null;
+        }
+
+        return (width, height);
+    }
+
+    private static void ValidateScreenshotPath(OptionResult result)
+    {
+        string? path = result.GetValueOrDefault<string?>();
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            result.AddError("Option '--screenshot' needs a file name ending in .png.");
+            return;
+        }
+
+        if (!string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase))
+        {
+            result.AddError($"Option '--screenshot' writes a PNG file; give a name ending in .png (got '{path}').");
+            return;
+        }
+
+        // Fail now rather than after the whole run when the picture could not be written anyway.
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is not null && !Directory.Exists(folder))
+            result.AddError($"Option '--screenshot': the folder '{folder}' does not exist.");
+    }
+
+    private void ValidateCombinations(CommandResult result)
+    {
+        bool hasFrames = result.GetResult(frames) is { Implicit: false };
+        bool hasScreenshot = result.GetResult(screenshot) is { Implicit: false };
+        bool isHeadless = result.GetValue(headless);
+        bool isAutoplay = result.GetValue(autoplay);
+
+        if (hasScreenshot && !hasFrames)
+            result.AddError("Option '--screenshot' needs '--frames N' to say which frame to save.");
+        if (isHeadless && !hasFrames && !isAutoplay)
+            result.AddError("Option '--headless' needs '--frames N' or '--autoplay', or it would never end.");
+        if (isHeadless && hasScreenshot)
+            result.AddError("Option '--screenshot' needs a window; it can't be used with '--headless'.");
+    }
+}

@@ -1,0 +1,44 @@
+namespace Brimvale.Desktop;
+
+/// <summary>How one run of the game was asked to start, as read from the command line.</summary>
+/// <param name="Scene">Scene loaded first: "Splash", "MainMenu" or "GamePlay".</param>
+/// <param name="Level">Level to play (0 = free ride, 1..10 career), or null to keep the game's own choice.</param>
+/// <param name="Car">Vehicle number 1..5, or null to keep the game's own choice.</param>
+/// <param name="Seed">Seed of the game's random numbers, or null for a seed from the clock.</param>
+/// <param name="ProfilePath">Saved-profile file to use instead of the one in the data folder, or null.</param>
+/// <param name="Width">Window width in pixels.</param>
+/// <param name="Height">Window height in pixels.</param>
+/// <param name="Fullscreen">Start in full screen.</param>
+/// <param name="Mute">Start with sound muted.</param>
+/// <param name="Frames">Quit after this many frames, or null to run until the window closes.</param>
+/// <param name="ScreenshotPath">PNG written from the last frame when <paramref name="Frames"/> is set, or null.</param>
+/// <param name="Headless">Run the frame loop without a window at a fixed 1/60 s.</param>
+/// <param name="Autoplay">The taxi drives itself.</param>
+/// <param name="InstantAds">The advert stand-in answers without its usual delays.</param>
+public sealed record LaunchOptions(
+    string Scene,
+    int? Level,
+    int? Car,
+    int? Seed,
+    string? ProfilePath,
+    int Width,
+    int Height,
+    bool Fullscreen,
+    bool Mute,
+    int? Frames,
+    string? ScreenshotPath,
+    bool Headless,
+    bool Autoplay,
+    bool InstantAds)
+{
+    public const string SplashScene = "Splash";
+    public const string MainMenuScene = "MainMenu";
+    public const string GamePlayScene = "GamePlay";
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>The options of a plain start: the splash in a 1280x720 window.</summary>
+    public static LaunchOptions Default { get; } = new(
+        SplashScene, null, null, null, null, DefaultWidth, DefaultHeight,
+        false, false, null, null, false, false, false);
+}
