@@ -1,0 +1,240 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Brimvale.Platform.Preferences;
+
+/// <summary>
+/// Opens the profile for a run. Never throws for a bad file or folder: a damaged profile is moved
+/// aside (never overwritten or deleted) and replaced by its last-good copy or a fresh profile, and a
+/// folder that can't be written gives an in-memory profile; either way one clear line is logged.
+/// </summary>
+public static class PreferenceStoreFactory
+{
+    /// <summary>
+    /// Opens (or creates) the profile at <paramref name="path"/>, a file path such as
+    /// <see cref="ProfileLocation.Resolve(string?)"/> returns; <paramref name="log"/> receives what happened.
+    /// </summary>
+    public static PreferenceStoreOpenResult Open(string path, Action<string>? log = null) =>
+        Open(path, log, () => DateTime.Now);
+
+    internal static PreferenceStoreOpenResult Open(string path, Action<string>? log, Func<DateTime> now)
+    {
+        var sink = log ?? (_ => { });
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return InMemory(path, $"the profile path \"{path}\" is not usable ({e.Message})", null, sink);
+        }
+
+        var folder = Path.GetDirectoryName(full) ?? full;
+        var folderProblem = CheckFolder(folder, full);
+        if (folderProblem is not null) return InMemory(full, folderProblem, full, sink);
+
+        try
+        {
+            return OpenInWritableFolder(full, sink, now);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            return InMemory(full, $"the profile {full} could not be opened ({e.Message})", full, sink);
+        }
+    }
+
+    private static PreferenceStoreOpenResult OpenInWritableFolder(string full, Action<string> log, Func<DateTime> now)
+    {
+        var (state, reason) = ProfileFileCheck.Inspect(full);
+        switch (state)
+        {
+            case ProfileFileState.Valid:
+            case ProfileFileState.Blank:
+                return new PreferenceStoreOpenResult(
+                    SqlitePreferenceStore.OpenExisting(full, log), PreferenceStoreStatus.Opened,
+                    $"Profile: opened {full}", full);
+
+            case ProfileFileState.Missing:
+            {
+                MoveOrphanSidecarsAside(full, now);
+                var store = SqlitePreferenceStore.CreateNew(full, log);
+                var message = $"Profile: created a new profile at {full}";
+                log(message);
+                return new PreferenceStoreOpenResult(store, PreferenceStoreStatus.Created, message, full);
+            }
+
+            default:
+                return Recover(full, reason, log, now);
+        }
+    }
+
+    private static PreferenceStoreOpenResult Recover(string full, string reason, Action<string> log, Func<DateTime> now)
+    {
+        var aside = MoveAside(full, "corrupt", now);
+        var lastGood = SqlitePreferenceStore.LastGoodPathFor(full);
+        var (lastGoodState, lastGoodReason) = ProfileFileCheck.Inspect(lastGood);
+
+        string outcome;
+        PreferenceStoreStatus status;
+        SqlitePreferenceStore store;
+        if (lastGoodState is ProfileFileState.Valid or ProfileFileState.Blank)
+        {
+            // A copy, not a move: the last-good file stays the fallback until the next flush replaces it.
+            var temp = full + ".restore";
+            SqlitePreferenceStore.DeleteWithSidecars(temp);
+            File.Copy(lastGood, temp);
+            FileSync.FlushToDisk(temp);
+            File.Move(temp, full, overwrite: false);
+            store = SqlitePreferenceStore.OpenExisting(full, log);
+            status = PreferenceStoreStatus.RestoredFromLastGood;
+            outcome = $"continuing from the last-good copy {lastGood}";
+        }
+        else
+        {
+            outcome = "started a fresh profile";
+            if (lastGoodState == ProfileFileState.Missing)
+            {
+                outcome += " (there is no last-good copy)";
+            }
+            else
+            {
+                // A flush would replace it; keep what may be left in it for a person to look at.
+                var lastGoodAside = MoveAside(lastGood, "corrupt", now);
+                outcome += $" (the last-good copy is damaged too: {lastGoodReason}; moved it to {lastGoodAside})";
+            }
+            store = SqlitePreferenceStore.CreateNew(full, log);
+            status = PreferenceStoreStatus.RecoveredFresh;
+        }
+
+        var message = $"Profile: {full} is damaged ({reason}); moved it aside to {aside} and {outcome}";
+        log(message);
+        return new PreferenceStoreOpenResult(store, status, message, full);
+    }
+
+    /// <summary>A reason the profile can't be written in <paramref name="folder"/>, or null when it can.</summary>
+    private static string? CheckFolder(string folder, string full)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"the profile folder {folder} can't be created ({e.Message})";
+        }
+
+        if (Directory.Exists(full)) return $"the profile path {full} is a folder, not a file";
+
+        // Creating files beside the profile is what SQLite's WAL and the last-good copy need, so that is
+        // what is tried; a writable file in a read-only folder is still of no use.
+        var probe = Path.Combine(folder, $".{ProfileLocation.FileName}.probe-{Environment.ProcessId}");
+        try
+        {
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the profile folder {folder} can't be written ({e.Message})";
+        }
+
+        if (File.Exists(full) && File.GetAttributes(full).HasFlag(FileAttributes.ReadOnly))
+            return $"the profile {full} is read-only";
+        return null;
+    }
+
+    private static PreferenceStoreOpenResult InMemory(string path, string problem, string? readFrom, Action<string> log)
+    {
+        var values = readFrom is null ? [] : ReadValuesIfPossible(readFrom);
+        var kept = values.Count > 0 ? $"; playing on with the {values.Count} saved value(s) read from it" : "";
+        var message = $"Profile: {problem}; progress made in this run will not be saved{kept}";
+        log(message);
+        return new PreferenceStoreOpenResult(new MemoryPreferenceStore(values), PreferenceStoreStatus.InMemory, message, path);
+    }
+
+    /// <summary>Best effort: the saved values of a profile that can be read but not written, or none.</summary>
+    private static List<KeyValuePair<string, object>> ReadValuesIfPossible(string path)
+    {
+        if (!File.Exists(path)) return [];
+
+        // In a read-only folder SQLite can't make the WAL index a plain read-only open needs; opened as
+        // immutable it reads the main file alone, which after a clean exit holds everything.
+        var plain = SqlitePreferenceStore.ConnectionString(path, SqliteOpenMode.ReadOnly);
+        var immutable = new SqliteConnectionStringBuilder
+        {
+            DataSource = new Uri(path).AbsoluteUri + "?immutable=1",
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString();
+        foreach (var connectionString in new[] { plain, immutable })
+        {
+            try
+            {
+                return ReadValues(connectionString);
+            }
+            catch (SqliteException)
+            {
+                // Try the next way in; with none left the run starts from an empty profile.
+            }
+        }
+        return [];
+    }
+
+    private static List<KeyValuePair<string, object>> ReadValues(string connectionString)
+    {
+        var values = new List<KeyValuePair<string, object>>();
+        using var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        using (var check = connection.CreateCommand())
+        {
+            check.CommandText = "PRAGMA quick_check";
+            if (check.ExecuteScalar() as string != "ok") return values;
+        }
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT key, kind, value FROM prefs";
+        using var reader = select.ExecuteReader();
+        while (reader.Read())
+        {
+            var value = reader.GetValue(2);
+            if (reader.GetString(1) == "int" && value is long l && l is >= int.MinValue and <= int.MaxValue)
+                values.Add(new(reader.GetString(0), (int)l));
+            else if (reader.GetString(1) == "text" && value is string s)
+                values.Add(new(reader.GetString(0), s));
+        }
+        return values;
+    }
+
+    /// <summary>
+    /// Renames <paramref name="path"/> (with its WAL and shared-memory files, which belong to it) to a
+    /// dated name beside it and returns that name. Rename only: the bytes are kept exactly.
+    /// </summary>
+    private static string MoveAside(string path, string label, Func<DateTime> now)
+    {
+        var stamp = now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = $"{path}.{label}-{stamp}";
+        for (var n = 2; File.Exists(target) || File.Exists(target + "-wal"); n++)
+            target = $"{path}.{label}-{stamp}-{n}";
+
+        File.Move(path, target);
+        foreach (var suffix in Sidecars)
+        {
+            if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
+        }
+        return target;
+    }
+
+    /// <summary>
+    /// A WAL left without its database would be replayed onto the new file; it belongs to nothing we
+    /// can open, so it is set aside with the others rather than deleted.
+    /// </summary>
+    private static void MoveOrphanSidecarsAside(string path, Func<DateTime> now)
+    {
+        foreach (var suffix in Sidecars)
+        {
+            if (File.Exists(path + suffix)) MoveAside(path + suffix, "orphan", now);
+        }
+    }
+
+    private static readonly string[] Sidecars = ["-wal", "-shm", "-journal"];
+}
