@@ -58,6 +58,16 @@ public static class PreferenceStoreFactory
             case ProfileFileState.Missing:
             {
                 MoveOrphanSidecarsAside(full, now);
+                var lastGood = SqlitePreferenceStore.LastGoodPathFor(full);
+                if (ProfileFileCheck.Inspect(lastGood).State is ProfileFileState.Valid)
+                {
+                    // Only a run stopped between setting a damaged file aside and putting the copy in
+                    // its place leaves this; carry on with the copy rather than lose the progress in it.
+                    var restored = RestoreLastGood(full, lastGood, log);
+                    var restoredMessage = $"Profile: {full} is missing; continuing from the last-good copy {lastGood}";
+                    log(restoredMessage);
+                    return new PreferenceStoreOpenResult(restored, PreferenceStoreStatus.RestoredFromLastGood, restoredMessage, full);
+                }
                 var store = SqlitePreferenceStore.CreateNew(full, log);
                 var message = $"Profile: created a new profile at {full}";
                 log(message);
@@ -80,13 +90,7 @@ public static class PreferenceStoreFactory
         SqlitePreferenceStore store;
         if (lastGoodState is ProfileFileState.Valid or ProfileFileState.Blank)
         {
-            // A copy, not a move: the last-good file stays the fallback until the next flush replaces it.
-            var temp = full + ".restore";
-            SqlitePreferenceStore.DeleteWithSidecars(temp);
-            File.Copy(lastGood, temp);
-            FileSync.FlushToDisk(temp);
-            File.Move(temp, full, overwrite: false);
-            store = SqlitePreferenceStore.OpenExisting(full, log);
+            store = RestoreLastGood(full, lastGood, log);
             status = PreferenceStoreStatus.RestoredFromLastGood;
             outcome = $"continuing from the last-good copy {lastGood}";
         }
@@ -110,6 +114,17 @@ public static class PreferenceStoreFactory
         var message = $"Profile: {full} is damaged ({reason}); moved it aside to {aside} and {outcome}";
         log(message);
         return new PreferenceStoreOpenResult(store, status, message, full);
+    }
+
+    private static SqlitePreferenceStore RestoreLastGood(string full, string lastGood, Action<string> log)
+    {
+        // A copy, not a move: the last-good file stays the fallback until the next flush replaces it.
+        var temp = full + ".restore";
+        SqlitePreferenceStore.DeleteWithSidecars(temp);
+        File.Copy(lastGood, temp);
+        FileSync.FlushToDisk(temp);
+        File.Move(temp, full, overwrite: false);
+        return SqlitePreferenceStore.OpenExisting(full, log);
     }
 
     /// <summary>A reason the profile can't be written in <paramref name="folder"/>, or null when it can.</summary>

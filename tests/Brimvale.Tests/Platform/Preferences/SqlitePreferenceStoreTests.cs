@@ -202,6 +202,24 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void AProfileMissingBesideItsLastGoodCopyIsTakenFromTheCopy()
+    {
+        using (var store = OpenSqlite())
+        {
+            store.SetInt("cash", 1000);
+            store.Flush();
+        }
+        File.Delete(ProfilePath);
+
+        var result = Open();
+
+        Assert.Equal(PreferenceStoreStatus.RestoredFromLastGood, result.Status);
+        using var restored = Assert.IsType<SqlitePreferenceStore>(result.Store);
+        Assert.Equal(1000, restored.GetInt("cash"));
+        Assert.True(File.Exists(restored.LastGoodPath));
+    }
+
+    [Fact]
     public void AWalLeftWithoutItsProfileIsNotReplayedOntoANewOne()
     {
         File.WriteAllBytes(ProfilePath + "-wal", [7, 7, 7, 7]);
