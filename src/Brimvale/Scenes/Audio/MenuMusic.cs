@@ -1,0 +1,105 @@
+namespace Brimvale.Scenes.Audio;
+
+/// <summary>
+/// The menu tune: eight bars at 120 beats per minute (16 s) of marimba, pad, bass, light drums and a whistled melody
+/// over C - Am - F - G - C - Em - F - G. Every note is written round the loop, so tails that run past the last bar
+/// sound under the first and the loop has no seam.
+/// </summary>
+internal static class MenuMusic
+{
+    private const double Beat = 0.5;
+    private const int Bars = 8;
+
+    public static float[] Loop()
+    {
+        float[] buffer = new float[Synth.Samples(Bars * 4 * Beat)];
+        var noise = new SynthNoise(21);
+        float[] hits = new float[buffer.Length];
+
+        // Root, then the chord tones (MIDI notes) of each bar.
+        (int Root, int[] Chord)[] bars =
+        [
+            (36, [60, 64, 67]), (33, [57, 60, 64]), (41, [53, 57, 60]), (43, [55, 59, 62]),
+            (36, [60, 64, 67]), (40, [55, 59, 64]), (41, [53, 57, 60]), (43, [55, 59, 62]),
+        ];
+
+        for (int bar = 0; bar < Bars; bar++)
+        {
+            double barStart = bar * 4 * Beat;
+            var (root, chord) = bars[bar];
+
+            foreach (int midi in chord)
+                Synth.AddTone(buffer, barStart, 4 * Beat - 0.1, Synth.MidiToHz(midi), Timbres.Pad,
+                    Envelope.Held(0.35, 0.45), 0.045, circular: true);
+
+            int[] arpeggio = [0, 1, 2, 1, 0, 2, 1, 2];
+            for (int step = 0; step < 8; step++)
+            {
+                int midi = chord[arpeggio[step]] + (step is 2 or 5 ? 12 : 0);
+                double accent = step % 2 == 0 ? 1.0 : 0.75;
+                Synth.AddTone(buffer, barStart + step * Beat / 2, 0.45, Synth.MidiToHz(midi + 12), Timbres.Marimba,
+                    Envelope.Struck(0.22, 0.06), 0.075 * accent, circular: true);
+            }
+
+            (double Beat, double Length, int Offset)[] bassLine = [(0, 0.9, 0), (2, 0.9, 0), (3.5, 0.45, 7)];
+            foreach (var (beat, length, offset) in bassLine)
+                Synth.AddTone(buffer, barStart + beat * Beat, length * Beat, Synth.MidiToHz(root + offset), Timbres.Bass,
+                    new Envelope(0.004, 0, 0.35, 0.25, 0.06), 0.2, circular: true);
+
+            AddDrums(buffer, hits, barStart, noise);
+        }
+
+        Synth.HighPass(hits, 2500, circular: true);
+        Synth.Mix(buffer, hits, 0, 1, circular: true);
+
+        AddMelody(buffer);
+
+        Synth.Echo(buffer, [(0.13, 0.16), (0.29, 0.09), (0.47, 0.05)], circular: true);
+        Synth.LowPass(buffer, 9000, circular: true);
+        Synth.RemoveDc(buffer);
+        Synth.Normalize(buffer, 0.5f);
+        return buffer;
+    }
+
+    // Kicks go straight into the mix; snares and hats into hits, which is high-passed as a whole afterwards.
+    private static void AddDrums(float[] buffer, float[] hits, double barStart, SynthNoise noise)
+    {
+        for (int beat = 0; beat < 4; beat++)
+        {
+            double t = barStart + beat * Beat;
+            if (beat % 2 == 0)
+            {
+                // A soft kick: a sine whose pitch falls quickly.
+                Synth.AddTone(buffer, t, 0.12, 110, [new(1, 1)], Envelope.Struck(0.09, 0.05), 0.3, circular: true,
+                    glideToHz: 48);
+            }
+            else
+            {
+                Synth.AddNoise(hits, t, 0.01, Envelope.Struck(0.07, 0.05), 0.16, noise, circular: true);
+            }
+
+            for (int half = 0; half < 2; half++)
+                Synth.AddNoise(hits, t + half * Beat / 2, 0.005, Envelope.Struck(0.022, 0.02), half == 1 ? 0.06 : 0.035,
+                    noise, circular: true);
+        }
+    }
+
+    private static void AddMelody(float[] buffer)
+    {
+        // (beat within the tune, length in beats, MIDI note)
+        (double Beat, double Length, int Midi)[] tune =
+        [
+            (0, 1, 76), (1, 0.5, 79), (1.5, 0.5, 76), (2, 1, 74), (3, 1, 72),
+            (4, 1.5, 69), (5.5, 0.5, 72), (6, 1, 76), (7, 1, 72),
+            (8, 1, 69), (9, 0.5, 72), (9.5, 0.5, 77), (10, 1, 76), (11, 1, 74),
+            (12, 1.5, 74), (13.5, 0.5, 71), (14, 1.5, 67),
+            (16, 0.5, 76), (16.5, 0.5, 79), (17, 1, 84), (18, 0.5, 83), (18.5, 0.5, 79), (19, 1, 76),
+            (20, 1.5, 79), (21.5, 0.5, 76), (22, 1, 71), (23, 1, 76),
+            (24, 1, 81), (25, 0.5, 79), (25.5, 0.5, 77), (26, 1, 76), (27, 1, 72),
+            (28, 1, 74), (29, 0.5, 76), (29.5, 0.5, 74), (30, 1, 71), (31, 1, 67),
+        ];
+        foreach (var (beat, length, midi) in tune)
+            Synth.AddTone(buffer, beat * Beat, length * Beat * 0.92, Synth.MidiToHz(midi), Timbres.Lead,
+                Envelope.Held(0.025, 0.08), 0.13, circular: true, vibratoHz: 5, vibratoCents: 12, vibratoDelay: 0.18);
+    }
+}

@@ -1,0 +1,91 @@
+using Brimvale.Scenes.Audio;
+
+namespace Brimvale.Tests.Scenes.Audio;
+
+public sealed class SoundBankTests : IClassFixture<SoundBankTests.Bank>
+{
+    public sealed class Bank
+    {
+        public SoundBank Sounds { get; } = new();
+    }
+
+    private readonly SoundBank sounds;
+
+    public SoundBankTests(Bank bank) => sounds = bank.Sounds;
+
+    public static TheoryData<string> AllNames => new(SoundBank.Names);
+
+    public static TheoryData<string> OneShots => new(SoundBank.Names.Where(n => !SoundBank.IsLoop(n)));
+
+    public static TheoryData<string> Loops => new(SoundBank.Names.Where(SoundBank.IsLoop));
+
+    [Theory]
+    [MemberData(nameof(AllNames))]
+    public void Every_clip_is_audible_finite_and_never_clips(string name)
+    {
+        SynthClip clip = sounds.Get(name);
+
+        Assert.Equal(name, clip.Name);
+        Assert.Equal(44100, clip.SampleRate);
+        Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
+        float peak = clip.Samples.Max(Math.Abs);
+        Assert.InRange(peak, 0.3f, 0.95f);
+        double rms = Math.Sqrt(clip.Samples.Average(s => (double)s * s));
+        Assert.True(rms > 0.02, $"{name} is nearly silent (rms {rms:F4})");
+    }
+
+    [Theory]
+    [MemberData(nameof(OneShots))]
+    public void A_one_shot_starts_and_ends_in_silence_and_is_short(string name)
+    {
+        SynthClip clip = sounds.Get(name);
+
+        Assert.InRange(clip.Length, 0.03, 3.5);
+        Assert.True(Math.Abs(clip.Samples[0]) < 1e-3, $"{name} starts at {clip.Samples[0]}");
+        Assert.True(Math.Abs(clip.Samples[^1]) < 1e-3, $"{name} ends at {clip.Samples[^1]}");
+        // The last few milliseconds fade out: no sound is cut off mid-ring.
+        float tail = clip.Samples[^50..].Max(Math.Abs);
+        Assert.True(tail < 0.02, $"{name} is still loud ({tail}) at its end");
+    }
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void A_loop_joins_its_end_to_its_start_without_a_click(string name)
+    {
+        float[] s = sounds.Get(name).Samples;
+        int n = s.Length;
+
+        // A click is a sample far from where its two predecessors were heading.
+        double Surprise(int i) => Math.Abs(s[i % n] - (2.0 * s[(i - 1 + n) % n] - s[(i - 2 + n) % n]));
+        double[] inside = Enumerable.Range(2, n - 2).Select(Surprise).Order().ToArray();
+        double usual = inside[(int)(inside.Length * 0.995)];
+
+        Assert.True(Surprise(n) <= usual && Surprise(n + 1) <= usual,
+            $"{name}: seam {Surprise(n):F4}/{Surprise(n + 1):F4} against {usual:F4} inside");
+        Assert.True(Math.Abs(s.Average()) < 0.01, $"{name} carries an offset that would thump when it starts");
+    }
+
+    [Fact]
+    public void The_menu_music_is_a_loop_of_eight_to_sixteen_seconds_and_the_engine_can_be_pitched()
+    {
+        Assert.InRange(sounds.Get(SoundBank.MainMenu).Length, 8, 16.001);
+        Assert.True(SoundBank.IsLoop(SoundBank.Engine));
+        Assert.True(SoundBank.IsLoop(SoundBank.Horn));
+    }
+
+    [Fact]
+    public void Two_banks_make_the_same_sounds_sample_for_sample()
+    {
+        var other = new SoundBank();
+
+        foreach (string name in new[] { SoundBank.WaterSplash, SoundBank.Engine, SoundBank.SeatBelt })
+            Assert.Equal(sounds.Get(name).Samples, other.Get(name).Samples);
+    }
+
+    [Fact]
+    public void Asking_for_a_sound_that_does_not_exist_says_so()
+    {
+        var error = Assert.Throws<ArgumentException>(() => sounds.Get("Horn"));
+        Assert.Contains("'Horn'", error.Message);
+    }
+}
