@@ -1,0 +1,55 @@
+namespace Brimvale.Platform;
+
+/// <summary>
+/// The game's clocks. Scaled time drives gameplay, physics, routines and delayed calls;
+/// unscaled time drives what must move while the game is frozen (advert overlays, dialogs).
+/// </summary>
+public sealed class GameClock
+{
+    /// <summary>The physics step, in seconds (50 steps per second).</summary>
+    public const float FixedDeltaTime = 1f / 50f;
+
+    /// <summary>Longest frame the loop accepts, in seconds; longer frames are clamped so a stall can't explode the physics.</summary>
+    public const float MaxFrameDuration = 0.1f;
+
+    /// <summary>Most physics steps run in one frame; a larger backlog is dropped with a warning.</summary>
+    public const int MaxFixedStepsPerFrame = 5;
+
+    private float _timeScale = 1f;
+
+    /// <summary>Global time scale: 1 is normal, 0 freezes gameplay, physics, routines and delayed calls.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+    }
+
+    /// <summary>Scaled duration of the current frame, in seconds.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Real duration of the current frame (after clamping), in seconds.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since the host started.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Real seconds since the host started.</summary>
+    public double UnscaledTime { get; private set; }
+
+    /// <summary>Frames completed since the host started.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Scaled time not yet consumed by physics steps, in seconds.</summary>
+    public float FixedAccumulator { get; internal set; }
+
+    internal void BeginFrame(float frameDuration)
+    {
+        float real = float.IsFinite(frameDuration) ? Math.Clamp(frameDuration, 0f, MaxFrameDuration) : 0f;
+        UnscaledDeltaTime = real;
+        DeltaTime = real * _timeScale;
+        UnscaledTime += real;
+        Time += DeltaTime;
+    }
+
+    internal void EndFrame() => FrameCount++;
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Brimvale.Platform.Audio;
+using Brimvale.Platform.Input;
+using Brimvale.Platform.Physics;
+using Brimvale.Platform.Preferences;
+using Brimvale.Platform.Rendering;
+using Brimvale.Platform.Scenes;
+using Brimvale.Platform.Ui;
+
+namespace Brimvale.Platform;
+
+/// <summary>
+/// Owns every engine service of one run (clocks, input, profile, scenes, physics, audio, random
+/// numbers, log, UI) and runs the frame loop. Create a fresh one per run and per test.
+/// </summary>
+public sealed class Host
+{
+    private readonly List<IFrameTicker> _tickers = new();
+    private readonly Dictionary<Type, object> _services = new();
+    private readonly List<string> _openedUrls = new();
+    private double _lastBacklogWarning = double.NegativeInfinity;
+
+    public Host(HostOptions? options = null)
+    {
+        Options = options ?? new HostOptions();
+        Time = new GameClock();
+        Input = new InputState();
+        Log = new GameLog();
+        Random = new GameRandom(Options.Seed);
+        Prefs = Options.Prefs ?? new MemoryPreferenceStore();
+        World = new World(this);
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Audio = new AudioSystem(this);
+        Ui = new UiSystem(this);
+    }
+
+    /// <summary>How this host was set up.</summary>
+    public HostOptions Options { get; }
+
+    public GameClock Time { get; }
+    public InputState Input { get; }
+    public GameLog Log { get; }
+    public GameRandom Random { get; }
+    public IPreferenceStore Prefs { get; }
+    public World World { get; }
+    public Scheduler Scheduler { get; }
+    public SceneManager Scenes { get; }
+    public PhysicsWorld Physics { get; }
+    public AudioSystem Audio { get; }
+    public UiSystem Ui { get; }
+
+    /// <summary>The scene's lighting and atmosphere.</summary>
+    public RenderSettings RenderSettings { get; } = new();
+
+    /// <summary>Set when the game asked to quit; the backend closes the window.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Web addresses the game asked to open, oldest first.</summary>
+    public IReadOnlyList<string> OpenedUrls => _openedUrls;
+
+    /// <summary>Opens web addresses for real (set by the desktop); headless runs only record them.</summary>
+    public Action<string>? UrlOpener { get; set; }
+
+    /// <summary>Asks the application to quit at the end of the frame.</summary>
+    public void Quit()
+    {
+        QuitRequested = true;
+        Log.Info("quit requested");
+    }
+
+    /// <summary>
+    /// Opens an http or https address in the system's browser; anything else is refused and logged.
+    /// Returns whether it was handed on.
+    /// </summary>
+    public bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning($"refused to open '{url}': only http and https addresses are opened");
+            return false;
+        }
+        _openedUrls.Add(uri.AbsoluteUri);
+        Log.Info($"open url: {uri.AbsoluteUri}");
+        UrlOpener?.Invoke(uri.AbsoluteUri);
+        return true;
+    }
+
+    /// <summary>Adds a per-frame service (ticked after routines and delayed calls) and makes it findable by type.</summary>
+    public T AddService<T>(T service) where T : class
+    {
+        _services[typeof(T)] = service;
+        if (service is IFrameTicker ticker) _tickers.Add(ticker);
+        return service;
+    }
+
+    /// <summary>A service added with <see cref="AddService{T}"/>, or null.</summary>
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Makes a copy of a template at a world pose; its components join the next pass.</summary>
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var go = template.Build(this);
+        if (parent != null) go.Transform.SetParent(parent);
+        go.Transform.Position = position;
+        go.Transform.Rotation = rotation;
+        return go;
+    }
+
+    /// <summary>
+    /// One pass of the frame loop for a rendered frame of <paramref name="frameDuration"/> real seconds
+    /// (clamped): input, fixed physics steps, starts and updates, routines and delayed calls, late
+    /// updates, then deferred destruction and scene loads.
+    /// </summary>
+    public void Step(float frameDuration, InputFrame? input = null)
+    {
+        Time.BeginFrame(frameDuration);
+        Input.Advance(input);
+        Ui.RoutePointer();
+
+        RunFixedSteps();
+
+        World.RunStarts();
+        World.RunUpdate();
+
+        Scheduler.Run();
+        foreach (var ticker in _tickers) ticker.Tick(Time);
+
+        World.RunStarts();
+        World.RunLateUpdate();
+
+        Audio.Advance(Time.UnscaledDeltaTime);
+        World.ApplyDestruction();
+        Scenes.ApplyPending();
+        Ui.Invalidate();
+        Time.EndFrame();
+    }
+
+    private void RunFixedSteps()
+    {
+        const float step = GameClock.FixedDeltaTime;
+        Time.FixedAccumulator += Time.DeltaTime;
+        int steps = 0;
+        while (Time.FixedAccumulator >= step - 1e-6f && steps < GameClock.MaxFixedStepsPerFrame)
+        {
+            World.RunStarts();
+            World.RunFixedUpdate();
+            Physics.Step(step);
+            Time.FixedAccumulator -= step;
+            steps++;
+        }
+        if (Time.FixedAccumulator >= step)
+        {
+            // Can't keep up: drop the backlog rather than spiral, and say so now and then.
+            Time.FixedAccumulator %= step;
+            if (Time.UnscaledTime - _lastBacklogWarning > 5.0)
+            {
+                _lastBacklogWarning = Time.UnscaledTime;
+                Log.Warning("physics can't keep up; dropping the backlog");
+            }
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Brimvale.Platform.Input;
+
+/// <summary>
+/// The input as the game sees it during one frame: held keys, presses and releases since the
+/// last frame, named axes and the pointer. Edges come from comparing this frame with the last.
+/// </summary>
+public sealed class InputState
+{
+    /// <summary>Pixels of pointer travel that make one unit of the "Mouse X"/"Mouse Y" axes.</summary>
+    public const float PointerPixelsPerAxisUnit = 10f;
+
+    private readonly InputFrame _current = new();
+    private readonly InputFrame _previous = new();
+
+    /// <summary>The raw values of this frame.</summary>
+    public InputFrame Current => _current;
+
+    internal void Advance(InputFrame? next)
+    {
+        _previous.CopyFrom(_current);
+        if (next is null)
+        {
+            // No device this frame: what was held stays held, motion stops.
+            _current.PointerDelta = Vector2.Zero;
+            _current.ScrollWheel = 0f;
+        }
+        else
+        {
+            _current.CopyFrom(next);
+        }
+    }
+
+    /// <summary>True while the key is held.</summary>
+    public bool GetKey(Key key) => _current.Keys[(int)key];
+
+    /// <summary>True on the frame the key went down.</summary>
+    public bool GetKeyDown(Key key) => _current.Keys[(int)key] && !_previous.Keys[(int)key];
+
+    /// <summary>True on the frame the key came up.</summary>
+    public bool GetKeyUp(Key key) => !_current.Keys[(int)key] && _previous.Keys[(int)key];
+
+    /// <summary>The device back key (Escape on the desktop, Back on a gamepad) went down this frame.</summary>
+    public bool BackPressed => GetKeyDown(Key.Escape) || GetButtonDown(GamepadButton.Back);
+
+    /// <summary>True while the pointer button is held.</summary>
+    public bool GetPointer(PointerButton button) => _current.PointerButtons[(int)button];
+
+    /// <summary>True on the frame the pointer button went down.</summary>
+    public bool GetPointerDown(PointerButton button) => _current.PointerButtons[(int)button] && !_previous.PointerButtons[(int)button];
+
+    /// <summary>True on the frame the pointer button came up.</summary>
+    public bool GetPointerUp(PointerButton button) => !_current.PointerButtons[(int)button] && _previous.PointerButtons[(int)button];
+
+    /// <summary>True while the gamepad button is held.</summary>
+    public bool GetButton(GamepadButton button) => _current.GamepadButtons[(int)button];
+
+    /// <summary>True on the frame the gamepad button went down.</summary>
+    public bool GetButtonDown(GamepadButton button) => _current.GamepadButtons[(int)button] && !_previous.GamepadButtons[(int)button];
+
+    /// <summary>True on the frame the gamepad button came up.</summary>
+    public bool GetButtonUp(GamepadButton button) => !_current.GamepadButtons[(int)button] && _previous.GamepadButtons[(int)button];
+
+    /// <summary>Pointer position in window pixels.</summary>
+    public Vector2 PointerPosition => _current.PointerPosition;
+
+    /// <summary>
+    /// A named axis: "Horizontal" and "Vertical" (keys A/D, W/S, the arrows and the left stick, -1..1),
+    /// "Mouse X" and "Mouse Y" (pointer travel this frame, y up), "Mouse ScrollWheel" (notches this frame).
+    /// Unknown names read 0.
+    /// </summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Horizontal" => Math.Clamp(KeyAxis(Key.D, Key.Right, Key.A, Key.Left) + Deadzone(_current.LeftStick.X), -1f, 1f),
+        "Vertical" => Math.Clamp(KeyAxis(Key.W, Key.Up, Key.S, Key.Down) + Deadzone(_current.LeftStick.Y), -1f, 1f),
+        "Mouse X" => _current.PointerDelta.X / PointerPixelsPerAxisUnit,
+        "Mouse Y" => -_current.PointerDelta.Y / PointerPixelsPerAxisUnit,
+        "Mouse ScrollWheel" => _current.ScrollWheel,
+        _ => 0f,
+    };
+
+    private float KeyAxis(Key plus, Key plusAlt, Key minus, Key minusAlt)
+    {
+        float v = 0f;
+        if (GetKey(plus) || GetKey(plusAlt)) v += 1f;
+        if (GetKey(minus) || GetKey(minusAlt)) v -= 1f;
+        return v;
+    }
+
+    private static float Deadzone(float v) => MathF.Abs(v) < 0.15f ? 0f : v;
+}

@@ -1,0 +1,8 @@
+namespace Brimvale.Platform.Input;
+
+/// <summary>Mouse buttons.</summary>
+public enum PointerButton
+{
+    Left, Right, Middle,
+    Count,
+}

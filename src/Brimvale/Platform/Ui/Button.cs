@@ -1,0 +1,52 @@
+using Brimvale.Platform.Input;
+
+namespace Brimvale.Platform.Ui;
+
+/// <summary>
+/// A clickable control: a press and a release over it (pointer) or its shortcut key runs the click
+/// handlers. Its target graphic is tinted by state (normal, hovered, pressed, disabled).
+/// </summary>
+public sealed class Button : Component
+{
+    private readonly List<Action> _onClick = new();
+
+    /// <summary>Accepts clicks; a disabled button is drawn dimmed.</summary>
+    public bool Interactable = true;
+
+    /// <summary>A key that clicks it too (Key.None for none); only while the button is shown and not blocked by a dialog above.</summary>
+    public Key Shortcut = Key.None;
+
+    /// <summary>The graphic tinted by state; the image on the same object when null.</summary>
+    public Graphic? TargetGraphic;
+
+    public Color NormalTint = Color.White;
+    public Color HoverTint = new(1.08f, 1.08f, 1.08f);
+    public Color PressedTint = new(0.78f, 0.78f, 0.78f);
+    public Color DisabledTint = new(0.6f, 0.6f, 0.6f, 0.6f);
+
+    /// <summary>The pointer is over it (and it is top-most there).</summary>
+    public bool IsHovered { get; internal set; }
+
+    /// <summary>The pointer went down on it and is still held.</summary>
+    public bool IsPressed { get; internal set; }
+
+    /// <summary>The tint for the current state.</summary>
+    public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
+
+    /// <summary>Adds a click handler.</summary>
+    public void AddListener(Action handler) => _onClick.Add(handler);
+
+    /// <summary>Removes every click handler.</summary>
+    public void RemoveAllListeners() => _onClick.Clear();
+
+    /// <summary>Runs the click handlers as a click would (when interactable).</summary>
+    public void Click()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        // Copy: a handler may change the listeners (or load a scene).
+        foreach (var handler in _onClick.ToArray()) handler();
+    }
+
+    /// <summary>The graphic that shows this button.</summary>
+    public Graphic? Visual => TargetGraphic ?? GameObject.GetComponent<Graphic>();
+}

@@ -1,0 +1,12 @@
+namespace Brimvale.Platform.Ui;
+
+/// <summary>The root of a screen-space UI tree; canvases draw in ascending <see cref="SortOrder"/>, later on top.</summary>
+public sealed class Canvas : Component
+{
+    /// <summary>Drawing and pointer order among canvases.</summary>
+    public int SortOrder;
+
+    protected internal override void OnEnable() => Host.Ui.Register(this);
+
+    protected internal override void OnDisable() => Host.Ui.Unregister(this);
+}

@@ -1,0 +1,15 @@
+namespace Brimvale.Platform.Ui;
+
+/// <summary>Something the UI draws in its rectangle; it can catch the pointer.</summary>
+public abstract class Graphic : Component
+{
+    /// <summary>Tint (and alpha) of the drawing.</summary>
+    public Color Color = Color.White;
+
+    /// <summary>Catches the pointer, so what lies beneath doesn't get it (dialog backdrops block the level).</summary>
+    public bool RaycastTarget = true;
+
+    /// <summary>The rectangle of this graphic (present on every UI object).</summary>
+    public RectTransform Rect => GameObject.GetComponent<RectTransform>()
+        ?? throw new InvalidOperationException($"UI object '{Name}' has no RectTransform.");
+}

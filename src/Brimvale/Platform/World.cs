@@ -1,0 +1,202 @@
+namespace Brimvale.Platform;
+
+/// <summary>
+/// Every live scene object and component of a host, with the passes of the frame loop over them.
+/// Objects and components created during a pass join the next pass; destruction is applied at the end of the frame.
+/// </summary>
+public sealed class World
+{
+    private readonly Host _host;
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _joining = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<(GameObject Target, double DueTime)> _timedDestroy = new();
+    private bool _inPass;
+
+    internal World(Host host) => _host = host;
+
+    /// <summary>Every live object, in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>The first live object named <paramref name="name"/> (active or not), or null.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var o in _objects)
+        {
+            if (!o.IsDestroyed && o.Name == name) return o;
+        }
+        return null;
+    }
+
+    /// <summary>The first active object with the tag, or null.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var o in _objects)
+        {
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.CompareTag(tag)) return o;
+        }
+        return null;
+    }
+
+    /// <summary>The first live component of type <typeparamref name="T"/> anywhere (active or not), or null.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T match && !c.IsDestroyed) return match;
+        }
+        foreach (var c in _joining)
+        {
+            if (c is T match && !c.IsDestroyed) return match;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of type <typeparamref name="T"/> (active or not).</summary>
+    public List<T> FindComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components) if (c is T match && !c.IsDestroyed) list.Add(match);
+        foreach (var c in _joining) if (c is T match && !c.IsDestroyed) list.Add(match);
+        return list;
+    }
+
+    /// <summary>Destroys an object and its descendants at the end of the frame, or after <paramref name="delay"/> s of scaled time.</summary>
+    public void Destroy(GameObject target, float delay = 0f)
+    {
+        if (target.IsDestroyed) return;
+        if (delay > 0f) _timedDestroy.Add((target, _host.Time.Time + delay));
+        else if (!_destroyQueue.Contains(target)) _destroyQueue.Add(target);
+    }
+
+    internal void Register(GameObject o) => _objects.Add(o);
+
+    internal void Enlist(Component c)
+    {
+        if (_inPass) _joining.Add(c);
+        else _components.Add(c);
+    }
+
+    internal void JoinPending()
+    {
+        if (_joining.Count == 0) return;
+        _components.AddRange(_joining);
+        _joining.Clear();
+    }
+
+    internal void RunStarts()
+    {
+        _inPass = true;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (!c.Started && c.IsActiveAndEnabled)
+            {
+                c.Started = true;
+                c.Start();
+            }
+        }
+        _inPass = false;
+        JoinPending();
+    }
+
+    internal void RunFixedUpdate() => RunPass(Pass.Fixed);
+
+    internal void RunUpdate() => RunPass(Pass.Update);
+
+    internal void RunLateUpdate() => RunPass(Pass.Late);
+
+    private enum Pass { Fixed, Update, Late }
+
+    private void RunPass(Pass pass)
+    {
+        _inPass = true;
+        var list = _components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            switch (pass)
+            {
+                case Pass.Fixed: c.FixedUpdate(); break;
+                case Pass.Update: c.Update(); break;
+                default: c.LateUpdate(); break;
+            }
+        }
+        _inPass = false;
+        JoinPending();
+    }
+
+    /// <summary>Applies due timed destructions and the end-of-frame destroy queue.</summary>
+    internal void ApplyDestruction()
+    {
+        double now = _host.Time.Time;
+        for (int i = _timedDestroy.Count - 1; i >= 0; i--)
+        {
+            if (_timedDestroy[i].DueTime <= now)
+            {
+                var target = _timedDestroy[i].Target;
+                _timedDestroy.RemoveAt(i);
+                if (!_destroyQueue.Contains(target)) _destroyQueue.Add(target);
+            }
+        }
+        // OnDestroy may destroy more; keep going until the queue is empty.
+        while (_destroyQueue.Count > 0)
+        {
+            var target = _destroyQueue[^1];
+            _destroyQueue.RemoveAt(_destroyQueue.Count - 1);
+            DestroyNow(target);
+        }
+        CompactIfNeeded();
+    }
+
+    /// <summary>Destroys every object not kept across loads, at once (a scene change).</summary>
+    internal void DestroyScene()
+    {
+        var roots = new List<GameObject>();
+        foreach (var o in _objects)
+        {
+            if (!o.IsDestroyed && o.Transform.Parent is null && !o.KeepAcrossLoads) roots.Add(o);
+        }
+        foreach (var root in roots) DestroyNow(root);
+        _timedDestroy.RemoveAll(t => t.Target.IsDestroyed || !t.Target.KeepAcrossLoads);
+        _destroyQueue.Clear();
+        CompactIfNeeded(force: true);
+    }
+
+    private int _destroyedSinceCompact;
+
+    private void DestroyNow(GameObject target)
+    {
+        if (target.IsDestroyed) return;
+        for (int i = target.Transform.ChildCount - 1; i >= 0; i--) DestroyNow(target.Transform.GetChild(i).GameObject);
+        bool wasActive = target.ActiveInHierarchy;
+        foreach (var c in target.Components)
+        {
+            if (c.IsDestroyed) continue;
+            if (wasActive && c.Enabled && c.WasAwoken) c.OnDisable();
+        }
+        foreach (var c in target.Components)
+        {
+            if (c.IsDestroyed) continue;
+            if (c.WasAwoken) c.OnDestroy();
+            c.IsDestroyed = true;
+            _host.Scheduler.Forget(c);
+            _destroyedSinceCompact++;
+        }
+        target.IsDestroyed = true;
+        target.Transform.DetachFromParent();
+        target.RefreshActiveInHierarchy();
+    }
+
+    private void CompactIfNeeded(bool force = false)
+    {
+        if (!force && _destroyedSinceCompact < 64) return;
+        if (_destroyedSinceCompact == 0 && !force) return;
+        _components.RemoveAll(c => c.IsDestroyed);
+        _joining.RemoveAll(c => c.IsDestroyed);
+        _objects.RemoveAll(o => o.IsDestroyed);
+        _destroyedSinceCompact = 0;
+    }
+}
