@@ -40,12 +40,13 @@ public sealed class AudioSource : Component
         _main = Host.Audio.StartVoice(this, Clip, oneShot: false, Loop, 1f);
     }
 
-    /// <summary>Stops the main clip; one-shots play out.</summary>
+    /// <summary>Silences the source: the main clip and any one-shots still sounding on it.</summary>
     public void Stop()
     {
-        if (_main is null) return;
+        bool sounding = _main != null || Host.Audio.SoundingOn(this).Count > 0;
         StopMain();
-        Host.Audio.Record(this, "", "stop");
+        Host.Audio.StopVoicesOf(this);
+        if (sounding) Host.Audio.Record(this, "", "stop");
     }
 
     /// <summary>Plays <paramref name="clip"/> once over whatever the source is playing.</summary>

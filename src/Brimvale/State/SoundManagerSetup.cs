@@ -1,0 +1,69 @@
+using Brimvale.Platform;
+using Brimvale.Platform.Audio;
+using Brimvale.Scenes.Audio;
+
+namespace Brimvale.State;
+
+/// <summary>
+/// Builds a scene's sound manager: an object with the main effects source and the manager, a looping horn
+/// source and a result-jingle source beneath it, and every cue's clip from the host's sound bank.
+/// </summary>
+public static class SoundManagerSetup
+{
+    /// <summary>Name of the sound manager's object.</summary>
+    public const string ObjectName = "SoundManager";
+
+    /// <summary>Name of the held-horn source's object.</summary>
+    public const string HornSourceName = "HornSource";
+
+    /// <summary>Name of the result-jingle source's object.</summary>
+    public const string GameOverSourceName = "GameoverSource";
+
+    /// <summary>
+    /// Creates the sound manager of the scene being built. Pass <paramref name="hornSource"/> to sound the
+    /// horn from the player's vehicle; otherwise a looping source of its own is made.
+    /// </summary>
+    public static SoundManagerScript Create(Host host, Transform? parent = null, AudioSource? hornSource = null)
+    {
+        var bank = Bank(host);
+        var root = new GameObject(host, ObjectName, parent);
+        root.AddComponent<AudioSource>();
+
+        if (hornSource is null)
+        {
+            hornSource = new GameObject(host, HornSourceName, root.Transform).AddComponent<AudioSource>();
+        }
+        // Held from the press to the release, however long that is.
+        hornSource.Loop = true;
+
+        var gameOverSource = new GameObject(host, GameOverSourceName, root.Transform).AddComponent<AudioSource>();
+
+        var manager = root.AddComponent<SoundManagerScript>();
+        manager.audioSource_Component = root.GetComponent<AudioSource>();
+        manager.hornAudioSource_Component = hornSource;
+        manager.GameoverAudioSource_Component = gameOverSource;
+        manager.buttonClick_Clip = Clip(bank, SoundBank.ButtonClick);
+        manager.lightOnOff_Clip = Clip(bank, SoundBank.LightOnOff);
+        manager.mainmenu_Clip = Clip(bank, SoundBank.MainMenu);
+        manager.horn_Clip = Clip(bank, SoundBank.Horn);
+        manager.seatBelt_Clip = Clip(bank, SoundBank.SeatBelt);
+        manager.parkingComplete_Clip = Clip(bank, SoundBank.ParkingComplete);
+        manager.levelComplete_Clip = Clip(bank, SoundBank.LevelComplete);
+        manager.levelFailed_Clip = Clip(bank, SoundBank.LevelFailed);
+        manager.xpIncreament_Clip = Clip(bank, SoundBank.XpIncreament);
+        manager.xpDecreament_Clip = Clip(bank, SoundBank.XpDecreament);
+        manager.carPurchased_Clip = Clip(bank, SoundBank.CarPurchased);
+        manager.timerWarning_Clip = Clip(bank, SoundBank.TimerWarning);
+        return manager;
+    }
+
+    /// <summary>The host's sound bank, made on first use and kept for the run so no scene load synthesises twice.</summary>
+    public static SoundBank Bank(Host host) => host.GetService<SoundBank>() ?? host.AddService(new SoundBank());
+
+    /// <summary>The bank's clip <paramref name="name"/> as an engine clip (the samples are shared, not copied).</summary>
+    public static AudioClip Clip(SoundBank bank, string name)
+    {
+        var synth = bank.Get(name);
+        return new AudioClip(synth.Name, synth.Samples, synth.SampleRate);
+    }
+}
