@@ -25,7 +25,7 @@ public sealed class Host
         Options = options ?? new HostOptions();
         Time = new GameClock();
         Input = new InputState();
-        Log = new GameLog();
+        Log = Options.Log ?? new GameLog();
         Random = new GameRandom(Options.Seed);
         Prefs = Options.Prefs ?? new MemoryPreferenceStore();
         World = new World(this);

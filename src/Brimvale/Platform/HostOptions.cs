@@ -11,6 +11,12 @@ public sealed class HostOptions
     /// <summary>The saved profile; an in-memory one when null.</summary>
     public IPreferenceStore? Prefs { get; init; }
 
+    /// <summary>
+    /// The diagnostic log; a new one when null. Give the one the profile was opened with
+    /// (<c>PreferenceStoreFactory.Open(path, log.Info)</c>) so its lines land in the host's log.
+    /// </summary>
+    public GameLog? Log { get; init; }
+
     /// <summary>The advert stand-in answers at once instead of after its delays.</summary>
     public bool InstantAds { get; init; }
 
