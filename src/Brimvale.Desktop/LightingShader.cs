@@ -58,8 +58,7 @@ public sealed class LightingShader : IDisposable
         uniform float fogStart;
         uniform float fogEnd;
 
-        uniform vec3 emission;         // glow of the material, unlit
-        uniform float textureGlow;     // 0..1: how much of the texture shines by itself (lit windows)
+        uniform vec3 emission;         // glow of the material, times its texture: lit windows glow, walls don't
         uniform float unlit;           // 1: colour as it is (sky, beacons), still fogged
 
         uniform int spotCount;
@@ -108,7 +107,7 @@ public sealed class LightingShader : IDisposable
             }
 
             vec3 lit = base.rgb * light;
-            vec3 color = mix(lit, base.rgb, unlit) + emission + texel.rgb * colDiffuse.rgb * textureGlow;
+            vec3 color = mix(lit, base.rgb, unlit) + emission * texel.rgb * fragColor.rgb;
 
             float dist = length(viewPos - fragPosition);
             float fog = clamp((dist - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
@@ -117,7 +116,7 @@ public sealed class LightingShader : IDisposable
         """;
 
     private readonly int viewPos, sunDirection, sunColor, skyAmbient, groundAmbient, fogColor, fogStart, fogEnd;
-    private readonly int emission, textureGlow, unlit;
+    private readonly int emission, unlit;
     private readonly int spotCount, spotPosition, spotDirection, spotColor, spotRange, spotCosInner, spotCosOuter;
     private readonly int pointCount, pointPosition, pointColor, pointRange;
 
@@ -136,7 +135,6 @@ public sealed class LightingShader : IDisposable
         fogStart = Location("fogStart");
         fogEnd = Location("fogEnd");
         emission = Location("emission");
-        textureGlow = Location("textureGlow");
         unlit = Location("unlit");
         spotCount = Location("spotCount");
         spotPosition = Location("spotPosition");
@@ -215,11 +213,10 @@ public sealed class LightingShader : IDisposable
         }
     }
 
-    /// <summary>Sets what belongs to one material: its glow colour, how much its texture shines, and whether it is lit.</summary>
-    public void ApplyMaterial(Vector3 emissionColor, float textureGlowAmount, bool isUnlit)
+    /// <summary>Sets what belongs to one material: its glow colour (scaled by its texture) and whether it is lit.</summary>
+    public void ApplyMaterial(Vector3 emissionColor, bool isUnlit)
     {
         SetVec3(emission, emissionColor);
-        SetFloat(textureGlow, textureGlowAmount);
         SetFloat(unlit, isUnlit ? 1 : 0);
     }
 

@@ -5,8 +5,11 @@ public static class Program
     public static int Main(string[] args)
     {
         LaunchParseResult parsed = new LaunchCommandLine().Parse(args, Console.Out, Console.Error);
-        if (!parsed.ShouldRun)
+        if (parsed.Options is not { } options)
             return parsed.ExitCode;
-        return 0;
+
+        return options.Headless
+            ? HeadlessRunner.Run(options, Console.Out, Console.Error.WriteLine)
+            : DesktopGame.Run(options, Console.Error);
     }
 }

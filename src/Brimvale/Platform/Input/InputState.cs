@@ -66,14 +66,16 @@ public sealed class InputState
     public Vector2 PointerPosition => _current.PointerPosition;
 
     /// <summary>
-    /// A named axis: "Horizontal" and "Vertical" (keys A/D, W/S, the arrows and the left stick, -1..1),
+    /// A named axis: "Horizontal" and "Vertical" (keys A/D, W/S, the arrows and the left stick, -1..1; "Vertical"
+    /// also adds the gamepad's right trigger and subtracts its left, so the triggers accelerate and brake),
     /// "Mouse X" and "Mouse Y" (pointer travel this frame, y up), "Mouse ScrollWheel" (notches this frame).
     /// Unknown names read 0.
     /// </summary>
     public float GetAxis(string name) => name switch
     {
         "Horizontal" => Math.Clamp(KeyAxis(Key.D, Key.Right, Key.A, Key.Left) + Deadzone(_current.LeftStick.X), -1f, 1f),
-        "Vertical" => Math.Clamp(KeyAxis(Key.W, Key.Up, Key.S, Key.Down) + Deadzone(_current.LeftStick.Y), -1f, 1f),
+        "Vertical" => Math.Clamp(KeyAxis(Key.W, Key.Up, Key.S, Key.Down) + Deadzone(_current.LeftStick.Y)
+            + Deadzone(_current.RightTrigger) - Deadzone(_current.LeftTrigger), -1f, 1f),
         "Mouse X" => _current.PointerDelta.X / PointerPixelsPerAxisUnit,
         "Mouse Y" => -_current.PointerDelta.Y / PointerPixelsPerAxisUnit,
         "Mouse ScrollWheel" => _current.ScrollWheel,

@@ -1,3 +1,6 @@
+using Brimvale.Platform;
+using Brimvale.Platform.Audio;
+
 namespace Brimvale.Scenes.Audio;
 
 /// <summary>
@@ -26,7 +29,10 @@ public sealed class SoundBank
     public const string TrafficHonk = "trafficHonk";
     public const string WaterSplash = "waterSplash";
 
-    private readonly Dictionary<string, SynthClip> built = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> built = new(StringComparer.Ordinal);
+
+    /// <summary>The host's bank, made on first use, so every scene of a run shares the same clips.</summary>
+    public static SoundBank Of(Host host) => host.GetService<SoundBank>() ?? host.AddService(new SoundBank());
 
     /// <summary>The names of all clips, in a fixed order.</summary>
     public static IReadOnlyList<string> Names =>
@@ -39,11 +45,11 @@ public sealed class SoundBank
     public static bool IsLoop(string name) => name is MainMenu or Horn or Engine;
 
     /// <summary>The clip called <paramref name="name"/>; throws for a name that is not in <see cref="Names"/>.</summary>
-    public SynthClip Get(string name)
+    public AudioClip Get(string name)
     {
-        if (!built.TryGetValue(name, out SynthClip? clip))
+        if (!built.TryGetValue(name, out AudioClip? clip))
         {
-            clip = new SynthClip(name, Build(name), SampleRate);
+            clip = new AudioClip(name, Build(name), SampleRate);
             built[name] = clip;
         }
 
@@ -51,7 +57,7 @@ public sealed class SoundBank
     }
 
     /// <summary>Builds every clip now (at start-up, so nothing stalls in play).</summary>
-    public IReadOnlyList<SynthClip> All() => Names.Select(Get).ToList();
+    public IReadOnlyList<AudioClip> All() => Names.Select(Get).ToList();
 
     private static float[] Build(string name) => name switch
     {

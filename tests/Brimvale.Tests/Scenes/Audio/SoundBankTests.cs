@@ -1,3 +1,4 @@
+using Brimvale.Platform.Audio;
 using Brimvale.Scenes.Audio;
 
 namespace Brimvale.Tests.Scenes.Audio;
@@ -23,7 +24,7 @@ public sealed class SoundBankTests : IClassFixture<SoundBankTests.Bank>
     [MemberData(nameof(AllNames))]
     public void Every_clip_is_audible_finite_and_never_clips(string name)
     {
-        SynthClip clip = sounds.Get(name);
+        AudioClip clip = sounds.Get(name);
 
         Assert.Equal(name, clip.Name);
         Assert.Equal(44100, clip.SampleRate);
@@ -38,7 +39,7 @@ public sealed class SoundBankTests : IClassFixture<SoundBankTests.Bank>
     [MemberData(nameof(OneShots))]
     public void A_one_shot_starts_and_ends_in_silence_and_is_short(string name)
     {
-        SynthClip clip = sounds.Get(name);
+        AudioClip clip = sounds.Get(name);
 
         Assert.InRange(clip.Length, 0.03, 3.5);
         Assert.True(Math.Abs(clip.Samples[0]) < 1e-3, $"{name} starts at {clip.Samples[0]}");

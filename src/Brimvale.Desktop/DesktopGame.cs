@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using Brimvale.Platform;
+using Raylib_cs;
+
+namespace Brimvale.Desktop;
+
+/// <summary>
+/// The windowed game: each frame samples input into the game, runs its frame loop, draws the 3D views and the UI, and
+/// hands the sounds to the mixer. F11 toggles full screen and F12 saves a screenshot.
+/// </summary>
+public static class DesktopGame
+{
+    public static int Run(LaunchOptions options, TextWriter error)
+    {
+        void Log(string line) => error.WriteLine(line);
+
+        // Raylib's own chatter stays quiet unless asked for; the game says what matters in its own words.
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("BRIMVALE_RAYLIB_LOG") is { Length: > 0 }
+            ? TraceLogLevel.Info
+            : TraceLogLevel.Error);
+
+        using GameWindow? window = GameWindow.Open(options, Environment.GetEnvironmentVariable, error);
+        if (window is null)
+            return DisplayCheck.NoDisplayExitCode;
+
+        using FontLibrary fonts = FontLibrary.Load(Log);
+        using AudioOutput audio = AudioOutput.Open(Log);
+        using var shader = new LightingShader();
+        using var textures = new TextureCache();
+        using var renderer = new SceneRenderer(shader, textures);
+        var ui = new UiRenderer(fonts, textures);
+        var bridge = new AudioBridge(audio);
+        var sampler = new InputSampler();
+
+        Host host = GameSession.Start(options, headless: false, Log);
+        host.UrlOpener = OpenInBrowser;
+
+        long frames = 0;
+        while (!window.CloseRequested && !host.QuitRequested)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                window.ToggleFullscreen();
+            bool wantShot = Raylib.IsKeyPressed(KeyboardKey.F12);
+
+            float dt = Raylib.GetFrameTime();
+            host.Step(dt > 0f ? dt : 1f / GameWindow.TargetFps, sampler.Sample());
+            bridge.Sync(host.Audio, window.Focused);
+
+            Raylib.BeginDrawing();
+            textures.BeginFrame();
+            renderer.Draw(host);
+            renderer.Stats.UiGraphics = ui.Draw(host);
+
+            frames++;
+            bool last = options.Frames is { } limit && frames >= limit;
+            if (last && options.ScreenshotPath is { } path)
+                SaveScreenshot(path, Log);
+            if (wantShot)
+            {
+                string folder = PictureFolder.Choose(Environment.GetEnvironmentVariable, HomeFolder(), PictureFolder.TryEnsureFolder);
+                SaveScreenshot(PictureFolder.NewFileName(folder, DateTime.Now, File.Exists), Log);
+            }
+
+            Raylib.EndDrawing();
+            if (last)
+                break;
+        }
+
+        host.Prefs.Flush();
+        return 0;
+    }
+
+    /// <summary>Writes what has been drawn this frame as a PNG (call before the frame is shown).</summary>
+    private static void SaveScreenshot(string path, Action<string> log)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        string full = Path.GetFullPath(path);
+        bool saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        log(saved ? $"Screenshot: {full}" : $"Screenshot: could not write {full}");
+    }
+
+    private static string HomeFolder() =>
+        Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } home
+            ? home
+            : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
+    // The host has already refused anything but http and https; the address goes to xdg-open as one argument, never
+    // through a shell.
+    private static void OpenInBrowser(string url)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            start.ArgumentList.Add(url);
+            Process.Start(start)?.Dispose();
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"Could not open {url}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Brimvale.Desktop;
+
+/// <summary>
+/// The game's lettering: a bold system TTF (DejaVu Sans, or whatever fontconfig offers) loaded at a few pixel sizes
+/// with smooth filtering, so text stays crisp from small labels to titles. Falls back to raylib's built-in font.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    /// <summary>Pixel sizes the font is rasterised at; text picks the nearest size at or above what it needs.</summary>
+    public static ReadOnlySpan<int> Sizes => [20, 32, 56, 96];
+
+    private static IEnumerable<string> KnownPaths =>
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+    ];
+
+    private readonly Font[] fonts;
+
+    private FontLibrary(Font[] fonts, string? path)
+    {
+        this.fonts = fonts;
+        Path = path;
+    }
+
+    /// <summary>The TTF in use, or null for the built-in font.</summary>
+    public string? Path { get; }
+
+    /// <summary>Finds and loads the font; <paramref name="log"/> gets one line saying which.</summary>
+    public static FontLibrary Load(Action<string> log)
+    {
+        foreach (string candidate in Candidates())
+        {
+            var loaded = new List<Font>();
+            foreach (int size in Sizes.ToArray())
+            {
+                // Printable ASCII and Latin-1 cover every text the game shows.
+                int[] codepoints = Enumerable.Range(32, 224).ToArray();
+                Font font = Raylib.LoadFontEx(candidate, size, codepoints, codepoints.Length);
+                if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+                    break;
+                Raylib.GenTextureMipmaps(ref font.Texture);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                loaded.Add(font);
+            }
+
+            if (loaded.Count == Sizes.Length)
+            {
+                log($"Font: {candidate}");
+                return new FontLibrary(loaded.ToArray(), candidate);
+            }
+
+            foreach (Font font in loaded)
+                Raylib.UnloadFont(font);
+        }
+
+        log("Font: no TrueType font found (tried fontconfig and the usual DejaVu paths); using the built-in font");
+        Font fallback = Raylib.GetFontDefault();
+        return new FontLibrary(Enumerable.Repeat(fallback, Sizes.Length).ToArray(), null);
+    }
+
+    /// <summary>The loaded font that best draws letters <paramref name="pixelHeight"/> pixels tall.</summary>
+    public Font For(float pixelHeight)
+    {
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            if (Sizes[i] >= pixelHeight * 0.9f)
+                return fonts[i];
+        }
+
+        return fonts[^1];
+    }
+
+    /// <summary>Spacing between letters that looks right for this font at <paramref name="pixelHeight"/>.</summary>
+    public float Spacing(float pixelHeight) => Path is null ? pixelHeight / 10f : pixelHeight / 60f;
+
+    public void Dispose()
+    {
+        if (Path is null)
+            return;
+        foreach (Font font in fonts)
+            Raylib.UnloadFont(font);
+    }
+
+    private static IEnumerable<string> Candidates()
+    {
+        string? matched = FontConfigMatch("DejaVu Sans:bold");
+        if (matched is not null)
+            yield return matched;
+        foreach (string path in KnownPaths)
+        {
+            if (File.Exists(path) && path != matched)
+                yield return path;
+        }
+    }
+
+    private static string? FontConfigMatch(string pattern)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            // Arguments go as a list, never through a shell.
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{file}");
+            start.ArgumentList.Add(pattern);
+            using Process? process = Process.Start(start);
+            if (process is null)
+                return null;
+            string output = process.StandardOutput.ReadToEnd().Trim();
+            if (!process.WaitForExit(3000))
+            {
+                process.Kill();
+                return null;
+            }
+
+            bool usable = process.ExitCode == 0 && output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(output);
+            return usable ? output : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,28 @@
+namespace Brimvale.Desktop;
+
+/// <summary>What the last frame cost the renderer: for the benchmark and the debug overlay.</summary>
+public sealed class FrameStats
+{
+    /// <summary>Mesh draw calls of the 3D views (merged batches count once each).</summary>
+    public int MeshDrawCalls;
+
+    /// <summary>Triangles sent in those calls.</summary>
+    public long Triangles;
+
+    /// <summary>UI graphics drawn (raylib batches these into a handful of real calls).</summary>
+    public int UiGraphics;
+
+    /// <summary>Merged static batches in the scene.</summary>
+    public int StaticBatches;
+
+    /// <summary>Cameras drawn (screen and textures).</summary>
+    public int Cameras;
+
+    public void Reset()
+    {
+        MeshDrawCalls = 0;
+        Triangles = 0;
+        UiGraphics = 0;
+        Cameras = 0;
+    }
+}

@@ -1,0 +1,35 @@
+using Brimvale.Platform;
+using Brimvale.Platform.Preferences;
+using Brimvale.Scenes;
+using Brimvale.State;
+
+namespace Brimvale.Desktop;
+
+/// <summary>Sets up the game for one run from the launch options: the profile, the host, the scenes, the first scene.</summary>
+public static class GameSession
+{
+    /// <summary>A host with the profile opened, every scene registered and the first scene loaded.</summary>
+    public static Host Start(LaunchOptions options, bool headless, Action<string> log)
+    {
+        PreferenceStoreOpenResult profile = PreferenceStoreFactory.Open(ProfileLocation.Resolve(options.ProfilePath), log);
+        var host = new Host(new HostOptions
+        {
+            Seed = options.Seed ?? Environment.TickCount,
+            Prefs = profile.Store,
+            InstantAds = options.InstantAds,
+            Autoplay = options.Autoplay,
+            Headless = headless,
+        });
+        host.Log.Sink = log;
+        host.Audio.Muted = options.Mute;
+
+        if (options.Level is { } level)
+            GameConstants.levelNo = level;
+        if (options.Car is { } car)
+            GameConstants.carNo = car;
+
+        SceneCatalog.RegisterAll(host);
+        host.Scenes.LoadImmediately(options.Scene);
+        return host;
+    }
+}

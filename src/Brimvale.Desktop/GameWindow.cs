@@ -1,0 +1,55 @@
+using Raylib_cs;
+
+namespace Brimvale.Desktop;
+
+/// <summary>
+/// The game's window: resizable, titled "Brimvale", 4x multisampling, vsync with a 60 fps cap; F11 switches full screen.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    public const string Title = "Brimvale";
+    public const int TargetFps = 60;
+
+    private GameWindow()
+    {
+    }
+
+    /// <summary>
+    /// Opens the window, or returns null (after one line on <paramref name="error"/>) when there is no display.
+    /// </summary>
+    public static GameWindow? Open(LaunchOptions options, Func<string, string?> environment, TextWriter error)
+    {
+        if (!DisplayCheck.HasDisplay(environment))
+        {
+            error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return null;
+        }
+
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return null;
+        }
+
+        Raylib.SetWindowMinSize(LaunchCommandLine.MinWidth, LaunchCommandLine.MinHeight);
+        Raylib.SetTargetFPS(TargetFps);
+        // Escape is the game's back key, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen)
+            Raylib.ToggleBorderlessWindowed();
+        return new GameWindow();
+    }
+
+    /// <summary>The player closed the window.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>The window has the keyboard focus (sound pauses without it).</summary>
+    public bool Focused => Raylib.IsWindowFocused();
+
+    /// <summary>Switches between the window and full screen (borderless, at the monitor's resolution).</summary>
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public void Dispose() => Raylib.CloseWindow();
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Brimvale.Desktop;
+
+/// <summary>A mesh on the graphics card, in one or more raylib meshes (raylib indexes with 16 bits), with its local bounds.</summary>
+public sealed class GpuMesh
+{
+    public GpuMesh(Raylib_cs.Mesh[] parts, Vector3 boundsMin, Vector3 boundsMax, int version)
+    {
+        Parts = parts;
+        BoundsMin = boundsMin;
+        BoundsMax = boundsMax;
+        Version = version;
+    }
+
+    public Raylib_cs.Mesh[] Parts { get; }
+    public Vector3 BoundsMin { get; }
+    public Vector3 BoundsMax { get; }
+
+    /// <summary>The source mesh's version this was uploaded from.</summary>
+    public int Version { get; }
+
+    /// <summary>The frame this was last drawn in (unused meshes are freed).</summary>
+    public long LastUsedFrame { get; set; }
+}

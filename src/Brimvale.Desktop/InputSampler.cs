@@ -1,0 +1,121 @@
+using System.Numerics;
+using Brimvale.Platform.Input;
+using Raylib_cs;
+using GamepadButton = Brimvale.Platform.Input.GamepadButton;
+using RaylibPad = Raylib_cs.GamepadButton;
+
+namespace Brimvale.Desktop;
+
+/// <summary>
+/// Reads the keyboard, mouse and first gamepad from raylib into the game's <see cref="InputFrame"/> once per frame.
+/// Gamepad buttons also press the keyboard keys of the same functions, so every control works from the pad.
+/// </summary>
+public sealed class InputSampler
+{
+    private const int Pad = 0;
+
+    private static ReadOnlySpan<(Key Key, KeyboardKey Raylib)> KeyMap => new[]
+    {
+        (Key.A, KeyboardKey.A), (Key.B, KeyboardKey.B), (Key.C, KeyboardKey.C), (Key.D, KeyboardKey.D),
+        (Key.E, KeyboardKey.E), (Key.F, KeyboardKey.F), (Key.G, KeyboardKey.G), (Key.H, KeyboardKey.H),
+        (Key.I, KeyboardKey.I), (Key.J, KeyboardKey.J), (Key.K, KeyboardKey.K), (Key.L, KeyboardKey.L),
+        (Key.M, KeyboardKey.M), (Key.N, KeyboardKey.N), (Key.O, KeyboardKey.O), (Key.P, KeyboardKey.P),
+        (Key.Q, KeyboardKey.Q), (Key.R, KeyboardKey.R), (Key.S, KeyboardKey.S), (Key.T, KeyboardKey.T),
+        (Key.U, KeyboardKey.U), (Key.V, KeyboardKey.V), (Key.W, KeyboardKey.W), (Key.X, KeyboardKey.X),
+        (Key.Y, KeyboardKey.Y), (Key.Z, KeyboardKey.Z),
+        (Key.Digit0, KeyboardKey.Zero), (Key.Digit1, KeyboardKey.One), (Key.Digit2, KeyboardKey.Two),
+        (Key.Digit3, KeyboardKey.Three), (Key.Digit4, KeyboardKey.Four), (Key.Digit5, KeyboardKey.Five),
+        (Key.Digit6, KeyboardKey.Six), (Key.Digit7, KeyboardKey.Seven), (Key.Digit8, KeyboardKey.Eight),
+        (Key.Digit9, KeyboardKey.Nine),
+        (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+        (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace),
+        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+        (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+        (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+        (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F4, KeyboardKey.F4),
+        (Key.F5, KeyboardKey.F5), (Key.F6, KeyboardKey.F6), (Key.F7, KeyboardKey.F7), (Key.F8, KeyboardKey.F8),
+        (Key.F9, KeyboardKey.F9), (Key.F10, KeyboardKey.F10), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
+    };
+
+    private static ReadOnlySpan<(GamepadButton Button, RaylibPad Raylib)> PadMap => new[]
+    {
+        (GamepadButton.A, RaylibPad.RightFaceDown), (GamepadButton.B, RaylibPad.RightFaceRight),
+        (GamepadButton.X, RaylibPad.RightFaceLeft), (GamepadButton.Y, RaylibPad.RightFaceUp),
+        (GamepadButton.LeftBumper, RaylibPad.LeftTrigger1), (GamepadButton.RightBumper, RaylibPad.RightTrigger1),
+        (GamepadButton.Back, RaylibPad.MiddleLeft), (GamepadButton.Start, RaylibPad.MiddleRight),
+        (GamepadButton.DPadUp, RaylibPad.LeftFaceUp), (GamepadButton.DPadDown, RaylibPad.LeftFaceDown),
+        (GamepadButton.DPadLeft, RaylibPad.LeftFaceLeft), (GamepadButton.DPadRight, RaylibPad.LeftFaceRight),
+        (GamepadButton.LeftStick, RaylibPad.LeftThumb), (GamepadButton.RightStick, RaylibPad.RightThumb),
+    };
+
+    /// <summary>Which key each gamepad button also presses (the README lists the same table).</summary>
+    public static ReadOnlySpan<(GamepadButton Button, Key Key)> PadKeys => new[]
+    {
+        (GamepadButton.A, Key.Space),        // hand brake
+        (GamepadButton.B, Key.H),            // horn, held
+        (GamepadButton.X, Key.L),            // head light
+        (GamepadButton.Y, Key.C),            // camera
+        (GamepadButton.LeftBumper, Key.Q),   // left indicator
+        (GamepadButton.RightBumper, Key.E),  // right indicator
+        (GamepadButton.Start, Key.P),        // pause
+        (GamepadButton.DPadUp, Key.B),       // seat belt
+        (GamepadButton.DPadDown, Key.V),     // elevate
+        (GamepadButton.DPadLeft, Key.X),     // hazard lights
+        (GamepadButton.DPadRight, Key.R),    // siren
+        (GamepadButton.RightStick, Key.M),   // mute
+    };
+
+    private readonly InputFrame frame = new();
+    private bool leftTriggerSeenAtRest;
+    private bool rightTriggerSeenAtRest;
+
+    /// <summary>Samples every device now and returns the frame (the same object each call).</summary>
+    public InputFrame Sample()
+    {
+        foreach (var (key, raylibKey) in KeyMap)
+            frame.Keys[(int)key] = Raylib.IsKeyDown(raylibKey);
+
+        frame.PointerButtons[(int)PointerButton.Left] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        frame.PointerButtons[(int)PointerButton.Right] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        frame.PointerButtons[(int)PointerButton.Middle] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        frame.PointerPosition = Raylib.GetMousePosition();
+        frame.PointerDelta = Raylib.GetMouseDelta();
+        frame.ScrollWheel = Raylib.GetMouseWheelMove();
+        frame.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
+        frame.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
+
+        frame.GamepadConnected = Raylib.IsGamepadAvailable(Pad);
+        if (frame.GamepadConnected)
+        {
+            foreach (var (button, raylibButton) in PadMap)
+                frame.GamepadButtons[(int)button] = Raylib.IsGamepadButtonDown(Pad, raylibButton);
+            // Raylib's stick y grows downwards; the game's grows upwards.
+            frame.LeftStick = new Vector2(Axis(GamepadAxis.LeftX), -Axis(GamepadAxis.LeftY));
+            frame.RightStick = new Vector2(Axis(GamepadAxis.RightX), -Axis(GamepadAxis.RightY));
+            frame.LeftTrigger = Trigger(GamepadAxis.LeftTrigger, ref leftTriggerSeenAtRest);
+            frame.RightTrigger = Trigger(GamepadAxis.RightTrigger, ref rightTriggerSeenAtRest);
+            foreach (var (button, key) in PadKeys)
+                frame.Keys[(int)key] |= frame.GamepadButtons[(int)button];
+        }
+        else
+        {
+            Array.Clear(frame.GamepadButtons);
+            frame.LeftStick = frame.RightStick = Vector2.Zero;
+            frame.LeftTrigger = frame.RightTrigger = 0f;
+        }
+
+        return frame;
+    }
+
+    private static float Axis(GamepadAxis axis) => Raylib.GetGamepadAxisMovement(Pad, axis);
+
+    // Triggers rest at -1 and read 1 fully pulled. Some pads report 0 until a trigger is first touched, which would
+    // read as half throttle: a trigger counts only once it has been seen at rest.
+    private static float Trigger(GamepadAxis axis, ref bool seenAtRest)
+    {
+        float raw = Axis(axis);
+        if (raw < -0.9f)
+            seenAtRest = true;
+        return seenAtRest ? Math.Clamp((raw + 1f) / 2f, 0f, 1f) : 0f;
+    }
+}

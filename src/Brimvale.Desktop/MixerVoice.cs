@@ -1,0 +1,32 @@
+namespace Brimvale.Desktop;
+
+/// <summary>One sound inside the <see cref="AudioMixer"/>: where it is in its clip and how loud it is heading to be.</summary>
+internal sealed class MixerVoice
+{
+    public MixerVoice(long id, float[] samples, int clipRate, bool loop)
+    {
+        Id = id;
+        Samples = samples;
+        ClipRate = clipRate;
+        Loop = loop;
+    }
+
+    public long Id { get; }
+    public float[] Samples { get; }
+    public int ClipRate { get; }
+    public bool Loop { get; }
+
+    /// <summary>Position in clip samples (fractional: pitch and rate conversion step between samples).</summary>
+    public double Position;
+
+    public float Pitch = 1f;
+    public float TargetGain;
+
+    /// <summary>The gain now; it glides towards <see cref="TargetGain"/> so changes never click.</summary>
+    public float Gain;
+
+    /// <summary>Fading to silence, then gone.</summary>
+    public bool Stopping;
+
+    public bool Finished;
+}

@@ -1,0 +1,294 @@
+using System.Numerics;
+using Brimvale.Platform;
+using Brimvale.Platform.Rendering;
+using Raylib_cs;
+using GameCamera = Brimvale.Platform.Rendering.Camera;
+using GameColor = Brimvale.Platform.Color;
+using GameMaterial = Brimvale.Platform.Rendering.Material;
+using GameMesh = Brimvale.Platform.Rendering.Mesh;
+
+namespace Brimvale.Desktop;
+
+/// <summary>
+/// Draws the scene's cameras: first those that render into textures (the minimap), then the screen's by depth. Each
+/// draws the active renderers on the layers of its culling mask, opaque first and then transparent back to front,
+/// with static scenery merged into a few meshes per material.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private const long ForgetMeshAfterFrames = 600;
+
+    private readonly LightingShader shader;
+    private readonly TextureCache textures;
+    private readonly StaticBatcher batcher = new();
+    private readonly Dictionary<GameMesh, GpuMesh> meshes = new();
+    private readonly List<(float Distance, MeshRenderer Renderer, GpuMesh Mesh)> transparent = new();
+    private readonly List<GameCamera> cameras = new();
+    private Raylib_cs.Material material;
+    private long frame;
+
+    public SceneRenderer(LightingShader shader, TextureCache textures)
+    {
+        this.shader = shader;
+        this.textures = textures;
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+    }
+
+    /// <summary>What the last frame cost.</summary>
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>Draws every camera of the scene. Call between BeginDrawing and the UI.</summary>
+    public void Draw(Host host)
+    {
+        frame++;
+        Stats.Reset();
+        List<MeshRenderer> renderers = host.World.FindComponents<MeshRenderer>();
+        batcher.Update(host, renderers);
+        Stats.StaticBatches = batcher.Batches.Count;
+        List<Light> lights = host.World.FindComponents<Light>();
+
+        cameras.Clear();
+        foreach (GameCamera c in host.World.FindComponents<GameCamera>())
+        {
+            if (c.IsActiveAndEnabled)
+                cameras.Add(c);
+        }
+
+        // Stable by depth: equal depths keep creation order.
+        var ordered = cameras.Select((c, i) => (c, i)).OrderBy(p => p.c.TargetTexture is null ? 1 : 0)
+            .ThenBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToList();
+
+        bool drewScreen = false;
+        foreach (GameCamera camera in ordered)
+        {
+            if (camera.TargetTexture is { } target)
+            {
+                RenderTexture2D rt = textures.Target(target);
+                Raylib.BeginTextureMode(rt);
+                DrawCamera(host, camera, renderers, lights, 0, 0, target.Width, target.Height);
+                Raylib.EndTextureMode();
+                target.RenderedFrames++;
+            }
+            else
+            {
+                int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+                int x = (int)(camera.Viewport.X * w), y = (int)(camera.Viewport.Y * h);
+                int vw = Math.Max(1, (int)(camera.Viewport.Z * w)), vh = Math.Max(1, (int)(camera.Viewport.W * h));
+                DrawCamera(host, camera, renderers, lights, x, y, vw, vh);
+                drewScreen = true;
+            }
+
+            Stats.Cameras++;
+        }
+
+        if (!drewScreen)
+            DrawSky(host.RenderSettings, 0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+        ForgetUnusedMeshes();
+    }
+
+    public void Dispose()
+    {
+        batcher.Dispose();
+        foreach (GpuMesh mesh in meshes.Values)
+            MeshUploader.Unload(mesh);
+        meshes.Clear();
+        // The shader belongs to LightingShader; detach it so raylib doesn't free it twice.
+        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
+    }
+
+    private void DrawCamera(Host host, GameCamera camera, List<MeshRenderer> renderers, List<Light> lights,
+        int x, int y, int width, int height)
+    {
+        RenderSettings settings = host.RenderSettings;
+        int fullHeight = camera.TargetTexture?.Height ?? Raylib.GetRenderHeight();
+        bool partial = camera.TargetTexture is null
+            && (x != 0 || y != 0 || width != Raylib.GetRenderWidth() || height != fullHeight);
+        if (partial)
+            Raylib.BeginScissorMode(x, y, width, height);
+
+        switch (camera.Clear)
+        {
+            case CameraClear.Sky:
+                Raylib.ClearBackground(ToRaylib(settings.SkyHorizon));
+                DrawSky(settings, x, y, width, height);
+                break;
+            case CameraClear.SolidColor:
+                Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
+                break;
+            case CameraClear.DepthOnly:
+                // Only the depth buffer: glClear honours the colour mask.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+
+        Brimvale.Platform.Transform t = camera.Transform;
+        Vector3 eye = t.Position;
+        Vector3 forward = t.Forward;
+        Vector3 up = t.Up;
+        float aspect = (float)width / Math.Max(1, height);
+
+        Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
+        // The game's camera decides the projection and clip distances, not raylib's defaults.
+        if (camera.TargetTexture is null)
+            Rlgl.Viewport(x, fullHeight - y - height, width, height);
+        Rlgl.SetMatrixProjection(camera.Orthographic
+            ? Raymath.MatrixOrtho(-camera.OrthographicSize * aspect, camera.OrthographicSize * aspect,
+                -camera.OrthographicSize, camera.OrthographicSize, camera.NearClip, camera.FarClip)
+            : Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, camera.NearClip, camera.FarClip));
+        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, eye + forward, up));
+
+        var view = new ViewVolume(eye, forward, up, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip,
+            camera.Orthographic, camera.OrthographicSize);
+        shader.Apply(Lighting(settings, lights, eye), eye);
+
+        int mask = camera.CullingMask;
+        foreach (StaticBatch batch in batcher.Batches)
+        {
+            if (batch.Mesh is null || !Layers.Includes(mask, batch.Layer) || batch.Material.Transparent)
+                continue;
+            if (!view.MaySee(batch.Center, batch.Radius))
+                continue;
+            DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity);
+        }
+
+        transparent.Clear();
+        foreach (MeshRenderer r in renderers)
+        {
+            if (r.Mesh is null || r.Material is null || !r.IsActiveAndEnabled || !Layers.Includes(mask, r.GameObject.Layer))
+                continue;
+            if (batcher.IsBatched(r) && !r.Material.Transparent)
+                continue;
+
+            GpuMesh mesh = Mesh(r.Mesh);
+            Matrix4x4 toWorld = r.Transform.LocalToWorld;
+            Vector3 centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2f, toWorld);
+            Vector3 scale = r.Transform.LossyScale;
+            float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() / 2f
+                           * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            if (!view.MaySee(centre, radius))
+                continue;
+
+            if (r.Material.Transparent)
+                transparent.Add((Vector3.DistanceSquared(centre, eye), r, mesh));
+            else
+                DrawMesh(mesh, r.Material, Matrix4x4.Transpose(toWorld));
+        }
+
+        if (transparent.Count > 0)
+        {
+            transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            foreach (var (_, r, mesh) in transparent)
+            {
+                // A transparent static renderer is drawn on its own: merging would break the back-to-front order.
+                DrawMesh(mesh, r.Material!, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+            }
+
+            Rlgl.EnableDepthMask();
+            Raylib.EndBlendMode();
+        }
+
+        Raylib.EndMode3D();
+        if (camera.TargetTexture is null)
+            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), fullHeight);
+        if (partial)
+            Raylib.EndScissorMode();
+    }
+
+    private unsafe void DrawMesh(GpuMesh mesh, GameMaterial source, Matrix4x4 raylibTransform)
+    {
+        mesh.LastUsedFrame = frame;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(source.Texture);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(source.Color);
+        shader.ApplyMaterial(new Vector3(source.Emission.R, source.Emission.G, source.Emission.B), source.Unlit);
+        if (source.DoubleSided)
+            Rlgl.DisableBackfaceCulling();
+        foreach (Raylib_cs.Mesh part in mesh.Parts)
+        {
+            Raylib.DrawMesh(part, material, raylibTransform);
+            Stats.MeshDrawCalls++;
+            Stats.Triangles += part.TriangleCount;
+        }
+
+        if (source.DoubleSided)
+            Rlgl.EnableBackfaceCulling();
+    }
+
+    private GpuMesh Mesh(GameMesh source)
+    {
+        if (meshes.TryGetValue(source, out GpuMesh? gpu))
+        {
+            if (gpu.Version == source.Version)
+                return gpu;
+            MeshUploader.Unload(gpu);
+        }
+
+        gpu = MeshUploader.Upload(source);
+        gpu.LastUsedFrame = frame;
+        meshes[source] = gpu;
+        return gpu;
+    }
+
+    private void ForgetUnusedMeshes()
+    {
+        if (frame % 120 != 0)
+            return;
+        foreach (var (source, gpu) in meshes.Where(e => frame - e.Value.LastUsedFrame > ForgetMeshAfterFrames).ToList())
+        {
+            MeshUploader.Unload(gpu);
+            meshes.Remove(source);
+        }
+    }
+
+    private static LightingSettings Lighting(RenderSettings settings, List<Light> lights, Vector3 eye)
+    {
+        var spots = new List<(float Distance, SpotLight Light)>();
+        var points = new List<(float Distance, PointLight Light)>();
+        foreach (Light light in lights)
+        {
+            if (!light.IsActiveAndEnabled || light.Intensity <= 0f)
+                continue;
+            Vector3 position = light.Transform.Position;
+            Vector3 colour = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+            float distance = Vector3.DistanceSquared(position, eye);
+            if (light.Kind == LightKind.Spot)
+            {
+                float half = Math.Clamp(light.SpotAngle / 2f, 1f, 89f);
+                spots.Add((distance, new SpotLight(position, light.Transform.Forward, colour, light.Range, half * 0.7f, half)));
+            }
+            else
+            {
+                points.Add((distance, new PointLight(position, colour, light.Range)));
+            }
+        }
+
+        Vector3 ambient = Vec(settings.AmbientColor);
+        return new LightingSettings(
+            SunDirection: settings.SunDirection.LengthSquared() > 1e-8f ? settings.SunDirection : -Vector3.UnitY,
+            SunColor: Vec(settings.SunColor),
+            SkyAmbient: ambient,
+            GroundAmbient: ambient * 0.6f,
+            FogColor: Vec(settings.FogColor),
+            FogStart: settings.FogStart,
+            FogEnd: settings.FogEnd,
+            Spots: spots.OrderBy(s => s.Distance).Take(LightingShader.MaxSpotLights).Select(s => s.Light).ToList(),
+            Points: points.OrderBy(p => p.Distance).Take(LightingShader.MaxPointLights).Select(p => p.Light).ToList());
+    }
+
+    private static void DrawSky(RenderSettings settings, int x, int y, int width, int height) =>
+        Raylib.DrawRectangleGradientV(x, y, width, height, ToRaylib(settings.SkyTop), ToRaylib(settings.SkyHorizon));
+
+    private static Vector3 Vec(GameColor c) => new(c.R, c.G, c.B);
+
+    internal static Raylib_cs.Color ToRaylib(GameColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+}
