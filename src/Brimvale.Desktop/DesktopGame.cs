@@ -24,6 +24,7 @@ public static class DesktopGame
             return DisplayCheck.NoDisplayExitCode;
 
         using FontLibrary fonts = FontLibrary.Load(Log);
+        AlsaQuiet.Apply();
         using AudioOutput audio = AudioOutput.Open(Log);
         using var shader = new LightingShader();
         using var textures = new TextureCache();

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Brimvale.Platform;
+using Brimvale.Platform.Audio;
 using Brimvale.Platform.Rendering;
 using Brimvale.Platform.Ui;
+using Brimvale.Scenes.Audio;
 using Brimvale.State;
 
 namespace Brimvale.Scenes.Preview;
@@ -105,6 +107,12 @@ public static class PreviewScene
         circuit.Radius = 60f;
         circuit.Speed = 10f;
         taxi.Transform.Position = new Vector3(0, 0, 60);
+        var engine = taxi.AddComponent<AudioSource>();
+        engine.Clip = SoundBank.Of(host).Get(SoundBank.Engine);
+        engine.Loop = true;
+        engine.Volume = 0.35f;
+        engine.Pitch = 1.3f;
+        engine.Play();
 
         var body = new MeshBuilder();
         Primitives.AddBox(body, new Vector3(0, 0.75f, 0), new Vector3(1.9f, 0.8f, 4.4f), Color.White);
@@ -205,7 +213,14 @@ public static class PreviewScene
         var button = buttonObject.AddComponent<Button>();
         var caption = Label(host, buttonObject.Transform, "caption", "HORN", 26f);
         caption.Rect.Stretch(6, 6, 6, 6);
-        button.AddListener(() => host.Log.Info("preview: horn pressed"));
+        var speaker = buttonObject.AddComponent<AudioSource>();
+        var sounds = SoundBank.Of(host);
+        button.Shortcut = Platform.Input.Key.H;
+        button.AddListener(() =>
+        {
+            speaker.PlayOneShot(sounds.Get(SoundBank.ButtonClick));
+            speaker.PlayOneShot(sounds.Get(SoundBank.TrafficHonk));
+        });
     }
 
     private static Image Panel(Host host, Transform parent, string name, Color colour)
