@@ -15,6 +15,9 @@ public sealed class PhysicsWorld
     private readonly HashSet<(Collider Trigger, Collider Other)> _inside = new();
     private readonly HashSet<(Collider Trigger, Collider Other)> _seen = new();
     private readonly List<(Collider Trigger, Collider Other)> _scratch = new();
+    // Unregister runs inside trigger callbacks (an object switched off by its own trigger), while
+    // the step is walking _scratch: it needs a list of its own.
+    private readonly List<(Collider Trigger, Collider Other)> _leaving = new();
 
     internal PhysicsWorld(Host host) => _host = host;
 
@@ -62,9 +65,10 @@ public sealed class PhysicsWorld
     {
         _colliders.Remove(c);
         // A collider that vanishes inside a trigger leaves it, so no volume stays occupied by a ghost.
-        _scratch.Clear();
-        foreach (var pair in _inside) if (pair.Trigger == c || pair.Other == c) _scratch.Add(pair);
-        foreach (var pair in _scratch)
+        _leaving.Clear();
+        foreach (var pair in _inside) if (pair.Trigger == c || pair.Other == c) _leaving.Add(pair);
+        var leaving = _leaving.ToArray();
+        foreach (var pair in leaving)
         {
             _inside.Remove(pair);
             SendTrigger(pair.Trigger, pair.Other, TriggerPhase.Exit);
@@ -155,7 +159,8 @@ public sealed class PhysicsWorld
         foreach (var pair in _seen) _scratch.Add(pair);
         foreach (var pair in _scratch)
         {
-            if (pair.Trigger.IsDestroyed || pair.Other.IsDestroyed) continue;
+            // A callback earlier in this pass may have switched either collider off.
+            if (!pair.Trigger.IsActiveAndEnabled || !pair.Other.IsActiveAndEnabled) continue;
             bool entered = _inside.Add(pair);
             SendTrigger(pair.Trigger, pair.Other, entered ? TriggerPhase.Enter : TriggerPhase.Stay);
         }
