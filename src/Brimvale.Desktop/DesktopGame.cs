@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Brimvale.Platform;
+using Brimvale.Platform.Audio;
+using Brimvale.Scenes.Audio;
 using Raylib_cs;
 
 namespace Brimvale.Desktop;
@@ -35,6 +37,16 @@ public static class DesktopGame
 
         Host host = GameSession.Start(options, headless: false, Log);
         host.UrlOpener = OpenInBrowser;
+        if (audio.Available)
+        {
+            // Synthesise every sound now, off the game thread, so the first play of the music doesn't stall a frame.
+            IReadOnlyList<AudioClip> clips = SoundBank.Of(host).All();
+            _ = Task.Run(() =>
+            {
+                foreach (AudioClip clip in clips)
+                    _ = clip.Samples;
+            });
+        }
 
         long frames = 0;
         while (!window.CloseRequested && !host.QuitRequested)

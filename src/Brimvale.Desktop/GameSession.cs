@@ -11,16 +11,17 @@ public static class GameSession
     /// <summary>A host with the profile opened, every scene registered and the first scene loaded.</summary>
     public static Host Start(LaunchOptions options, bool headless, Action<string> log)
     {
-        PreferenceStoreOpenResult profile = PreferenceStoreFactory.Open(ProfileLocation.Resolve(options.ProfilePath), log);
+        var gameLog = new GameLog { Sink = log };
+        PreferenceStoreOpenResult profile = PreferenceStoreFactory.Open(ProfileLocation.Resolve(options.ProfilePath), gameLog.Info);
         var host = new Host(new HostOptions
         {
+            Log = gameLog,
             Seed = options.Seed ?? Environment.TickCount,
             Prefs = profile.Store,
             InstantAds = options.InstantAds,
             Autoplay = options.Autoplay,
             Headless = headless,
         });
-        host.Log.Sink = log;
         host.Audio.Muted = options.Mute;
 
         if (options.Level is { } level)

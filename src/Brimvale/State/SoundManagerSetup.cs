@@ -60,10 +60,6 @@ public static class SoundManagerSetup
     /// <summary>The host's sound bank, made on first use and kept for the run so no scene load synthesises twice.</summary>
     public static SoundBank Bank(Host host) => host.GetService<SoundBank>() ?? host.AddService(new SoundBank());
 
-    /// <summary>The bank's clip <paramref name="name"/> as an engine clip (the samples are shared, not copied).</summary>
-    public static AudioClip Clip(SoundBank bank, string name)
-    {
-        var synth = bank.Get(name);
-        return new AudioClip(synth.Name, synth.Samples, synth.SampleRate);
-    }
+    /// <summary>The bank's clip <paramref name="name"/>; its samples are made when first played, not here.</summary>
+    public static AudioClip Clip(SoundBank bank, string name) => bank.Get(name);
 }

@@ -4,8 +4,9 @@ using Brimvale.Platform.Audio;
 namespace Brimvale.Scenes.Audio;
 
 /// <summary>
-/// Every sound the game plays, synthesised by code (there are no sound files). Each clip is built the first time it
-/// is asked for and kept for the life of the bank, so a headless run that never plays music never pays for it.
+/// Every sound the game plays, synthesised by code (there are no sound files). A clip's length is known at once; its
+/// samples are made the first time something reads them (the desktop warms them all at start-up), so a headless run
+/// that never plays the music never pays for it.
 /// </summary>
 public sealed class SoundBank
 {
@@ -49,15 +50,38 @@ public sealed class SoundBank
     {
         if (!built.TryGetValue(name, out AudioClip? clip))
         {
-            clip = new AudioClip(name, Build(name), SampleRate);
+            clip = new AudioClip(name, Synth.Samples(Seconds(name)), SampleRate, () => Build(name));
             built[name] = clip;
         }
 
         return clip;
     }
 
-    /// <summary>Builds every clip now (at start-up, so nothing stalls in play).</summary>
+    /// <summary>Every clip (their samples are still made on first use).</summary>
     public IReadOnlyList<AudioClip> All() => Names.Select(Get).ToList();
+
+    /// <summary>The length of clip <paramref name="name"/> in seconds, known without making it.</summary>
+    public static double Seconds(string name) => name switch
+    {
+        ButtonClick => 0.07,
+        LightOnOff => 0.17,
+        MainMenu => 16.0,
+        Horn => 0.5,
+        SeatBelt => 0.34,
+        ParkingComplete => 1.4,
+        LevelComplete => 2.9,
+        LevelFailed => 2.6,
+        XpIncreament => 0.5,
+        XpDecreament => 0.55,
+        CarPurchased => 1.2,
+        TimerWarning => 0.16,
+        Engine => 1.0,
+        Splash => 2.8,
+        Indicator => 0.06,
+        TrafficHonk => 0.56,
+        WaterSplash => 1.3,
+        _ => throw new ArgumentException($"There is no sound called '{name}'.", nameof(name)),
+    };
 
     private static float[] Build(string name) => name switch
     {
