@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Input;
 using Brimvale.Platform.Ui;
+using Brimvale.Scenes.Audio;
 
 namespace Brimvale.Tests.Harness;
 
@@ -15,9 +16,13 @@ public sealed class GameHarness
     /// <summary>The frame duration used by default, in seconds (60 frames per second).</summary>
     public const float DefaultFrame = 1f / 60f;
 
+    // Synthesising every sound takes about a second; the clips never change, so all test hosts share one bank.
+    private static readonly SoundBank SharedSounds = new();
+
     public GameHarness(HostOptions? options = null, float frameDuration = DefaultFrame)
     {
         Host = new Host(options ?? new HostOptions { InstantAds = true, Headless = true });
+        Host.AddService(SharedSounds);
         FrameDuration = frameDuration;
     }
 

@@ -1,0 +1,207 @@
+using System.Globalization;
+using Brimvale.Platform;
+using Brimvale.Platform.Ui;
+using Brimvale.State;
+
+namespace Brimvale.Outcome;
+
+/// <summary>
+/// The level scene's result component: when the time runs out it offers a second chance or fails the level;
+/// it ends a level as complete or failed, books the level's XP and cash into the saved profile, unlocks the
+/// next level, shows the result dialog with the matching title, decides whether to ask for a rating and
+/// shows an interstitial. The dialogs' buttons and the reward of a rewarded video live in the other part of
+/// this class, beside the loading overlay, level controller and timer references they use.
+/// </summary>
+public sealed partial class GameOverScript : Component
+{
+    /// <summary>Highest career level; winning it leaves no next level.</summary>
+    public const int LastCareerLevel = 10;
+
+    public SoundManagerScript? soundManager_Script;
+
+    /// <summary>The on-screen driving controls panel.</summary>
+    public GameObject? drivingControls_UI;
+
+    /// <summary>The level HUD panel.</summary>
+    public GameObject? gamePlay_UI;
+
+    /// <summary>A further level-screen panel, hidden on failure and while the revive dialog is up.</summary>
+    public GameObject? stop_UI;
+
+    public GameObject? gameOver_Dialog;
+    public GameObject? rateUs_Dialog;
+    public GameObject? revive_Dialog;
+    public GameObject? next_Button;
+    public GameObject? restart_Button;
+
+    /// <summary>Shows the outcome's title picture.</summary>
+    public Image? gameOverTitle_Image;
+
+    public Sprite? levelComplete_Sprite;
+    public Sprite? levelFailed_Sprite;
+    public Sprite? TimeUp_Sprite;
+    public Sprite? Crashed_Sprite;
+
+    /// <summary>XP earned in this level.</summary>
+    public Text? earnedSkills_Text;
+
+    /// <summary>Total XP after this level.</summary>
+    public Text? totalSkills_Text;
+
+    /// <summary>Cash reward of this level.</summary>
+    public Text? missionReward_Text;
+
+    /// <summary>Total cash after this level.</summary>
+    public Text? TotalMissionReward_Text;
+
+    /// <summary>XP earned in this level, as read from the profile.</summary>
+    public int currentXP;
+
+    /// <summary>Cash paid for this result.</summary>
+    public int currentCash;
+
+    /// <summary>
+    /// The level time has run out: with a rewarded video ready the game freezes on the revive dialog,
+    /// otherwise the level fails as timed out.
+    /// </summary>
+    public void FailChecker()
+    {
+        if (GameConstants.videoIsLoaded)
+        {
+            GameConstants.isGameStarted = false;
+            drivingControls_UI?.SetActive(false);
+            stop_UI?.SetActive(false);
+            revive_Dialog?.SetActive(true);
+            Host.Time.TimeScale = 0f;
+            return;
+        }
+        GameConstants.timeup = true;
+        LevelFailed();
+    }
+
+    /// <summary>Ends the level as failed; the caller sets the reason (<c>timeup</c> or <c>levelFailed</c>) first.</summary>
+    public void LevelFailed()
+    {
+        if (AlreadyEnded(nameof(LevelFailed))) return;
+
+        soundManager_Script?.PlayAudioClip("levelFailed");
+        GameConstants.isGameOver = true;
+
+        next_Button?.SetActive(false);
+        drivingControls_UI?.SetActive(false);
+        stop_UI?.SetActive(false);
+        gamePlay_UI?.SetActive(false);
+        gameOver_Dialog?.SetActive(true);
+        RestartInPlaceOfNext();
+
+        BookXp();
+
+        currentCash = 0;
+        Show(missionReward_Text, currentCash);
+        AddToProfile(ProfileKeys.Cash, currentCash);
+        Show(TotalMissionReward_Text, Host.Prefs.GetInt(ProfileKeys.Cash));
+
+        ChangeTitle();
+        AdvertService.Get(Host).Show_Interstitial(AdvertService.interstitial_GO);
+    }
+
+    /// <summary>Ends the level as won: pays its reward, advances <c>levelNo</c> to the next level and unlocks it.</summary>
+    public void LevelComplete()
+    {
+        if (AlreadyEnded(nameof(LevelComplete))) return;
+
+        GameConstants.levelComplete = true;
+        soundManager_Script?.PlayAudioClip("levelComplete");
+        GameConstants.isGameOver = true;
+        GameConstants.isGameStarted = false;
+
+        drivingControls_UI?.SetActive(false);
+        gamePlay_UI?.SetActive(false);
+        gameOver_Dialog?.SetActive(true);
+
+        BookXp();
+
+        // Only career levels have a reward and a next level; nothing may index the table outside them.
+        bool career = GameConstants.levelNo is >= 1 and <= LastCareerLevel;
+        currentCash = career ? LevelConstants.levelReward[GameConstants.levelNo - 1] : 0;
+        Show(missionReward_Text, currentCash);
+        AddToProfile(ProfileKeys.Cash, currentCash);
+        Show(TotalMissionReward_Text, Host.Prefs.GetInt(ProfileKeys.Cash));
+
+        RateUsDecision();
+
+        if (career)
+        {
+            GameConstants.levelNo++;
+            if (Host.Prefs.GetInt(ProfileKeys.UnlockLevel) < GameConstants.levelNo)
+                Host.Prefs.SetInt(ProfileKeys.UnlockLevel, GameConstants.levelNo);
+            if (GameConstants.levelNo > LastCareerLevel)
+            {
+                next_Button?.SetActive(false);
+                RestartInPlaceOfNext();
+            }
+        }
+
+        ChangeTitle();
+        AdvertService.Get(Host).Show_Interstitial(AdvertService.interstitial_GO);
+    }
+
+    /// <summary>Sets the title picture of the outcome; with several flags set the last of complete, failed, time up, crashed wins.</summary>
+    public void ChangeTitle()
+    {
+        if (gameOverTitle_Image is null) return;
+        if (GameConstants.levelComplete) gameOverTitle_Image.Sprite = levelComplete_Sprite;
+        if (GameConstants.levelFailed) gameOverTitle_Image.Sprite = levelFailed_Sprite;
+        if (GameConstants.timeup) gameOverTitle_Image.Sprite = TimeUp_Sprite;
+        if (GameConstants.crashed) gameOverTitle_Image.Sprite = Crashed_Sprite;
+    }
+
+    // A counter of won levels decides when to ask for a rating; the dialog's buttons set it back (1) or end the asking (3).
+    private void RateUsDecision()
+    {
+        if (Host.Prefs.GetInt(ProfileKeys.RateUs, 1) == 2)
+        {
+            Host.Log.Info("Rate us Dailog Show");
+            rateUs_Dialog?.SetActive(true);
+            return;
+        }
+        int rate = Host.Prefs.GetInt(ProfileKeys.RateUs, 0);
+        Host.Log.Info("rate: " + rate.ToString(CultureInfo.InvariantCulture));
+        Host.Prefs.SetInt(ProfileKeys.RateUs, rate + 1);
+    }
+
+    // The level's XP counts whether it was won or lost, and lowers the total when it is negative.
+    private void BookXp()
+    {
+        currentXP = Host.Prefs.GetInt(ProfileKeys.CurrentXp);
+        Show(earnedSkills_Text, currentXP);
+        AddToProfile(ProfileKeys.XpLevel, currentXP);
+        Show(totalSkills_Text, Host.Prefs.GetInt(ProfileKeys.XpLevel));
+    }
+
+    private void RestartInPlaceOfNext()
+    {
+        var next = next_Button?.GetComponent<RectTransform>();
+        var restart = restart_Button?.GetComponent<RectTransform>();
+        if (next is null || restart is null) return;
+        restart.AnchorMax = next.AnchorMax;
+        restart.AnchorMin = next.AnchorMin;
+        restart.AnchoredPosition = next.AnchoredPosition;
+    }
+
+    // Two results for one level would book its XP twice and could pay for a level that was lost (the time
+    // running out in the seconds between dropping the passenger and the win): the first result stands.
+    private bool AlreadyEnded(string operation)
+    {
+        if (!GameConstants.isGameOver) return false;
+        Host.Log.Info($"{operation} ignored: this level already has its result");
+        return true;
+    }
+
+    private void AddToProfile(string key, int amount) => Host.Prefs.SetInt(key, Host.Prefs.GetInt(key) + amount);
+
+    private static void Show(Text? label, int value)
+    {
+        if (label != null) label.Value = value.ToString(CultureInfo.InvariantCulture);
+    }
+}
