@@ -11,8 +11,8 @@ namespace Brimvale.Scenes.Passengers;
 /// </summary>
 public static class PointMarker
 {
-    /// <summary>Ring outer radius, in metres; the trigger volumes match it.</summary>
-    public const float Radius = 3f;
+    /// <summary>Ring outer radius, in metres.</summary>
+    public const float Radius = 2.4f;
 
     /// <summary>Height of the beacon column, in metres.</summary>
     public const float BeaconHeight = 38f;
@@ -35,10 +35,10 @@ public static class PointMarker
         var beamMat = new Material(name + "-beam", color.WithAlpha(0.38f)) { Unlit = true, Transparent = true, Emission = color, DoubleSided = true };
         var chevronMat = new Material(name + "-chevron", color) { Unlit = true, Emission = color };
 
-        var ring = MeshRenderer.Create(host, "ring", Primitives.Ring(Radius - 0.45f, Radius, 48), ringMat, root.Transform);
-        ring.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
-        var disc = MeshRenderer.Create(host, "disc", Primitives.Ring(0f, Radius - 0.45f, 40), discMat, root.Transform);
-        disc.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
+        var ring = MeshRenderer.Create(host, "ring", Primitives.Ring(Radius - 0.35f, Radius, 48), ringMat, root.Transform);
+        ring.Transform.LocalPosition = new Vector3(0f, 0.18f, 0f);
+        var disc = MeshRenderer.Create(host, "disc", Primitives.Ring(0f, Radius - 0.35f, 40), discMat, root.Transform);
+        disc.Transform.LocalPosition = new Vector3(0f, 0.17f, 0f);
         var beam = MeshRenderer.Create(host, "beacon", Primitives.Cylinder(0.45f, BeaconHeight, 16), beamMat, root.Transform);
         beam.Transform.LocalPosition = new Vector3(0f, BeaconHeight / 2f, 0f);
 
