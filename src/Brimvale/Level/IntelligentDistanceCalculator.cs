@@ -1,0 +1,83 @@
+using System.Globalization;
+using System.Numerics;
+using Brimvale.Platform;
+using Brimvale.Platform.Rendering;
+using Brimvale.Platform.Ui;
+
+namespace Brimvale.Level;
+
+/// <summary>
+/// Shows how far away the level's current target is: a marker with the distance over the target
+/// while it is in view, otherwise an arrow turned towards it with the distance beside it.
+/// </summary>
+public sealed class IntelligentDistanceCalculator : Component
+{
+    /// <summary>The player's camera; distances and screen positions are taken from it.</summary>
+    public Transform? playerCamera;
+
+    /// <summary>The current target, set by the level controller and the passenger points.</summary>
+    public Transform? targetDestination;
+
+    /// <summary>The arrow that is turned towards the target.</summary>
+    public GameObject? arrow2D_Object;
+
+    /// <summary>The arrow's image; shown only while the target is out of view.</summary>
+    public Image? arrowImage;
+
+    /// <summary>The marker drawn over the target while it is in view.</summary>
+    public Image? destinatonImage;
+
+    public Text? distanceWithArrow_Text;
+    public Text? distanceOnDestination_Text;
+
+    /// <summary>The target's last screen position: x and y in pixels from the top-left, z the depth in metres.</summary>
+    public Vector3 destinationPosition;
+
+    /// <summary>Straight-line distance from the camera to the target, in metres.</summary>
+    public float totalDistance;
+
+    /// <summary>Pixels (screen) the marker floats above the target.</summary>
+    public const float MarkerLift = 50f;
+
+    protected internal override void Update()
+    {
+        if (playerCamera is null || targetDestination is null) return;
+        var camera = playerCamera.GameObject.GetComponent<Camera>();
+        var target = targetDestination.Position;
+        totalDistance = Vector3.Distance(playerCamera.Position, target);
+        if (camera is null) return;
+
+        var viewport = camera.WorldToViewportPoint(target);
+        if (viewport.X < 0f || viewport.X > 1f || viewport.Z < 1f)
+        {
+            arrowImage?.GameObject.SetActive(true);
+            distanceWithArrow_Text?.GameObject.SetActive(true);
+            destinatonImage?.GameObject.SetActive(false);
+
+            // The camera's local frame has +X to the left; the arrow wants x to the right.
+            var local = playerCamera.InverseTransformPoint(target);
+            float angle = MathF.Atan2(-local.X, local.Z - 3f) * 57.29578f;
+            if (arrow2D_Object != null) arrow2D_Object.Transform.LocalEulerAngles = new Vector3(0f, 180f, angle);
+            if (distanceWithArrow_Text != null) distanceWithArrow_Text.Value = Metres(totalDistance);
+        }
+        else
+        {
+            destinatonImage?.GameObject.SetActive(true);
+            arrowImage?.GameObject.SetActive(false);
+            if (distanceOnDestination_Text != null) distanceOnDestination_Text.Value = totalDistance < 3f ? " " : Metres(totalDistance);
+            distanceWithArrow_Text?.GameObject.SetActive(false);
+
+            destinationPosition = camera.WorldToScreenPoint(target);
+            var rect = destinatonImage?.Rect;
+            if (rect != null)
+            {
+                // Screen pixels to canvas units; y grows downwards here, so "above" is a smaller y.
+                float scale = Host.Ui.Scale;
+                rect.AnchoredPosition = new Vector2(destinationPosition.X / scale, (destinationPosition.Y - MarkerLift) / scale);
+            }
+        }
+    }
+
+    /// <summary>A distance as whole metres (halves to even) followed by "m".</summary>
+    public static string Metres(float distance) => Math.Round(distance, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture) + "m";
+}
