@@ -16,6 +16,6 @@ public static class SceneCatalog
         // Stand-ins until each scene's own builder exists.
         host.Scenes.Register(Splash, h => PreviewScene.Build(h, "Brimvale"));
         host.Scenes.Register(MainMenu, h => PreviewScene.Build(h, "Brimvale"));
-        host.Scenes.Register(GamePlay, h => PreviewScene.Build(h, "Brimvale"));
+        GamePlayScene.Register(host);
     }
 }

@@ -1,0 +1,130 @@
+using System.Collections;
+using System.Globalization;
+using Brimvale.Outcome;
+using Brimvale.Platform;
+using Brimvale.Platform.Ui;
+using Brimvale.State;
+
+namespace Brimvale.Level;
+
+/// <summary>
+/// The level timer: counts the remaining time down while play runs, shows it as minutes and
+/// seconds, warns in orange with a tick each second in the last 11 seconds, and hands over to the
+/// level result when the time has run out. Extra time restarts it.
+/// </summary>
+public sealed class Countdown : Component
+{
+    /// <summary>Free ride's time, in seconds.</summary>
+    public const float FreeRideTime = 1000f;
+
+    /// <summary>The warning comes on below this many seconds.</summary>
+    public const float WarningSeconds = 11f;
+
+    /// <summary>Seconds between refreshes of the label.</summary>
+    public const float DisplayInterval = 0.2f;
+
+    /// <summary>The warning colour of the label.</summary>
+    public static readonly Color WarningColor = Color.FromBytes(255, 111, 0, 255);
+
+    /// <summary>The label's colour outside the warning.</summary>
+    public static readonly Color NormalColor = Color.FromBytes(255, 255, 255, 255);
+
+    public GameOverScript? gameOverScript;
+    public SoundManagerScript? soundManager_Script;
+
+    /// <summary>Remaining time, in seconds.</summary>
+    public float timeLeft = 300f;
+
+    /// <summary>The countdown is halted.</summary>
+    public bool stop = true;
+
+    /// <summary>Whole minutes of <see cref="timeLeft"/>.</summary>
+    public float minutes;
+
+    /// <summary>Seconds within the minute, at most 59.</summary>
+    public float seconds;
+
+    /// <summary>The time display.</summary>
+    public Text? text;
+
+    /// <summary>The last-seconds warning is on.</summary>
+    public bool timerWarning;
+
+    protected internal override void Start()
+    {
+        float from = GameConstants.levelNo >= 1 ? LevelConstants.levelTime[GameConstants.levelNo - 1] : FreeRideTime;
+        startTimer(from);
+    }
+
+    /// <summary>(Re)starts the countdown at <paramref name="from"/> seconds.</summary>
+    public void startTimer(float from)
+    {
+        stop = false;
+        timeLeft = from;
+        Tick();
+        StartCoroutine(updateCoroutine());
+    }
+
+    protected internal override void Update() => Tick();
+
+    /// <summary>The label's text for the current minutes and seconds ("1:40", "0:09").</summary>
+    public string FormatTime() => string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", minutes, seconds);
+
+    private void Tick()
+    {
+        if (GameConstants.isGameOver || GameConstants.isGamePause || !GameConstants.isGameStarted || stop) return;
+
+        timeLeft -= Host.Time.DeltaTime;
+        minutes = MathF.Floor(timeLeft / 60f);
+        seconds = MathF.Min(timeLeft % 60f, 59f);
+
+        if (minutes < 0f)
+        {
+            stop = true;
+            minutes = 0f;
+            seconds = 0f;
+            gameOverScript?.FailChecker();
+        }
+
+        if (minutes == 0f && seconds < WarningSeconds && !timerWarning)
+        {
+            if (text != null) text.Color = WarningColor;
+            SetWarningAnimation(true);
+            timerWarning = true;
+            StartCoroutine(TimerWarningSound());
+        }
+        else if (seconds > WarningSeconds)
+        {
+            if (text != null) text.Color = NormalColor;
+            SetWarningAnimation(false);
+            timerWarning = false;
+        }
+    }
+
+    private IEnumerator updateCoroutine()
+    {
+        while (true)
+        {
+            if (stop) yield break;
+            if (text != null) text.Value = FormatTime();
+            yield return new WaitForSeconds(DisplayInterval);
+        }
+    }
+
+    private IEnumerator TimerWarningSound()
+    {
+        if (GameConstants.isGameOver || GameConstants.isGamePause || !timerWarning) yield break;
+        soundManager_Script?.PlayAudioClip("timerWarning");
+        yield return new WaitForSeconds(1f);
+        StartCoroutine(TimerWarningSound());
+    }
+
+    // The warning animation is the first child of the label's parent.
+    private void SetWarningAnimation(bool on)
+    {
+        var parent = text?.Transform.Parent;
+        if (parent is null || parent.ChildCount == 0) return;
+        var animation = parent.GetChild(0).GameObject.GetComponent<TimerWarningAnimation>();
+        if (animation != null) animation.Enabled = on;
+    }
+}

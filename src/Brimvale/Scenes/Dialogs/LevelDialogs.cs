@@ -1,0 +1,51 @@
+using Brimvale.Platform;
+using Brimvale.Platform.Ui;
+
+namespace Brimvale.Scenes.Dialogs;
+
+/// <summary>The level's modal dialogs and the parts of them that the level's components are wired to.</summary>
+public sealed class LevelDialogs
+{
+    /// <summary>Pause: the objective, resume, restart, main menu.</summary>
+    public required GameObject Pause { get; init; }
+
+    public required Text PauseObjective { get; init; }
+    public required Button Resume { get; init; }
+    public required Button PauseRestart { get; init; }
+    public required Button PauseMainMenu { get; init; }
+
+    /// <summary>Objective: the level's objective and the seat-belt hint, closed with OK.</summary>
+    public required GameObject Objective { get; init; }
+
+    public required Text ObjectiveTitle { get; init; }
+    public required Text ObjectiveText { get; init; }
+    public required Button Ok { get; init; }
+
+    /// <summary>Result: title picture, XP and cash, next, restart and main menu.</summary>
+    public required GameObject Result { get; init; }
+
+    public required Image ResultTitle { get; init; }
+    public required Sprite LevelCompleteSprite { get; init; }
+    public required Sprite LevelFailedSprite { get; init; }
+    public required Sprite TimeUpSprite { get; init; }
+    public required Sprite CrashedSprite { get; init; }
+    public required Text EarnedXp { get; init; }
+    public required Text TotalXp { get; init; }
+    public required Text Reward { get; init; }
+    public required Text TotalCash { get; init; }
+    public required Button Next { get; init; }
+    public required Button Restart { get; init; }
+    public required Button MainMenu { get; init; }
+
+    /// <summary>Rate us: yes and no.</summary>
+    public required GameObject RateUs { get; init; }
+
+    public required Button RateUsYes { get; init; }
+    public required Button RateUsNo { get; init; }
+
+    /// <summary>Second chance: watch a video for 60 more seconds, or not.</summary>
+    public required GameObject Revive { get; init; }
+
+    public required Button ReviveYes { get; init; }
+    public required Button ReviveNo { get; init; }
+}

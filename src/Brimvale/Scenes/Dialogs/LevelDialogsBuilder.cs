@@ -1,0 +1,144 @@
+using System.Numerics;
+using Brimvale.Platform;
+using Brimvale.Platform.Input;
+using Brimvale.Platform.Ui;
+using Brimvale.Scenes.Ui;
+
+namespace Brimvale.Scenes.Dialogs;
+
+/// <summary>
+/// Builds the level's dialogs, all modal and hidden: pause, objective, result, rate us and the
+/// second chance. Button objects carry the names the tests click by; actions are bound by the caller.
+/// </summary>
+public static class LevelDialogsBuilder
+{
+    /// <summary>The hint under the objective.</summary>
+    public const string SeatBeltHint = "Fasten your seat belt (B) before you drive off: +100 XP";
+
+    /// <summary>The second chance's question.</summary>
+    public const string ReviveQuestion = "Watch a video for 60 more seconds?";
+
+    private static readonly Vector2 ButtonSize = new(210f, 62f);
+
+    /// <summary>Builds the dialogs under <paramref name="canvas"/> (which should draw above the HUD).</summary>
+    public static LevelDialogs Build(Transform canvas)
+    {
+        var pause = UiKit.Dialog(canvas, "PauseDialog", "Paused", new Vector2(640f, 420f));
+        UiKit.Label(pause.Card, "ObjectiveCaption", "OBJECTIVE", UiKit.Top, new Vector2(0f, 88f), new Vector2(560f, 26f), UiKit.SmallSize, TextAlign.Center, Palette.Muted);
+        var pauseObjective = UiKit.Label(pause.Card, "ObjectiveText", "", UiKit.Top, new Vector2(0f, 118f), new Vector2(560f, 110f), UiKit.BodySize);
+        pauseObjective.Wrap = true;
+        pauseObjective.BestFit = false;
+        var resume = UiKit.Button(pause.Card, "ResumeButton", "Resume", UiKit.Bottom, new Vector2(0f, -112f), new Vector2(300f, 64f), icon: Icon.Play, shortcut: Key.P);
+        var pauseRestart = UiKit.Button(pause.Card, "PauseRestartButton", "Restart", UiKit.Bottom, new Vector2(-115f, -28f), ButtonSize, style: ButtonStyle.Secondary, icon: Icon.Restart);
+        var pauseMenu = UiKit.Button(pause.Card, "PauseMainMenuButton", "Main menu", UiKit.Bottom, new Vector2(115f, -28f), ButtonSize, style: ButtonStyle.Secondary, icon: Icon.Home);
+        pause.Root.SetActive(false);
+
+        var objective = UiKit.Dialog(canvas, "ObjectiveDialog", "Objective", new Vector2(660f, 400f));
+        UiKit.IconImage(objective.Card, "FlagIcon", Icon.Flag, UiKit.Top, new Vector2(0f, 84f), 44f, Palette.Taxi);
+        var objectiveText = UiKit.Label(objective.Card, "ObjectiveText", "", UiKit.Top, new Vector2(0f, 138f), new Vector2(580f, 96f), UiKit.BodySize + 2f);
+        objectiveText.Wrap = true;
+        objectiveText.BestFit = false;
+        var hint = UiKit.Panel(objective.Card, "SeatBeltHint", UiKit.Bottom, new Vector2(0f, -104f), new Vector2(580f, 50f), Palette.CardLight, 12f);
+        hint.RaycastTarget = false;
+        UiKit.IconImage(hint.Transform, "SeatBeltIcon", Icon.SeatBelt, UiKit.Left, new Vector2(12f, 0f), 34f, Palette.Good).Rect.Pivot = new Vector2(0f, 0.5f);
+        UiKit.Label(hint.Transform, "HintText", SeatBeltHint, UiKit.Left, new Vector2(56f, 0f), new Vector2(510f, 40f), UiKit.SmallSize, TextAlign.Left, Palette.Text)
+            .Rect.Pivot = new Vector2(0f, 0.5f);
+        var ok = UiKit.Button(objective.Card, "OkButton", "OK, let's go", UiKit.Bottom, new Vector2(0f, -26f), new Vector2(280f, 62f), icon: Icon.Check, shortcut: Key.Enter);
+
+        var result = BuildResult(canvas, out var parts);
+
+        var rate = UiKit.Dialog(canvas, "RateUsDialog", "Enjoying the ride?", new Vector2(600f, 330f));
+        UiKit.IconImage(rate.Card, "Stars", Icon.Star, UiKit.Top, new Vector2(0f, 84f), 52f, Palette.Taxi);
+        var rateText = UiKit.Label(rate.Card, "RateText", "If Brimvale made you smile, rate it in the store.", UiKit.Top, new Vector2(0f, 146f), new Vector2(520f, 70f), UiKit.BodySize);
+        rateText.Wrap = true;
+        rateText.BestFit = false;
+        var rateYes = UiKit.Button(rate.Card, "RateUsYes", "Rate us", UiKit.Bottom, new Vector2(115f, -26f), ButtonSize, style: ButtonStyle.Primary, icon: Icon.Star);
+        var rateNo = UiKit.Button(rate.Card, "RateUsNo", "Not now", UiKit.Bottom, new Vector2(-115f, -26f), ButtonSize, style: ButtonStyle.Secondary);
+        rate.Root.SetActive(false);
+
+        var revive = UiKit.Dialog(canvas, "ReviveDialog", "Time's up!", new Vector2(600f, 330f));
+        UiKit.IconImage(revive.Card, "ClockIcon", Icon.Clock, UiKit.Top, new Vector2(0f, 84f), 52f, Palette.Warn);
+        var question = UiKit.Label(revive.Card, "Question", ReviveQuestion, UiKit.Top, new Vector2(0f, 146f), new Vector2(520f, 70f), UiKit.BodySize + 2f);
+        question.Wrap = true;
+        question.BestFit = false;
+        var reviveYes = UiKit.Button(revive.Card, "ReviveYes", "Watch video", UiKit.Bottom, new Vector2(115f, -26f), ButtonSize, style: ButtonStyle.Good, icon: Icon.Play);
+        var reviveNo = UiKit.Button(revive.Card, "ReviveNo", "No thanks", UiKit.Bottom, new Vector2(-115f, -26f), ButtonSize, style: ButtonStyle.Secondary, icon: Icon.Close);
+        revive.Root.SetActive(false);
+
+        return new LevelDialogs
+        {
+            Pause = pause.Root,
+            PauseObjective = pauseObjective,
+            Resume = resume,
+            PauseRestart = pauseRestart,
+            PauseMainMenu = pauseMenu,
+            Objective = objective.Root,
+            ObjectiveTitle = objective.Title,
+            ObjectiveText = objectiveText,
+            Ok = ok,
+            Result = result.Root,
+            ResultTitle = parts.Title,
+            LevelCompleteSprite = parts.Complete,
+            LevelFailedSprite = parts.Failed,
+            TimeUpSprite = parts.TimeUp,
+            CrashedSprite = parts.Crashed,
+            EarnedXp = parts.EarnedXp,
+            TotalXp = parts.TotalXp,
+            Reward = parts.Reward,
+            TotalCash = parts.TotalCash,
+            Next = parts.Next,
+            Restart = parts.Restart,
+            MainMenu = parts.MainMenu,
+            RateUs = rate.Root,
+            RateUsYes = rateYes,
+            RateUsNo = rateNo,
+            Revive = revive.Root,
+            ReviveYes = reviveYes,
+            ReviveNo = reviveNo,
+        };
+    }
+
+    private readonly record struct ResultParts(Image Title, Sprite Complete, Sprite Failed, Sprite TimeUp, Sprite Crashed,
+        Text EarnedXp, Text TotalXp, Text Reward, Text TotalCash, Button Next, Button Restart, Button MainMenu);
+
+    private static DialogParts BuildResult(Transform canvas, out ResultParts parts)
+    {
+        var dialog = UiKit.Dialog(canvas, "GameOverDialog", "", new Vector2(740f, 480f));
+        dialog.Title.GameObject.SetActive(false);
+        var complete = TitlePictures.LevelComplete();
+        var failed = TitlePictures.LevelFailed();
+        var timeUp = TitlePictures.TimeUp();
+        var crashed = TitlePictures.Crashed();
+        var title = UiKit.Picture(dialog.Card, "GameOverTitle", complete, UiKit.Top, new Vector2(0f, -34f), new Vector2(640f, 128f));
+        title.Rect.Pivot = new Vector2(0.5f, 0f);
+
+        var earned = StatRow(dialog.Card, "EarnedXp", "XP earned", Icon.Star, new Vector2(-172f, 120f));
+        var total = StatRow(dialog.Card, "TotalXp", "Total XP", Icon.Star, new Vector2(-172f, 196f));
+        var reward = StatRow(dialog.Card, "Reward", "Cash reward", Icon.Coin, new Vector2(172f, 120f));
+        var cash = StatRow(dialog.Card, "TotalCash", "Total cash", Icon.Coin, new Vector2(172f, 196f));
+
+        // Next stands on the right; after a loss the restart button takes its place.
+        var menu = UiKit.Button(dialog.Card, "MainMenuButton", "Main menu", UiKit.Bottom, new Vector2(-236f, -30f), ButtonSize, style: ButtonStyle.Secondary, icon: Icon.Home);
+        var restart = UiKit.Button(dialog.Card, "RestartButton", "Restart", UiKit.Bottom, new Vector2(0f, -30f), ButtonSize, style: ButtonStyle.Secondary, icon: Icon.Restart);
+        var next = UiKit.Button(dialog.Card, "NextButton", "Next level", UiKit.Bottom, new Vector2(236f, -30f), ButtonSize, style: ButtonStyle.Primary, icon: Icon.Next, shortcut: Key.Enter);
+        foreach (var b in new[] { menu, restart, next }) b.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
+        dialog.Root.SetActive(false);
+
+        parts = new ResultParts(title, complete, failed, timeUp, crashed, earned, total, reward, cash, next, restart, menu);
+        return dialog;
+    }
+
+    // A card row: icon, caption and value; the value label is returned.
+    private static Text StatRow(Transform card, string name, string caption, Icon icon, Vector2 position)
+    {
+        var row = UiKit.Panel(card, name + "Row", UiKit.Top, position, new Vector2(320f, 62f), Palette.CardLight, 12f);
+        row.RaycastTarget = false;
+        row.Rect.Pivot = new Vector2(0.5f, 0f);
+        UiKit.IconImage(row.Transform, "Icon", icon, UiKit.Left, new Vector2(14f, 0f), 32f, Palette.Taxi).Rect.Pivot = new Vector2(0f, 0.5f);
+        UiKit.Label(row.Transform, "Caption", caption, UiKit.Left, new Vector2(56f, 0f), new Vector2(140f, 30f), UiKit.SmallSize, TextAlign.Left, Palette.Muted)
+            .Rect.Pivot = new Vector2(0f, 0.5f);
+        var value = UiKit.Label(row.Transform, name, "0", UiKit.Right, new Vector2(-16f, 0f), new Vector2(120f, 40f), UiKit.HeadingSize - 2f, TextAlign.Right, Palette.Text);
+        value.Rect.Pivot = new Vector2(1f, 0.5f);
+        return value;
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Brimvale.Level;
+using Brimvale.Menus;
+using Brimvale.Outcome;
+using Brimvale.Platform;
+using Brimvale.Platform.Rendering;
+using Brimvale.Platform.Ui;
+using Brimvale.Scenes.Dialogs;
+using Brimvale.Scenes.Hud;
+using Brimvale.Scenes.Ui;
+using Brimvale.State;
+
+namespace Brimvale.Scenes;
+
+/// <summary>
+/// The "GamePlay" scene: the level's content, the level controller, its result and timer, the
+/// HUD and the dialogs, wired together.
+/// </summary>
+public static class GamePlayScene
+{
+    /// <summary>The scene's name.</summary>
+    public const string Name = SceneCatalog.GamePlay;
+
+    /// <summary>Sort order of the HUD canvas; the dialogs draw above it and the loading overlay above all.</summary>
+    public const int HudOrder = 0, DialogOrder = 50, LoadingOrder = 100;
+
+    /// <summary>Registers the scene's builder.</summary>
+    public static void Register(Host host) => host.Scenes.Register(Name, Build);
+
+    /// <summary>Builds the scene for the level and vehicle in the game state.</summary>
+    public static void Build(Host host)
+    {
+        bool night = IsNightLevel(GameConstants.levelNo);
+        var content = BareLevelContent.Build(host);
+        var camera = new GameObject(host, "PlayerCamera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 12f, -26f);
+        camera.Transform.LookAt(new Vector3(0f, 0f, 10f));
+        content.PlayerCamera = camera;
+        var rig = Wire(host, content);
+        rig.GamePlay.checkNight = night;
+    }
+
+    /// <summary>Even career levels are played at night; free ride by day.</summary>
+    public static bool IsNightLevel(int levelNo) => levelNo >= 1 && levelNo % 2 == 0;
+
+    /// <summary>
+    /// Wires a level over <paramref name="content"/>: sound, HUD, dialogs, loading overlay, the level
+    /// controller, the result and the timer (created in that order, so the controller starts first).
+    /// </summary>
+    public static LevelRig Wire(Host host, LevelContent content)
+    {
+        var sound = SoundManagerSetup.Create(host);
+        var hudCanvas = UiKit.Canvas(host, "HudCanvas", HudOrder);
+        var hud = HudBuilder.Build(hudCanvas, content.MinimapPicture);
+        var controls = UiKit.Fill(hud.DrivingControlsArea.Transform, "DrivingControls").GameObject;
+        var dialogs = LevelDialogsBuilder.Build(UiKit.Canvas(host, "DialogCanvas", DialogOrder));
+        var loading = BuildLoading(host);
+
+        var controller = new GameObject(host, "GamePlayController");
+        var gamePlay = controller.AddComponent<GamePlayScript>();
+        var gameOver = new GameObject(host, "GameOver").AddComponent<GameOverScript>();
+        var timer = new GameObject(host, "Timer").AddComponent<Countdown>();
+        var distance = new GameObject(host, "DistanceReadout").AddComponent<IntelligentDistanceCalculator>();
+
+        gamePlay.loadingScript = loading;
+        gamePlay.soundManager_Script = sound;
+        gamePlay.gameOverScript = gameOver;
+        gamePlay.intelligentDistanceCalculator = distance;
+        gamePlay.levelobjects = content.LevelObjects;
+        gamePlay.pickupobjects = content.PickPoints;
+        gamePlay.dropobjects = content.DropPoints;
+        gamePlay.Cars = content.Cars;
+        gamePlay.PlayerSpawnPoints = content.SpawnPoints;
+        gamePlay.freeRideSpawnPoint = content.FreeRideSpawn;
+        gamePlay.freeRideLevel = content.FreeRideScenery;
+        gamePlay.objective_Text_pause = dialogs.PauseObjective;
+        gamePlay.waterSpray = content.WaterSpray;
+        gamePlay.pauseDialog_UI = dialogs.Pause;
+        gamePlay.drivingControls_UI = controls;
+        gamePlay.stopParent_Image = hud.StopParent;
+        gamePlay.stopOutter_Image = hud.StopOuter;
+        gamePlay.stopInner_Image = hud.StopInner;
+        gamePlay.stop_Image = hud.StopSign;
+        gamePlay.Tick_Image = hud.Tick;
+        gamePlay.currentXp_Text = hud.XpText;
+        gamePlay.currentLevel_Text = hud.LevelText;
+        gamePlay.objective_Dialog = dialogs.Objective;
+        gamePlay.checkNight = IsNightLevel(GameConstants.levelNo);
+
+        gameOver.soundManager_Script = sound;
+        gameOver.loadingScript = loading;
+        gameOver.gamePlayScript = gamePlay;
+        gameOver.drivingControls_UI = controls;
+        gameOver.gamePlay_UI = hud.Root;
+        gameOver.stop_UI = hud.StopUi;
+        gameOver.gameOver_Dialog = dialogs.Result;
+        gameOver.rateUs_Dialog = dialogs.RateUs;
+        gameOver.revive_Dialog = dialogs.Revive;
+        gameOver.next_Button = dialogs.Next.GameObject;
+        gameOver.restart_Button = dialogs.Restart.GameObject;
+        gameOver.gameOverTitle_Image = dialogs.ResultTitle;
+        gameOver.levelComplete_Sprite = dialogs.LevelCompleteSprite;
+        gameOver.levelFailed_Sprite = dialogs.LevelFailedSprite;
+        gameOver.TimeUp_Sprite = dialogs.TimeUpSprite;
+        gameOver.Crashed_Sprite = dialogs.CrashedSprite;
+        gameOver.earnedSkills_Text = dialogs.EarnedXp;
+        gameOver.totalSkills_Text = dialogs.TotalXp;
+        gameOver.missionReward_Text = dialogs.Reward;
+        gameOver.TotalMissionReward_Text = dialogs.TotalCash;
+        gameOver.timer = timer;
+
+        timer.gameOverScript = gameOver;
+        timer.soundManager_Script = sound;
+        timer.text = hud.TimerText;
+
+        distance.playerCamera = content.PlayerCamera?.Transform;
+        distance.arrow2D_Object = hud.Arrow2D;
+        distance.arrowImage = hud.ArrowImage;
+        distance.destinatonImage = hud.DestinationImage;
+        distance.distanceWithArrow_Text = hud.DistanceWithArrowText;
+        distance.distanceOnDestination_Text = hud.DistanceOnDestinationText;
+
+        hud.PauseButton.AddListener(gamePlay.PauseButton_OnClick);
+        dialogs.Resume.AddListener(gamePlay.ResumeButton_OnClick);
+        dialogs.PauseRestart.AddListener(gamePlay.RestartButton_OnClick);
+        dialogs.PauseMainMenu.AddListener(gamePlay.MainMenuButton_OnClick);
+        dialogs.Ok.AddListener(gamePlay.OkButton_OnClick);
+        dialogs.Next.AddListener(gameOver.NextButton_OnClick);
+        dialogs.Restart.AddListener(gameOver.RestartButton_OnClick);
+        dialogs.MainMenu.AddListener(gameOver.MainMenuButton_OnClick);
+        dialogs.RateUsYes.AddListener(gameOver.RateUs_Yes);
+        dialogs.RateUsNo.AddListener(gameOver.RateUs_No);
+        dialogs.ReviveYes.AddListener(gameOver.Revive_Yes);
+        dialogs.ReviveNo.AddListener(gameOver.Revive_No);
+        var back = controller.AddComponent<BackKeyButtons>();
+        back.Buttons.AddRange(new[] { dialogs.Ok, dialogs.Resume, hud.PauseButton });
+
+        // The objective opens with the level and holds it until OK; added after the controller so it starts after it.
+        dialogs.ObjectiveTitle.Value = GamePlayScript.IsFreeRide ? "Free ride" : "Level " + GameConstants.levelNo;
+        dialogs.ObjectiveText.Value = GamePlayScript.CurrentObjective;
+        dialogs.Objective.AddComponent<ObjectiveDialogHold>().drivingControls_UI = controls;
+
+        hud.Speedometer.SpeedKmh = () =>
+        {
+            var car = gamePlay.ActiveCar;
+            if (car is null || !car.ActiveInHierarchy) return 0f;
+            if (content.SpeedKmh != null) return content.SpeedKmh(car);
+            var body = car.GetComponent<Platform.Physics.Rigidbody>();
+            return body is null ? 0f : body.Speed * 3.6f;
+        };
+
+        var routeObject = new GameObject(host, "RouteLine") { Layer = Layers.Minimap };
+        var route = routeObject.AddComponent<RouteLine>();
+        route.Renderer = routeObject.AddComponent<MeshRenderer>();
+        route.Renderer.Material = new Material("route-line", Palette.Info) { Unlit = true, DoubleSided = true };
+        route.Renderer.Enabled = false;
+        route.Route = content.Route;
+        route.Distance = distance;
+        route.Taxi = () => gamePlay.ActiveCar?.Transform;
+
+        return new LevelRig
+        {
+            GamePlay = gamePlay,
+            GameOver = gameOver,
+            Timer = timer,
+            Sound = sound,
+            Loading = loading,
+            Distance = distance,
+            Route = route,
+            Hud = hud,
+            Dialogs = dialogs,
+            DrivingControls = controls,
+            Content = content,
+        };
+    }
+
+    private static LoadingScript BuildLoading(Host host)
+    {
+        var canvas = UiKit.Canvas(host, "LoadingCanvas", LoadingOrder);
+        var panel = UiKit.Fill(canvas, "LoadingBg").GameObject;
+        panel.AddComponent<Image>().Color = Palette.Card;
+        UiKit.Label(panel.Transform, "LoadingText", "Loading...", UiKit.Center, Vector2.Zero, new Vector2(400f, 60f), UiKit.TitleSize, TextAlign.Center, Palette.Taxi);
+        panel.SetActive(false);
+        var loading = canvas.GameObject.AddComponent<LoadingScript>();
+        loading.loadingBg = panel;
+        return loading;
+    }
+}

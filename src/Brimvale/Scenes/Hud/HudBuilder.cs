@@ -1,0 +1,179 @@
+using System.Numerics;
+using Brimvale.Level;
+using Brimvale.Platform;
+using Brimvale.Platform.Input;
+using Brimvale.Platform.Rendering;
+using Brimvale.Platform.Ui;
+using Brimvale.Scenes.Ui;
+
+namespace Brimvale.Scenes.Hud;
+
+/// <summary>
+/// Builds the level screen: level and XP chips, the timer with its warning glow, the pause button,
+/// the minimap, the distance arrow and target marker, the speedometer with the limit, the parking
+/// circle, and the free areas where the driving aids, the driving controls and the XP messages go.
+/// </summary>
+public static class HudBuilder
+{
+    /// <summary>Builds the HUD under <paramref name="canvas"/>. The buttons' actions are bound by the caller.</summary>
+    public static LevelHud Build(Transform canvas, Texture? minimapPicture = null)
+    {
+        var host = canvas.GameObject.Host;
+        var root = UiKit.Fill(canvas, "GamePlayUI").GameObject;
+        var t = root.Transform;
+
+        // Behind everything else: the marker over the target, placed in screen pixels from the top-left.
+        var markerLayer = UiKit.Fill(t, "TargetMarkerLayer").Transform;
+        var destination = UiKit.Picture(markerLayer, "DestinationMarker", HudPictures.Pin(), UiKit.TopLeft, Vector2.Zero, new Vector2(46f, 46f), Palette.Taxi);
+        destination.Rect.Pivot = new Vector2(0.5f, 1f);
+        var onDestination = UiKit.Label(destination.Transform, "Distance", "", UiKit.Top, new Vector2(0f, -30f), new Vector2(140f, 30f), UiKit.SmallSize + 2f, outline: true);
+        onDestination.Rect.Pivot = new Vector2(0.5f, 0f);
+
+        var level = UiKit.Chip(t, "LevelChip", Icon.Flag, "1", UiKit.TopLeft, HudLayout.LevelChip, HudLayout.ChipSize);
+        level.GameObject.Name = "LevelValue";
+        var xp = UiKit.Chip(t, "XpChip", Icon.Star, "0", UiKit.TopLeft, HudLayout.XpChip, HudLayout.ChipSize);
+        xp.GameObject.Name = "XpValue";
+        AddCaption(level, "LEVEL");
+        AddCaption(xp, "XP");
+
+        var (timerText, warning) = BuildTimer(t);
+
+        var pause = UiKit.IconButton(t, "PauseButton", Icon.Pause, UiKit.TopRight, HudLayout.Pause, HudLayout.PauseSize, shortcut: Key.P);
+
+        var minimap = BuildMinimap(t, minimapPicture);
+        var (arrow2D, arrowImage, withArrow) = BuildArrow(t);
+        var speedometer = BuildSpeedometer(t);
+        var circle = BuildParkingCircle(t);
+
+        var stopUi = UiKit.Fill(t, "StopUI").GameObject;
+        var aids = UiKit.Group(stopUi.Transform, "DrivingAids", UiKit.TopLeft, HudLayout.DrivingAids, HudLayout.DrivingAidsSize);
+        var controls = UiKit.Fill(t, "DrivingControlsArea");
+        var messages = UiKit.Group(t, "XpMessages", UiKit.Top, HudLayout.XpMessage, HudLayout.XpMessageSize);
+
+        return new LevelHud
+        {
+            Root = root,
+            LevelText = level,
+            XpText = xp,
+            TimerText = timerText,
+            TimerWarning = warning,
+            PauseButton = pause,
+            Speedometer = speedometer,
+            Minimap = minimap,
+            Arrow2D = arrow2D,
+            ArrowImage = arrowImage,
+            DistanceWithArrowText = withArrow,
+            DestinationImage = destination,
+            DistanceOnDestinationText = onDestination,
+            StopParent = circle.Parent,
+            StopOuter = circle.Outer,
+            StopInner = circle.Inner,
+            StopSign = circle.Sign,
+            Tick = circle.Tick,
+            StopUi = stopUi,
+            DrivingAids = aids,
+            DrivingControlsArea = controls,
+            XpMessages = messages,
+        };
+    }
+
+    // A small caption on the chip's right, so the two numbers can't be mistaken for each other.
+    private static void AddCaption(Text value, string caption)
+    {
+        var chip = value.Transform.Parent!;
+        var label = UiKit.Label(chip, "Caption", caption, UiKit.Right, new Vector2(-14f, 0f), new Vector2(70f, 24f), UiKit.SmallSize - 3f, TextAlign.Right, Palette.Muted);
+        label.Rect.Pivot = new Vector2(1f, 0.5f);
+    }
+
+    private static (Text Text, TimerWarningAnimation Warning) BuildTimer(Transform t)
+    {
+        var chip = UiKit.Panel(t, "TimerChip", UiKit.Top, HudLayout.Timer, HudLayout.TimerSize, Palette.Chip, HudLayout.TimerSize.Y / 2f);
+        chip.RaycastTarget = false;
+        chip.Rect.Pivot = new Vector2(0.5f, 0f);
+
+        // The warning glow must be the chip's first child: the timer finds its animation there.
+        var glow = UiKit.Panel(chip.Transform, "TimerWarning", UiKit.Center, Vector2.Zero, HudLayout.TimerSize + new Vector2(14f, 14f), Palette.Warn.WithAlpha(0f), (HudLayout.TimerSize.Y + 14f) / 2f);
+        glow.RaycastTarget = false;
+        var warning = glow.GameObject.AddComponent<TimerWarningAnimation>();
+        warning.Glow = glow;
+        warning.Target = chip.Transform;
+        warning.Enabled = false;
+
+        UiKit.IconImage(chip.Transform, "Icon", Icon.Clock, UiKit.Left, new Vector2(16f, 0f), 34f, Palette.Taxi).Rect.Pivot = new Vector2(0f, 0.5f);
+        var text = UiKit.Label(chip.Transform, "TimerValue", "0:00", UiKit.Left, new Vector2(58f, 0f), new Vector2(HudLayout.TimerSize.X - 70f, HudLayout.TimerSize.Y), 36f, TextAlign.Left, Color.White);
+        text.Rect.Pivot = new Vector2(0f, 0.5f);
+        text.Shadow = false;
+        text.Outline = true;
+        return (text, warning);
+    }
+
+    private static Image BuildMinimap(Transform t, Texture? picture)
+    {
+        var frame = UiKit.Panel(t, "MinimapFrame", UiKit.TopRight, HudLayout.Minimap, HudLayout.MinimapSize + new Vector2(8f, 8f), Palette.Chip, 18f);
+        frame.RaycastTarget = false;
+        frame.OutlineWidth = 2f;
+        frame.OutlineColor = Palette.Taxi;
+        var sprite = picture is null ? null : new Sprite("minimap", picture);
+        var map = UiKit.Picture(frame.Transform, "Minimap", sprite, UiKit.Center, Vector2.Zero, HudLayout.MinimapSize, sprite is null ? Palette.CardLight : Color.White);
+        map.PreserveAspect = false;
+        map.CornerRadius = 14f;
+        // The taxi sits at the minimap's centre; a small north-up pointer marks it.
+        UiKit.IconImage(frame.Transform, "TaxiMark", Icon.ArrowUp, UiKit.Center, Vector2.Zero, 22f, Palette.Taxi);
+        return map;
+    }
+
+    private static (GameObject Arrow2D, Image Image, Text Distance) BuildArrow(Transform t)
+    {
+        var holder = UiKit.Group(t, "DistanceArrow", UiKit.Top, HudLayout.Arrow, new Vector2(150f, 110f));
+        holder.Pivot = new Vector2(0.5f, 0f);
+        var arrow2D = UiKit.Group(holder.Transform, "Arrow2D", UiKit.Top, new Vector2(0f, 36f), new Vector2(64f, 64f));
+        var arrowImage = UiKit.Picture(arrow2D.Transform, "ArrowImage", HudPictures.Arrow(), UiKit.Center, Vector2.Zero, new Vector2(56f, 56f), Palette.Taxi);
+        var distance = UiKit.Label(holder.Transform, "DistanceWithArrow", "", UiKit.Top, new Vector2(0f, 74f), new Vector2(150f, 32f), UiKit.BodySize, outline: true);
+        return (arrow2D.GameObject, arrowImage, distance);
+    }
+
+    private static Speedometer BuildSpeedometer(Transform t)
+    {
+        var panel = UiKit.Panel(t, "Speedometer", UiKit.Bottom, HudLayout.Speedometer, HudLayout.SpeedometerSize, Palette.Chip, 20f);
+        panel.RaycastTarget = false;
+        var value = UiKit.Label(panel.Transform, "SpeedValue", "0", UiKit.Left, new Vector2(18f, -6f), new Vector2(96f, 56f), 46f, TextAlign.Right, Palette.Text);
+        value.Rect.Pivot = new Vector2(0f, 0.5f);
+        var unit = UiKit.Label(panel.Transform, "Unit", "km/h", UiKit.Left, new Vector2(120f, 4f), new Vector2(56f, 26f), UiKit.SmallSize, TextAlign.Left, Palette.Muted);
+        unit.Rect.Pivot = new Vector2(0f, 0.5f);
+
+        var track = UiKit.Panel(panel.Transform, "SpeedTrack", UiKit.BottomLeft, new Vector2(18f, -12f), new Vector2(150f, 8f), Palette.CardLight, 4f);
+        track.RaycastTarget = false;
+        var bar = UiKit.Panel(track.Transform, "SpeedBar", UiKit.Center, Vector2.Zero, new Vector2(150f, 8f), Palette.Taxi, 4f);
+        bar.RaycastTarget = false;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+
+        var sign = UiKit.Picture(panel.Transform, "LimitSign", HudPictures.LimitSign(), UiKit.Right, new Vector2(-12f, 0f), new Vector2(64f, 64f));
+        sign.Rect.Pivot = new Vector2(1f, 0.5f);
+        UiKit.FillLabel(sign.Transform, "Limit", Speedometer.SpeedLimitKmh.ToString(System.Globalization.CultureInfo.InvariantCulture), 28f, TextAlign.Center, Palette.TextDark).Shadow = false;
+
+        var speedometer = panel.GameObject.AddComponent<Speedometer>();
+        speedometer.Value = value;
+        speedometer.Bar = bar;
+        return speedometer;
+    }
+
+    private readonly record struct ParkingCircle(GameObject Parent, Image Outer, Image Inner, Image Sign, Image Tick);
+
+    private static ParkingCircle BuildParkingCircle(Transform t)
+    {
+        var parent = UiKit.Group(t, "StopParent", UiKit.Center, HudLayout.ParkingCircle, HudLayout.ParkingCircleSize);
+        var size = HudLayout.ParkingCircleSize;
+        var back = UiKit.Picture(parent.Transform, "RingTrack", HudPictures.Ring(), UiKit.Center, Vector2.Zero, size, Color.Black.WithAlpha(0.45f));
+        back.PreserveAspect = false;
+        var outer = UiKit.Picture(parent.Transform, "StopOutter", HudPictures.Ring(), UiKit.Center, Vector2.Zero, size, Palette.Taxi);
+        outer.FillMethod = FillMethod.Radial360;
+        outer.FillAmount = 0f;
+        var inner = UiKit.Picture(parent.Transform, "StopInner", HudPictures.Disc(), UiKit.Center, Vector2.Zero, size * 0.74f, Palette.Card.WithAlpha(0.9f));
+        var sign = UiKit.Picture(parent.Transform, "Stop", HudPictures.StopSign(), UiKit.Center, Vector2.Zero, size * 0.56f);
+        var tick = UiKit.IconImage(parent.Transform, "Tick", Icon.Check, UiKit.Center, Vector2.Zero, size.X * 0.5f, Color.White);
+        tick.GameObject.SetActive(false);
+        parent.GameObject.SetActive(false);
+        return new ParkingCircle(parent.GameObject, outer, inner, sign, tick);
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Brimvale.Scenes.Hud;
+
+/// <summary>
+/// Where things sit on the level screen (reference pixels, 1280x720, y down), so the controls that
+/// other builders add find free room: the driving aids in a left column, the driving controls
+/// along the bottom corners, readouts at the top and the speedometer at the bottom centre.
+/// </summary>
+public static class HudLayout
+{
+    /// <summary>Top-left chips: level and XP.</summary>
+    public static readonly Vector2 LevelChip = new(16f, 16f), XpChip = new(16f, 72f), ChipSize = new(176f, 46f);
+
+    /// <summary>Top centre: the timer, then the distance arrow under it.</summary>
+    public static readonly Vector2 Timer = new(0f, 14f), TimerSize = new(176f, 58f), Arrow = new(0f, 84f);
+
+    /// <summary>Top right: the pause button, then the minimap under it.</summary>
+    public static readonly Vector2 Pause = new(-16f, 16f), Minimap = new(-16f, 92f), MinimapSize = new(212f, 212f);
+
+    /// <summary>Pause button diameter.</summary>
+    public const float PauseSize = 62f;
+
+    /// <summary>Bottom centre: the speedometer.</summary>
+    public static readonly Vector2 Speedometer = new(0f, -16f), SpeedometerSize = new(250f, 86f);
+
+    /// <summary>Left column (top-left anchored) for the driving-aid buttons: two columns of round buttons.</summary>
+    public static readonly Vector2 DrivingAids = new(16f, 132f), DrivingAidsSize = new(150f, 390f);
+
+    /// <summary>The parking circle, a little above the screen's centre.</summary>
+    public static readonly Vector2 ParkingCircle = new(0f, -70f), ParkingCircleSize = new(190f, 190f);
+
+    /// <summary>XP award and deduction messages, under the distance arrow.</summary>
+    public static readonly Vector2 XpMessage = new(0f, 190f), XpMessageSize = new(420f, 92f);
+}

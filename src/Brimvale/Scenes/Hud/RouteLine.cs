@@ -1,0 +1,94 @@
+using System.Numerics;
+using Brimvale.Level;
+using Brimvale.Platform;
+using Brimvale.Platform.Rendering;
+
+namespace Brimvale.Scenes.Hud;
+
+/// <summary>
+/// Draws the road route from the taxi to the current target as a bright ribbon on the minimap
+/// layer, so only the minimap camera sees it. The route is asked for again when the target changes,
+/// when the taxi has moved on, and a few times a second at most.
+/// </summary>
+public sealed class RouteLine : Component
+{
+    /// <summary>Seconds between route refreshes (real time, so a paused minimap is still current).</summary>
+    public const float RefreshInterval = 0.4f;
+
+    /// <summary>Ribbon width in metres (wide enough to read at the minimap's scale).</summary>
+    public float Width = 5f;
+
+    /// <summary>Height above the road, in metres, so the ribbon lies over the roads' markings.</summary>
+    public float Lift = 1.5f;
+
+    /// <summary>The route between two world points along the roads; a straight line when null.</summary>
+    public Func<Vector3, Vector3, IReadOnlyList<Vector3>>? Route;
+
+    /// <summary>Where the taxi is (the active vehicle).</summary>
+    public Func<Transform?>? Taxi;
+
+    /// <summary>The readout whose target the route leads to.</summary>
+    public IntelligentDistanceCalculator? Distance;
+
+    /// <summary>The ribbon's renderer (on this object, layer minimap).</summary>
+    public MeshRenderer? Renderer;
+
+    private Transform? _lastTarget;
+    private Vector3 _lastFrom;
+    private double _nextRefresh;
+
+    /// <summary>The points of the route last drawn, taxi first.</summary>
+    public IReadOnlyList<Vector3> Points { get; private set; } = Array.Empty<Vector3>();
+
+    protected internal override void LateUpdate()
+    {
+        var taxi = Taxi?.Invoke();
+        var target = Distance?.targetDestination;
+        if (taxi is null || target is null || !target.GameObject.ActiveInHierarchy)
+        {
+            if (Renderer != null) Renderer.Enabled = false;
+            _lastTarget = null;
+            Points = Array.Empty<Vector3>();
+            return;
+        }
+        var from = taxi.Position;
+        bool stale = target != _lastTarget || Vector3.DistanceSquared(from, _lastFrom) > 36f;
+        if (!stale && Host.Time.UnscaledTime < _nextRefresh) return;
+        if (!stale && Vector3.DistanceSquared(from, _lastFrom) < 1f) return;
+        _lastTarget = target;
+        _lastFrom = from;
+        _nextRefresh = Host.Time.UnscaledTime + RefreshInterval;
+        Rebuild(from, target.Position);
+    }
+
+    private void Rebuild(Vector3 from, Vector3 to)
+    {
+        IReadOnlyList<Vector3> route = Route?.Invoke(from, to) ?? new[] { from, to };
+        if (route.Count < 2) route = new[] { from, to };
+        Points = route;
+        if (Renderer is null) return;
+        Renderer.Mesh = Ribbon(route, Width, Lift);
+        Renderer.Enabled = true;
+    }
+
+    /// <summary>A flat ribbon along the points, facing up, with round-ish joins (each segment overlaps the next).</summary>
+    public static Mesh Ribbon(IReadOnlyList<Vector3> points, float width, float lift)
+    {
+        var b = new MeshBuilder();
+        float h = width / 2f;
+        for (int i = 0; i + 1 < points.Count; i++)
+        {
+            var a = points[i] + Vector3.UnitY * lift;
+            var c = points[i + 1] + Vector3.UnitY * lift;
+            var dir = new Vector3(c.X - a.X, 0f, c.Z - a.Z);
+            if (dir.LengthSquared() < 1e-6f) continue;
+            dir = Vector3.Normalize(dir);
+            var side = new Vector3(-dir.Z, 0f, dir.X) * h;
+            // Extend each end by half the width so corners close without a gap.
+            var a2 = a - dir * h;
+            var c2 = c + dir * h;
+            b.AddQuad(a2 - side, c2 - side, c2 + side, a2 + side, Color.White);
+        }
+        return b.Build("route-line");
+    }
+}

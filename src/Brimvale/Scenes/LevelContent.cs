@@ -1,0 +1,49 @@
+using System.Numerics;
+using Brimvale.Level;
+using Brimvale.Platform;
+using Brimvale.Platform.Rendering;
+
+namespace Brimvale.Scenes;
+
+/// <summary>
+/// What a level is played in, handed to <see cref="GamePlayScene.Wire"/>: the vehicles, the spawn
+/// poses, the pick and drop points, the parking levels' objects, and the town's services the HUD uses.
+/// </summary>
+public sealed class LevelContent
+{
+    /// <summary>The five player vehicles, inactive, indexed by carNo - 1.</summary>
+    public List<GameObject> Cars { get; } = new();
+
+    /// <summary>One spawn pose per career level, indexed by levelNo - 1.</summary>
+    public List<Transform> SpawnPoints { get; } = new();
+
+    /// <summary>Where free ride starts.</summary>
+    public Transform? FreeRideSpawn { get; set; }
+
+    /// <summary>The nine pick points, inactive.</summary>
+    public List<GameObject> PickPoints { get; } = new();
+
+    /// <summary>The nine drop points paired with the pick points, inactive.</summary>
+    public List<GameObject> DropPoints { get; } = new();
+
+    /// <summary>One record per career level (ten); the parking levels fill theirs.</summary>
+    public List<level_objects> LevelObjects { get; } = new();
+
+    /// <summary>Scenery shown only in free ride.</summary>
+    public GameObject? FreeRideScenery { get; set; }
+
+    /// <summary>The water splash template.</summary>
+    public Template? WaterSpray { get; set; }
+
+    /// <summary>The player's camera, which the distance readout measures from.</summary>
+    public Camera? PlayerCamera { get; set; }
+
+    /// <summary>The minimap camera's picture.</summary>
+    public Texture? MinimapPicture { get; set; }
+
+    /// <summary>The road route between two points (the lane graph's); straight when null.</summary>
+    public Func<Vector3, Vector3, IReadOnlyList<Vector3>>? Route { get; set; }
+
+    /// <summary>The vehicle's speed readout in km/h, given the vehicle; the body's speed when null.</summary>
+    public Func<GameObject, float>? SpeedKmh { get; set; }
+}
