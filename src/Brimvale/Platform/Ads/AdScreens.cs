@@ -166,6 +166,9 @@ public sealed class AdScreens
         body.Rect.Pivot = Vector2.Zero;
         body.Wrap = true;
         body.BestFit = false;
+        // A tagline, not a pill: nothing on a house advert may look clickable but the close button.
+        UiKit.Label(card, "Tagline", "A Brimvale house advert", UiKit.TopLeft, new Vector2(310f, 380f), new Vector2(500f, 36f),
+            UiKit.BodySize, TextAlign.Left, Palette.Taxi);
         closeHint = UiKit.Label(card, "CloseHint", "", UiKit.BottomRight, new Vector2(-28f, -22f), new Vector2(360f, 30f), UiKit.SmallSize, TextAlign.Right, Palette.Muted);
         closeHint.Rect.Pivot = new Vector2(1f, 1f);
         closeButton = UiKit.IconButton(card, InterstitialCloseName, Icon.Close, UiKit.TopRight, new Vector2(-18f, 18f), 56f, close, Key.Escape);
@@ -182,8 +185,13 @@ public sealed class AdScreens
         var screen = UiKit.Panel(card, "Screen", UiKit.Top, new Vector2(0f, 80f), new Vector2(760f, 250f), Color.FromHex(0x2B6CB0), 12f);
         screen.Rect.Pivot = new Vector2(0.5f, 0f);
         UiKit.Panel(screen.Transform, "Road", UiKit.Bottom, new Vector2(0f, -30f), new Vector2(760f, 60f), Color.FromHex(0x3A3F4B), 0f).Rect.Pivot = new Vector2(0.5f, 1f);
-        UiKit.Label(screen.Transform, "Slogan", "Brimvale Taxi Co. — always on time", UiKit.Top, new Vector2(0f, 20f), new Vector2(700f, 44f), UiKit.HeadingSize).Rect.Pivot = new Vector2(0.5f, 0f);
+        UiKit.Label(screen.Transform, "Slogan", "Brimvale Taxi Co.: always on time", UiKit.Top, new Vector2(0f, 20f), new Vector2(700f, 44f), UiKit.HeadingSize).Rect.Pivot = new Vector2(0.5f, 0f);
         taxi = UiKit.Panel(screen.Transform, "Taxi", UiKit.Center, new Vector2(-300f, 40f), new Vector2(120f, 50f), Palette.Taxi, 12f);
+        var sign = UiKit.Panel(taxi.Transform, "Sign", UiKit.Top, new Vector2(0f, -16f), new Vector2(46f, 18f), Palette.TaxiDark, 5f);
+        UiKit.FillLabel(sign.Transform, "Label", "TAXI", 12f, TextAlign.Center, Palette.TextDark);
+        UiKit.Panel(taxi.Transform, "Window", UiKit.Top, new Vector2(14f, 6f), new Vector2(40f, 16f), Color.FromHex(0x9CC9F0), 4f);
+        foreach (var x in new[] { -34f, 34f })
+            UiKit.Panel(taxi.Transform, "Wheel", UiKit.Bottom, new Vector2(x, 12f), new Vector2(26f, 26f), Palette.TextDark, 13f);
         countdown = UiKit.Label(card, "Countdown", "", UiKit.Bottom, new Vector2(-120f, -70f), new Vector2(420f, 40f), UiKit.HeadingSize, TextAlign.Left);
         countdown.Rect.Pivot = new Vector2(0.5f, 1f);
         var bar = UiKit.Panel(card, "ProgressBack", UiKit.Bottom, new Vector2(0f, -36f), new Vector2(760f, 14f), Palette.CardLight, 7f);
@@ -200,9 +208,9 @@ public sealed class AdScreens
 
     private GameObject BuildConsent(Action<bool> answer, out Button yes, out Button no)
     {
-        var dialog = UiKit.Dialog(_overlayCanvas, ConsentName, "Personalised ads?", new Vector2(720f, 380f));
+        var dialog = UiKit.Dialog(_overlayCanvas, ConsentName, "Personalised ads?", new Vector2(720f, 340f));
         var body = UiKit.Label(dialog.Card, "Body",
-            "Brimvale shows a few adverts. May they be chosen to suit what you like? You can say no and still get every advert feature.",
+            "Brimvale shows a few adverts. May they be picked to suit what you like? Say no and you still get every advert, just not picked for you.",
             UiKit.Top, new Vector2(0f, 96f), new Vector2(620f, 130f), UiKit.BodySize, TextAlign.Top);
         body.Rect.Pivot = new Vector2(0.5f, 0f);
         body.Wrap = true;
