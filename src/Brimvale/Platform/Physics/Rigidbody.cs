@@ -29,11 +29,33 @@ public sealed class Rigidbody : Component
     /// <summary>Keeps the body from turning (players' figures).</summary>
     public bool FreezeRotation;
 
-    /// <summary>Velocity in m/s.</summary>
-    public Vector3 Velocity { get; set; }
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
 
-    /// <summary>Angular velocity in radians per second (world axes).</summary>
-    public Vector3 AngularVelocity { get; set; }
+    /// <summary>Velocity in m/s; setting it changes the body's motion at once.</summary>
+    public Vector3 Velocity
+    {
+        get => Link is { } l ? (Vector3)l.Body.Velocity : _velocity;
+        set
+        {
+            _velocity = value;
+            if (Link is { } l) l.Body.Velocity = value;
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second (world axes); setting it changes the spin at once.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Link is { } l ? (Vector3)l.Body.AngularVelocity : _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            if (Link is { } l) l.Body.AngularVelocity = value;
+        }
+    }
+
+    /// <summary>The solver's body while this one takes part in the physics world.</summary>
+    internal BodyLink? Link { get; set; }
 
     /// <summary>Speed in m/s.</summary>
     public float Speed => Velocity.Length();
@@ -52,6 +74,9 @@ public sealed class Rigidbody : Component
 
     /// <summary>Applies a torque in newton-metres (world axes).</summary>
     public void AddTorque(Vector3 torque) => Host.Physics.AddTorque(this, torque);
+
+    /// <summary>Applies a torque (newton-metres, world axes) as a force, an acceleration, an impulse or a change of spin, see <paramref name="mode"/>.</summary>
+    public void AddTorque(Vector3 torque, ForceMode mode) => Host.Physics.AddTorque(this, torque, mode);
 
     /// <summary>Moves a kinematic body to a pose during the next step (contacts see the motion).</summary>
     public void MovePose(Vector3 position, Quaternion rotation) => Host.Physics.MovePose(this, position, rotation);
