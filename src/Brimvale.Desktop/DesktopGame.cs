@@ -12,8 +12,9 @@ namespace Brimvale.Desktop;
 /// </summary>
 public static class DesktopGame
 {
-    public static int Run(LaunchOptions options, TextWriter error)
+    public static int Run(LaunchOptions options, TextWriter error, DesktopTuning? tuning = null)
     {
+        tuning ??= new DesktopTuning();
         void Log(string line) => error.WriteLine(line);
 
         // Raylib's own chatter stays quiet unless asked for; the game says what matters in its own words.
@@ -21,7 +22,7 @@ public static class DesktopGame
             ? TraceLogLevel.Info
             : TraceLogLevel.Error);
 
-        using GameWindow? window = GameWindow.Open(options, Environment.GetEnvironmentVariable, error);
+        using GameWindow? window = GameWindow.Open(options, Environment.GetEnvironmentVariable, error, tuning.Uncapped);
         if (window is null)
             return DisplayCheck.NoDisplayExitCode;
 
@@ -75,6 +76,7 @@ public static class DesktopGame
             }
 
             Raylib.EndDrawing();
+            tuning.OnFrame?.Invoke(renderer.Stats, Raylib.GetFrameTime());
             if (last)
                 break;
         }

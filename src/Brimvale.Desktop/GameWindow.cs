@@ -16,8 +16,10 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Opens the window, or returns null (after one line on <paramref name="error"/>) when there is no display.
+    /// <paramref name="uncapped"/> drops vsync and the frame cap (for measuring).
     /// </summary>
-    public static GameWindow? Open(LaunchOptions options, Func<string, string?> environment, TextWriter error)
+    public static GameWindow? Open(LaunchOptions options, Func<string, string?> environment, TextWriter error,
+        bool uncapped = false)
     {
         if (!DisplayCheck.HasDisplay(environment))
         {
@@ -25,7 +27,10 @@ public sealed class GameWindow : IDisposable
             return null;
         }
 
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!uncapped)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -34,7 +39,7 @@ public sealed class GameWindow : IDisposable
         }
 
         Raylib.SetWindowMinSize(LaunchCommandLine.MinWidth, LaunchCommandLine.MinHeight);
-        Raylib.SetTargetFPS(TargetFps);
+        Raylib.SetTargetFPS(uncapped ? 0 : TargetFps);
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)

@@ -107,7 +107,7 @@ public sealed class LightingShader : IDisposable
             }
 
             vec3 lit = base.rgb * light;
-            vec3 color = mix(lit, base.rgb, unlit) + emission * texel.rgb * fragColor.rgb;
+            vec3 color = mix(lit, base.rgb, unlit) + emission * texel.rgb;
 
             float dist = length(viewPos - fragPosition);
             float fog = clamp((dist - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);

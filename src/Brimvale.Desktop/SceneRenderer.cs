@@ -23,6 +23,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly StaticBatcher batcher = new();
     private readonly Dictionary<GameMesh, GpuMesh> meshes = new();
     private readonly List<(float Distance, MeshRenderer Renderer, GpuMesh Mesh)> transparent = new();
+    private readonly List<(float Distance, GpuMesh Mesh, GameMaterial Material, Matrix4x4 Transform)> opaque = new();
     private readonly List<GameCamera> cameras = new();
     private Raylib_cs.Material material;
     private long frame;
@@ -147,16 +148,17 @@ public sealed class SceneRenderer : IDisposable
         shader.Apply(Lighting(settings, lights, eye), eye);
 
         int mask = camera.CullingMask;
+        opaque.Clear();
+        transparent.Clear();
         foreach (StaticBatch batch in batcher.Batches)
         {
             if (batch.Mesh is null || !Layers.Includes(mask, batch.Layer) || batch.Material.Transparent)
                 continue;
             if (!view.MaySee(batch.Center, batch.Radius))
                 continue;
-            DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity);
+            opaque.Add((Vector3.Distance(batch.Center, eye) - batch.Radius, batch.Mesh, batch.Material, Matrix4x4.Identity));
         }
 
-        transparent.Clear();
         foreach (MeshRenderer r in renderers)
         {
             if (r.Mesh is null || r.Material is null || !r.IsActiveAndEnabled || !Layers.Includes(mask, r.GameObject.Layer))
@@ -176,8 +178,14 @@ public sealed class SceneRenderer : IDisposable
             if (r.Material.Transparent)
                 transparent.Add((Vector3.DistanceSquared(centre, eye), r, mesh));
             else
-                DrawMesh(mesh, r.Material, Matrix4x4.Transpose(toWorld));
+                opaque.Add((Vector3.Distance(centre, eye) - radius, mesh, r.Material, Matrix4x4.Transpose(toWorld)));
         }
+
+        // Near to far: the depth test then throws away hidden fragments before they are shaded, which is most of the
+        // cost of a town drawn in software.
+        opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, mesh, mat, transform) in opaque)
+            DrawMesh(mesh, mat, transform);
 
         if (transparent.Count > 0)
         {

@@ -1,25 +1,38 @@
 using System.Numerics;
+using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
 
 namespace Brimvale.Desktop;
 
 /// <summary>
-/// Static scenery of one material, one layer and one patch of town merged into a single mesh in world space, so the
-/// patch costs one draw call. It remembers which renderers went in and whether they were shown, to rebuild itself when
-/// one is hidden, shown or destroyed.
+/// Static scenery of one look (texture, glow and flags: the colours are baked into the vertices), one layer and one
+/// patch of town merged into a single mesh in world space, so the patch costs one draw call. It remembers which
+/// renderers went in, whether they were shown and how their materials looked, to rebuild when any of that changes.
 /// </summary>
 public sealed class StaticBatch
 {
-    public StaticBatch(Material material, int layer, (int X, int Z) cell, List<MeshRenderer> sources)
+    public StaticBatch(MaterialLook look, int layer, (int X, int Z) cell, List<MeshRenderer> sources)
     {
-        Material = material;
+        Look = look;
+        Material = new Material("batch", Color.White)
+        {
+            Texture = look.Texture, Emission = look.Emission, Transparent = look.Transparent, Unlit = look.Unlit,
+            DoubleSided = look.DoubleSided,
+        };
         Layer = layer;
         Cell = cell;
         Sources = sources;
         Shown = new bool[sources.Count];
+        Colors = new Color[sources.Count];
     }
 
+    public MaterialLook Look { get; }
+
+    /// <summary>The material the merged mesh is drawn with: the shared look in white.</summary>
     public Material Material { get; }
+
+    /// <summary>The colour of each source's material when the mesh was last built.</summary>
+    public Color[] Colors { get; }
     public int Layer { get; }
     public (int X, int Z) Cell { get; }
 

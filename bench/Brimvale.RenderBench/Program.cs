@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brimvale.Desktop;
+using Raylib_cs;
+
+namespace Brimvale.RenderBench;
+
+/// <summary>
+/// Frame rate of the game's window against an empty raylib window, both uncapped at the same size, in fresh processes,
+/// several runs each; prints the medians and the draw calls per frame. Run it under a display, for example
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Brimvale.RenderBench</c>.
+/// </summary>
+public static class Program
+{
+    private const int WarmUpFrames = 60;
+    private const int MeasuredFrames = 600;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "empty")
+            return Empty();
+        if (args.Length > 0 && args[0] == "scene")
+            return Scene(args.Skip(1).ToArray());
+
+        int runs = args.Length > 0 && int.TryParse(args[0], out int r) ? r : 5;
+        string[] sceneArgs = args.Skip(1).ToArray();
+        if (sceneArgs.Length == 0)
+            sceneArgs = ["--scene", "GamePlay", "--level", "1", "--seed", "1", "--mute", "--instant-ads"];
+
+        var empty = new List<double>();
+        var scene = new List<double>();
+        string lastScene = "";
+        for (int i = 0; i < runs; i++)
+        {
+            empty.Add(double.Parse(RunSelf(["empty"]).Split(' ')[0], CultureInfo.InvariantCulture));
+            lastScene = RunSelf(["scene", .. sceneArgs]);
+            scene.Add(double.Parse(lastScene.Split(' ')[0], CultureInfo.InvariantCulture));
+        }
+
+        Console.WriteLine($"empty raylib window: median {Median(empty):F0} fps  (runs: {string.Join(", ", empty.Select(f => f.ToString("F0")))})");
+        Console.WriteLine($"game ({string.Join(' ', sceneArgs)}): median {Median(scene):F0} fps  (runs: {string.Join(", ", scene.Select(f => f.ToString("F0")))})");
+        Console.WriteLine($"last game run: {lastScene}");
+        return 0;
+    }
+
+    private static int Empty()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, "empty");
+        Raylib.SetTargetFPS(0);
+        var clock = new Stopwatch();
+        for (int frame = 0; frame < WarmUpFrames + MeasuredFrames; frame++)
+        {
+            if (frame == WarmUpFrames)
+                clock.Start();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.SkyBlue);
+            Raylib.EndDrawing();
+        }
+
+        Raylib.CloseWindow();
+        Console.WriteLine((MeasuredFrames / clock.Elapsed.TotalSeconds).ToString("F1", CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    private static int Scene(string[] args)
+    {
+        LaunchParseResult parsed = new LaunchCommandLine().Parse(
+            [.. args, "--frames", (WarmUpFrames + MeasuredFrames).ToString(CultureInfo.InvariantCulture)], Console.Out, Console.Error);
+        if (parsed.Options is not { } options)
+            return parsed.ExitCode;
+
+        var clock = new Stopwatch();
+        int frames = 0;
+        long drawCalls = 0, triangles = 0, ui = 0;
+        int batches = 0, cameras = 0;
+        var tuning = new DesktopTuning
+        {
+            Uncapped = true,
+            OnFrame = (stats, _) =>
+            {
+                frames++;
+                if (frames == WarmUpFrames)
+                    clock.Start();
+                if (frames <= WarmUpFrames)
+                    return;
+                drawCalls += stats.MeshDrawCalls;
+                triangles += stats.Triangles;
+                ui += stats.UiGraphics;
+                batches = stats.StaticBatches;
+                cameras = stats.Cameras;
+            },
+        };
+        int code = DesktopGame.Run(options, TextWriter.Null, tuning);
+        clock.Stop();
+        int measured = Math.Max(1, frames - WarmUpFrames);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{measured / clock.Elapsed.TotalSeconds:F1} fps; per frame {drawCalls / (double)measured:F0} mesh draw calls, " +
+            $"{triangles / (double)measured:F0} triangles, {ui / (double)measured:F0} UI graphics, {cameras} cameras; " +
+            $"{batches} static batches"));
+        return code;
+    }
+
+    private static string RunSelf(string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        string self = typeof(Program).Assembly.Location;
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
+            start.ArgumentList.Add(self);
+        foreach (string a in args)
+            start.ArgumentList.Add(a);
+        using Process process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd().Trim();
+        process.WaitForExit();
+        return output.Split('\n').Last().Trim();
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        int n = sorted.Count;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+}

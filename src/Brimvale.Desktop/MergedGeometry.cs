@@ -1,0 +1,14 @@
+using System.Numerics;
+using Brimvale.Platform;
+
+namespace Brimvale.Desktop;
+
+/// <summary>Vertex arrays of several meshes merged in world space, ready to upload.</summary>
+public sealed class MergedGeometry
+{
+    public List<Vector3> Vertices { get; } = new();
+    public List<Vector3> Normals { get; } = new();
+    public List<Vector2> Uvs { get; } = new();
+    public List<Color> Colors { get; } = new();
+    public List<int> Indices { get; } = new();
+}
