@@ -169,7 +169,6 @@ public sealed class GameOverScriptTests : IDisposable
     {
         var ads = AdvertService.Get(f.H.Host);
         f.H.Step(3);
-        f.H.Click(AdScreens.ConsentNoName);
         ads.Load_Interstitial(AdvertService.interstitial_GO);
         f.H.Step(2);
         GameConstants.levelNo = 1;

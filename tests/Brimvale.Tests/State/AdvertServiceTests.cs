@@ -232,8 +232,10 @@ public sealed class AdvertServiceTests : IDisposable
         var ads = AdvertService.Get(fast.Host);
         var revive = new GameObject(fast.Host, "GameOver").AddComponent<Revive>();
         fast.Step(3);
-        Assert.True(ads.Sdk.IsConsentDialogShowing);
-        fast.Click(AdScreens.ConsentYesName);
+        // Unattended runs are never stopped by the consent question, and the next real start still asks it.
+        Assert.True(ads.Sdk.IsInitialized);
+        Assert.False(ads.Sdk.IsConsentDialogShowing);
+        Assert.Null(ads.Sdk.PersonalisedAds);
 
         ads.Load_Interstitial(AdvertService.interstitial_GO);
         ads.Load_RewardedVideo();

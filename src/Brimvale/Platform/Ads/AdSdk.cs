@@ -77,8 +77,11 @@ public sealed class AdSdk : Component
     /// <summary>True while a banner is created, loaded and not hidden.</summary>
     public bool IsBannerShown => _screens != null && _screens.Banner.ActiveSelf;
 
-    /// <summary>True when the consent dialog should be shown: the player has never answered it.</summary>
-    public bool ShouldShowConsentDialog => !Host.Prefs.HasKey(ConsentKey);
+    /// <summary>
+    /// True when the consent dialog should be shown: the player has never answered it. Never with instant ads:
+    /// those runs are unattended (tests, benchmarks), and as nothing is stored the next normal start still asks.
+    /// </summary>
+    public bool ShouldShowConsentDialog => !Host.Options.InstantAds && !Host.Prefs.HasKey(ConsentKey);
 
     /// <summary>True when the consent dialog is loaded and ready to show.</summary>
     public bool IsConsentDialogLoaded { get; private set; }
