@@ -68,7 +68,7 @@ public sealed class PassengerKit
         var torso = new MeshBuilder();
         Primitives.AddBox(torso, new Vector3(0f, hip + 0.06f, 0f), new Vector3(torsoW * 0.96f, 0.16f, torsoD), look.Legs);
         Primitives.AddBox(torso, new Vector3(0f, (hip + 0.12f + shoulder) / 2f, 0f), new Vector3(torsoW, shoulder - hip - 0.12f, torsoD), look.Top);
-        if (g > 1.15f) Primitives.AddSphere(torso, new Vector3(0f, hip + 0.26f * h, 0.03f), torsoW * 0.52f, 14, 8, look.Top);
+        if (g > 1.15f) Primitives.AddSphere(torso, new Vector3(0f, hip + 0.24f * h, torsoD * 0.12f), torsoD * 0.62f, 14, 8, look.Top.Scaled(0.95f));
         if (look.Skirt) Primitives.AddCylinder(torso, new Vector3(0f, hip - 0.12f * h, 0f), torsoW * 0.78f, torsoW * 0.52f, 0.42f * h, 16, look.Top.Scaled(0.9f));
         if (look.Accent is { } accent && look.HairStyle is not (HairStyle.Beanie or HairStyle.SunHat))
             Primitives.AddBox(torso, new Vector3(0f, shoulder - 0.16f * h, torsoD / 2f + 0.005f), new Vector3(0.06f, 0.28f * h, 0.02f), accent);

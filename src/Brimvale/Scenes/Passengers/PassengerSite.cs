@@ -3,10 +3,12 @@ using System.Numerics;
 namespace Brimvale.Scenes.Passengers;
 
 /// <summary>
-/// Where a target stands: <paramref name="Position"/> on the road at the kerb (ground height, where
-/// the taxi stops) and <paramref name="Kerb"/>, the horizontal direction from there to the pavement.
+/// Where a target stands: <paramref name="Position"/> on the road by the kerb (ground height, where the
+/// taxi stops), <paramref name="Kerb"/> the horizontal direction from there to the pavement,
+/// <paramref name="Forward"/> the lane's direction of travel, and <paramref name="Pavement"/> the spot
+/// on the pavement where a passenger stands (by default 2.5 m towards the kerb side).
 /// </summary>
-public sealed record PassengerSite(Vector3 Position, Vector3 Kerb)
+public sealed record PassengerSite(Vector3 Position, Vector3 Kerb, Vector3 Forward = default, Vector3? Pavement = null)
 {
     /// <summary>The kerb direction, flattened and of unit length (+X when none was given).</summary>
     public Vector3 KerbDirection
@@ -18,6 +20,16 @@ public sealed record PassengerSite(Vector3 Position, Vector3 Kerb)
         }
     }
 
-    /// <summary>Along the kerb, a quarter turn from <see cref="KerbDirection"/>.</summary>
-    public Vector3 Along => new(-KerbDirection.Z, 0f, KerbDirection.X);
+    /// <summary>The lane's direction (a quarter turn from the kerb when none was given).</summary>
+    public Vector3 Along
+    {
+        get
+        {
+            var f = new Vector3(Forward.X, 0f, Forward.Z);
+            return f.LengthSquared() < 1e-8f ? new Vector3(-KerbDirection.Z, 0f, KerbDirection.X) : Vector3.Normalize(f);
+        }
+    }
+
+    /// <summary>Where a passenger stands.</summary>
+    public Vector3 StandingSpot => Pavement ?? Position + KerbDirection * 2.5f;
 }

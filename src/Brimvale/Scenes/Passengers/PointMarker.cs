@@ -6,13 +6,13 @@ namespace Brimvale.Scenes.Passengers;
 
 /// <summary>
 /// The look of a target on the ground: a glowing ring, a faint disc inside it, and a tall beacon
-/// column with a floating chevron, all unlit and emissive so they read from across the town, by day
+/// column with a floating chevron, all unlit so they keep their full colour across the town, by day
 /// and by night.
 /// </summary>
 public static class PointMarker
 {
-    /// <summary>Ring outer radius, in metres; the trigger volumes match it.</summary>
-    public const float Radius = 3f;
+    /// <summary>Ring outer radius, in metres.</summary>
+    public const float Radius = 2.4f;
 
     /// <summary>Height of the beacon column, in metres.</summary>
     public const float BeaconHeight = 38f;
@@ -20,8 +20,8 @@ public static class PointMarker
     /// <summary>The colour of a kind of target.</summary>
     public static Color ColorOf(MarkerKind kind) => kind switch
     {
-        MarkerKind.Pick => Color.FromHex(0x3DDC6E),
-        MarkerKind.Drop => Color.FromHex(0x36B4FF),
+        MarkerKind.Pick => Color.FromHex(0x22D646),
+        MarkerKind.Drop => Color.FromHex(0x2F6BFF),
         _ => Color.FromHex(0xFFB020),
     };
 
@@ -30,15 +30,15 @@ public static class PointMarker
     {
         var color = ColorOf(kind);
         var root = new GameObject(host, name, parent);
-        var ringMat = new Material(name + "-ring", color) { Unlit = true, Emission = color };
+        var ringMat = new Material(name + "-ring", color) { Unlit = true };
         var discMat = new Material(name + "-disc", color.WithAlpha(0.22f)) { Unlit = true, Transparent = true, DoubleSided = true };
-        var beamMat = new Material(name + "-beam", color.WithAlpha(0.38f)) { Unlit = true, Transparent = true, Emission = color, DoubleSided = true };
-        var chevronMat = new Material(name + "-chevron", color) { Unlit = true, Emission = color };
+        var beamMat = new Material(name + "-beam", color.WithAlpha(0.42f)) { Unlit = true, Transparent = true, DoubleSided = true, Emission = color.Scaled(0.25f) };
+        var chevronMat = new Material(name + "-chevron", color) { Unlit = true, Emission = color.Scaled(0.25f) };
 
-        var ring = MeshRenderer.Create(host, "ring", Primitives.Ring(Radius - 0.45f, Radius, 48), ringMat, root.Transform);
-        ring.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
-        var disc = MeshRenderer.Create(host, "disc", Primitives.Ring(0f, Radius - 0.45f, 40), discMat, root.Transform);
-        disc.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
+        var ring = MeshRenderer.Create(host, "ring", Primitives.Ring(Radius - 0.35f, Radius, 48), ringMat, root.Transform);
+        ring.Transform.LocalPosition = new Vector3(0f, 0.18f, 0f);
+        var disc = MeshRenderer.Create(host, "disc", Primitives.Ring(0f, Radius - 0.35f, 40), discMat, root.Transform);
+        disc.Transform.LocalPosition = new Vector3(0f, 0.17f, 0f);
         var beam = MeshRenderer.Create(host, "beacon", Primitives.Cylinder(0.45f, BeaconHeight, 16), beamMat, root.Transform);
         beam.Transform.LocalPosition = new Vector3(0f, BeaconHeight / 2f, 0f);
 

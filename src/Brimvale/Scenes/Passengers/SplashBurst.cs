@@ -26,15 +26,23 @@ public sealed class SplashBurst : Component
 
     protected internal override void Start()
     {
-        // Spread by the golden angle rather than the game's random numbers: a splash must not
-        // change which passenger or pick point a later draw gives.
+        // Scattered by a fixed hash rather than the game's random numbers: a splash must not change
+        // which passenger or pick point a later draw gives.
         for (int i = 0; i < droplets.Count; i++)
         {
-            float angle = i * 2.39996f;
-            float spread = 1.2f + 2f * ((i * 0.618034f) % 1f);
-            float up = 4.5f + 3.5f * ((i * 0.381966f + 0.5f) % 1f);
+            float angle = Hash(i, 1) * MathF.Tau;
+            float spread = 0.6f + 2.8f * Hash(i, 2);
+            float up = 3.5f + 5f * Hash(i, 3);
             _velocities.Add(new Vector3(MathF.Sin(angle) * spread, up, MathF.Cos(angle) * spread));
         }
+    }
+
+    private static float Hash(int i, int salt)
+    {
+        uint h = (uint)(i * 374761393 + salt * 668265263);
+        h = (h ^ (h >> 13)) * 1274126177u;
+        h ^= h >> 16;
+        return (h & 0xFFFFFF) / (float)0x1000000;
     }
 
     protected internal override void Update()
@@ -72,10 +80,10 @@ public sealed class SplashBurst : Component
     {
         var root = new GameObject(host, "WaterSplash");
         var burst = root.AddComponent<SplashBurst>();
-        var water = new Material("splash", new Color(0.72f, 0.88f, 1f, 0.75f)) { Transparent = true, Emission = new Color(0.2f, 0.3f, 0.4f) };
+        var water = new Material("splash", new Color(0.85f, 0.95f, 1f, 0.8f)) { Transparent = true, Unlit = true };
         burst.waterMaterial = water;
-        var drop = Primitives.Sphere(0.16f, 8, 6, "droplet");
-        for (int i = 0; i < 22; i++)
+        var drop = Primitives.Sphere(0.09f, 8, 6, "droplet");
+        for (int i = 0; i < 40; i++)
         {
             var d = MeshRenderer.Create(host, "droplet", drop, water, root.Transform);
             d.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
