@@ -1,0 +1,211 @@
+using System.Numerics;
+using System.Reflection;
+using Brimvale.Platform;
+using Brimvale.Platform.Physics;
+using Brimvale.State;
+
+namespace Brimvale.Level.Autoplay;
+
+/// <summary>
+/// Drives the taxi by itself (the --autoplay option): fastens the seat belt, switches the head
+/// light on at night, follows the lane route to the level's current target at a lawful speed,
+/// stops and waits while the passenger gets in, then drives on to the drop point or into the bay
+/// and waits there until the ring has filled.
+/// </summary>
+public sealed class AutoplayDriver : Component
+{
+    /// <summary>Seconds at the start before moving off (the belt clicks, the player settles).</summary>
+    public const float StartDelay = 0.6f;
+
+    /// <summary>Metres off the route that make the driver plan again.</summary>
+    public const float ReplanDistance = 7f;
+
+    public GamePlayScript? gamePlay;
+
+    /// <summary>How the taxi is driven (the waypoint driver of the vehicle kit).</summary>
+    public IAutoplayDrivetrain? drivetrain;
+
+    /// <summary>A route along the lanes: from, the vehicle's heading, to; road-level points in driving order.</summary>
+    public Func<Vector3, Vector3, Vector3, IReadOnlyList<Vector3>>? routeFinder;
+
+    /// <summary>
+    /// For a target that is a parking bay: the route's last points (from the lane into the bay),
+    /// given the bay; null leaves the route as the finder made it.
+    /// </summary>
+    public Func<Transform, IReadOnlyList<Vector3>>? bayApproach;
+
+    private readonly RouteFollower _follower = new();
+    private Transform? _target;
+    private Transform? _previousTarget;
+    private double _targetSince;
+    private double _stuckSince = -1;
+    private double _reverseUntil = -1;
+    private double _startedAt = -1;
+    private DropPointFunctionality? _countedDrop;
+    private bool _countedParking;
+
+    /// <summary>Passengers delivered so far (drop-offs begun, and a completed parking).</summary>
+    public int Deliveries { get; private set; }
+
+    /// <summary>What the driver is doing, for diagnostics.</summary>
+    public string Activity { get; private set; } = "starting";
+
+    /// <summary>The route being followed.</summary>
+    public RouteFollower Follower => _follower;
+
+    protected internal override void FixedUpdate()
+    {
+        var gp = gamePlay;
+        var drive = drivetrain;
+        if (gp is null || drive is null) return;
+        double now = Host.Time.Time;
+        if (_startedAt < 0) _startedAt = now;
+
+        CountDeliveries(gp);
+        if (GameConstants.isGameOver || !GameConstants.isGameStarted)
+        {
+            Activity = "finished";
+            drive.Drive(0f, 0f, 1f);
+            return;
+        }
+        PressDrivingAids(gp);
+        if (now - _startedAt < StartDelay) { drive.Drive(0f, 0f, 1f); return; }
+
+        var target = gp.intelligentDistanceCalculator?.targetDestination;
+        if (target != _target)
+        {
+            _previousTarget = _target;
+            _target = target;
+            _targetSince = now;
+            Plan();
+        }
+        if (_target is null) { Activity = "no target"; drive.Drive(0f, 0f, 1f); return; }
+
+        if (MustWait(gp, now))
+        {
+            Activity = "waiting for the passenger";
+            drive.Drive(0f, 0f, 1f);
+            return;
+        }
+
+        var vehicle = drive.Vehicle;
+        if (!_follower.HasRoute || _follower.OffRoute > ReplanDistance) Plan();
+        float speed = drive.ForwardSpeed;
+
+        if (now < _reverseUntil)
+        {
+            Activity = "backing off";
+            drive.Drive(0f, -0.6f, 0f);
+            return;
+        }
+        var command = _follower.Update(vehicle.Position, vehicle.Forward, vehicle.Right, speed, drive.Wheelbase, drive.MaxSteerDegrees);
+        Activity = _follower.Remaining < 1.5f ? "at the target" : "driving";
+
+        // Pushing and not moving: something is in the way; back off a little and plan again.
+        if (command.TargetSpeed > 1.5f && Math.Abs(speed) < 0.3f && !IsHeld(vehicle))
+        {
+            if (_stuckSince < 0) _stuckSince = now;
+            else if (now - _stuckSince > 3.0)
+            {
+                _reverseUntil = now + 1.5;
+                _stuckSince = -1;
+                _follower.Clear();
+            }
+        }
+        else
+        {
+            _stuckSince = -1;
+        }
+        drive.Drive(command.Steer, command.Throttle, command.Brake);
+    }
+
+    private void Plan()
+    {
+        var drive = drivetrain;
+        if (drive is null || _target is null || routeFinder is null) { _follower.Clear(); return; }
+        var vehicle = drive.Vehicle;
+        var route = new List<Vector3>(routeFinder(vehicle.Position, vehicle.Forward, _target.Position));
+        if (bayApproach != null && _target.GameObject.CompareTag("finaldestination"))
+        {
+            var approach = bayApproach(_target);
+            if (approach.Count > 0)
+            {
+                // Leave the lane route where it comes nearest the bay's entrance, then drive in.
+                int cut = route.Count;
+                float best = float.MaxValue;
+                for (int i = 0; i < route.Count; i++)
+                {
+                    float d = Vector3.DistanceSquared(Flat(route[i]), Flat(approach[0]));
+                    if (d < best) { best = d; cut = i; }
+                }
+                route.RemoveRange(cut, route.Count - cut);
+                route.AddRange(approach);
+            }
+        }
+        route.Insert(0, vehicle.Position);
+        _follower.SetRoute(route);
+    }
+
+    // Held by the pick-up (kinematic), or the passenger is still on the way to the taxi.
+    private bool MustWait(GamePlayScript gp, double now)
+    {
+        if (drivetrain != null && IsHeld(drivetrain.Vehicle)) return true;
+        var previous = _previousTarget;
+        if (previous is null) return false;
+        var pick = previous.GameObject.GetComponent<PointRegardingFun>();
+        if (pick != null && pick.PickedUp && !RiderSeated(pick) && now - _targetSince < 6.0) return true;
+        if (previous.GameObject.CompareTag("pick") && now - _targetSince < PlayerCarScript.PickHoldSeconds + 0.1) return true;
+        return false;
+    }
+
+    private static bool RiderSeated(PointRegardingFun pick)
+    {
+        int n = GameConstants.PassengerNo;
+        return n < pick.Riders.Count && pick.Riders[n].ActiveSelf;
+    }
+
+    private static bool IsHeld(Transform vehicle) => vehicle.GameObject.GetComponent<Rigidbody>()?.IsKinematic == true;
+
+    private void CountDeliveries(GamePlayScript gp)
+    {
+        var drop = _target?.GameObject.GetComponent<DropPointFunctionality>();
+        if (drop != null && drop.Dropping && drop != _countedDrop)
+        {
+            _countedDrop = drop;
+            Deliveries++;
+        }
+        if (drop is null && _countedDrop != null && _target?.GameObject.GetComponent<PointRegardingFun>() != null)
+        {
+            // A new fare after a drop: the same drop point may serve again later.
+            _countedDrop = null;
+        }
+        if (gp.isParked && !_countedParking)
+        {
+            _countedParking = true;
+            Deliveries++;
+        }
+    }
+
+    private void PressDrivingAids(GamePlayScript gp)
+    {
+        if (gp.objective_Dialog is { ActiveInHierarchy: true }) Press(gp, "OkButton_OnClick");
+        if (!gp.isSeatBeltOn) Press(gp, "SeatBelt_Button_OnClick");
+        if (gp.checkNight && !gp.isHeadLightOn) Press(gp, "Head_Light_Button_OnClick");
+    }
+
+    // The driving aids' handlers are bound by name, like the level's buttons; a build without one
+    // of them simply has nothing to press.
+    private readonly Dictionary<string, MethodInfo?> _handlers = new(StringComparer.Ordinal);
+
+    private void Press(GamePlayScript gp, string handler)
+    {
+        if (!_handlers.TryGetValue(handler, out var method))
+        {
+            method = gp.GetType().GetMethod(handler, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+            _handlers[handler] = method;
+        }
+        method?.Invoke(gp, null);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

@@ -1,0 +1,25 @@
+using Brimvale.Platform;
+
+namespace Brimvale.Level.Autoplay;
+
+/// <summary>What the autoplay driver needs of a vehicle: its speed and shape, and intent inputs.</summary>
+public interface IAutoplayDrivetrain
+{
+    /// <summary>The vehicle's root: position and heading.</summary>
+    Transform Vehicle { get; }
+
+    /// <summary>Signed speed along the vehicle's forward, in m/s.</summary>
+    float ForwardSpeed { get; }
+
+    /// <summary>Distance between the axles, in metres.</summary>
+    float Wheelbase { get; }
+
+    /// <summary>Steering angle at full lock, in degrees.</summary>
+    float MaxSteerDegrees { get; }
+
+    /// <summary>
+    /// Sets the intents for this step: <paramref name="steer"/> -1..1 (right positive), <paramref name="throttle"/>
+    /// -1..1 (negative reverses), <paramref name="brake"/> 0..1.
+    /// </summary>
+    void Drive(float steer, float throttle, float brake);
+}
