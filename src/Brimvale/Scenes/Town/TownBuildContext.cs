@@ -1,0 +1,70 @@
+using System.Numerics;
+using Brimvale.Platform;
+using Brimvale.Platform.Physics;
+using Brimvale.Platform.Rendering;
+
+namespace Brimvale.Scenes.Town;
+
+/// <summary>What the parts of the town builder share while the town goes up.</summary>
+internal sealed class TownBuildContext
+{
+    public TownBuildContext(Host host, bool night)
+    {
+        Host = host;
+        Night = night;
+        Root = new GameObject(host, "Town").Transform;
+        Colliders = new GameObject(host, "TownColliders", Root).Transform;
+        Lights = new GameObject(host, "StreetLights", Root).Transform;
+        Graph = LaneGraph.CreateGrid();
+        Anchors = TownPlan.CreateAnchors(Graph);
+        // The town is the same in every run; its own random numbers leave the game's sequence alone.
+        Random = new Random(1987);
+    }
+
+    public Host Host { get; }
+    public bool Night { get; }
+    public Transform Root { get; }
+    public Transform Colliders { get; }
+    public Transform Lights { get; }
+    public LaneGraph Graph { get; }
+    public TownAnchors Anchors { get; }
+    public Random Random { get; }
+    public TownMaterials Materials { get; } = new();
+    public MeshBuckets Meshes { get; } = new();
+    public List<TownBlock> Blocks { get; } = new();
+    public List<Light> StreetLights { get; } = new();
+    public List<GameObject> Water { get; } = new();
+    public int ColliderCount { get; private set; }
+
+    /// <summary>A float in [a, b).</summary>
+    public float Range(float a, float b) => a + (float)Random.NextDouble() * (b - a);
+
+    /// <summary>A static solid box: scenery that stops a car.</summary>
+    public BoxCollider StaticBox(string name, Vector3 center, Vector3 size, float yawDegrees = 0f)
+    {
+        var go = new GameObject(Host, name, Colliders);
+        go.Transform.Position = center;
+        if (yawDegrees != 0f) go.Transform.Rotation = Angles.ToQuaternion(new Vector3(0f, yawDegrees, 0f));
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = size;
+        ColliderCount++;
+        return box;
+    }
+
+    /// <summary>Low boxes along every edge of a pavement outline, each reaching <paramref name="depth"/> metres into the pavement (inside the outline, or outside it).</summary>
+    public void KerbColliders(string name, IReadOnlyList<Vector2> outline, float depth, bool pavementOutside = false)
+    {
+        float area = Shapes.SignedArea(outline);
+        for (int i = 0; i < outline.Count; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % outline.Count];
+            float length = Vector2.Distance(a, b);
+            if (length < 0.2f) continue;
+            var dir = Vector3.Normalize(new Vector3(b.X - a.X, 0f, b.Y - a.Y));
+            var inward = TownGeometry.RightOf(dir) * (area > 0 ? 1f : -1f) * (pavementOutside ? -1f : 1f);
+            var mid = new Vector3((a.X + b.X) / 2f, TownMetrics.KerbHeight / 2f, (a.Y + b.Y) / 2f) + inward * (depth / 2f);
+            StaticBox(name, mid, new Vector3(depth, TownMetrics.KerbHeight, length + 0.05f), TownGeometry.YawOf(dir));
+        }
+    }
+}
