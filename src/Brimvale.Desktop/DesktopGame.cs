@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Brimvale.Platform;
 using Brimvale.Platform.Audio;
+using Brimvale.Platform.Input;
 using Brimvale.Scenes.Audio;
 using Raylib_cs;
 
@@ -58,6 +59,13 @@ public static class DesktopGame
 
             float dt = Raylib.GetFrameTime();
             host.Step(dt > 0f ? dt : 1f / GameWindow.TargetFps, sampler.Sample());
+            // M (or the pad's right stick click) mutes and unmutes everything, wherever the player is.
+            if (host.Input.GetKeyDown(Key.M))
+            {
+                host.Audio.Muted = !host.Audio.Muted;
+                Log(host.Audio.Muted ? "Sound: muted" : "Sound: on");
+            }
+
             bridge.Sync(host.Audio, window.Focused);
 
             Raylib.BeginDrawing();

@@ -39,8 +39,7 @@ public sealed class FontLibrary : IDisposable
             var loaded = new List<Font>();
             foreach (int size in Sizes.ToArray())
             {
-                // Printable ASCII and Latin-1 cover every text the game shows.
-                int[] codepoints = Enumerable.Range(32, 224).ToArray();
+                int[] codepoints = Codepoints();
                 Font font = Raylib.LoadFontEx(candidate, size, codepoints, codepoints.Length);
                 if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
                     break;
@@ -86,6 +85,14 @@ public sealed class FontLibrary : IDisposable
         foreach (Font font in fonts)
             Raylib.UnloadFont(font);
     }
+
+    // Printable ASCII and Latin-1, plus the typographic marks and symbols texts like to use (dashes, quotes, the
+    // ellipsis, arrows, ticks, stars, the euro sign).
+    private static int[] Codepoints() =>
+        Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x60))
+            .Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192,
+                0x2193, 0x2605, 0x2606, 0x2713, 0x2714, 0x2715, 0x2716, 0x25B2, 0x25BC, 0x25C0, 0x25B6])
+            .ToArray();
 
     private static IEnumerable<string> Candidates()
     {
