@@ -15,7 +15,7 @@ public static class SceneCatalog
     {
         // Stand-ins until each scene's own builder exists.
         host.Scenes.Register(Splash, h => PreviewScene.Build(h, "Brimvale"));
-        host.Scenes.Register(MainMenu, h => PreviewScene.Build(h, "Brimvale"));
+        MainMenuScene.Register(host);
         GamePlayScene.Register(host);
     }
 }

@@ -1,0 +1,14 @@
+namespace Brimvale.Menus;
+
+/// <summary>
+/// What the settings need from the window: the desktop implements it and adds it with
+/// <c>host.AddService&lt;IWindowSettings&gt;(...)</c>; headless runs have none and the toggle only stores the choice.
+/// </summary>
+public interface IWindowSettings
+{
+    /// <summary>True while the window covers the screen.</summary>
+    bool IsFullScreen { get; }
+
+    /// <summary>Switches between full screen and a window.</summary>
+    void SetFullScreen(bool fullScreen);
+}

@@ -1,0 +1,136 @@
+using Brimvale.Outcome;
+using Brimvale.Platform;
+using Brimvale.State;
+
+namespace Brimvale.Menus;
+
+/// <summary>
+/// The main menu panel of the "MainMenu" scene: writes the first-run profile, shows the steering mode, and
+/// answers play, modes, settings, the store links and the exit dialog (also opened by the back key).
+/// </summary>
+public sealed class MainMenuScript : Component
+{
+    public GameObject mainMenu_UI = null!;
+    public GameObject levelSelection_UI = null!;
+    public GameObject levelSelection_Images = null!;
+    public GameObject levelSelection_Image_Parent = null!;
+    public GameObject exit_Dialog = null!;
+    public GameObject setting_Dialog = null!;
+    public Platform.Ui.Text steeringMode_Text = null!;
+    public SoundManagerScript soundManager_Script = null!;
+
+    /// <summary>The mode selection dialog (career or free ride) opened by the "Modes" button.</summary>
+    public GameObject? modeSelection_Dialog;
+
+    protected internal override void Start()
+    {
+        exit_Dialog.SetActive(false);
+        setting_Dialog.SetActive(false);
+
+        var prefs = Host.Prefs;
+        if (prefs.GetInt(ProfileKeys.InitialValue, 0) == 0)
+        {
+            prefs.SetInt(ProfileKeys.XpLevel, 500);
+            prefs.SetInt(ProfileKeys.Cash, 1000);
+            prefs.SetInt(ProfileKeys.UnlockLevel, 1);
+            prefs.SetString(ProfileKeys.SteeringMode, SteeringModes.Wheel);
+            // Last, so a profile cut short before this line is written again in full next time.
+            prefs.SetInt(ProfileKeys.InitialValue, 1);
+        }
+
+        ShowSteeringMode();
+
+        if (GameConstants.goingToLevelSelection)
+        {
+            mainMenu_UI.SetActive(false);
+            levelSelection_UI.SetActive(true);
+            levelSelection_Images.SetActive(true);
+            GameConstants.goingToLevelSelection = false;
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (Host.Input.BackPressed) Exit();
+    }
+
+    /// <summary>The back key: the menu advert, then the exit dialog.</summary>
+    public void Exit()
+    {
+        soundManager_Script.PlayAudioClip("buttonClick");
+        MenuAdverts.ShowInterstitial(Host);
+        exit_Dialog.SetActive(true);
+    }
+
+    public void PlayButton_OnClick()
+    {
+        soundManager_Script.PlayAudioClip("buttonClick");
+        mainMenu_UI.SetActive(false);
+        levelSelection_UI.SetActive(true);
+        levelSelection_Image_Parent.SetActive(true);
+        MenuAdverts.ShowInterstitial(Host);
+    }
+
+    /// <summary>Opens the mode selection (career or free ride) in place of the main panel.</summary>
+    public void ModesButton_OnClick()
+    {
+        soundManager_Script.PlayAudioClip("buttonClick");
+        if (modeSelection_Dialog == null) return;
+        mainMenu_UI.SetActive(false);
+        modeSelection_Dialog.SetActive(true);
+    }
+
+    public void Yes_ExitButton_OnClick()
+    {
+        Host.Log.Info("*** Application Quit ***");
+        soundManager_Script.PlayAudioClip("buttonClick");
+        Host.Prefs.Flush();
+        Host.Quit();
+    }
+
+    public void No_ExitButton_OnClick()
+    {
+        soundManager_Script.PlayAudioClip("buttonClick");
+        exit_Dialog.SetActive(false);
+    }
+
+    public void SettingButton_OnClick()
+    {
+        soundManager_Script.PlayAudioClip("buttonClick");
+        setting_Dialog.SetActive(true);
+    }
+
+    public void Setting_BackButton_OnClick()
+    {
+        soundManager_Script.PlayAudioClip("buttonClick");
+        setting_Dialog.SetActive(false);
+        // The settings hold the volume and window choices too: keep them if the game is closed now.
+        Host.Prefs.Flush();
+    }
+
+    public void SteeringModeButton_OnClick(string modeName)
+    {
+        soundManager_Script.PlayAudioClip("buttonClick");
+        if (!SteeringModes.IsKnown(modeName)) return;
+        Host.Prefs.SetString(ProfileKeys.SteeringMode, modeName);
+        ShowSteeringMode();
+    }
+
+    public void MoreGames()
+    {
+        soundManager_Script.PlayAudioClip("buttonClick");
+        GameUtilities.moreAppsLink(Host);
+    }
+
+    public void RateUS()
+    {
+        soundManager_Script.PlayAudioClip("buttonClick");
+        GameUtilities.rateUsLink(Host);
+    }
+
+    /// <summary>Opens a link a scene button passes (only http and https addresses are handed on).</summary>
+    public void openurl(string url) => Host.OpenUrl(url);
+
+    private void ShowSteeringMode()
+        => steeringMode_Text.Value = Host.Prefs.GetString(ProfileKeys.SteeringMode, SteeringModes.Wheel).ToUpperInvariant();
+}

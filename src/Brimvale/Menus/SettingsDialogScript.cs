@@ -1,0 +1,101 @@
+using System.Globalization;
+using Brimvale.Platform;
+using Brimvale.Platform.Ui;
+using Brimvale.State;
+
+namespace Brimvale.Menus;
+
+/// <summary>
+/// The settings dialog's controls beyond the steering mode: sound volume and mute, full screen. It also marks the
+/// chosen steering mode. Shows what is in force every frame while open, so the desktop's own keys (M, F11) show too.
+/// </summary>
+public sealed class SettingsDialogScript : Component
+{
+    public SoundManagerScript soundManager_Script = null!;
+
+    /// <summary>Shows the volume in percent.</summary>
+    public Text volume_Text = null!;
+
+    /// <summary>The volume bar; its fill amount is the volume.</summary>
+    public Image volumeFill_Image = null!;
+
+    /// <summary>The mute button's caption and icon.</summary>
+    public Text mute_Text = null!;
+    public Image? mute_Icon;
+    public Sprite? soundOn_Sprite;
+    public Sprite? soundOff_Sprite;
+
+    /// <summary>The full screen button's caption.</summary>
+    public Text fullScreen_Text = null!;
+
+    /// <summary>The three steering mode buttons' images, in the order of <see cref="SteeringModes.All"/>.</summary>
+    public Image[] steeringMode_Images = [];
+
+    /// <summary>Background of the chosen and of the other steering mode buttons.</summary>
+    public Color chosenColor = Color.White;
+    public Color otherColor = new(0.5f, 0.5f, 0.5f, 1f);
+
+    protected internal override void Update() => Refresh();
+
+    public void VolumeDown_OnClick()
+    {
+        GameSettings.SetVolume(Host, Step(GameSettings.Volume(Host.Prefs), -GameSettings.VolumeStep));
+        soundManager_Script.PlayAudioClip("buttonClick");
+        Refresh();
+    }
+
+    public void VolumeUp_OnClick()
+    {
+        GameSettings.SetVolume(Host, Step(GameSettings.Volume(Host.Prefs), GameSettings.VolumeStep));
+        soundManager_Script.PlayAudioClip("buttonClick");
+        Refresh();
+    }
+
+    /// <summary>Sets the volume from a point along the bar, 0 (left end) to 1 (right end).</summary>
+    public void SetVolumeFraction(float fraction)
+    {
+        GameSettings.SetVolume(Host, (int)MathF.Round(Math.Clamp(fraction, 0f, 1f) * 100f));
+        Refresh();
+    }
+
+    public void Mute_OnClick()
+    {
+        soundManager_Script.PlayAudioClip("buttonClick");
+        GameSettings.SetMuted(Host, !GameSettings.Muted(Host.Prefs));
+        Refresh();
+    }
+
+    public void FullScreen_OnClick()
+    {
+        soundManager_Script.PlayAudioClip("buttonClick");
+        GameSettings.SetFullScreen(Host, !GameSettings.FullScreen(Host.Prefs));
+        Refresh();
+    }
+
+    /// <summary>Brings the labels, the bar and the mode marks up to date.</summary>
+    public void Refresh()
+    {
+        var prefs = Host.Prefs;
+        int volume = GameSettings.Volume(prefs);
+        bool muted = GameSettings.Muted(prefs);
+        volume_Text.Value = volume.ToString(CultureInfo.InvariantCulture) + "%";
+        volumeFill_Image.FillAmount = volume / 100f;
+        mute_Text.Value = muted ? "SOUND OFF" : "SOUND ON";
+        if (mute_Icon != null) mute_Icon.Sprite = muted ? soundOff_Sprite : soundOn_Sprite;
+        fullScreen_Text.Value = GameSettings.FullScreen(prefs) ? "FULL SCREEN: ON" : "FULL SCREEN: OFF";
+        string mode = prefs.GetString(ProfileKeys.SteeringMode, SteeringModes.Wheel);
+        for (int i = 0; i < steeringMode_Images.Length && i < SteeringModes.All.Count; i++)
+        {
+            steeringMode_Images[i].Color = SteeringModes.All[i] == mode ? chosenColor : otherColor;
+        }
+    }
+
+    // Steps land on multiples of the step, so a dragged 37 % goes to 30 % or 40 %, not 27 % or 47 %.
+    private static int Step(int volume, int delta)
+    {
+        int snapped = delta > 0
+            ? (volume / GameSettings.VolumeStep + 1) * GameSettings.VolumeStep
+            : ((volume + GameSettings.VolumeStep - 1) / GameSettings.VolumeStep - 1) * GameSettings.VolumeStep;
+        return Math.Clamp(snapped, 0, 100);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Brimvale.Menus;
+using Brimvale.Platform;
+using Brimvale.Platform.Rendering;
+using Brimvale.Scenes.Menus;
+using Brimvale.Scenes.Ui;
+using Brimvale.State;
+
+namespace Brimvale.Scenes;
+
+/// <summary>
+/// The "MainMenu" scene: the showroom stage in the town as the 3D backdrop, and the main menu, settings,
+/// mode selection, level selection and showroom pages over it, with the top bar, the dialogs and the loading overlay.
+/// </summary>
+public static class MainMenuScene
+{
+    /// <summary>The scene's name.</summary>
+    public const string Name = "MainMenu";
+
+    /// <summary>Distance of the showroom camera from its target, in metres.</summary>
+    public const float CameraDistance = 10.5f;
+
+    /// <summary>Registers the scene's builder with the host.</summary>
+    public static void Register(Host host) => host.Scenes.Register(Name, Build);
+
+    /// <summary>Builds the scene.</summary>
+    public static void Build(Host host)
+    {
+        // The main menu's component comes first: its start writes the first-run profile the others read.
+        var controller = new GameObject(host, "MainMenu");
+        var menu = controller.AddComponent<MainMenuScript>();
+        var sound = SoundManagerSetup.Create(host);
+        controller.AddComponent<MenuMusicStarter>().soundManager_Script = sound;
+        MenuAdverts.ShowBanner(host);
+
+        var stage = ShowroomStage.Build(host);
+        var cameraObject = new GameObject(host, "ShowroomCamera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 46f;
+        camera.FarClip = 400f;
+        var orientation = Angles.ToQuaternion(new Vector3(13f, 215f, 0f));
+        cameraObject.Transform.Position = stage.Target.Transform.Position + Vector3.Transform(new Vector3(0f, 0f, -CameraDistance), orientation);
+        cameraObject.Transform.Rotation = orientation;
+        var showroom = cameraObject.AddComponent<CarSelectionScript>();
+
+        var canvas = UiKit.Canvas(host, "MenuCanvas", 0);
+        var dialogs = UiKit.Canvas(host, "MenuDialogCanvas", 20);
+        var (cash, xp) = TopBarBuilder.Build(canvas);
+        var mainPanel = MainPanelBuilder.Build(canvas, menu);
+        var loading = MenuLoading.Create(host);
+        var showroomPanel = ShowroomBuilder.Build(canvas, dialogs, showroom);
+        var levelSelection = LevelSelectionBuilder.Build(canvas, dialogs, sound, loading, showroom, showroomPanel, mainPanel, cash, xp);
+        var modes = MenuDialogs.ModeSelection(dialogs, showroom.CareerButton_OnClick, showroom.FreeRideButton_OnClick, showroom.ModeSelection_BackButton_OnClick);
+        var (settings, steeringLabel) = SettingsDialogBuilder.Build(dialogs, menu, sound);
+        var exit = MenuDialogs.Exit(dialogs, menu.Yes_ExitButton_OnClick, menu.No_ExitButton_OnClick);
+
+        menu.mainMenu_UI = mainPanel;
+        menu.levelSelection_UI = levelSelection.GameObject;
+        menu.levelSelection_Images = levelSelection.levelImage_parent;
+        menu.levelSelection_Image_Parent = levelSelection.levelImage_parent;
+        menu.exit_Dialog = exit;
+        menu.setting_Dialog = settings;
+        menu.steeringMode_Text = steeringLabel;
+        menu.soundManager_Script = sound;
+        menu.modeSelection_Dialog = modes;
+
+        showroom.ChangeQuad = stage.Trim;
+        showroom.soundManager_Script = sound;
+        showroom.loadingScript = loading;
+        showroom.mainMenu_UI = mainPanel;
+        showroom.levelSelection_Img = levelSelection.levelImage_parent;
+        showroom.levelSelection_UI = levelSelection.GameObject;
+        showroom.mainMenu_Objects = stage.Root;
+        showroom.Cars = stage.Cars;
+        showroom.carSpecification = ShowroomCatalog.Create();
+        showroom.modeSelection_Dialog = modes;
+        showroom.setting_Dialog = settings;
+        showroom.steeringMode_Text = steeringLabel;
+        showroom.dollar_text = cash;
+        showroom.xpLevel_Text = xp;
+    }
+}
