@@ -53,12 +53,11 @@ public static class DesktopGame
         long frames = 0;
         while (!window.CloseRequested && !host.QuitRequested)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                window.ToggleFullscreen();
-            bool wantShot = Raylib.IsKeyPressed(KeyboardKey.F12);
-
             float dt = Raylib.GetFrameTime();
             host.Step(dt > 0f ? dt : 1f / GameWindow.TargetFps, sampler.Sample());
+            if (host.Input.GetKeyDown(Key.F11))
+                window.ToggleFullscreen();
+            bool wantShot = host.Input.GetKeyDown(Key.F12);
             // M (or the pad's right stick click) mutes and unmutes everything, wherever the player is.
             if (host.Input.GetKeyDown(Key.M))
             {

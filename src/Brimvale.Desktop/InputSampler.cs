@@ -66,14 +66,29 @@ public sealed class InputSampler
     };
 
     private readonly InputFrame frame = new();
+    private readonly Dictionary<int, Key> byRaylibCode = new();
     private bool leftTriggerSeenAtRest;
     private bool rightTriggerSeenAtRest;
+
+    public InputSampler()
+    {
+        foreach (var (key, raylibKey) in KeyMap)
+            byRaylibCode[(int)raylibKey] = key;
+    }
 
     /// <summary>Samples every device now and returns the frame (the same object each call).</summary>
     public InputFrame Sample()
     {
         foreach (var (key, raylibKey) in KeyMap)
             frame.Keys[(int)key] = Raylib.IsKeyDown(raylibKey);
+
+        // A key tapped quicker than a frame is already up again when the state is read; raylib's queue of presses
+        // still has it, so it counts as held for this one frame and released the next.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (byRaylibCode.TryGetValue(code, out Key tapped))
+                frame.Keys[(int)tapped] = true;
+        }
 
         frame.PointerButtons[(int)PointerButton.Left] = Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.PointerButtons[(int)PointerButton.Right] = Raylib.IsMouseButtonDown(MouseButton.Right);
