@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using Brimvale.Level.Autoplay;
 using Brimvale.Platform;
+using Brimvale.Scenes;
+using Brimvale.State;
 
 namespace Brimvale.Desktop;
 
@@ -14,6 +17,7 @@ public static class HeadlessRunner
     public static int Run(LaunchOptions options, TextWriter output, Action<string> log)
     {
         Host host = GameSession.Start(options, headless: true, log);
+        if (options.Autoplay) return RunAutoplay(host, output);
         var clock = Stopwatch.StartNew();
         long frames = 0;
         long limit = options.Frames ?? long.MaxValue;
@@ -29,5 +33,15 @@ public static class HeadlessRunner
             $"headless: {frames} frames ({frames * FrameDuration:F1} s of game time) in {seconds:F2} s, " +
             $"{frames / Math.Max(seconds, 1e-9):F0} frames/s; scene {host.Scenes.ActiveSceneName}");
         return 0;
+    }
+
+    // The taxi plays the level by itself; one line tells how it went, and the exit code whether it was won.
+    private static int RunAutoplay(Host host, TextWriter output)
+    {
+        AutoplayResult result = host.Scenes.ActiveSceneName == SceneCatalog.GamePlay
+            ? AutoplayRunner.RunLoaded(host)
+            : AutoplayRunner.Run(host, GameConstants.levelNo);
+        output.WriteLine(result.ToLine());
+        return result.Succeeded ? 0 : 1;
     }
 }

@@ -3,6 +3,7 @@ using Brimvale.Level;
 using Brimvale.Platform;
 using Brimvale.Platform.Physics;
 using Brimvale.Platform.Rendering;
+using Brimvale.Scenes.Passengers;
 
 namespace Brimvale.Scenes;
 
@@ -70,10 +71,29 @@ public static class BareLevelContent
             content.LevelObjects.Add(record);
         }
 
+        content.PassengerSites = PassengerSites();
+
         var freeRide = new GameObject(host, "FreeRideScenery", root.Transform);
         freeRide.SetActive(false);
         content.FreeRideScenery = freeRide;
         return content;
+    }
+
+    // The same places for the passenger builder: pick and drop points facing +z with the kerb at +x,
+    // and each parking level's bay two rows beyond the drop points.
+    private static PassengerLayout PassengerSites()
+    {
+        var picks = new List<PassengerSite>();
+        var drops = new List<PassengerSite>();
+        for (int i = 0; i < 9; i++)
+        {
+            picks.Add(new PassengerSite(new Vector3(i * Spacing, 0f, 2 * Spacing), Vector3.UnitX, Vector3.UnitZ));
+            drops.Add(new PassengerSite(new Vector3(i * Spacing, 0f, 4 * Spacing), Vector3.UnitX, Vector3.UnitZ));
+        }
+        var parking = new ParkingSite?[10];
+        for (int level = 2; level <= 10; level += 2)
+            parking[level - 1] = new ParkingSite(picks[(level - 1) % 9], new Vector3((level - 1) * Spacing, 0f, 6 * Spacing), Vector3.UnitZ, new Vector3(3f, 0f, 5f));
+        return new PassengerLayout { PickSites = picks, DropSites = drops, ParkingLevels = parking };
     }
 
     private static Transform Marker(Host host, GameObject root, string name, Vector3 position)

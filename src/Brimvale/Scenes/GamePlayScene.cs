@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimvale.Level;
+using Brimvale.Level.Autoplay;
 using Brimvale.Menus;
 using Brimvale.Outcome;
 using Brimvale.Platform;
@@ -7,6 +8,7 @@ using Brimvale.Platform.Rendering;
 using Brimvale.Platform.Ui;
 using Brimvale.Scenes.Dialogs;
 using Brimvale.Scenes.Hud;
+using Brimvale.Scenes.Passengers;
 using Brimvale.Scenes.Ui;
 using Brimvale.State;
 
@@ -139,6 +141,9 @@ public static class GamePlayScene
         dialogs.ObjectiveTitle.Value = GamePlayScript.IsFreeRide ? "Free ride" : "Level " + GameConstants.levelNo;
         dialogs.ObjectiveText.Value = GamePlayScript.CurrentObjective;
         dialogs.Objective.AddComponent<ObjectiveDialogHold>().drivingControls_UI = controls;
+
+        if (content.PassengerSites is { } sites) PassengerBuilder.Build(host, gamePlay, gameOver, sites);
+        AutoplaySetup.AttachIfEnabled(host, gamePlay, content.Route);
 
         hud.Speedometer.SpeedKmh = () =>
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimvale.Level;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
+using Brimvale.Scenes.Passengers;
 
 namespace Brimvale.Scenes;
 
@@ -43,6 +44,12 @@ public sealed class LevelContent
 
     /// <summary>The road route between two points (the lane graph's); straight when null.</summary>
     public Func<Vector3, Vector3, IReadOnlyList<Vector3>>? Route { get; set; }
+
+    /// <summary>
+    /// Where the passengers' points go; when set, the passenger builder makes the pick and drop points,
+    /// the parking levels' objects and the water splash in place of those above.
+    /// </summary>
+    public PassengerLayout? PassengerSites { get; set; }
 
     /// <summary>The vehicle's speed readout in km/h, given the vehicle; the body's speed when null.</summary>
     public Func<GameObject, float>? SpeedKmh { get; set; }

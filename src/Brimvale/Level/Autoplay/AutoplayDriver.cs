@@ -53,10 +53,16 @@ public sealed class AutoplayDriver : Component
     /// <summary>The route being followed.</summary>
     public RouteFollower Follower => _follower;
 
+    // Dialogs hold the clock (the objective waits for OK), so the buttons are pressed per frame.
+    protected internal override void Update()
+    {
+        if (gamePlay is { } gp && GameConstants.isGameStarted && !GameConstants.isGameOver) PressDrivingAids(gp);
+    }
+
     protected internal override void FixedUpdate()
     {
         var gp = gamePlay;
-        var drive = drivetrain;
+        var drive = drivetrain ??= VehicleDrivetrain(gp);
         if (gp is null || drive is null) return;
         double now = Host.Time.Time;
         if (_startedAt < 0) _startedAt = now;
@@ -68,7 +74,6 @@ public sealed class AutoplayDriver : Component
             drive.Drive(0f, 0f, 1f);
             return;
         }
-        PressDrivingAids(gp);
         if (now - _startedAt < StartDelay) { drive.Drive(0f, 0f, 1f); return; }
 
         var target = gp.intelligentDistanceCalculator?.targetDestination;
@@ -117,6 +122,17 @@ public sealed class AutoplayDriver : Component
             _stuckSince = -1;
         }
         drive.Drive(command.Steer, command.Throttle, command.Brake);
+    }
+
+    // The level's vehicle is chosen when the level starts: drive it with its own drivetrain, or
+    // move its body directly when it has none.
+    private static IAutoplayDrivetrain? VehicleDrivetrain(GamePlayScript? gp)
+    {
+        if (gp is null) return null;
+        int index = GameConstants.carNo - 1;
+        if (index < 0 || index >= gp.Cars.Count || !gp.Cars[index].ActiveInHierarchy) return null;
+        var car = gp.Cars[index];
+        return car.GetComponent<IAutoplayDrivetrain>() ?? car.AddComponent<BodyDrivetrain>();
     }
 
     private void Plan()

@@ -26,6 +26,7 @@ public sealed class RouteFollower
     private readonly List<float> _cornerSpeed = new();
     private int _segment;
     private float _progress;
+    private float _turnSide;
 
     /// <summary>Metres of route still ahead of the vehicle.</summary>
     public float Remaining => _along.Count == 0 ? 0f : Math.Max(0f, _along[^1] - _progress);
@@ -59,6 +60,7 @@ public sealed class RouteFollower
         for (int i = 0; i < _points.Count; i++) _cornerSpeed.Add(CornerSpeedAt(i));
         _segment = 0;
         _progress = 0f;
+        _turnSide = 0f;
     }
 
     /// <summary>Clears the route; the follower then asks for a stop.</summary>
@@ -83,8 +85,19 @@ public sealed class RouteFollower
         var rgt = Vector3.Normalize(new Vector3(right.X, 0f, right.Z));
         float alpha = MathF.Atan2(Vector3.Dot(toAim, rgt), Vector3.Dot(toAim, fwd));
         float distance = Math.Max(toAim.Length(), 1f);
-        float steerAngle = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / distance);
-        float steer = Math.Clamp(steerAngle / (maxSteerDegrees * MathF.PI / 180f), -1f, 1f);
+        float steer;
+        if (MathF.Abs(alpha) > MathF.PI / 2f)
+        {
+            // The aim is behind: turn round at full lock, keeping to one side so the turn is not undone.
+            if (_turnSide == 0f) _turnSide = alpha >= 0f ? 1f : -1f;
+            steer = _turnSide;
+        }
+        else
+        {
+            _turnSide = 0f;
+            float steerAngle = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / distance);
+            steer = Math.Clamp(steerAngle / (maxSteerDegrees * MathF.PI / 180f), -1f, 1f);
+        }
 
         float target = Math.Min(CruiseKmh / 3.6f, speedCap);
         for (int i = _segment + 1; i < _points.Count; i++)
