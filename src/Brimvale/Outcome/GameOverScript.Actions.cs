@@ -109,6 +109,8 @@ public sealed partial class GameOverScript : IRewardedVideoReceiver
         }
         timer?.startTimer(ExtraTime);
         drivingControls_UI?.SetActive(true);
+        // The driving aids (seat belt, lights, indicators) sit on this panel: the rest of the level needs them back.
+        stop_UI?.SetActive(true);
         GameConstants.videoIsLoaded = false;
         GameConstants.isGameStarted = true;
         Host.Time.TimeScale = 1f;

@@ -107,7 +107,7 @@ public class ResultActionsTests
         Assert.True(GameConstants.isGameStarted);
         Assert.False(GameConstants.videoIsLoaded);
         Assert.True(f.Rig.DrivingControls.ActiveSelf);
-        Assert.False(f.Rig.Hud.StopUi.ActiveSelf);
+        Assert.True(f.Rig.Hud.StopUi.ActiveSelf);
         f.Harness.Wait(0.5f);
         Assert.InRange(f.Rig.Timer.timeLeft, 59.4f, 59.6f);
         Assert.Equal("0:59", f.Rig.Hud.TimerText.Value);

@@ -5,7 +5,7 @@ using Brimvale.Scenes.Ui;
 namespace Brimvale.Scenes.Dialogs;
 
 /// <summary>
-/// Chunky 5x7 capitals for the title banners, drawn dot by dot as rounded blocks, so a picture
+/// Chunky 5x7 capitals for the title banners, drawn dot by dot as solid blocks, so a picture
 /// can carry its own words without a font file.
 /// </summary>
 public static class BlockLetters
@@ -54,10 +54,11 @@ public static class BlockLetters
     /// <summary>Width in pixels of <paramref name="text"/> at <paramref name="dot"/> pixels a dot (one dot between letters).</summary>
     public static float Measure(string text, float dot) => text.Length == 0 ? 0f : (text.Length * (Columns + 1) - 1) * dot;
 
-    /// <summary>Draws <paramref name="text"/> with its top-left at <paramref name="origin"/>, one rounded block per dot.</summary>
+    /// <summary>Draws <paramref name="text"/> with its top-left at <paramref name="origin"/>; neighbouring dots join into solid strokes.</summary>
     public static void Draw(Painter painter, string text, Vector2 origin, float dot, Color color)
     {
-        float gap = dot * 0.12f;
+        // A hair of overlap so the soft edges of neighbouring dots don't leave seams.
+        float gap = -0.35f;
         for (int i = 0; i < text.Length; i++)
         {
             if (!Glyphs.TryGetValue(char.ToUpperInvariant(text[i]), out var rows)) continue;
@@ -67,7 +68,7 @@ public static class BlockLetters
                 for (int c = 0; c < Columns; c++)
                 {
                     if (rows[r][c] != '#') continue;
-                    painter.RoundRect(new Vector2(x0 + c * dot + gap, origin.Y + r * dot + gap), new Vector2(dot - 2 * gap), dot * 0.3f, color);
+                    painter.Rect(new Vector2(x0 + c * dot + gap, origin.Y + r * dot + gap), new Vector2(dot - 2 * gap), color);
                 }
             }
         }

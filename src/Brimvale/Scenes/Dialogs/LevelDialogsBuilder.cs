@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Input;
 using Brimvale.Platform.Ui;
+using Brimvale.Scenes.Hud;
 using Brimvale.Scenes.Ui;
 
 namespace Brimvale.Scenes.Dialogs;
@@ -103,12 +104,13 @@ public static class LevelDialogsBuilder
 
     private static DialogParts BuildResult(Transform canvas, out ResultParts parts)
     {
-        var dialog = UiKit.Dialog(canvas, "GameOverDialog", "", new Vector2(740f, 480f));
+        var dialog = UiKit.Dialog(canvas, "GameOverDialog", "", new Vector2(740f, 420f));
         dialog.Title.GameObject.SetActive(false);
-        var complete = TitlePictures.LevelComplete();
-        var failed = TitlePictures.LevelFailed();
-        var timeUp = TitlePictures.TimeUp();
-        var crashed = TitlePictures.Crashed();
+        var host = canvas.GameObject.Host;
+        var complete = PictureCache.Get(host, TitlePictures.LevelCompleteName, TitlePictures.LevelComplete);
+        var failed = PictureCache.Get(host, TitlePictures.LevelFailedName, TitlePictures.LevelFailed);
+        var timeUp = PictureCache.Get(host, TitlePictures.TimeUpName, TitlePictures.TimeUp);
+        var crashed = PictureCache.Get(host, TitlePictures.CrashedName, TitlePictures.Crashed);
         var title = UiKit.Picture(dialog.Card, "GameOverTitle", complete, UiKit.Top, new Vector2(0f, -34f), new Vector2(640f, 128f));
         title.Rect.Pivot = new Vector2(0.5f, 0f);
 

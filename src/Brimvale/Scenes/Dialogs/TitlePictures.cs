@@ -41,24 +41,27 @@ public static class TitlePictures
         var dark = color.Scaled(0.62f);
 
         // Ribbon tails behind the band, then the band with a darker lower edge.
-        p.Polygon(dark, V(8, 40), V(70, 40), V(70, 112), V(8, 112), V(30, 76));
-        p.Polygon(dark, V(Width - 8, 40), V(Width - 70, 40), V(Width - 70, 112), V(Width - 8, 112), V(Width - 30, 76));
+        // Each notched tail in two convex halves (the painter fills convex shapes).
+        p.Polygon(dark, V(8, 40), V(70, 40), V(70, 76), V(30, 76)).Polygon(dark, V(30, 76), V(70, 76), V(70, 112), V(8, 112));
+        p.Polygon(dark, V(Width - 8, 40), V(Width - 70, 40), V(Width - 70, 76), V(Width - 30, 76))
+            .Polygon(dark, V(Width - 30, 76), V(Width - 70, 76), V(Width - 70, 112), V(Width - 8, 112));
         p.RoundRect(V(40, 22), V(Width - 80, 84), 16, dark);
         p.RoundRect(V(40, 18), V(Width - 80, 80), 16, color);
         p.RoundRect(V(52, 26), V(Width - 104, 10), 5, Color.White.WithAlpha(0.22f));
 
         // Badge on the left of the band.
-        var c = V(100, 58);
-        p.Circle(c, 34, Palette.Card);
-        p.Ring(c, 34, 4, Color.White);
+        var c = V(92, 58);
+        p.Circle(c, 32, Palette.Card);
+        p.Ring(c, 32, 4, Color.White);
         DrawBadge(p, badge, c, color);
 
-        // Title in block capitals, shadowed, centred in the room right of the badge.
-        float room = Width - 80 - 150;
-        float dot = MathF.Min(9f, room / ((title.Length * (BlockLetters.Columns + 1)) - 1));
+        // Title in block capitals with a hard shadow, centred in the room right of the badge.
+        const float left = 136f, right = Width - 52f;
+        float room = right - left;
+        float dot = MathF.Floor(MathF.Min(8f, room / ((title.Length * (BlockLetters.Columns + 1)) - 1)));
         float w = BlockLetters.Measure(title, dot);
-        var origin = V(150 + (room - w) / 2f, 58 - dot * BlockLetters.Rows / 2f);
-        BlockLetters.Draw(p, title, origin + V(2, 3), dot, dark.Scaled(0.7f));
+        var origin = V(MathF.Round(left + (room - w) / 2f), MathF.Round(58 - dot * BlockLetters.Rows / 2f));
+        BlockLetters.Draw(p, title, origin + V(3, 3), dot, dark.Scaled(0.6f));
         BlockLetters.Draw(p, title, origin, dot, Color.White);
 
         image.MarkChanged();

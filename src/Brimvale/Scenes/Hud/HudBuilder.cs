@@ -24,7 +24,7 @@ public static class HudBuilder
 
         // Behind everything else: the marker over the target, placed in screen pixels from the top-left.
         var markerLayer = UiKit.Fill(t, "TargetMarkerLayer").Transform;
-        var destination = UiKit.Picture(markerLayer, "DestinationMarker", HudPictures.Pin(), UiKit.TopLeft, Vector2.Zero, new Vector2(46f, 46f), Palette.Taxi);
+        var destination = UiKit.Picture(markerLayer, "DestinationMarker", Picture(t, "Pin", () => HudPictures.Pin()), UiKit.TopLeft, Vector2.Zero, new Vector2(46f, 46f), Palette.Taxi);
         destination.Rect.Pivot = new Vector2(0.5f, 1f);
         var onDestination = UiKit.Label(destination.Transform, "Distance", "", UiKit.Top, new Vector2(0f, -30f), new Vector2(140f, 30f), UiKit.SmallSize + 2f, outline: true);
         onDestination.Rect.Pivot = new Vector2(0.5f, 0f);
@@ -77,6 +77,9 @@ public static class HudBuilder
         };
     }
 
+    private static Sprite Picture(Transform anyUi, string name, Func<Sprite> draw)
+        => PictureCache.Get(anyUi.GameObject.Host, "hud-" + name, draw);
+
     // A small caption on the chip's right, so the two numbers can't be mistaken for each other.
     private static void AddCaption(Text value, string caption)
     {
@@ -126,9 +129,9 @@ public static class HudBuilder
     {
         var holder = UiKit.Group(t, "DistanceArrow", UiKit.Top, HudLayout.Arrow, new Vector2(150f, 110f));
         holder.Pivot = new Vector2(0.5f, 0f);
-        var arrow2D = UiKit.Group(holder.Transform, "Arrow2D", UiKit.Top, new Vector2(0f, 36f), new Vector2(64f, 64f));
-        var arrowImage = UiKit.Picture(arrow2D.Transform, "ArrowImage", HudPictures.Arrow(), UiKit.Center, Vector2.Zero, new Vector2(56f, 56f), Palette.Taxi);
-        var distance = UiKit.Label(holder.Transform, "DistanceWithArrow", "", UiKit.Top, new Vector2(0f, 74f), new Vector2(150f, 32f), UiKit.BodySize, outline: true);
+        var arrow2D = UiKit.Group(holder.Transform, "Arrow2D", UiKit.Top, new Vector2(0f, 38f), new Vector2(72f, 72f));
+        var arrowImage = UiKit.Picture(arrow2D.Transform, "ArrowImage", Picture(t, "Arrow", () => HudPictures.Arrow()), UiKit.Center, Vector2.Zero, new Vector2(64f, 64f), Palette.Taxi);
+        var distance = UiKit.Label(holder.Transform, "DistanceWithArrow", "", UiKit.Top, new Vector2(0f, 80f), new Vector2(150f, 32f), UiKit.BodySize, outline: true);
         return (arrow2D.GameObject, arrowImage, distance);
     }
 
@@ -148,7 +151,7 @@ public static class HudBuilder
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
 
-        var sign = UiKit.Picture(panel.Transform, "LimitSign", HudPictures.LimitSign(), UiKit.Right, new Vector2(-12f, 0f), new Vector2(64f, 64f));
+        var sign = UiKit.Picture(panel.Transform, "LimitSign", Picture(t, "LimitSign", () => HudPictures.LimitSign()), UiKit.Right, new Vector2(-12f, 0f), new Vector2(64f, 64f));
         sign.Rect.Pivot = new Vector2(1f, 0.5f);
         UiKit.FillLabel(sign.Transform, "Limit", Speedometer.SpeedLimitKmh.ToString(System.Globalization.CultureInfo.InvariantCulture), 28f, TextAlign.Center, Palette.TextDark).Shadow = false;
 
@@ -164,13 +167,13 @@ public static class HudBuilder
     {
         var parent = UiKit.Group(t, "StopParent", UiKit.Center, HudLayout.ParkingCircle, HudLayout.ParkingCircleSize);
         var size = HudLayout.ParkingCircleSize;
-        var back = UiKit.Picture(parent.Transform, "RingTrack", HudPictures.Ring(), UiKit.Center, Vector2.Zero, size, Color.Black.WithAlpha(0.45f));
+        var back = UiKit.Picture(parent.Transform, "RingTrack", Picture(t, "Ring", () => HudPictures.Ring()), UiKit.Center, Vector2.Zero, size, Color.Black.WithAlpha(0.45f));
         back.PreserveAspect = false;
-        var outer = UiKit.Picture(parent.Transform, "StopOutter", HudPictures.Ring(), UiKit.Center, Vector2.Zero, size, Palette.Taxi);
+        var outer = UiKit.Picture(parent.Transform, "StopOutter", Picture(t, "Ring", () => HudPictures.Ring()), UiKit.Center, Vector2.Zero, size, Palette.Taxi);
         outer.FillMethod = FillMethod.Radial360;
         outer.FillAmount = 0f;
-        var inner = UiKit.Picture(parent.Transform, "StopInner", HudPictures.Disc(), UiKit.Center, Vector2.Zero, size * 0.74f, Palette.Card.WithAlpha(0.9f));
-        var sign = UiKit.Picture(parent.Transform, "Stop", HudPictures.StopSign(), UiKit.Center, Vector2.Zero, size * 0.56f);
+        var inner = UiKit.Picture(parent.Transform, "StopInner", Picture(t, "Disc", () => HudPictures.Disc()), UiKit.Center, Vector2.Zero, size * 0.74f, Palette.Card.WithAlpha(0.9f));
+        var sign = UiKit.Picture(parent.Transform, "Stop", Picture(t, "StopSign", () => HudPictures.StopSign()), UiKit.Center, Vector2.Zero, size * 0.56f);
         var tick = UiKit.IconImage(parent.Transform, "Tick", Icon.Check, UiKit.Center, Vector2.Zero, size.X * 0.5f, Color.White);
         tick.GameObject.SetActive(false);
         parent.GameObject.SetActive(false);

@@ -57,9 +57,10 @@ public static class HudPictures
     {
         var image = new PixelImage("hud-arrow", size, size);
         float s = size / 96f;
+        // Head and shaft apart: the painter fills convex shapes.
         new Painter(image)
-            .Polygon(Color.White, new Vector2(48, 6) * s, new Vector2(88, 54) * s, new Vector2(62, 54) * s, new Vector2(62, 90) * s,
-                new Vector2(34, 90) * s, new Vector2(34, 54) * s, new Vector2(8, 54) * s);
+            .Polygon(Color.White, new Vector2(48, 4) * s, new Vector2(90, 52) * s, new Vector2(6, 52) * s)
+            .RoundRect(new Vector2(33, 46) * s, new Vector2(30, 46) * s, 4 * s, Color.White);
         return new Sprite("hud-arrow", image);
     }
 
