@@ -1,5 +1,4 @@
 using Brimvale.Platform;
-using Brimvale.Scenes.Preview;
 
 namespace Brimvale.Scenes;
 
@@ -13,8 +12,7 @@ public static class SceneCatalog
     /// <summary>Registers the builder of every scene on <paramref name="host"/>.</summary>
     public static void RegisterAll(Host host)
     {
-        // Stand-ins until each scene's own builder exists.
-        host.Scenes.Register(Splash, h => PreviewScene.Build(h, "Brimvale"));
+        SplashScene.Register(host);
         MainMenuScene.Register(host);
         GamePlayScene.Register(host);
     }

@@ -62,13 +62,23 @@ public sealed class TownAnchors
         (false, 1, 1, false, 8), // on the west side of the block south-west of the centre
     ];
 
-    // Parking levels 2, 4, 6, 8, 10: (forecourt, bay).
+    // Parking levels 2, 4, 6, 8, 10: where the passenger waits, then (forecourt, bay).
+    private static readonly (bool X, int Line, int Segment, bool Forward, float At)[] ParkingPickPlaces =
+    [
+        (true, 3, 2, false, 0.5f),
+        (false, 3, 2, true, 0.4f),
+        (true, 1, 0, true, 0.5f),
+        (false, 1, 2, true, 0.5f),
+        (true, 2, 3, false, 0.5f),
+    ];
+
     private static readonly (int Forecourt, int Bay)[] LevelBays = [(0, 2), (1, 5), (0, 6), (1, 1), (0, 4)];
 
     private readonly TownAnchor[] _spawns;
     private readonly TownAnchor[] _picks;
     private readonly TownAnchor[] _drops;
     private readonly TownAnchor?[] _levelBays;
+    private readonly TownAnchor?[] _levelPickups;
     private readonly List<ParkingBay>[] _forecourts;
 
     internal TownAnchors(LaneGraph graph)
@@ -79,9 +89,11 @@ public sealed class TownAnchors
         _drops = DropPlaces.Select((p, i) => OnLane(graph, $"DropPoint{i}", p, KerbsideOffset)).ToArray();
         _forecourts = ForecourtPlaces.Select(f => ForecourtBays(graph, f)).ToArray();
         _levelBays = new TownAnchor?[10];
+        _levelPickups = new TownAnchor?[10];
         for (int k = 0; k < LevelBays.Length; k++)
         {
             int level = 2 * (k + 1);
+            _levelPickups[level - 1] = OnLane(graph, $"ParkingPickup{level}", ParkingPickPlaces[k], KerbsideOffset);
             var bay = _forecourts[LevelBays[k].Forecourt][LevelBays[k].Bay];
             _levelBays[level - 1] = new TownAnchor($"ParkingBay{level}", bay.Center, bay.Inward, bay.Lane.KerbSide, bay.Lane);
         }
@@ -102,6 +114,9 @@ public sealed class TownAnchors
     /// <summary>The final destination of each career level, index <c>levelNo - 1</c>: a bay for even levels, null for odd ones.</summary>
     public IReadOnlyList<TownAnchor?> ParkingBays => _levelBays;
 
+    /// <summary>Where the passenger of each parking level waits (index <c>levelNo - 1</c>; null for levels that end at a drop point).</summary>
+    public IReadOnlyList<TownAnchor?> ParkingPickups => _levelPickups;
+
     /// <summary>Every marked bay of each forecourt car park (the levels' bays among them).</summary>
     public IReadOnlyList<IReadOnlyList<ParkingBay>> Forecourts => _forecourts;
 
@@ -110,6 +125,9 @@ public sealed class TownAnchors
 
     /// <summary>The parking bay that ends a level, or null for levels that end at a drop point.</summary>
     public TownAnchor? ParkingBayFor(int levelNo) => levelNo is >= 1 and <= 10 ? _levelBays[levelNo - 1] : null;
+
+    /// <summary>The parking level's pick-up place, or null for levels that end at a drop point.</summary>
+    public TownAnchor? ParkingPickupFor(int levelNo) => levelNo is >= 1 and <= 10 ? _levelPickups[levelNo - 1] : null;
 
     internal static Lane LaneOf(LaneGraph graph, bool alongX, int line, int segment, bool forward)
     {

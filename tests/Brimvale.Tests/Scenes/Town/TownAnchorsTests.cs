@@ -41,6 +41,13 @@ public sealed class TownAnchorsTests
                 legs.Add($"{trip:0}");
                 if (trip > worst) { worst = trip; worstName = $"pick {pick}"; }
             }
+            var ownPick = Anchors.ParkingPickupFor(level);
+            if (ownPick != null)
+            {
+                float own = Leg(spawn, ownPick) + Leg(ownPick, bay!);
+                legs.Add($"own {own:0}");
+                if (own > worst) { worst = own; worstName = "its own pick-up"; }
+            }
             _output.WriteLine($"level {level,2} ({LevelConstants.levelTime[level - 1]} s, budget {budget:0} m): worst {worst:0} m at {worstName} = {worst / speed:0} s; trips {string.Join(" ", legs)}");
             Assert.True(worst <= budget, $"level {level}: {worstName} needs {worst:0} m, more than {budget:0} m");
         }
@@ -49,8 +56,8 @@ public sealed class TownAnchorsTests
     [Fact]
     public void Anchors_stand_on_their_lane_facing_along_it_with_the_kerb_on_the_right()
     {
-        var all = Anchors.Spawns.Append(Anchors.FreeRideSpawn).Concat(Anchors.PickPoints).Concat(Anchors.DropPoints).ToList();
-        Assert.Equal(10 + 1 + 9 + 9, all.Count);
+        var all = Anchors.Spawns.Append(Anchors.FreeRideSpawn).Concat(Anchors.PickPoints).Concat(Anchors.DropPoints).Concat(Anchors.ParkingPickups.OfType<TownAnchor>()).ToList();
+        Assert.Equal(10 + 1 + 9 + 9 + 5, all.Count);
         foreach (var a in all)
         {
             var near = Graph.Nearest(a.Position, a.Forward);

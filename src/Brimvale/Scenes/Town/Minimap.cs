@@ -1,0 +1,8 @@
+using Brimvale.Level;
+using Brimvale.Platform;
+using Brimvale.Platform.Rendering;
+
+namespace Brimvale.Scenes.Town;
+
+/// <summary>The minimap's parts: the radar on its follower, the top-down camera and the picture it draws into (for a HUD image).</summary>
+public sealed record Minimap(Radar Radar, MinimapFollow Follow, Camera Camera, RenderTarget Picture, GameObject PlayerMarker);

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Brimvale.Level;
+using Brimvale.Platform;
+using Brimvale.Platform.Rendering;
+
+namespace Brimvale.Scenes.Town;
+
+/// <summary>
+/// Builds the minimap: a radar that follows the vehicle, an orthographic camera looking straight down
+/// on it that draws only the "minimap" layer (the town's flat map, the markers, the route line) into a
+/// picture, a marker for the vehicle itself, and the marker template for the tracked objects.
+/// </summary>
+public static class MinimapBuilder
+{
+    /// <summary>Metres from the vehicle to the minimap's edge.</summary>
+    public const float DefaultRadius = 90f;
+
+    /// <summary>Pixels along each side of the minimap picture.</summary>
+    public const int PictureSize = 256;
+
+    /// <summary>Colour of the tracked objects' markers.</summary>
+    public static readonly Color MarkerColor = Color.FromHex(0xFF4FA3);
+
+    /// <summary>Builds the minimap following <paramref name="vehicle"/> and tracking <paramref name="tracked"/>.</summary>
+    public static Minimap Build(Host host, Func<Transform?> vehicle, IEnumerable<GameObject> tracked, float radius = DefaultRadius)
+    {
+        int layer = Layers.Minimap;
+        var root = new GameObject(host, "Radar");
+        var follow = root.AddComponent<MinimapFollow>();
+        follow.Target = vehicle;
+
+        var picture = new RenderTarget("minimap", PictureSize, PictureSize);
+        var camObject = new GameObject(host, "MinimapCamera", root.Transform);
+        camObject.Transform.LocalPosition = new Vector3(0f, 120f, 0f);
+        // Nose straight down: the camera's up is then the vehicle's forward.
+        camObject.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var camera = camObject.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = radius * 1.08f;
+        camera.NearClip = 1f;
+        camera.FarClip = 200f;
+        camera.CullingMask = Layers.Mask(layer);
+        camera.Clear = CameraClear.SolidColor;
+        camera.BackgroundColor = TownColors.MapGround;
+        camera.TargetTexture = picture;
+        camera.Depth = -10f;
+
+        var markerMaterial = new Material("minimapMarker", MarkerColor) { Unlit = true };
+        var markerMesh = Primitives.Ring(0f, 7f, 24, "minimap-marker");
+        var template = new Template("RadarMarker", h =>
+        {
+            var marker = new GameObject(h, "RadarMarker") { Layer = layer };
+            var r = marker.AddComponent<MeshRenderer>();
+            r.Mesh = markerMesh;
+            r.Material = markerMaterial;
+            return marker;
+        });
+
+        var arrow = new GameObject(host, "MinimapPlayer", root.Transform) { Layer = layer };
+        arrow.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        var arrowRenderer = arrow.AddComponent<MeshRenderer>();
+        arrowRenderer.Mesh = PlayerArrow();
+        arrowRenderer.Material = new Material("minimapPlayer", Color.FromHex(0xFFC21A)) { Unlit = true, DoubleSided = true };
+
+        var help = new GameObject(host, "RadarHelp", root.Transform);
+        var radar = root.AddComponent<Radar>();
+        radar.trackedObjects = tracked.ToList();
+        radar.radarPrefab = template;
+        radar.switchDistance = radius;
+        radar.helpTransform = help.Transform;
+        return new Minimap(radar, follow, camera, picture, arrow);
+    }
+
+    // An arrowhead pointing along +z (the vehicle's forward), flat, facing up.
+    private static Mesh PlayerArrow()
+    {
+        var b = new MeshBuilder();
+        var n = Vector3.UnitY;
+        int tip = b.AddVertex(new Vector3(0f, 0f, 7f), n, Vector2.Zero, Color.White);
+        int left = b.AddVertex(new Vector3(5f, 0f, -5f), n, Vector2.Zero, Color.White);
+        int notch = b.AddVertex(new Vector3(0f, 0f, -2f), n, Vector2.Zero, Color.White);
+        int right = b.AddVertex(new Vector3(-5f, 0f, -5f), n, Vector2.Zero, Color.White);
+        b.AddTriangle(tip, notch, left);
+        b.AddTriangle(tip, right, notch);
+        return b.Build("minimap-player");
+    }
+}
