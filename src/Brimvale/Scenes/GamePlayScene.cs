@@ -33,11 +33,7 @@ public static class GamePlayScene
     public static void Build(Host host)
     {
         bool night = IsNightLevel(GameConstants.levelNo);
-        var content = BareLevelContent.Build(host);
-        var camera = new GameObject(host, "PlayerCamera").AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 12f, -26f);
-        camera.Transform.LookAt(new Vector3(0f, 0f, 10f));
-        content.PlayerCamera = camera;
+        var content = TownLevelContent.Build(host, night);
         var rig = Wire(host, content);
         rig.GamePlay.checkNight = night;
     }
