@@ -28,7 +28,7 @@ public static class TownLevelContent
         for (int level = 1; level <= 10; level++) content.SpawnPoints.Add(Pose(host, anchors.SpawnFor(level)));
         content.FreeRideSpawn = Pose(host, anchors.FreeRideSpawn);
         for (int level = 1; level <= 10; level++) content.LevelObjects.Add(new level_objects());
-        content.PassengerSites = TownPassengerLayout.From(anchors);
+        content.PassengerSites = Town.TownPassengerLayout.Create(anchors);
         var graph = town.LaneGraph;
         content.Route = (from, to) => graph.FindRoute(from, to).Waypoints;
 
