@@ -94,4 +94,18 @@ public static class VehiclePaint
         for (int i = 0; i < VehicleCount; i++) materials[i] = new Material("paint-car" + i.ToString(CultureInfo.InvariantCulture), AppliedColor(prefs, i));
         return materials;
     }
+
+    /// <summary>
+    /// Gives a level's vehicle model its paint switcher: when the model starts, <paramref name="body"/> and up to four
+    /// <paramref name="parts"/> take the material of the game state's vehicle from <paramref name="materials"/>
+    /// (made once per scene with <see cref="CreateMaterials"/>), so the vehicle shows the colour applied in the showroom.
+    /// </summary>
+    public static QuadBikeMaterial Paint(GameObject vehicle, GameObject body, IReadOnlyList<GameObject> parts, Material[] materials)
+    {
+        var paint = vehicle.AddComponent<QuadBikeMaterial>();
+        paint.QuadTexture = materials;
+        paint.body = body;
+        paint.Tires = parts.ToArray();
+        return paint;
+    }
 }

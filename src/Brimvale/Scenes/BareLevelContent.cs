@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimvale.Level;
+using Brimvale.Menus;
 using Brimvale.Platform;
 using Brimvale.Platform.Physics;
 using Brimvale.Platform.Rendering;
@@ -29,6 +30,8 @@ public static class BareLevelContent
         MeshRenderer.Create(host, "Ground", Primitives.Plane(800f, 800f), groundMaterial, root.Transform, isStatic: true);
 
         var carColors = new[] { 0xFFC21A, 0x3FA7F5, 0xF0524A, 0x3DCB6C, 0xB36BF0 };
+        // Each vehicle wears the colour last applied to it in the showroom.
+        var paints = VehiclePaint.CreateMaterials(host.Prefs);
         for (int i = 0; i < 5; i++)
         {
             var car = new GameObject(host, "Car" + (i + 1), root.Transform) { Tag = "PlayerCar", Layer = Layers.Vehicle };
@@ -36,8 +39,9 @@ public static class BareLevelContent
             body.Mass = 1200f;
             body.UseGravity = false;
             car.AddComponent<BoxCollider>().Size = new Vector3(2f, 1.5f, 4.2f);
-            MeshRenderer.Create(host, "Body", Primitives.Box(new Vector3(2f, 1.4f, 4.2f)), new Material("car" + (i + 1), Color.FromHex((uint)carColors[i])), car.Transform)
-                .Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
+            var bodyRenderer = MeshRenderer.Create(host, "Body", Primitives.Box(new Vector3(2f, 1.4f, 4.2f)), new Material("car" + (i + 1), Color.FromHex((uint)carColors[i])), car.Transform);
+            bodyRenderer.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
+            VehiclePaint.Paint(car, bodyRenderer.GameObject, [], paints);
             car.SetActive(false);
             content.Cars.Add(car);
         }

@@ -1,4 +1,6 @@
+using Brimvale.Menus;
 using Brimvale.Platform;
+using Brimvale.Platform.Rendering;
 using Brimvale.Platform.Ads;
 using Brimvale.Scenes;
 using Brimvale.State;
@@ -12,6 +14,8 @@ public class MenuFlowTests
     {
         var prefs = MenuFixture.SavedProfile(unlockLevel: 3);
         prefs.SetInt(ProfileKeys.Car(1), 1);
+        prefs.SetInt("color1_4", 1);
+        prefs.SetInt(VehiclePaint.AppliedKey(1), 4);
         var f = new MenuFixture(prefs);
         LevelRig? rig = null;
         f.Host.Scenes.Register(GamePlayScene.Name, h => rig = GamePlayScene.Wire(h, BareLevelContent.Build(h)));
@@ -23,6 +27,8 @@ public class MenuFlowTests
         Assert.Equal((3, 2), (GameConstants.levelNo, GameConstants.carNo));
         Assert.True(rig!.GamePlay.ActiveCar!.ActiveSelf);
         Assert.Same(rig.GamePlay.Cars[1], rig.GamePlay.ActiveCar);
+        var body = rig.GamePlay.ActiveCar.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!;
+        Assert.Equal(VehiclePaint.SwatchColor(1, 4), body.Material!.Color);
         f.Click("OkButton");
 
         // Won: the next level, same vehicle.
