@@ -1,0 +1,309 @@
+using System.Numerics;
+using Brimvale.Platform;
+
+namespace Brimvale.Scenes.Traffic;
+
+/// <summary>
+/// Drives the town's traffic on its rounds: each vehicle keeps its distance to the one ahead on its way,
+/// slows for corners, and waits at a junction until it is let in (see <see cref="TrafficJunction"/>).
+/// Runs before the vehicles' path followers in every physics step and tells each one its speed and how
+/// far it may go. Give-way stops for the taxi are the vehicles' own (<c>TrafficCar</c>).
+/// </summary>
+public sealed class TrafficDirector : Component
+{
+    /// <summary>Bumper-to-bumper gap a queued vehicle leaves, in metres.</summary>
+    public const float StandingGap = 2.5f;
+
+    /// <summary>Gap between a waiting vehicle's bumper and the junction, in metres.</summary>
+    public const float StopLineMargin = 1.0f;
+
+    /// <summary>How far ahead a vehicle looks for the vehicle it follows and for junctions, in metres.</summary>
+    public const float Lookahead = 45f;
+
+    /// <summary>Comfortable braking, in m/s².</summary>
+    public const float Braking = 3f;
+
+    /// <summary>Pulling away, in m/s².</summary>
+    public const float Acceleration = 2f;
+
+    /// <summary>Sideways acceleration allowed through a turn, in m/s².</summary>
+    public const float CornerGrip = 3f;
+
+    /// <summary>Slowest speed through a turn, in m/s (20 km/h).</summary>
+    public const float MinCornerSpeed = 20f / 3.6f;
+
+    /// <summary>Shortest reach of a sensing volume ahead of the bumper, in metres.</summary>
+    public const float SensorMinReach = 1f;
+
+    /// <summary>Longest reach of a sensing volume ahead of the bumper, in metres.</summary>
+    public const float SensorMaxReach = 4.5f;
+
+    private readonly List<TrafficVehicle> _vehicles = new();
+    private TrafficGraph? _graph;
+    private List<TrafficVehicle>[] _onEdge = Array.Empty<List<TrafficVehicle>>();
+    private TrafficJunction[] _junctions = Array.Empty<TrafficJunction>();
+    private float[] _cornerSpeed = Array.Empty<float>();
+    private long _step;
+
+    /// <summary>The network the vehicles drive on.</summary>
+    public TrafficGraph? Graph => _graph;
+
+    /// <summary>Every vehicle, in the order they were added.</summary>
+    public IReadOnlyList<TrafficVehicle> Vehicles => _vehicles;
+
+    /// <summary>Takes the network; call once, before adding vehicles.</summary>
+    public void Setup(TrafficGraph graph)
+    {
+        _graph = graph;
+        _onEdge = new List<TrafficVehicle>[graph.Edges.Count];
+        _cornerSpeed = new float[graph.Edges.Count];
+        for (int i = 0; i < _onEdge.Length; i++)
+        {
+            _onEdge[i] = new List<TrafficVehicle>(4);
+            _cornerSpeed[i] = CornerSpeed(graph.Edges[i]);
+        }
+        _junctions = new TrafficJunction[graph.JunctionCount];
+        for (int i = 0; i < _junctions.Length; i++) _junctions[i] = new TrafficJunction();
+    }
+
+    /// <summary>Puts a vehicle under this director's control.</summary>
+    public void Add(TrafficVehicle vehicle)
+    {
+        vehicle.Index = _vehicles.Count;
+        _vehicles.Add(vehicle);
+    }
+
+    /// <summary>Number of vehicles let into junction <paramref name="junction"/> now.</summary>
+    public int InsideJunction(int junction) => _junctions[junction].Inside.Count;
+
+    /// <summary>
+    /// The nearest traffic vehicle whose body lies in the corridor <paramref name="halfWidth"/> metres either side of
+    /// the line from <paramref name="position"/> along <paramref name="forward"/>, within <paramref name="maxDistance"/> metres.
+    /// Allocates nothing; for drivers that must not run into traffic.
+    /// </summary>
+    public bool TryFindAhead(Vector3 position, Vector3 forward, float maxDistance, float halfWidth, out TrafficSighting sighting)
+    {
+        sighting = default;
+        var f = new Vector2(forward.X, forward.Z);
+        if (f.LengthSquared() < 1e-8f) return false;
+        f = Vector2.Normalize(f);
+        var side = new Vector2(-f.Y, f.X);
+        float best = float.MaxValue;
+        foreach (var v in _vehicles)
+        {
+            if (!v.IsActiveAndEnabled) continue;
+            var t = v.Transform;
+            var rel = new Vector2(t.Position.X - position.X, t.Position.Z - position.Z);
+            var fw = t.Forward;
+            var vf = new Vector2(fw.X, fw.Z);
+            vf = vf.LengthSquared() > 1e-8f ? Vector2.Normalize(vf) : Vector2.UnitY;
+            var vs = new Vector2(-vf.Y, vf.X);
+            float hl = v.HalfLength, hw = v.Width * 0.5f;
+            // Half the body's extent along and across the asking direction.
+            float alongHalf = hl * MathF.Abs(Vector2.Dot(vf, f)) + hw * MathF.Abs(Vector2.Dot(vs, f));
+            float acrossHalf = hl * MathF.Abs(Vector2.Dot(vf, side)) + hw * MathF.Abs(Vector2.Dot(vs, side));
+            float along = Vector2.Dot(rel, f);
+            float across = MathF.Abs(Vector2.Dot(rel, side));
+            if (across - acrossHalf > halfWidth) continue;
+            float near = along - alongHalf;
+            if (along + alongHalf < 0f || near > maxDistance) continue;
+            near = MathF.Max(0f, near);
+            if (near < best)
+            {
+                best = near;
+                sighting = new TrafficSighting(v, near, v.Speed, fw, v.Car is { isStop: true });
+            }
+        }
+        return best < float.MaxValue;
+    }
+
+    protected internal override void Start()
+    {
+        // The scene's sound manager may be built after the traffic.
+        var sound = Host.World.FindComponent<Brimvale.State.SoundManagerScript>();
+        foreach (var v in _vehicles)
+        {
+            if (v.Car != null) v.Car.soundManager_Script ??= sound;
+        }
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (_graph is null) return;
+        foreach (var list in _onEdge) list.Clear();
+        foreach (var v in _vehicles)
+        {
+            if (!Locate(v)) continue;
+            _onEdge[v.Route!.Edge(v.EdgeIndex).Id].Add(v);
+        }
+        foreach (var v in _vehicles) ReleasePassedJunctions(v);
+        _step++;
+        foreach (var v in _vehicles) Plan(v);
+        // A vehicle that stopped asking (a queue formed before it, it was taken off the road) gives up its turn.
+        foreach (var j in _junctions) j.DropStale(_step);
+    }
+
+    private static bool Locate(TrafficVehicle v)
+    {
+        if (v.Route is null || v.Follower is null || !v.IsActiveAndEnabled) return false;
+        var route = v.Route;
+        double d = v.Follower.Distance;
+        double laps = Math.Floor(d / route.Length);
+        float local = (float)(d - laps * route.Length);
+        int index = route.IndexAt(local);
+        v.EdgeIndex = index;
+        v.EdgeCounter = (long)laps * route.Count + index;
+        v.EdgeOffset = local - route.EdgeStart(index);
+        return true;
+    }
+
+    private void ReleasePassedJunctions(TrafficVehicle v)
+    {
+        for (int i = v.Holds.Count - 1; i >= 0; i--)
+        {
+            var (edge, counter) = v.Holds[i];
+            bool tailOut = v.EdgeCounter > counter + 1 || (v.EdgeCounter == counter + 1 && v.EdgeOffset - v.HalfLength > 0.1f);
+            if (!tailOut) continue;
+            _junctions[edge.Junction].Leave(v);
+            v.Holds.RemoveAt(i);
+        }
+    }
+
+    private bool Holds(TrafficVehicle v, long counter)
+    {
+        foreach (var h in v.Holds) if (h.Counter == counter) return true;
+        return false;
+    }
+
+    private void Plan(TrafficVehicle v)
+    {
+        var route = v.Route;
+        var follower = v.Follower;
+        if (route is null || follower is null || !v.IsActiveAndEnabled) return;
+        double d = follower.Distance;
+        double limit = double.PositiveInfinity;
+        float allowed = v.CruiseSpeed;
+
+        // The vehicle ahead on the same way.
+        float dist = -v.EdgeOffset;
+        for (int s = 0; dist <= Lookahead && s < route.Count; s++)
+        {
+            var edge = route.Edge(v.EdgeIndex + s);
+            float best = float.MaxValue;
+            TrafficVehicle? leader = null;
+            foreach (var y in _onEdge[edge.Id])
+            {
+                if (y == v || (s == 0 && y.EdgeOffset <= v.EdgeOffset)) continue;
+                float c = dist + y.EdgeOffset;
+                if (c < best) { best = c; leader = y; }
+            }
+            float length = route.EdgeLength(v.EdgeIndex + s);
+            // One that turned off another way may still have its tail on this edge.
+            var mine = route.Edge(v.EdgeIndex + s + 1);
+            foreach (var other in edge.Next)
+            {
+                if (other == mine) continue;
+                foreach (var y in _onEdge[other.Id])
+                {
+                    if (y == v || y.EdgeOffset - y.HalfLength >= 0f) continue;
+                    float c = dist + length + y.EdgeOffset;
+                    if (c < best) { best = c; leader = y; }
+                }
+            }
+            if (leader != null)
+            {
+                limit = d + best - leader.HalfLength - v.HalfLength - StandingGap;
+                break;
+            }
+            dist += length;
+        }
+
+        // Corners to slow for and junctions to be let into, in the order they come.
+        dist = -v.EdgeOffset;
+        for (int s = 0; dist <= Lookahead && s < route.Count; s++)
+        {
+            int index = v.EdgeIndex + s;
+            var edge = route.Edge(index);
+            if (edge.IsJunction)
+            {
+                float cap = _cornerSpeed[edge.Id];
+                allowed = MathF.Min(allowed, MathF.Sqrt(cap * cap + 2f * Braking * MathF.Max(0f, dist)));
+                if (s > 0 && !Holds(v, v.EdgeCounter + s))
+                {
+                    double stop = d + dist - v.HalfLength - StopLineMargin;
+                    float reach = v.CommandedSpeed * v.CommandedSpeed / (2f * Braking) + 3f;
+                    // Only the first vehicle of a queue asks to be let in; one behind it waits for it, not for the junction.
+                    bool first = limit >= stop - 0.5;
+                    if (!first || stop - d > reach || !TryEnter(v, edge, index, v.EdgeCounter + s))
+                    {
+                        limit = Math.Min(limit, stop);
+                        break;
+                    }
+                }
+            }
+            dist += route.EdgeLength(index);
+        }
+
+        float free = (float)Math.Max(0.0, limit - d);
+        float stopping = float.IsPositiveInfinity(free) ? float.MaxValue : MathF.Sqrt(2f * Braking * free);
+        float target = MathF.Min(allowed, stopping);
+        float speed;
+        if (follower.IsPaused) speed = 0f;
+        else if (target <= v.CommandedSpeed) speed = target;
+        else speed = MathF.Min(target, v.CommandedSpeed + Acceleration * GameClock.FixedDeltaTime);
+        v.CommandedSpeed = speed;
+        follower.Speed = speed;
+        follower.Limit = limit;
+        // The volume reaches no further than the vehicle may drive: what it follows or waits for stays out of it.
+        float sensorFree = float.IsPositiveInfinity(free) ? SensorMaxReach : free + 0.5f - speed * GameClock.FixedDeltaTime;
+        v.SensorReach = Math.Clamp(sensorFree, SensorMinReach, SensorMaxReach);
+    }
+
+    private bool TryEnter(TrafficVehicle v, TrafficEdge way, int routeIndex, long counter)
+    {
+        var graph = _graph!;
+        var junction = _junctions[way.Junction];
+        junction.Ask(v, way, _step);
+        foreach (var (h, hw, _) in junction.Inside)
+        {
+            if (h != v && graph.Conflicts(way, hw)) return false;
+        }
+        foreach (var (w, ww, _) in junction.Waiting)
+        {
+            if (w == v) break;
+            if (ww == way || graph.Conflicts(way, ww)) return false;
+        }
+        var exit = v.Route!.Edge(routeIndex + 1);
+        if (!exit.IsJunction)
+        {
+            float need = v.Length + StandingGap;
+            foreach (var (h, _, he) in junction.Inside)
+            {
+                if (h != v && he == exit) need += h.Length + StandingGap;
+            }
+            float room = float.MaxValue;
+            foreach (var y in _onEdge[exit.Id])
+            {
+                if (y != v) room = MathF.Min(room, y.EdgeOffset - y.HalfLength);
+            }
+            if (room < need) return false;
+        }
+        for (int i = junction.Waiting.Count - 1; i >= 0; i--) if (junction.Waiting[i].Vehicle == v) junction.Waiting.RemoveAt(i);
+        junction.Inside.Add((v, way, exit));
+        v.Holds.Add((way, counter));
+        return true;
+    }
+
+    // Speed for a way through a junction from how sharply it turns.
+    private static float CornerSpeed(TrafficEdge edge)
+    {
+        if (!edge.IsJunction) return float.MaxValue;
+        var p = edge.Points;
+        var first = Vector3.Normalize(new Vector3(p[1].X - p[0].X, 0f, p[1].Z - p[0].Z));
+        var last = Vector3.Normalize(new Vector3(p[^1].X - p[^2].X, 0f, p[^1].Z - p[^2].Z));
+        float turn = MathF.Acos(Math.Clamp(Vector3.Dot(first, last), -1f, 1f));
+        if (turn < 0.35f) return float.MaxValue;
+        float radius = edge.Length / turn;
+        return MathF.Max(MinCornerSpeed, MathF.Sqrt(CornerGrip * radius));
+    }
+}

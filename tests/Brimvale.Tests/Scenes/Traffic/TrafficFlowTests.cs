@@ -1,0 +1,126 @@
+using System.Numerics;
+using Brimvale.Platform;
+using Brimvale.Scenes.Traffic;
+using Brimvale.State;
+using Brimvale.Tests.Harness;
+
+namespace Brimvale.Tests.Scenes.Traffic;
+
+public class TrafficFlowTests
+{
+    internal static (GameHarness H, TrafficDirector Director) Town(int gridSize, int vehicles, int seed = 1)
+    {
+        var h = new GameHarness(frameDuration: GameClock.FixedDeltaTime);
+        var sound = SoundManagerSetup.Create(h.Host);
+        var director = TrafficBuilder.Build(h.Host, GridNetwork.Build(gridSize), vehicles, sound, seed: seed);
+        return (h, director);
+    }
+
+    /// <summary>Pairs of traffic vehicles whose bodies overlap now.</summary>
+    internal static List<string> Overlaps(TrafficDirector director)
+    {
+        var found = new List<string>();
+        var all = director.Vehicles;
+        for (int i = 0; i < all.Count; i++)
+        {
+            for (int j = i + 1; j < all.Count; j++)
+            {
+                var a = all[i];
+                var b = all[j];
+                float reach = a.HalfLength + b.HalfLength + 2f;
+                if (Vector3.DistanceSquared(a.Transform.Position, b.Transform.Position) > reach * reach) continue;
+                if (a.Body!.Overlaps(b.Body!)) found.Add($"{a.Name} / {b.Name} at {a.Transform.Position}");
+            }
+        }
+        return found;
+    }
+
+    [Theory]
+    [InlineData(3, 30, 1)]
+    [InlineData(4, 40, 7)]
+    public void Over_minutes_of_driving_every_vehicle_keeps_moving_and_none_overlap(int grid, int count, int seed)
+    {
+        var (h, director) = Town(grid, count, seed);
+        var vehicles = director.Vehicles;
+        Assert.Equal(count, vehicles.Count);
+        var lastMoved = new double[count];
+        var longestStand = new double[count];
+        var startDistance = vehicles.Select(v => v.Follower!.Distance).ToArray();
+        var overlaps = new List<string>();
+        for (int frame = 0; frame < 6 * 60 * 50; frame++)
+        {
+            h.Step();
+            for (int i = 0; i < count; i++)
+            {
+                if (vehicles[i].Follower!.IsMoving) lastMoved[i] = h.Time;
+                longestStand[i] = Math.Max(longestStand[i], h.Time - lastMoved[i]);
+            }
+            if (overlaps.Count < 5) overlaps.AddRange(Overlaps(director));
+        }
+        Assert.Empty(overlaps);
+        for (int i = 0; i < count; i++)
+        {
+            var v = vehicles[i];
+            Assert.True(longestStand[i] < 45.0, $"{v.Name} stood for {longestStand[i]:F0} s");
+            double driven = v.Follower!.Distance - startDistance[i];
+            // Six minutes in dense traffic with junction waits: still well over half a kilometre each.
+            Assert.True(driven > 600.0, $"{v.Name} drove only {driven:F0} m");
+        }
+    }
+
+    [Fact]
+    public void Vehicles_cruise_between_20_and_35_kmh_with_wheels_turning_and_brake_lights_only_when_slowing()
+    {
+        var (h, director) = Town(3, 12);
+        float fastest = 0f;
+        int litWhileCruising = 0, lit = 0;
+        for (int frame = 0; frame < 90 * 50; frame++)
+        {
+            h.Step();
+            foreach (var v in director.Vehicles)
+            {
+                Assert.InRange(v.CruiseSpeed * 3.6f, TrafficBuilder.SlowestKmh, TrafficBuilder.FastestKmh);
+                fastest = MathF.Max(fastest, v.Speed);
+                bool stands = v.Speed == 0f;
+                Assert.Equal(!stands, v.Car!.tireRotation.TrueForAll(w => w.Enabled));
+                if (stands) Assert.True(v.BrakeLightsOn, $"{v.Name} stands with its brake lights off at frame {frame}, moving {v.Follower!.IsMoving} paused {v.Follower.IsPaused}");
+                if (v.BrakeLightsOn) lit++;
+                if (v.BrakeLightsOn && MathF.Abs(v.Speed - v.CruiseSpeed) < 0.01f) litWhileCruising++;
+                Assert.Same(v.BrakeLightsOn ? v.BrakeOn : v.BrakeOff, v.BrakeLights!.Material);
+            }
+        }
+        Assert.InRange(fastest * 3.6f, 25f, TrafficBuilder.FastestKmh + 0.01f);
+        Assert.True(lit > 0);
+        Assert.Equal(0, litWhileCruising);
+    }
+
+    [Fact]
+    public void The_same_seed_lays_and_drives_the_same_traffic()
+    {
+        Vector3[] Run()
+        {
+            var (h, director) = Town(3, 20, seed: 5);
+            h.Step(60 * 50);
+            return director.Vehicles.Select(v => v.Transform.Position).ToArray();
+        }
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
+    public void Kinds_and_paints_vary_and_every_vehicle_is_tagged_for_the_taxi_to_crash_into()
+    {
+        var (_, director) = Town(3, 20);
+        var kinds = director.Vehicles.Select(v => v.Kind).Distinct().ToList();
+        Assert.Contains(TrafficVehicleKind.Bus, kinds);
+        Assert.Contains(TrafficVehicleKind.Van, kinds);
+        Assert.True(kinds.Count >= 3);
+        Assert.True(director.Vehicles.Select(v => v.GameObject.Transform.Find("Body")!.GameObject.GetComponent<Brimvale.Platform.Rendering.MeshRenderer>()!.Mesh!.Name).Distinct().Count() >= 8);
+        foreach (var v in director.Vehicles)
+        {
+            Assert.Equal("Trafic", v.Body!.GameObject.Tag);
+            Assert.False(v.Body.IsTrigger);
+            Assert.True(v.GetComponent<Brimvale.Platform.Physics.Rigidbody>()!.IsKinematic);
+            Assert.Equal(4, v.Car!.tireRotation.Count);
+        }
+    }
+}
