@@ -5,6 +5,7 @@ using Brimvale.Platform.Rendering;
 using Brimvale.Scenes.Menus;
 using Brimvale.Scenes.Ui;
 using Brimvale.State;
+using Brimvale.Vehicles;
 
 namespace Brimvale.Scenes;
 
@@ -41,6 +42,17 @@ public static class MainMenuScene
         var orientation = Angles.ToQuaternion(new Vector3(13f, 215f, 0f));
         cameraObject.Transform.Position = stage.Target.Transform.Position + Vector3.Transform(new Vector3(0f, 0f, -CameraDistance), orientation);
         cameraObject.Transform.Rotation = orientation;
+        // The showroom's 3D view: drag to circle the vehicle, scroll to zoom; "r" and Left Shift spin it.
+        var orbit = cameraObject.AddComponent<OrbitCamera>();
+        orbit.target = stage.Target.Transform;
+        orbit.distance = CameraDistance;
+        orbit.distanceMin = 6.5f;
+        orbit.distanceMax = 14f;
+        orbit.yMinLimit = 2f;
+        orbit.yMaxLimit = 40f;
+        orbit.ySpeed = 4f;
+        orbit.autoRotateSpeed = 3f;
+        orbit.autoRotateSpeedFast = 12f;
         var showroom = cameraObject.AddComponent<CarSelectionScript>();
 
         var canvas = UiKit.Canvas(host, "MenuCanvas", 0);

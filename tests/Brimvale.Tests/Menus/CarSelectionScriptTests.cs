@@ -238,4 +238,29 @@ public class CarSelectionScriptTests
         var materials = VehiclePaint.CreateMaterials(f.Host.Prefs);
         Assert.Equal(VehiclePaint.SwatchColor(3, 5), materials[GameConstants.carNo - 1].Color);
     }
+
+    [Fact]
+    public void Dragging_the_view_circles_the_vehicle_and_the_wheel_zooms_while_browsing_leaves_the_camera_alone()
+    {
+        var f = new MenuFixture().Start().OpenShowroom();
+        var orbit = f.Find<Brimvale.Vehicles.OrbitCamera>();
+        var target = orbit.target!.Position;
+        float yaw = orbit.rotationYAxis, distance = orbit.distance;
+
+        f.Click("NextCar").Click("PrevCar");
+        Assert.Equal(yaw, orbit.rotationYAxis, 3);
+
+        // A drag over empty view turns it; the wheel pulls it in.
+        f.H.PointAt(new System.Numerics.Vector2(640f, 300f));
+        f.H.Input.PointerButtons[(int)Brimvale.Platform.Input.PointerButton.Left] = true;
+        f.H.Step();
+        f.H.Input.PointerDelta = new System.Numerics.Vector2(60f, 0f);
+        f.H.Step(3);
+        f.H.Input.PointerButtons[(int)Brimvale.Platform.Input.PointerButton.Left] = false;
+        f.H.Input.ScrollWheel = 0.5f;
+        f.H.Step(30);
+        Assert.True(orbit.rotationYAxis > yaw + 5f);
+        Assert.True(orbit.distance < distance);
+        Assert.Equal(orbit.distance, System.Numerics.Vector3.Distance(target, orbit.Transform.Position), 2);
+    }
 }
