@@ -141,12 +141,12 @@ public sealed class AutoplayDriver : Component
         if (drive is null || _target is null || routeFinder is null) { _follower.Clear(); return; }
         var vehicle = drive.Vehicle;
         var route = new List<Vector3>(routeFinder(vehicle.Position, vehicle.Forward, _target.Position));
-        if (bayApproach != null && _target.GameObject.CompareTag("finaldestination"))
+        if (_target.GameObject.CompareTag("finaldestination"))
         {
-            var approach = bayApproach(_target);
+            var approach = bayApproach?.Invoke(_target) ?? BayApproach(_target, route);
             if (approach.Count > 0)
             {
-                // Leave the lane route where it comes nearest the bay's entrance, then drive in.
+                // Leave the lane route where it comes nearest the start of the approach, then swing in.
                 int cut = route.Count;
                 float best = float.MaxValue;
                 for (int i = 0; i < route.Count; i++)
@@ -160,6 +160,38 @@ public sealed class AutoplayDriver : Component
         }
         route.Insert(0, vehicle.Position);
         _follower.SetRoute(route);
+    }
+
+    // A bay beside the lane: along the lane past its entrance, then a swing in to the bay's middle.
+    private static IReadOnlyList<Vector3> BayApproach(Transform bay, List<Vector3> route)
+    {
+        if (route.Count < 2) return Array.Empty<Vector3>();
+        var inward = Flat(bay.Forward);
+        if (inward.LengthSquared() < 1e-6f) return Array.Empty<Vector3>();
+        inward = Vector3.Normalize(inward);
+        float depth = bay.GameObject.GetComponent<BoxCollider>()?.Size.Z ?? 5f;
+        var centre = Flat(bay.Position);
+        var entrance = centre - inward * (depth / 2f + 2.4f);
+        // The lane's direction where the route passes the entrance.
+        int nearest = 1;
+        float best = float.MaxValue;
+        for (int i = 1; i < route.Count; i++)
+        {
+            float d = Vector3.DistanceSquared(Flat(route[i]), entrance);
+            if (d < best) { best = d; nearest = i; }
+        }
+        var along = Flat(route[nearest]) - Flat(route[Math.Max(0, nearest - 1)]);
+        if (along.LengthSquared() < 1e-4f || MathF.Abs(Vector3.Dot(Vector3.Normalize(along), inward)) > 0.7f)
+            along = Vector3.Cross(Vector3.UnitY, inward);
+        along = Vector3.Normalize(along);
+        return
+        [
+            entrance - along * 10f,
+            entrance - along * 4f,
+            entrance - along * 1f + inward * 1.6f,
+            centre - inward * 0.8f,
+            centre + inward * 0.5f,
+        ];
     }
 
     // Held by the pick-up (kinematic), or the passenger is still on the way to the taxi.

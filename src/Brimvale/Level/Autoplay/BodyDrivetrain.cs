@@ -21,6 +21,7 @@ public sealed class BodyDrivetrain : Component, IAutoplayDrivetrain
     public float braking = 7f;
 
     private float _steer, _throttle, _brake;
+    private float? _rideHeight;
 
     public Transform Vehicle => Transform;
     public float ForwardSpeed { get; private set; }
@@ -40,6 +41,13 @@ public sealed class BodyDrivetrain : Component, IAutoplayDrivetrain
         if (body is null) return;
         if (body.IsKinematic) { ForwardSpeed = 0f; return; }
         const float dt = GameClock.FixedDeltaTime;
+        // A box has no suspension: kerbs and contacts would tip it and lift it, so it is kept
+        // upright at the height it started the drive at.
+        _rideHeight ??= Transform.Position.Y;
+        var heading = Vector3.Normalize(new Vector3(Transform.Forward.X, 0f, Transform.Forward.Z));
+        Transform.Rotation = Transform.LookRotation(heading, Vector3.UnitY);
+        var p = Transform.Position;
+        if (MathF.Abs(p.Y - _rideHeight.Value) > 0.01f) Transform.Position = new Vector3(p.X, _rideHeight.Value, p.Z);
         float next = ForwardSpeed + _throttle * acceleration * dt;
         if (_brake > 0f)
         {
