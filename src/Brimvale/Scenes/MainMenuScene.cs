@@ -59,7 +59,7 @@ public static class MainMenuScene
         var dialogs = UiKit.Canvas(host, "MenuDialogCanvas", 20);
         var (cash, xp) = TopBarBuilder.Build(canvas);
         var mainPanel = MainPanelBuilder.Build(canvas, menu);
-        var loading = MenuLoading.Create(host);
+        var loading = LoadingOverlay.Build(host);
         var showroomPanel = ShowroomBuilder.Build(canvas, dialogs, showroom);
         var levelSelection = LevelSelectionBuilder.Build(canvas, dialogs, sound, loading, showroom, showroomPanel, mainPanel, cash, xp);
         var modes = MenuDialogs.ModeSelection(dialogs, showroom.CareerButton_OnClick, showroom.FreeRideButton_OnClick, showroom.ModeSelection_BackButton_OnClick);
