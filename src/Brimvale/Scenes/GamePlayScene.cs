@@ -175,15 +175,5 @@ public static class GamePlayScene
         };
     }
 
-    private static LoadingScript BuildLoading(Host host)
-    {
-        var canvas = UiKit.Canvas(host, "LoadingCanvas", LoadingOrder);
-        var panel = UiKit.Fill(canvas, "LoadingBg").GameObject;
-        panel.AddComponent<Image>().Color = Palette.Card;
-        UiKit.Label(panel.Transform, "LoadingText", "Loading...", UiKit.Center, Vector2.Zero, new Vector2(400f, 60f), UiKit.TitleSize, TextAlign.Center, Palette.Taxi);
-        panel.SetActive(false);
-        var loading = canvas.GameObject.AddComponent<LoadingScript>();
-        loading.loadingBg = panel;
-        return loading;
-    }
+    private static LoadingScript BuildLoading(Host host) => LoadingOverlay.Build(host, LoadingOrder);
 }

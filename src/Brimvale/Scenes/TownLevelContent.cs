@@ -49,18 +49,9 @@ public static class TownLevelContent
         follow.heightDamping = 2f;
         content.PlayerCamera = camera;
 
-        var picture = new RenderTarget("minimap", 256, 256);
-        var mapObject = new GameObject(host, "MinimapCamera");
-        var map = mapObject.AddComponent<Camera>();
-        map.Orthographic = true;
-        map.OrthographicSize = 70f;
-        map.TargetTexture = picture;
-        map.Clear = CameraClear.SolidColor;
-        map.BackgroundColor = Color.FromHex(0x2B3A2E);
-        map.CullingMask = Layers.Mask(Layers.Minimap);
-        mapObject.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        mapObject.AddComponent<MinimapFollow>().target = () => taxi;
-        content.MinimapPicture = picture;
+        // Heading up, so the HUD's pointer at the minimap's centre shows where the taxi is going.
+        var minimap = MinimapBuilder.Build(host, () => taxi, Array.Empty<GameObject>(), radius: 70f, playerMarker: false);
+        content.MinimapPicture = minimap.Picture;
         return content;
     }
 

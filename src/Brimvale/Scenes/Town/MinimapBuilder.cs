@@ -21,8 +21,11 @@ public static class MinimapBuilder
     /// <summary>Colour of the tracked objects' markers.</summary>
     public static readonly Color MarkerColor = Color.FromHex(0xFF4FA3);
 
-    /// <summary>Builds the minimap following <paramref name="vehicle"/> and tracking <paramref name="tracked"/>.</summary>
-    public static Minimap Build(Host host, Func<Transform?> vehicle, IEnumerable<GameObject> tracked, float radius = DefaultRadius)
+    /// <summary>
+    /// Builds the minimap following <paramref name="vehicle"/> and tracking <paramref name="tracked"/>; without
+    /// <paramref name="playerMarker"/> the vehicle's own arrow is left to the HUD.
+    /// </summary>
+    public static Minimap Build(Host host, Func<Transform?> vehicle, IEnumerable<GameObject> tracked, float radius = DefaultRadius, bool playerMarker = true)
     {
         int layer = Layers.Minimap;
         var root = new GameObject(host, "Radar");
@@ -61,6 +64,7 @@ public static class MinimapBuilder
         var arrowRenderer = arrow.AddComponent<MeshRenderer>();
         arrowRenderer.Mesh = PlayerArrow();
         arrowRenderer.Material = new Material("minimapPlayer", Color.FromHex(0xFFC21A)) { Unlit = true, DoubleSided = true };
+        arrow.SetActive(playerMarker);
 
         var help = new GameObject(host, "RadarHelp", root.Transform);
         var radar = root.AddComponent<Radar>();
