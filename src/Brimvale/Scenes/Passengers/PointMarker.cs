@@ -15,7 +15,7 @@ public static class PointMarker
     public const float Radius = 2.4f;
 
     /// <summary>Height of the beacon column, in metres.</summary>
-    public const float BeaconHeight = 38f;
+    public const float BeaconHeight = 90f;
 
     /// <summary>The colour of a kind of target.</summary>
     public static Color ColorOf(MarkerKind kind) => kind switch
