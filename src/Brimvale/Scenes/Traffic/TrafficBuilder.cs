@@ -3,6 +3,7 @@ using Brimvale.Platform;
 using Brimvale.Platform.Paths;
 using Brimvale.Platform.Physics;
 using Brimvale.Platform.Rendering;
+using Brimvale.Scenes.Town;
 using Brimvale.State;
 using Brimvale.Vehicles;
 
@@ -34,6 +35,36 @@ public static class TrafficBuilder
 
     // Different rounds are laid until there are this many; then vehicles share them.
     private const int MostRounds = 32;
+
+    /// <summary>
+    /// Builds <paramref name="count"/> traffic vehicles on the town's lanes, clear of every level's start
+    /// (and of <paramref name="keepClear"/>), honking through the scene's sound manager.
+    /// </summary>
+    public static TrafficDirector Build(Host host, Brimvale.Scenes.Town.Town town, int count, SoundManagerScript? sound = null,
+        IReadOnlyList<Vector3>? keepClear = null, int seed = 1)
+    {
+        var clear = new List<Vector3>();
+        foreach (var spawn in town.Anchors.Spawns) clear.Add(spawn.Position);
+        clear.Add(town.Anchors.FreeRideSpawn.Position);
+        if (keepClear != null) clear.AddRange(keepClear);
+        return Build(host, FromLanes(town.LaneGraph), count, sound, clear, seed);
+    }
+
+    /// <summary>The traffic network of the town's lane graph: its lanes, and its junction ways under their junctions.</summary>
+    public static TrafficGraph FromLanes(LaneGraph lanes)
+    {
+        var graph = new TrafficGraph();
+        var edges = new TrafficEdge[lanes.Paths.Count];
+        foreach (var path in lanes.Paths)
+        {
+            edges[path.Id] = graph.AddEdge(path.Points, path is LaneConnection way ? way.Junction.Id : -1);
+        }
+        foreach (var path in lanes.Paths)
+        {
+            foreach (var next in path.Next) graph.Link(edges[path.Id], edges[next.Id]);
+        }
+        return graph;
+    }
 
     /// <summary>
     /// Builds <paramref name="count"/> traffic vehicles on <paramref name="graph"/>. Honks go through

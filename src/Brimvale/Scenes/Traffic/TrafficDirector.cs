@@ -200,8 +200,10 @@ public sealed class TrafficDirector : Component
             float length = route.EdgeLength(v.EdgeIndex + s);
             // One that turned off another way may still have its tail on this edge.
             var mine = route.Edge(v.EdgeIndex + s + 1);
-            foreach (var other in edge.Next)
+            var branches = edge.Next;
+            for (int b = 0; b < branches.Count; b++)
             {
+                var other = branches[b];
                 if (other == mine) continue;
                 foreach (var y in _onEdge[other.Id])
                 {
