@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimvale.Level;
+using Brimvale.Menus;
 using Brimvale.Platform;
 using Brimvale.Platform.Physics;
 using Brimvale.Platform.Rendering;
@@ -69,6 +70,8 @@ public static class TownLevelContent
         var colors = new uint[] { 0xFFC21A, 0x3FA7F5, 0xF0524A, 0x3DCB6C, 0xB36BF0 };
         var glass = new Material("car-glass", new Color(0.2f, 0.28f, 0.36f, 0.55f)) { Transparent = true };
         var tyre = new Material("car-tyre", Color.FromHex(0x1B1B1E));
+        // Each vehicle wears the colour last applied to it in the showroom.
+        var paints = VehiclePaint.CreateMaterials(host.Prefs);
         for (int i = 0; i < colors.Length; i++)
         {
             var car = new GameObject(host, "Car" + (i + 1)) { Tag = "PlayerCar", Layer = Layers.Vehicle };
@@ -79,9 +82,12 @@ public static class TownLevelContent
             box.Size = new Vector3(1.9f, 1.5f, 4.3f);
             box.Center = new Vector3(0f, 0.75f, 0f);
             var paint = new Material("car" + (i + 1), Color.FromHex(colors[i]));
-            MeshRenderer.Create(host, "Body", Primitives.Box(new Vector3(1.9f, 0.75f, 4.3f)), paint, car.Transform).Transform.LocalPosition = new Vector3(0f, 0.72f, 0f);
+            var bodyPart = MeshRenderer.Create(host, "Body", Primitives.Box(new Vector3(1.9f, 0.75f, 4.3f)), paint, car.Transform);
+            bodyPart.Transform.LocalPosition = new Vector3(0f, 0.72f, 0f);
             MeshRenderer.Create(host, "Cabin", Primitives.Box(new Vector3(1.7f, 0.62f, 2.3f)), glass, car.Transform).Transform.LocalPosition = new Vector3(0f, 1.4f, -0.25f);
-            MeshRenderer.Create(host, "Roof", Primitives.Box(new Vector3(1.72f, 0.08f, 2.32f)), paint, car.Transform).Transform.LocalPosition = new Vector3(0f, 1.74f, -0.25f);
+            var roof = MeshRenderer.Create(host, "Roof", Primitives.Box(new Vector3(1.72f, 0.08f, 2.32f)), paint, car.Transform);
+            roof.Transform.LocalPosition = new Vector3(0f, 1.74f, -0.25f);
+            VehiclePaint.Paint(car, bodyPart.GameObject, [roof.GameObject], paints);
             foreach (var (x, z) in new[] { (0.85f, 1.35f), (-0.85f, 1.35f), (0.85f, -1.35f), (-0.85f, -1.35f) })
                 MeshRenderer.Create(host, "Wheel", Primitives.Wheel(0.36f, 0.26f), tyre, car.Transform).Transform.LocalPosition = new Vector3(x, 0.36f, z);
             car.SetActive(false);
