@@ -35,6 +35,19 @@ public sealed class AutoplayRunnerTests
         Assert.StartsWith($"level {levelNo}: won, XP {result.Xp}, cash reward {result.CashReward}, time left ", result.ToLine());
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Wins_in_the_town_along_the_lanes(int levelNo)
+    {
+        GameConstants.ResetAllStatic();
+        var host = new Host(new HostOptions { InstantAds = true, Headless = true, Autoplay = true, Seed = 3 });
+        SceneCatalog.RegisterAll(host);
+        var result = AutoplayRunner.Run(host, levelNo, limitSeconds: 200f);
+        Assert.Equal("won", result.Outcome);
+        Assert.True(result.TimeLeft > 5f, result.ToLine());
+    }
+
     [Fact]
     public void Free_ride_delivers_two_fares()
     {
