@@ -189,7 +189,7 @@ internal static class BlockBuilder
         // Roof with a parapet line and a small rooftop block.
         var roof = ctx.Meshes.For(ctx.Materials.Roof, center);
         float top = baseY + height;
-        var shade = TownColors.Roof.Scaled(ctx.Range(0.85f, 1.15f));
+        var shade = TownColors.Roofs[ctx.Random.Next(TownColors.Roofs.Length)].Scaled(ctx.Range(0.9f, 1.1f));
         Shapes.FlatQuad(roof, new(lo.X, top, lo.Y), new(hi.X, top, lo.Y), new(hi.X, top, hi.Y), new(lo.X, top, hi.Y), shade);
         if (size.X > 9f && size.Z > 9f)
         {

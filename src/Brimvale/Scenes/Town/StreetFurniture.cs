@@ -83,7 +83,7 @@ internal static class StreetFurniture
         var armMid = (foot + armEnd) / 2f;
         Shapes.TurnedBox(b, new Vector3(armMid.X, y0 + LampHeight - 0.1f, armMid.Z), new Vector3(0.08f, 0.08f, 1.4f), TownGeometry.YawOf(towardsRoad), TownColors.Metal);
         var head = new Vector3(armEnd.X, y0 + LampHeight - 0.25f, armEnd.Z);
-        Shapes.TurnedBox(ctx.Meshes.For(ctx.Materials.Lamp, foot), head, new Vector3(0.34f, 0.16f, 0.62f), TownGeometry.YawOf(towardsRoad), Color.White);
+        Shapes.TurnedBox(ctx.Meshes.For(ctx.Materials.Lamp, foot), head, new Vector3(0.45f, 0.2f, 0.8f), TownGeometry.YawOf(towardsRoad), Color.White);
         var go = new GameObject(ctx.Host, "StreetLight", ctx.Lights);
         go.Transform.Position = head - Vector3.UnitY * 0.3f;
         var light = go.AddComponent<Light>();
