@@ -50,6 +50,11 @@ public static class TownLevelContent
         follow.heightDamping = 2f;
         content.PlayerCamera = camera;
 
+        // Behind the level's spawn from the first frame; the follow only swings from there.
+        var start = anchors.SpawnFor(GameConstants.levelNo);
+        cameraObject.Transform.Position = start.Position - start.Forward * follow.distance + Vector3.UnitY * follow.height;
+        cameraObject.Transform.LookAt(start.Position);
+
         // Heading up, so the HUD's pointer at the minimap's centre shows where the taxi is going.
         var minimap = MinimapBuilder.Build(host, () => taxi, Array.Empty<GameObject>(), radius: 70f, playerMarker: false);
         content.MinimapPicture = minimap.Picture;

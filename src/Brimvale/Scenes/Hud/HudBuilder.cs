@@ -26,8 +26,9 @@ public static class HudBuilder
         var markerLayer = UiKit.Fill(t, "TargetMarkerLayer").Transform;
         var destination = UiKit.Picture(markerLayer, "DestinationMarker", Picture(t, "Pin", () => HudPictures.Pin()), UiKit.TopLeft, Vector2.Zero, new Vector2(46f, 46f), Palette.Taxi);
         destination.Rect.Pivot = new Vector2(0.5f, 1f);
-        var onDestination = UiKit.Label(destination.Transform, "Distance", "", UiKit.Top, new Vector2(0f, -30f), new Vector2(140f, 30f), UiKit.SmallSize + 2f, outline: true);
-        onDestination.Rect.Pivot = new Vector2(0.5f, 0f);
+        // The distance sits beside the pin, so a target near the top of the view keeps its label on screen.
+        var onDestination = UiKit.Label(destination.Transform, "Distance", "", UiKit.Right, new Vector2(4f, -6f), new Vector2(110f, 30f), UiKit.SmallSize + 2f, TextAlign.Left, outline: true);
+        onDestination.Rect.Pivot = new Vector2(0f, 0.5f);
 
         var level = UiKit.Chip(t, "LevelChip", Icon.Flag, "1", UiKit.TopLeft, HudLayout.LevelChip, HudLayout.ChipSize);
         level.GameObject.Name = "LevelValue";
@@ -120,8 +121,8 @@ public static class HudBuilder
         var map = UiKit.Picture(frame.Transform, "Minimap", sprite, UiKit.Center, Vector2.Zero, HudLayout.MinimapSize, sprite is null ? Palette.CardLight : Color.White);
         map.PreserveAspect = false;
         map.CornerRadius = 14f;
-        // The taxi sits at the minimap's centre; a small north-up pointer marks it.
-        UiKit.IconImage(frame.Transform, "TaxiMark", Icon.ArrowUp, UiKit.Center, Vector2.Zero, 22f, Palette.Taxi);
+        // The minimap turns with the taxi (heading up), so the taxi's mark at its centre always points up.
+        UiKit.Picture(frame.Transform, "TaxiMark", Picture(t, "Arrow", () => HudPictures.Arrow()), UiKit.Center, Vector2.Zero, new Vector2(22f, 22f), Palette.Taxi);
         return map;
     }
 
@@ -129,8 +130,10 @@ public static class HudBuilder
     {
         var holder = UiKit.Group(t, "DistanceArrow", UiKit.Top, HudLayout.Arrow, new Vector2(150f, 110f));
         holder.Pivot = new Vector2(0.5f, 0f);
-        var arrow2D = UiKit.Group(holder.Transform, "Arrow2D", UiKit.Top, new Vector2(0f, 38f), new Vector2(72f, 72f));
-        var arrowImage = UiKit.Picture(arrow2D.Transform, "ArrowImage", Picture(t, "Arrow", () => HudPictures.Arrow()), UiKit.Center, Vector2.Zero, new Vector2(64f, 64f), Palette.Taxi);
+        // The arrow's picture is itself the object that turns: the UI draws each picture with its own rotation.
+        var arrowImage = UiKit.Picture(holder.Transform, "Arrow2D", Picture(t, "Arrow", () => HudPictures.Arrow()), UiKit.Top, new Vector2(0f, 70f), new Vector2(64f, 64f), Palette.Taxi);
+        var arrow2D = arrowImage.Rect;
+        arrow2D.Pivot = new Vector2(0.5f, 0.5f);
         var distance = UiKit.Label(holder.Transform, "DistanceWithArrow", "", UiKit.Top, new Vector2(0f, 80f), new Vector2(150f, 32f), UiKit.BodySize, outline: true);
         return (arrow2D.GameObject, arrowImage, distance);
     }

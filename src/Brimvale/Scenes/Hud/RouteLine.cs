@@ -71,7 +71,7 @@ public sealed class RouteLine : Component
         Renderer.Enabled = true;
     }
 
-    /// <summary>A flat ribbon along the points, facing up, with round-ish joins (each segment overlaps the next).</summary>
+    /// <summary>A flat ribbon along the points, facing up (segments overlap at the corners), with a disc at its end.</summary>
     public static Mesh Ribbon(IReadOnlyList<Vector3> points, float width, float lift)
     {
         var b = new MeshBuilder();
@@ -89,6 +89,17 @@ public sealed class RouteLine : Component
             var c2 = c + dir * h;
             b.AddQuad(a2 - side, c2 - side, c2 + side, a2 + side, Color.White);
         }
+        // A disc where the route ends: the target on the map.
+        var end = points[^1] + Vector3.UnitY * lift;
+        int centre = b.AddVertex(end, Vector3.UnitY, Vector2.Zero, Color.White);
+        const int segments = 20;
+        int first = b.VertexCount;
+        for (int k = 0; k < segments; k++)
+        {
+            float a = MathF.Tau * k / segments;
+            b.AddVertex(end + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * width * 1.4f, Vector3.UnitY, Vector2.Zero, Color.White);
+        }
+        for (int k = 0; k < segments; k++) b.AddTriangle(centre, first + k, first + (k + 1) % segments);
         return b.Build("route-line");
     }
 }

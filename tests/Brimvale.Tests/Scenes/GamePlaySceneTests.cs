@@ -1,0 +1,80 @@
+using System.Numerics;
+using Brimvale.Level;
+using Brimvale.Platform;
+using Brimvale.Platform.Ads;
+using Brimvale.Scenes;
+using Brimvale.Scenes.Hud;
+using Brimvale.Scenes.Town;
+using Brimvale.State;
+using Brimvale.Tests.Harness;
+
+namespace Brimvale.Tests.Scenes;
+
+public class GamePlaySceneTests
+{
+    private static (GameHarness H, GamePlayScript GamePlay) Load(int levelNo, int carNo)
+    {
+        GameConstants.ResetAllStatic();
+        GameConstants.ResetAllStatic2();
+        GameConstants.levelNo = levelNo;
+        GameConstants.carNo = carNo;
+        var h = new GameHarness();
+        h.Host.Prefs.SetInt(AdSdk.ConsentKey, 0);
+        SceneCatalog.RegisterAll(h.Host);
+        h.Load(SceneCatalog.GamePlay).Step();
+        h.Click("OkButton");
+        return (h, h.Host.World.FindComponent<GamePlayScript>()!);
+    }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(2, 5)]
+    [InlineData(0, 1)]
+    public void The_town_level_starts_with_the_vehicle_at_its_spawn_one_target_shown_and_the_route_to_it(int levelNo, int carNo)
+    {
+        var (h, gp) = Load(levelNo, carNo);
+        var car = gp.Cars[carNo - 1];
+        var spawn = levelNo == 0 ? gp.freeRideSpawnPoint! : gp.PlayerSpawnPoints[levelNo - 1];
+
+        Assert.True(car.ActiveInHierarchy);
+        Assert.True(Vector3.Distance(spawn.Position, car.Transform.Position) < 0.5f);
+        var shown = gp.pickupobjects.Concat(gp.dropobjects).Distinct().Where(o => o.ActiveInHierarchy).ToList();
+        Assert.Single(shown);
+        Assert.Same(shown[0].Transform, gp.intelligentDistanceCalculator!.targetDestination);
+        Assert.Equal(levelNo == 2, gp.checkNight);
+        Assert.Equal(levelNo == 2, h.Host.RenderSettings.Night);
+        Assert.Equal(1f, h.Host.Time.TimeScale);
+
+        // The minimap's route runs from the taxi to the target along the roads.
+        var route = h.Host.World.FindComponent<RouteLine>()!;
+        Assert.True(route.Points.Count >= 2);
+        Assert.True(Vector3.Distance(route.Points[0], car.Transform.Position) < 15f);
+        Assert.True(Vector3.Distance(route.Points[^1], shown[0].Transform.Position) < 15f);
+        Assert.Equal(Layers.Minimap, route.GameObject.Layer);
+    }
+
+    [Fact]
+    public void Every_career_trip_fits_its_time_at_35_kmh_with_a_quarter_to_spare()
+    {
+        var town = TownBuilder.Build(new Host(new HostOptions { Headless = true }), night: false);
+        var a = town.Anchors;
+        var g = town.LaneGraph;
+        var layout = TownPassengerLayout.Create(a);
+        const float speed = 35f / 3.6f;
+        for (int level = 1; level <= 10; level++)
+        {
+            float budget = LevelConstants.levelTime[level - 1] * speed / 1.25f;
+            var spawn = a.Spawns[level - 1];
+            // Odd levels: any of the nine pairs; even levels: the level's own pick-up and bay.
+            var parking = layout.ParkingLevels[level - 1];
+            var trips = level % 2 == 0
+                ? new[] { (parking!.Pick.Position, parking.Pick.Along, parking.Bay) }
+                : Enumerable.Range(0, 9).Select(i => (a.PickPoints[i].Position, a.PickPoints[i].Forward, a.DropPoints[i].Position)).ToArray();
+            foreach (var (pick, pickForward, end) in trips)
+            {
+                float trip = g.FindRoute(spawn.Position, pick, spawn.Forward, pickForward).Length + g.FindRoute(pick, end, pickForward).Length;
+                Assert.True(trip <= budget, $"level {level}: {trip:0} m from {pick} is more than {budget:0} m");
+            }
+        }
+    }
+}
