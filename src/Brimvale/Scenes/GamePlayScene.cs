@@ -159,6 +159,8 @@ public static class GamePlayScene
         route.Distance = distance;
         route.Taxi = () => gamePlay.ActiveCar?.Transform;
 
+        var aids = DrivingAidsBuilder.Attach(hud, gamePlay, content);
+
         return new LevelRig
         {
             GamePlay = gamePlay,
@@ -170,6 +172,7 @@ public static class GamePlayScene
             Route = route,
             Hud = hud,
             Dialogs = dialogs,
+            Aids = aids,
             DrivingControls = controls,
             Content = content,
         };

@@ -53,4 +53,16 @@ public sealed class LevelContent
 
     /// <summary>The vehicle's speed readout in km/h, given the vehicle; the body's speed when null.</summary>
     public Func<GameObject, float>? SpeedKmh { get; set; }
+
+    /// <summary>The solid centre line pieces that must not be crossed (none on open ground).</summary>
+    public IReadOnlyList<(Vector3 A, Vector3 B)> SolidLines { get; set; } = Array.Empty<(Vector3, Vector3)>();
+
+    /// <summary>The junction where drivers choose a way that contains a point, by number, or -1; no junctions when null.</summary>
+    public Func<Vector3, int>? TurnJunctionAt { get; set; }
+
+    /// <summary>The buildings' material and its day and night pictures (the windows light up at night).</summary>
+    public Material? BuildingMaterial { get; set; }
+
+    public Texture? DayBuildingTexture { get; set; }
+    public Texture? NightBuildingTexture { get; set; }
 }

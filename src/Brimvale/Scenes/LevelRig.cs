@@ -24,6 +24,9 @@ public sealed class LevelRig
     /// <summary>The driving controls panel (shown and hidden by the level and its result).</summary>
     public required GameObject DrivingControls { get; init; }
 
+    /// <summary>The driving-aid buttons, XP panels and rule watchers.</summary>
+    public DrivingAidsParts? Aids { get; init; }
+
     /// <summary>The content the level was wired with.</summary>
     public required LevelContent Content { get; init; }
 }

@@ -29,6 +29,7 @@ public sealed class SoundBank
     public const string Indicator = "indicator";
     public const string TrafficHonk = "trafficHonk";
     public const string WaterSplash = "waterSplash";
+    public const string Siren = "siren";
 
     private readonly Dictionary<string, AudioClip> built = new(StringComparer.Ordinal);
 
@@ -39,11 +40,11 @@ public sealed class SoundBank
     public static IReadOnlyList<string> Names =>
     [
         ButtonClick, LightOnOff, MainMenu, Horn, SeatBelt, ParkingComplete, LevelComplete, LevelFailed, XpIncreament,
-        XpDecreament, CarPurchased, TimerWarning, Engine, Splash, Indicator, TrafficHonk, WaterSplash,
+        XpDecreament, CarPurchased, TimerWarning, Engine, Splash, Indicator, TrafficHonk, WaterSplash, Siren,
     ];
 
-    /// <summary>True for the clips made to repeat seamlessly (music, held horn, engine); the rest are one-shots.</summary>
-    public static bool IsLoop(string name) => name is MainMenu or Horn or Engine;
+    /// <summary>True for the clips made to repeat seamlessly (music, held horn, engine, siren); the rest are one-shots.</summary>
+    public static bool IsLoop(string name) => name is MainMenu or Horn or Engine or Siren;
 
     /// <summary>The clip called <paramref name="name"/>; throws for a name that is not in <see cref="Names"/>.</summary>
     public AudioClip Get(string name)
@@ -80,6 +81,7 @@ public sealed class SoundBank
         Indicator => 0.06,
         TrafficHonk => 0.56,
         WaterSplash => 1.3,
+        Siren => 2.0,
         _ => throw new ArgumentException($"There is no sound called '{name}'.", nameof(name)),
     };
 
@@ -102,6 +104,7 @@ public sealed class SoundBank
         Indicator => SoundEffects.IndicatorTick(),
         TrafficHonk => SoundEffects.TrafficHonk(),
         WaterSplash => SoundEffects.WaterSplash(),
+        Siren => SoundEffects.SirenLoop(),
         _ => throw new ArgumentException($"There is no sound called '{name}'.", nameof(name)),
     };
 }

@@ -276,6 +276,31 @@ internal static class SoundEffects
         return buffer;
     }
 
+    /// <summary>
+    /// The taxi's siren: a bright tone wailing up and down once in its two seconds. The pitch swings round a centre
+    /// that fits a whole number of cycles into the clip, so the wave meets itself at the loop point.
+    /// </summary>
+    public static float[] SirenLoop()
+    {
+        const double seconds = 2.0, centre = 950, swing = 330;
+        int length = Synth.Samples(seconds);
+        float[] buffer = new float[length];
+        for (int i = 0; i < length; i++)
+        {
+            double t = (double)i / Synth.SampleRate;
+            // Phase of centre + swing * sin(2 pi t / seconds), integrated.
+            double phase = 2 * Math.PI * (centre * t - swing * seconds / (2 * Math.PI) * Math.Cos(2 * Math.PI * t / seconds));
+            double v = 0;
+            for (int n = 1; n <= 5; n += 2) v += Math.Sin(n * phase) / n;
+            buffer[i] = (float)v;
+        }
+
+        Synth.LowPass(buffer, 3800, circular: true);
+        Synth.RemoveDc(buffer);
+        Synth.Normalize(buffer, 0.45f);
+        return buffer;
+    }
+
     private static float[] Buffer(double seconds) => new float[Synth.Samples(seconds)];
 
     private static void AddClick(float[] buffer, SynthNoise noise, double start, double centreHz, double q, double gain,

@@ -1,0 +1,118 @@
+using Brimvale.Platform;
+using Brimvale.Platform.Input;
+
+namespace Brimvale.Level.Rules;
+
+/// <summary>
+/// The driving aids on the keyboard and gamepad (the pad's buttons press the same keys): B seat belt,
+/// L head light, Q/E indicators, X hazard lights, H horn (held), R siren, V raise the taxi, Space
+/// hand brake, and the four driving inputs on W/S/A/D and the arrows. Every new press of the
+/// accelerator (W, Up, the right trigger or the on-screen pedal) is one click of the race button.
+/// Keys act only while the driving controls are on screen.
+/// </summary>
+public sealed class DrivingAidKeys : Component
+{
+    /// <summary>Trigger travel that counts as pressing the accelerator, and below which it is let go.</summary>
+    public const float TriggerPress = 0.5f, TriggerRelease = 0.3f;
+
+    public GamePlayScript? gamePlay;
+
+    /// <summary>Presses of the on-screen accelerator so far (the driving panel's count); null without one.</summary>
+    public Func<int>? pedalPresses;
+
+    private bool _horn, _accelerating, _braking, _handBrake, _trigger;
+    private int _steer;
+    private int _pedalSeen = -1;
+
+    protected internal override void Update()
+    {
+        var gp = gamePlay;
+        if (gp is null) return;
+        var input = Host.Input;
+        bool live = RuleDetector.LevelRunning && Host.Time.TimeScale > 0f && gp.drivingControls_UI is { ActiveInHierarchy: true };
+        if (!live)
+        {
+            LetGo(gp);
+            return;
+        }
+
+        if (input.GetKeyDown(Key.B)) gp.SeatBelt_Button_OnClick();
+        if (input.GetKeyDown(Key.L)) gp.Head_Light_Button_OnClick();
+        if (input.GetKeyDown(Key.Q)) gp.LeftIndicator_OnClick();
+        if (input.GetKeyDown(Key.E)) gp.RightIndicator_OnClick();
+        if (input.GetKeyDown(Key.X)) gp.DoubleIndicator();
+        if (input.GetKeyDown(Key.R)) gp.siresound();
+        if (input.GetKeyDown(Key.V)) Raise(gp);
+
+        bool horn = input.GetKey(Key.H);
+        if (horn != _horn)
+        {
+            _horn = horn;
+            if (horn) gp.HornPressed_Event_OnDown(); else gp.HornRelease_Event_OnUp();
+        }
+
+        float trigger = input.Current.RightTrigger;
+        bool triggerPressed = _trigger ? trigger > TriggerRelease : trigger >= TriggerPress;
+        bool pressedByTrigger = triggerPressed && !_trigger;
+        _trigger = triggerPressed;
+
+        bool accelerate = input.GetKey(Key.W) || input.GetKey(Key.Up) || triggerPressed;
+        if (input.GetKeyDown(Key.W) || input.GetKeyDown(Key.Up) || pressedByTrigger) gp.RaceButton_OnClick();
+        if (pedalPresses != null)
+        {
+            int presses = pedalPresses();
+            if (_pedalSeen >= 0)
+            {
+                for (int i = _pedalSeen; i < presses; i++) gp.RaceButton_OnClick();
+            }
+            _pedalSeen = presses;
+        }
+        if (accelerate != _accelerating)
+        {
+            _accelerating = accelerate;
+            gp.RaceInput(accelerate ? 1 : 0);
+        }
+
+        bool brake = input.GetKey(Key.S) || input.GetKey(Key.Down);
+        if (brake != _braking)
+        {
+            _braking = brake;
+            gp.breakInput(brake ? 1 : 0);
+        }
+
+        int steer = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1 : 0) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1 : 0);
+        if (steer != _steer)
+        {
+            _steer = steer;
+            gp.rightInput(steer);
+        }
+
+        bool handBrake = input.GetKey(Key.Space);
+        if (handBrake != _handBrake)
+        {
+            _handBrake = handBrake;
+            gp.HandBrakeInput(handBrake ? 1 : 0);
+        }
+    }
+
+    /// <summary>The raise button: lifts or lowers the chosen vehicle's body, where it has the pose.</summary>
+    public static void Raise(GamePlayScript gp)
+    {
+        var raisable = gp.ActiveCar?.GetComponent<IRaisable>();
+        if (raisable is null) return;
+        gp.soundManager_Script?.PlayAudioClip("buttonClick");
+        raisable.ToggleRaised();
+    }
+
+    // A control held when the level stops or the controls go away is let go, so nothing sticks on.
+    private void LetGo(GamePlayScript gp)
+    {
+        if (_horn) { _horn = false; gp.HornRelease_Event_OnUp(); }
+        if (_accelerating) { _accelerating = false; gp.RaceInput(0); }
+        if (_braking) { _braking = false; gp.breakInput(0); }
+        if (_steer != 0) { _steer = 0; gp.rightInput(0); }
+        if (_handBrake) { _handBrake = false; gp.HandBrakeInput(0); }
+        _trigger = false;
+        if (pedalPresses != null) _pedalSeen = pedalPresses();
+    }
+}

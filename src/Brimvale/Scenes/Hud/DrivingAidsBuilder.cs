@@ -1,0 +1,221 @@
+using System.Numerics;
+using Brimvale.Level;
+using Brimvale.Level.Rules;
+using Brimvale.Platform;
+using Brimvale.Platform.Animation;
+using Brimvale.Platform.Audio;
+using Brimvale.Platform.Ui;
+using Brimvale.Scenes.Audio;
+using Brimvale.Scenes.Town;
+using Brimvale.Scenes.Ui;
+using Brimvale.State;
+
+namespace Brimvale.Scenes.Hud;
+
+/// <summary>
+/// The driving aids of a level: the aid buttons in the HUD's left column (seat belt, head light,
+/// indicators, hazard lights, horn, siren, engine, raise), the mistakes readout beside the XP, the
+/// award and deduction panels with their pop-in, the keys and gamepad, the rule watchers and the
+/// vehicles' sirens, all wired to the level controller.
+/// </summary>
+public static class DrivingAidsBuilder
+{
+    /// <summary>Diameter of an aid button and the distance between neighbours, in reference pixels.</summary>
+    public const float ButtonSize = 64f, Pitch = 78f;
+
+    /// <summary>Name of the award and deduction panels' animation clip.</summary>
+    public const string PopInClip = "XpPopIn";
+
+    /// <summary>Seconds a message stays before it has faded out.</summary>
+    public const float MessageSeconds = 2.7f;
+
+    /// <summary>The town's share in the rules: its solid centre lines, its junctions and its building picture for day and night.</summary>
+    public static void UseTown(LevelContent content, Town.Town town)
+    {
+        var graph = town.LaneGraph;
+        content.SolidLines = graph.SolidLines.Select(l => (l.A, l.B)).ToList();
+        content.TurnJunctionAt = p => graph.JunctionContaining(p) is { IsTurnJunction: true } j ? j.Id : -1;
+        content.BuildingMaterial = town.buldingMaterial;
+        content.DayBuildingTexture = town.dayBuldingTexture;
+        content.NightBuildingTexture = town.nightBuldingTexture;
+    }
+
+    /// <summary>Builds the aids for <paramref name="gamePlay"/> into <paramref name="hud"/> and the level's objects.</summary>
+    public static DrivingAidsParts Attach(LevelHud hud, GamePlayScript gamePlay, LevelContent content)
+    {
+        var host = gamePlay.Host;
+        var column = hud.DrivingAids.Transform;
+
+        var belt = Toggle(column, "SeatBeltButton", Icon.SeatBelt, 0, 0, "B", gamePlay.SeatBelt_Button_OnClick);
+        var light = Toggle(column, "HeadLightButton", Icon.HeadLight, 1, 0, "L", gamePlay.Head_Light_Button_OnClick);
+        var left = Toggle(column, "IndicatorLeftButton", Icon.IndicatorLeft, 0, 1, "Q", gamePlay.LeftIndicator_OnClick);
+        var right = Toggle(column, "IndicatorRightButton", Icon.IndicatorRight, 1, 1, "E", gamePlay.RightIndicator_OnClick);
+        var hazard = Toggle(column, "HazardButton", Icon.Hazard, 0, 2, "X", gamePlay.DoubleIndicator);
+        var horn = Hold(column, "HornButton", Icon.Horn, 1, 2, "H", gamePlay.HornPressed_Event_OnDown, gamePlay.HornRelease_Event_OnUp);
+        var siren = Toggle(column, "SirenButton", Icon.Siren, 0, 3, "R", gamePlay.siresound);
+        var engine = Toggle(column, "EngineButton", Icon.Engine, 1, 3, "", gamePlay.StartEnginButton_OnClick);
+        var elevate = Toggle(column, "ElevateButton", Icon.Elevate, 0, 4, "V", () => DrivingAidKeys.Raise(gamePlay));
+
+        var mistakes = UiKit.Chip(hud.Root.Transform, "MistakesChip", Icon.Close, "Mistakes 0/0", UiKit.TopLeft,
+            new Vector2(HudLayout.XpChip.X + HudLayout.ChipSize.X + 10f, HudLayout.XpChip.Y), new Vector2(196f, HudLayout.ChipSize.Y), Palette.Bad);
+        mistakes.GameObject.Name = "MistakesValue";
+        mistakes.FontSize = HudLayout.ChipSize.Y * 0.42f;
+
+        var award = Panel(hud.XpMessages.Transform, "XpIncreament", Vector2.Zero, Palette.Good);
+        var deduction = Panel(hud.XpMessages.Transform, "XpDecreament", new Vector2(0f, 98f), Palette.Bad);
+        gamePlay.xpIncreament = award;
+        gamePlay.xpDecreament = deduction;
+
+        var rules = gamePlay.GameObject;
+        var keys = rules.AddComponent<DrivingAidKeys>();
+        keys.gamePlay = gamePlay;
+
+        var display = rules.AddComponent<DrivingAidsDisplay>();
+        display.gamePlay = gamePlay;
+        display.seatBelt = belt.Image;
+        display.headLight = light.Image;
+        display.indicatorLeft = left.Image;
+        display.indicatorRight = right.Image;
+        display.hazard = hazard.Image;
+        display.horn = horn.Image;
+        display.siren = siren.Image;
+        display.engine = engine.Image;
+        display.elevate = elevate.Image;
+        display.elevateButton = elevate.Button;
+        display.mistakes = mistakes;
+        var hold = horn.Hold;
+        display.hornHeld = () => hold.IsHeld || (keys.IsActiveAndEnabled && host.Input.GetKey(Platform.Input.Key.H) && gamePlay.drivingControls_UI is { ActiveInHierarchy: true });
+        display.tickSource = rules.AddComponent<AudioSource>();
+        display.tickClip = SoundBank.Of(host).Get(SoundBank.Indicator);
+
+        var speed = rules.AddComponent<SpeedLimitDetector>();
+        speed.gamePlay = gamePlay;
+        var speedometer = hud.Speedometer;
+        speed.speedKmh = () => speedometer.SpeedKmh?.Invoke() ?? 0f;
+
+        var solid = rules.AddComponent<SolidLineDetector>();
+        solid.gamePlay = gamePlay;
+        solid.lines = content.SolidLines;
+
+        var indicator = rules.AddComponent<IndicatorDetector>();
+        indicator.gamePlay = gamePlay;
+        indicator.junctionAt = content.TurnJunctionAt;
+
+        var crashes = new List<CrashDetector>();
+        foreach (var car in content.Cars)
+        {
+            var crash = car.AddComponent<CrashDetector>();
+            crash.gamePlay = gamePlay;
+            crashes.Add(crash);
+            AddSiren(car);
+        }
+        // The siren waits silent until it is switched on: its state must say so, or the first press would
+        // silence a siren that nobody hears and the button would seem dead.
+        gamePlay.sirenon = false;
+
+        gamePlay.buldingMaterial = content.BuildingMaterial;
+        gamePlay.dayBuldingTexture = content.DayBuildingTexture;
+        gamePlay.nightBuldingTexture = content.NightBuildingTexture;
+        gamePlay.ApplyNightLook();
+
+        return new DrivingAidsParts
+        {
+            SeatBelt = belt.Button,
+            HeadLight = light.Button,
+            IndicatorLeft = left.Button,
+            IndicatorRight = right.Button,
+            Hazard = hazard.Button,
+            Horn = horn.Hold,
+            Siren = siren.Button,
+            Engine = engine.Button,
+            Elevate = elevate.Button,
+            Mistakes = mistakes,
+            XpIncreament = award,
+            XpDecreament = deduction,
+            Display = display,
+            Keys = keys,
+            SpeedLimit = speed,
+            SolidLine = solid,
+            Indicator = indicator,
+            Crashes = crashes,
+        };
+    }
+
+    /// <summary>The pop-in of a message: it springs up from small, holds, then fades.</summary>
+    public static AnimationClip PopIn() => new(PopInClip,
+    [
+        new AnimationTrack("", AnimatedProperty.LocalScale,
+            new AnimationKey(0f, new Vector3(0.3f)), new AnimationKey(0.16f, new Vector3(1.12f)), new AnimationKey(0.28f, Vector3.One), new AnimationKey(MessageSeconds, Vector3.One)),
+        new AnimationTrack("", AnimatedProperty.Alpha,
+            new AnimationKey(0f, Vector3.Zero), new AnimationKey(0.1f, Vector3.One), new AnimationKey(2.2f, Vector3.One), new AnimationKey(MessageSeconds, Vector3.Zero)),
+        new AnimationTrack("Label", AnimatedProperty.Alpha,
+            new AnimationKey(0f, Vector3.Zero), new AnimationKey(0.1f, Vector3.One), new AnimationKey(2.2f, Vector3.One), new AnimationKey(MessageSeconds, Vector3.Zero)),
+    ]);
+
+    // A panel whose first child is the message card: it carries the animation and, on its child, the text.
+    private static GameObject Panel(Transform parent, string name, Vector2 offset, Color accent)
+    {
+        var panel = UiKit.Group(parent, name, UiKit.Top, offset, new Vector2(HudLayout.XpMessageSize.X, 90f));
+        panel.Pivot = new Vector2(0.5f, 0f);
+        var card = UiKit.Panel(panel.Transform, "Message", UiKit.Center, Vector2.Zero, new Vector2(HudLayout.XpMessageSize.X - 20f, 84f), Palette.Card, 20f);
+        card.RaycastTarget = false;
+        card.OutlineWidth = 3f;
+        card.OutlineColor = accent;
+        var label = UiKit.FillLabel(card.Transform, "Label", "", 28f, TextAlign.Center, accent);
+        label.GameObject.Name = "Label";
+        label.Outline = true;
+        var animation = card.GameObject.AddComponent<AnimationPlayer>();
+        animation.PlayAutomatically = false;
+        animation.Clip = PopIn();
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    private readonly record struct AidButton(Button Button, Image Image);
+
+    private readonly record struct AidHold(DrivingAidsHoldButton Hold, Image Image);
+
+    private static Vector2 Slot(int column, int row) => new(column * Pitch, row * Pitch);
+
+    private static AidButton Toggle(Transform parent, string name, Icon icon, int column, int row, string key, Action onClick)
+    {
+        var button = UiKit.IconButton(parent, name, icon, UiKit.TopLeft, Slot(column, row), ButtonSize, onClick);
+        var image = button.GetComponent<Image>()!;
+        KeyHint(image.Transform, key);
+        return new AidButton(button, image);
+    }
+
+    private static AidHold Hold(Transform parent, string name, Icon icon, int column, int row, string key, Action down, Action up)
+    {
+        var image = UiKit.Panel(parent, name, UiKit.TopLeft, Slot(column, row), new Vector2(ButtonSize, ButtonSize), Palette.Chip, ButtonSize / 2f);
+        image.OutlineWidth = 2f;
+        image.OutlineColor = Palette.CardLight;
+        UiKit.IconImage(image.Transform, "Icon", icon, UiKit.Center, Vector2.Zero, ButtonSize * 0.62f, Palette.Text);
+        KeyHint(image.Transform, key);
+        var hold = image.GameObject.AddComponent<DrivingAidsHoldButton>();
+        hold.Down = down;
+        hold.Up = up;
+        return new AidHold(hold, image);
+    }
+
+    // The key that does the same, small in the button's corner, so the keyboard can be learnt from the screen.
+    private static void KeyHint(Transform button, string key)
+    {
+        if (key.Length == 0) return;
+        var hint = UiKit.Label(button, "Key", key, UiKit.BottomRight, new Vector2(2f, 2f), new Vector2(22f, 20f), 14f, TextAlign.Center, Palette.Taxi, outline: true);
+        hint.Rect.Pivot = new Vector2(1f, 1f);
+    }
+
+    // The siren is the vehicle's first audio source; it sounds whenever it is switched on.
+    private static void AddSiren(GameObject car)
+    {
+        if (car.GetComponentInChildren<AudioSource>(includeInactive: true) != null) return;
+        var holder = new GameObject(car.Host, "Siren", car.Transform);
+        var source = holder.AddComponent<AudioSource>();
+        source.Clip = SoundBank.Of(car.Host).Get(SoundBank.Siren);
+        source.Loop = true;
+        source.PlayOnAwake = true;
+        source.Volume = 0.55f;
+        source.Enabled = false;
+    }
+}

@@ -1,0 +1,40 @@
+using Brimvale.Level.Rules;
+using Brimvale.Platform;
+using Brimvale.Platform.Ui;
+
+namespace Brimvale.Scenes.Hud;
+
+/// <summary>The driving aids of a level as <see cref="DrivingAidsBuilder"/> made them: the HUD controls, the XP panels and the rule watchers.</summary>
+public sealed class DrivingAidsParts
+{
+    public required Button SeatBelt { get; init; }
+    public required Button HeadLight { get; init; }
+    public required Button IndicatorLeft { get; init; }
+    public required Button IndicatorRight { get; init; }
+    public required Button Hazard { get; init; }
+
+    /// <summary>The horn acts while held, so it is a hold control rather than a button.</summary>
+    public required DrivingAidsHoldButton Horn { get; init; }
+
+    public required Button Siren { get; init; }
+    public required Button Engine { get; init; }
+    public required Button Elevate { get; init; }
+
+    /// <summary>"Mistakes 2/6": the mistakes made against the level's allowance.</summary>
+    public required Text Mistakes { get; init; }
+
+    /// <summary>The award panel; its first child holds the animation and the message.</summary>
+    public required GameObject XpIncreament { get; init; }
+
+    /// <summary>The deduction panel, built the same way.</summary>
+    public required GameObject XpDecreament { get; init; }
+
+    public required DrivingAidsDisplay Display { get; init; }
+    public required DrivingAidKeys Keys { get; init; }
+    public required SpeedLimitDetector SpeedLimit { get; init; }
+    public required SolidLineDetector SolidLine { get; init; }
+    public required IndicatorDetector Indicator { get; init; }
+
+    /// <summary>One per player vehicle.</summary>
+    public required IReadOnlyList<CrashDetector> Crashes { get; init; }
+}
