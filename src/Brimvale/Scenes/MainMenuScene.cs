@@ -65,6 +65,8 @@ public static class MainMenuScene
         var modes = MenuDialogs.ModeSelection(dialogs, showroom.CareerButton_OnClick, showroom.FreeRideButton_OnClick, showroom.ModeSelection_BackButton_OnClick);
         var (settings, steeringLabel) = SettingsDialogBuilder.Build(dialogs, menu, sound);
         var exit = MenuDialogs.Exit(dialogs, menu.Yes_ExitButton_OnClick, menu.No_ExitButton_OnClick);
+        // Level pictures are photographed in the town when there is a renderer to draw them; headless runs keep the drawn ones.
+        if (!host.Options.Headless) LevelSnapshots.Build(host, levelSelection, () => ShowroomStage.ApplyLighting(host.RenderSettings));
 
         menu.mainMenu_UI = mainPanel;
         menu.levelSelection_UI = levelSelection.GameObject;

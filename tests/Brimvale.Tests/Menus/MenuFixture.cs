@@ -14,7 +14,7 @@ namespace Brimvale.Tests.Menus;
 /// </summary>
 public sealed class MenuFixture
 {
-    public MenuFixture(IPreferenceStore? prefs = null, bool resetState = true)
+    public MenuFixture(IPreferenceStore? prefs = null, bool resetState = true, bool headless = true)
     {
         if (resetState)
         {
@@ -24,7 +24,7 @@ public sealed class MenuFixture
         Prefs = prefs ?? new MemoryPreferenceStore();
         // The advert consent was answered on an earlier start: its dialog would sit over the menus.
         if (!Prefs.HasKey(AdSdk.ConsentKey)) Prefs.SetInt(AdSdk.ConsentKey, 0);
-        H = new GameHarness(new HostOptions { InstantAds = true, Headless = true, Prefs = Prefs });
+        H = new GameHarness(new HostOptions { InstantAds = true, Headless = headless, Prefs = Prefs });
         MainMenuScene.Register(H.Host);
         H.Host.Scenes.Register("GamePlay", host =>
         {

@@ -14,13 +14,19 @@ public static class ShowroomStage
     /// <summary>Height of the point the camera circles, in metres.</summary>
     public const float TargetHeight = 0.75f;
 
-    public static ShowroomStageParts Build(Host host)
+    /// <summary>The showroom's light: a warm afternoon.</summary>
+    public static void ApplyLighting(RenderSettings settings)
     {
-        var settings = host.RenderSettings;
+        settings.Reset();
         settings.SunDirection = new Vector3(-0.5f, -1f, 0.35f);
         settings.AmbientColor = new Color(0.5f, 0.52f, 0.6f);
         settings.FogStart = 60f;
         settings.FogEnd = 220f;
+    }
+
+    public static ShowroomStageParts Build(Host host)
+    {
+        ApplyLighting(host.RenderSettings);
 
         var root = new GameObject(host, "MainMenuObjects");
         BuildGround(host, root.Transform);
