@@ -20,10 +20,14 @@ public static class Program
         if (args.Length > 0 && args[0] == "empty")
             return Empty();
         if (args.Length > 0 && args[0] == "scene")
-            return Scene(args.Skip(1).ToArray());
+            return Scene(args.Skip(1).ToArray(), town: false);
+        if (args.Length > 0 && args[0] == "town")
+            return Scene(args.Skip(1).ToArray(), town: true);
 
         int runs = args.Length > 0 && int.TryParse(args[0], out int r) ? r : 5;
-        string[] sceneArgs = args.Skip(1).ToArray();
+        // "town" measures the town with the HUD (see TownBenchScene); otherwise the level scene as it is.
+        string mode = args.Length > 1 && args[1] == "town" ? "town" : "scene";
+        string[] sceneArgs = args.Skip(mode == "town" ? 2 : 1).ToArray();
         if (sceneArgs.Length == 0)
             sceneArgs = ["--scene", "GamePlay", "--level", "1", "--seed", "1", "--mute", "--instant-ads"];
 
@@ -33,12 +37,12 @@ public static class Program
         for (int i = 0; i < runs; i++)
         {
             empty.Add(double.Parse(RunSelf(["empty"]).Split(' ')[0], CultureInfo.InvariantCulture));
-            lastScene = RunSelf(["scene", .. sceneArgs]);
+            lastScene = RunSelf([mode, .. sceneArgs]);
             scene.Add(double.Parse(lastScene.Split(' ')[0], CultureInfo.InvariantCulture));
         }
 
         Console.WriteLine($"empty raylib window: median {Median(empty):F0} fps  (runs: {string.Join(", ", empty.Select(f => f.ToString("F0")))})");
-        Console.WriteLine($"game ({string.Join(' ', sceneArgs)}): median {Median(scene):F0} fps  (runs: {string.Join(", ", scene.Select(f => f.ToString("F0")))})");
+        Console.WriteLine($"{mode} ({string.Join(' ', sceneArgs)}): median {Median(scene):F0} fps  (runs: {string.Join(", ", scene.Select(f => f.ToString("F0")))})");
         Console.WriteLine($"last game run: {lastScene}");
         return 0;
     }
@@ -64,7 +68,7 @@ public static class Program
         return 0;
     }
 
-    private static int Scene(string[] args)
+    private static int Scene(string[] args, bool town)
     {
         LaunchParseResult parsed = new LaunchCommandLine().Parse(
             [.. args, "--frames", (WarmUpFrames + MeasuredFrames).ToString(CultureInfo.InvariantCulture)], Console.Out, Console.Error);
@@ -78,6 +82,7 @@ public static class Program
         var tuning = new DesktopTuning
         {
             Uncapped = true,
+            ConfigureHost = town ? host => host.Scenes.Register("GamePlay", TownBenchScene.Build) : null,
             OnFrame = (stats, _) =>
             {
                 frames++;

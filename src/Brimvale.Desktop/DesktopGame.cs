@@ -37,7 +37,7 @@ public static class DesktopGame
         var bridge = new AudioBridge(audio);
         var sampler = new InputSampler();
 
-        Host host = GameSession.Start(options, headless: false, Log);
+        Host host = GameSession.Start(options, headless: false, Log, tuning.ConfigureHost);
         host.UrlOpener = OpenInBrowser;
         if (audio.Available)
         {

@@ -9,7 +9,7 @@ namespace Brimvale.Desktop;
 public static class GameSession
 {
     /// <summary>A host with the profile opened, every scene registered and the first scene loaded.</summary>
-    public static Host Start(LaunchOptions options, bool headless, Action<string> log)
+    public static Host Start(LaunchOptions options, bool headless, Action<string> log, Action<Host>? configure = null)
     {
         var gameLog = new GameLog { Sink = log };
         PreferenceStoreOpenResult profile = PreferenceStoreFactory.Open(ProfileLocation.Resolve(options.ProfilePath), gameLog.Info);
@@ -30,6 +30,7 @@ public static class GameSession
             GameConstants.carNo = car;
 
         SceneCatalog.RegisterAll(host);
+        configure?.Invoke(host);
         host.Scenes.LoadImmediately(options.Scene);
         return host;
     }

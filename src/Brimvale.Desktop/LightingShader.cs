@@ -13,6 +13,9 @@ public sealed class LightingShader : IDisposable
     public const int MaxSpotLights = 2;
     public const int MaxPointLights = 8;
 
+    // The sun and the ambient light are worked out per vertex: the town is flat-shaded boxes, where that is exact and
+    // it halves the work per pixel of a software renderer. Fog and the local lights (head-light cones, street lamps)
+    // stay per pixel, because they change across a big road surface.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -23,18 +26,25 @@ public sealed class LightingShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 sunDirection;     // the way the sunlight travels, unit length
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;       // ambient from above
+        uniform vec3 groundAmbient;    // ambient bounced up from the ground
 
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec3 fragLight;
 
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = n;
+            fragLight = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDirection), 0.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -45,15 +55,12 @@ public sealed class LightingShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec3 fragLight;
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
 
         uniform vec3 viewPos;
-        uniform vec3 sunDirection;     // the way the sunlight travels, unit length
-        uniform vec3 sunColor;
-        uniform vec3 skyAmbient;       // ambient from above
-        uniform vec3 groundAmbient;    // ambient bounced up from the ground
         uniform vec3 fogColor;
         uniform float fogStart;
         uniform float fogEnd;
@@ -80,34 +87,34 @@ public sealed class LightingShader : IDisposable
         {
             vec4 texel = texture(texture0, fragTexCoord);
             vec4 base = texel * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            vec3 light = fragLight;
 
-            vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            light += sunColor * max(dot(n, -sunDirection), 0.0);
-
-            for (int i = 0; i < spotCount; i++)
+            if (spotCount + pointCount > 0)
             {
-                vec3 toLight = spotPosition[i] - fragPosition;
-                float d = length(toLight);
-                vec3 l = toLight / max(d, 0.0001);
-                float cone = smoothstep(spotCosOuter[i], spotCosInner[i], dot(-l, spotDirection[i]));
-                float fall = clamp(1.0 - d / spotRange[i], 0.0, 1.0);
-                // Half-wrapped diffuse: the road under a head light brightens even at a grazing angle.
-                light += spotColor[i] * cone * fall * fall * (0.35 + 0.65 * max(dot(n, l), 0.0));
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                for (int i = 0; i < spotCount; i++)
+                {
+                    vec3 toLight = spotPosition[i] - fragPosition;
+                    float d = length(toLight);
+                    vec3 l = toLight / max(d, 0.0001);
+                    float cone = smoothstep(spotCosOuter[i], spotCosInner[i], dot(-l, spotDirection[i]));
+                    float fall = clamp(1.0 - d / spotRange[i], 0.0, 1.0);
+                    // Half-wrapped diffuse: the road under a head light brightens even at a grazing angle.
+                    light += spotColor[i] * cone * fall * fall * (0.35 + 0.65 * max(dot(n, l), 0.0));
+                }
+
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 toLight = pointPosition[i] - fragPosition;
+                    float d = length(toLight);
+                    vec3 l = toLight / max(d, 0.0001);
+                    float fall = clamp(1.0 - d / pointRange[i], 0.0, 1.0);
+                    light += pointColor[i] * fall * fall * (0.25 + 0.75 * max(dot(n, l), 0.0));
+                }
             }
 
-            for (int i = 0; i < pointCount; i++)
-            {
-                vec3 toLight = pointPosition[i] - fragPosition;
-                float d = length(toLight);
-                vec3 l = toLight / max(d, 0.0001);
-                float fall = clamp(1.0 - d / pointRange[i], 0.0, 1.0);
-                light += pointColor[i] * fall * fall * (0.25 + 0.75 * max(dot(n, l), 0.0));
-            }
-
-            vec3 lit = base.rgb * light;
-            vec3 color = mix(lit, base.rgb, unlit) + emission * texel.rgb;
+            vec3 color = mix(base.rgb * light, base.rgb, unlit) + emission * texel.rgb;
 
             float dist = length(viewPos - fragPosition);
             float fog = clamp((dist - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);

@@ -113,7 +113,7 @@ public sealed class SceneRenderer : IDisposable
         {
             case CameraClear.Sky:
                 Raylib.ClearBackground(ToRaylib(settings.SkyHorizon));
-                DrawSky(settings, x, y, width, height);
+                DrawSkyAbove(settings, camera, x, y, width, height);
                 break;
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
@@ -287,6 +287,35 @@ public sealed class SceneRenderer : IDisposable
             FogEnd: settings.FogEnd,
             Spots: spots.OrderBy(s => s.Distance).Take(LightingShader.MaxSpotLights).Select(s => s.Light).ToList(),
             Points: points.OrderBy(p => p.Distance).Take(LightingShader.MaxPointLights).Select(p => p.Light).ToList());
+    }
+
+    /// <summary>
+    /// The sky gradient from the top of the view down to the horizon only: below it the ground covers the view, and in
+    /// software every pixel filled twice costs.
+    /// </summary>
+    private static void DrawSkyAbove(RenderSettings settings, GameCamera camera, int x, int y, int width, int height)
+    {
+        Brimvale.Platform.Transform t = camera.Transform;
+        Vector3 flat = new(t.Forward.X, 0f, t.Forward.Z);
+        bool level = MathF.Abs(Vector3.Dot(t.Right, Vector3.UnitY)) < 0.01f && flat.LengthSquared() > 1e-6f;
+        if (camera.Orthographic || !level)
+        {
+            DrawSky(settings, x, y, width, height);
+            return;
+        }
+
+        Vector3 h = Vector3.Normalize(flat);
+        float depth = Vector3.Dot(h, t.Forward);
+        float rise = Vector3.Dot(h, t.Up);
+        float ndcY = rise / depth / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float horizon = y + height * (0.5f + ndcY / 2f);
+        if (horizon <= y)
+            return;
+        // Sky colour at the horizon, or part-way down the gradient when the horizon lies below the view.
+        float span = horizon - y;
+        int drawn = (int)MathF.Ceiling(MathF.Min(span, height));
+        GameColor bottom = GameColor.Lerp(settings.SkyTop, settings.SkyHorizon, drawn / span);
+        Raylib.DrawRectangleGradientV(x, y, width, drawn, ToRaylib(settings.SkyTop), ToRaylib(bottom));
     }
 
     private static void DrawSky(RenderSettings settings, int x, int y, int width, int height) =>
