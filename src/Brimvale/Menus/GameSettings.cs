@@ -31,13 +31,18 @@ public static class GameSettings
     /// <summary>True when the stored choice is full screen.</summary>
     public static bool FullScreen(IPreferenceStore prefs) => prefs.GetInt(FullScreenKey, 0) == 1;
 
-    /// <summary>Applies the stored volume, mute and full screen to the host's audio and window.</summary>
+    /// <summary>
+    /// Applies the stored volume, mute and full screen to the host's audio and window, once per run (later calls do
+    /// nothing). A stored mute or full screen only switches them on, so the command line's --mute and --fullscreen win.
+    /// </summary>
     public static void ApplyStored(Host host)
     {
+        if (host.GetService<StoredSettingsApplied>() != null) return;
+        host.AddService(new StoredSettingsApplied());
         host.Audio.MasterVolume = Volume(host.Prefs) / 100f;
-        host.Audio.Muted = Muted(host.Prefs);
+        if (Muted(host.Prefs)) host.Audio.Muted = true;
         var window = host.GetService<IWindowSettings>();
-        if (window != null && window.IsFullScreen != FullScreen(host.Prefs)) window.SetFullScreen(FullScreen(host.Prefs));
+        if (window != null && FullScreen(host.Prefs) && !window.IsFullScreen) window.SetFullScreen(true);
     }
 
     /// <summary>Stores and applies a volume in percent (clamped to 0..100).</summary>

@@ -7,7 +7,8 @@ namespace Brimvale.Menus;
 
 /// <summary>
 /// The settings dialog's controls beyond the steering mode: sound volume and mute, full screen. It also marks the
-/// chosen steering mode. Shows what is in force every frame while open, so the desktop's own keys (M, F11) show too.
+/// chosen steering mode. Shows what is in force every frame while open, so the desktop's own keys (M, F11) show too;
+/// a change made here is also stored in the profile for the next run.
 /// </summary>
 public sealed class SettingsDialogScript : Component
 {
@@ -61,14 +62,14 @@ public sealed class SettingsDialogScript : Component
     public void Mute_OnClick()
     {
         soundManager_Script.PlayAudioClip("buttonClick");
-        GameSettings.SetMuted(Host, !GameSettings.Muted(Host.Prefs));
+        GameSettings.SetMuted(Host, !Host.Audio.Muted);
         Refresh();
     }
 
     public void FullScreen_OnClick()
     {
         soundManager_Script.PlayAudioClip("buttonClick");
-        GameSettings.SetFullScreen(Host, !GameSettings.FullScreen(Host.Prefs));
+        GameSettings.SetFullScreen(Host, !IsFullScreen());
         Refresh();
     }
 
@@ -77,18 +78,21 @@ public sealed class SettingsDialogScript : Component
     {
         var prefs = Host.Prefs;
         int volume = GameSettings.Volume(prefs);
-        bool muted = GameSettings.Muted(prefs);
+        // What is in force, which the desktop's own keys (M, F11) may have changed since.
+        bool muted = Host.Audio.Muted;
         volume_Text.Value = volume.ToString(CultureInfo.InvariantCulture) + "%";
         volumeFill_Image.FillAmount = volume / 100f;
         mute_Text.Value = muted ? "SOUND OFF" : "SOUND ON";
         if (mute_Icon != null) mute_Icon.Sprite = muted ? soundOff_Sprite : soundOn_Sprite;
-        fullScreen_Text.Value = GameSettings.FullScreen(prefs) ? "FULL SCREEN: ON" : "FULL SCREEN: OFF";
+        fullScreen_Text.Value = IsFullScreen() ? "FULL SCREEN: ON" : "FULL SCREEN: OFF";
         string mode = prefs.GetString(ProfileKeys.SteeringMode, SteeringModes.Wheel);
         for (int i = 0; i < steeringMode_Images.Length && i < SteeringModes.All.Count; i++)
         {
             steeringMode_Images[i].Color = SteeringModes.All[i] == mode ? chosenColor : otherColor;
         }
     }
+
+    private bool IsFullScreen() => Host.GetService<IWindowSettings>()?.IsFullScreen ?? GameSettings.FullScreen(Host.Prefs);
 
     // Steps land on multiples of the step, so a dragged 37 % goes to 30 % or 40 %, not 27 % or 47 %.
     private static int Step(int volume, int delta)

@@ -30,6 +30,8 @@ public static class MainMenuScene
         // The main menu's component comes first: its start writes the first-run profile the others read.
         var controller = new GameObject(host, "MainMenu");
         var menu = controller.AddComponent<MainMenuScript>();
+        // The volume, mute and window choices of the settings, from the last run (the desktop may have applied them already).
+        GameSettings.ApplyStored(host);
         var sound = SoundManagerSetup.Create(host);
         controller.AddComponent<MenuMusicStarter>().soundManager_Script = sound;
         MenuAdverts.ShowBanner(host);
