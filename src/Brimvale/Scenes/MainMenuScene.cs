@@ -41,6 +41,7 @@ public static class MainMenuScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 46f;
         camera.FarClip = 400f;
+        cameraObject.AddComponent<SteadyWidthView>().horizontalDegrees = 74f;
         var orientation = Angles.ToQuaternion(new Vector3(13f, 215f, 0f));
         cameraObject.Transform.Position = stage.Target.Transform.Position + Vector3.Transform(new Vector3(0f, 0f, -CameraDistance), orientation);
         cameraObject.Transform.Rotation = orientation;
