@@ -112,18 +112,22 @@ public sealed class TrafficVehicle : Component
     {
         var follower = Follower;
         var route = Route;
-        if (follower is null || route is null) return;
+        if (follower is null || route is null || Sensor is null) return;
+        // Laid in the body's frame at the pose the body takes in this step: the physics may move the
+        // body (and so this child) only after the step.
+        route.Path.Sample(follower.Distance, out var bodyAt, out var bodyTangent);
+        var inverse = Quaternion.Inverse(Transform.LookRotation(Flat(bodyTangent), Vector3.UnitY));
+        route.Path.Sample(follower.Distance + HalfLength + SensorReach * 0.5f, out var point, out var tangent);
+        var centre = point + new Vector3(0f, (SensingBottom + SensingTop) * 0.5f, 0f);
+        var st = Sensor.Transform;
+        st.LocalPosition = Vector3.Transform(centre - bodyAt, inverse);
+        st.LocalRotation = inverse * Transform.LookRotation(Flat(tangent), Vector3.UnitY);
+        Sensor.Size = new Vector3(Width - 0.1f, SensingTop - SensingBottom, SensorReach);
+    }
 
-        if (Sensor != null)
-        {
-            double ahead = follower.Distance + HalfLength + SensorReach * 0.5f;
-            route.Path.Sample(ahead, out var point, out var tangent);
-            var flat = new Vector3(tangent.X, 0f, tangent.Z);
-            var st = Sensor.Transform;
-            st.Position = point + new Vector3(0f, (SensingBottom + SensingTop) * 0.5f, 0f);
-            st.Rotation = Transform.LookRotation(flat.LengthSquared() > 1e-6f ? flat : Vector3.UnitZ, Vector3.UnitY);
-            Sensor.Size = new Vector3(Width - 0.1f, SensingTop - SensingBottom, SensorReach);
-        }
-
+    private static Vector3 Flat(Vector3 v)
+    {
+        var flat = new Vector3(v.X, 0f, v.Z);
+        return flat.LengthSquared() > 1e-6f ? flat : Vector3.UnitZ;
     }
 }

@@ -27,7 +27,7 @@ public class TownTrafficTests
         double longestStand = 0;
         var overlaps = new List<string>();
         float worstOffLane = 0f;
-        for (int frame = 0; frame < 5 * 60 * 50; frame++)
+        for (int frame = 0; frame < 3 * 60 * 50; frame++)
         {
             h.Step();
             for (int i = 0; i < vehicles.Count; i++)

@@ -123,4 +123,54 @@ public class TrafficFlowTests
             Assert.Equal(4, v.Car!.tireRotation.Count);
         }
     }
+
+    [Fact]
+    public void Traffic_passes_beneath_a_raised_taxi_without_seeing_it_but_stops_and_honks_for_a_lowered_one()
+    {
+        var (h, director) = Town(2, 1);
+        var v = director.Vehicles[0];
+        var sound = h.Host.World.FindComponent<SoundManagerScript>()!;
+        h.Step(50);
+
+        // A taxi standing across the road ahead, its body on the raised frame (colliders of both poses, one pose on).
+        var taxi = new GameObject(h.Host, "Taxi");
+        var body = taxi.AddComponent<Brimvale.Platform.Physics.Rigidbody>();
+        body.IsKinematic = true;
+        GameObject Part(string name, float bottom)
+        {
+            var part = new GameObject(h.Host, name, taxi.Transform) { Tag = "PlayerCar" };
+            part.Transform.LocalPosition = new Vector3(0f, bottom + 0.35f, 0f);
+            part.AddComponent<Brimvale.Platform.Physics.BoxCollider>().Size = new Vector3(1.9f, 0.7f, 4.4f);
+            return part;
+        }
+        var lowered = Part("BaseCollider", 0.32f);
+        var raised = Part("UpperBaseCollider", TrafficBuilder.TallestRoof + 0.2f);
+        lowered.SetActive(false);
+        Assert.True(TrafficBuilder.TallestRoof + 0.2f > TrafficVehicle.SensingTop);
+
+        void StandAhead(float metres)
+        {
+            v.Route!.Path.Sample(v.Follower!.Distance + metres, out var p, out var t);
+            taxi.Transform.Position = p;
+            taxi.Transform.Rotation = Transform.LookRotation(t, Vector3.UnitY);
+        }
+        StandAhead(15f);
+        double before = v.Follower!.Distance;
+        int honks = h.Host.Audio.TimesPlayed(sound.horn_Clip!.Name);
+        bool everStopped = false;
+        for (int i = 0; i < 4 * 50; i++) { h.Step(); everStopped |= v.Car!.isStop; }
+        Assert.False(everStopped);
+        Assert.True(v.Follower.Distance - before > 20.0, "the traffic did not drive on beneath the raised taxi");
+        Assert.Equal(honks, h.Host.Audio.TimesPlayed(sound.horn_Clip.Name));
+
+        // Lowered ahead of it, the same taxi is seen: a honk and a stop short of it.
+        raised.SetActive(false);
+        lowered.SetActive(true);
+        StandAhead(12f);
+        h.RunUntil(() => v.Car!.isStop, 5f, "a stop for the lowered taxi");
+        Assert.Equal(honks + 1, h.Host.Audio.TimesPlayed(sound.horn_Clip.Name));
+        h.Step(100);
+        Assert.False(TrafficFlowTests.Overlaps(director).Count > 0);
+        Assert.False(v.Body!.Overlaps(lowered.GetComponent<Brimvale.Platform.Physics.BoxCollider>()!), "drove into the taxi");
+    }
 }
