@@ -22,6 +22,7 @@ public static class TownLevelContent
     public static LevelContent Build(Host host, bool night)
     {
         var town = TownBuilder.Build(host, night);
+        if (host.Options.Traffic) Traffic.TrafficBuilder.Build(host, town, Traffic.TrafficBuilder.DefaultCount);
         var content = new LevelContent();
         var anchors = town.Anchors;
 

@@ -117,6 +117,25 @@ public sealed class TrafficDirector : Component
         return best < float.MaxValue;
     }
 
+    /// <summary>
+    /// The fastest a driver at <paramref name="position"/> heading along <paramref name="forward"/> may go, in m/s, and
+    /// still stop <paramref name="gap"/> metres short of the nearest traffic vehicle in its corridor
+    /// (<paramref name="halfWidth"/> either side) within <paramref name="lookahead"/> metres, braking at
+    /// <paramref name="braking"/> m/s²; <see cref="float.PositiveInfinity"/> when the way is clear.
+    /// <paramref name="frontOffset"/> is how far the driver's bumper is ahead of <paramref name="position"/>.
+    /// </summary>
+    public float SafeSpeedAhead(Vector3 position, Vector3 forward, float frontOffset, float halfWidth,
+        float lookahead = 30f, float gap = 3f, float braking = 4f)
+    {
+        if (!TryFindAhead(position, forward, lookahead + frontOffset, halfWidth, out var seen)) return float.PositiveInfinity;
+        float room = seen.Distance - frontOffset - gap;
+        if (room <= 0f) return 0f;
+        // Keeping up with one that drives away along our way is safe too.
+        float along = MathF.Max(0f, seen.Speed * Vector3.Dot(Vector3.Normalize(new Vector3(seen.Heading.X, 0f, seen.Heading.Z)),
+            Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z))));
+        return MathF.Sqrt(along * along + 2f * braking * room);
+    }
+
     protected internal override void Start()
     {
         // The scene's sound manager may be built after the traffic.

@@ -173,4 +173,34 @@ public class TrafficFlowTests
         Assert.False(TrafficFlowTests.Overlaps(director).Count > 0);
         Assert.False(v.Body!.Overlaps(lowered.GetComponent<Brimvale.Platform.Physics.BoxCollider>()!), "drove into the taxi");
     }
+
+    [Fact]
+    public void A_driver_behind_sees_the_nearest_vehicle_in_its_lane_and_how_fast_it_may_still_go()
+    {
+        var (h, director) = Town(2, 1);
+        var v = director.Vehicles[0];
+        h.Step(30);
+        v.Follower!.Pause();
+        h.Step(5);
+        var at = v.Transform.Position;
+        var forward = v.Transform.Forward;
+        var behind = at - forward * 20f;
+
+        Assert.True(director.TryFindAhead(behind, forward, 40f, 1f, out var seen));
+        Assert.Same(v, seen.Vehicle);
+        Assert.Equal(20f - v.HalfLength, seen.Distance, 1);
+        Assert.Equal(0f, seen.Speed);
+        Assert.True(seen.IsGivingWay == v.Car!.isStop);
+
+        // Not in the lane beside, not behind, not beyond the distance asked.
+        var side = new Vector3(-forward.Z, 0f, forward.X) * 3.75f;
+        Assert.False(director.TryFindAhead(behind + side, forward, 40f, 1f, out _));
+        Assert.False(director.TryFindAhead(at + forward * 10f, forward, 40f, 1f, out _));
+        Assert.False(director.TryFindAhead(behind, forward, 10f, 1f, out _));
+
+        float safe = director.SafeSpeedAhead(behind, forward, frontOffset: 2f, halfWidth: 1f, gap: 3f, braking: 4f);
+        Assert.Equal(MathF.Sqrt(2f * 4f * (20f - v.HalfLength - 2f - 3f)), safe, 2);
+        Assert.Equal(0f, director.SafeSpeedAhead(at - forward * (v.HalfLength + 4f), forward, 2f, 1f));
+        Assert.True(float.IsPositiveInfinity(director.SafeSpeedAhead(behind + side, forward, 2f, 1f)));
+    }
 }
