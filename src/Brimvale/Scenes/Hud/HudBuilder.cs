@@ -168,7 +168,7 @@ public static class HudBuilder
 
     private static ParkingCircle BuildParkingCircle(Transform t)
     {
-        var parent = UiKit.Group(t, "StopParent", UiKit.Center, HudLayout.ParkingCircle, HudLayout.ParkingCircleSize);
+        var parent = UiKit.Group(t, "StopParent", UiKit.Left, HudLayout.ParkingCircle, HudLayout.ParkingCircleSize);
         var size = HudLayout.ParkingCircleSize;
         var back = UiKit.Picture(parent.Transform, "RingTrack", Picture(t, "Ring", () => HudPictures.Ring()), UiKit.Center, Vector2.Zero, size, Color.Black.WithAlpha(0.45f));
         back.PreserveAspect = false;

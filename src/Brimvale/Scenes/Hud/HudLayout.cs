@@ -27,8 +27,8 @@ public static class HudLayout
     /// <summary>Left column (top-left anchored) for the driving-aid buttons: two columns of round buttons.</summary>
     public static readonly Vector2 DrivingAids = new(16f, 132f), DrivingAidsSize = new(150f, 390f);
 
-    /// <summary>The parking circle, a little above the screen's centre.</summary>
-    public static readonly Vector2 ParkingCircle = new(0f, -70f), ParkingCircleSize = new(190f, 190f);
+    /// <summary>The parking circle (left-anchored, centred vertically), beside the taxi rather than over it.</summary>
+    public static readonly Vector2 ParkingCircle = new(200f, -30f), ParkingCircleSize = new(170f, 170f);
 
     /// <summary>XP award and deduction messages, under the distance arrow.</summary>
     public static readonly Vector2 XpMessage = new(0f, 190f), XpMessageSize = new(420f, 92f);
