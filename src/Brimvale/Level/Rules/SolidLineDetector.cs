@@ -73,7 +73,8 @@ public sealed class SolidLineDetector : RuleDetector
     {
         float d1 = Cross(q1, q2, p1), d2 = Cross(q1, q2, p2);
         float d3 = Cross(p1, p2, q1), d4 = Cross(p1, p2, q2);
-        return d1 * d2 < 0f && d3 * d4 <= 0f;
+        // Reaching the line counts as crossing it; leaving it from on top is the same crossing.
+        return d1 != 0f && d1 * d2 <= 0f && d3 * d4 <= 0f;
     }
 
     private static float Cross(Vector3 a, Vector3 b, Vector3 p) => (b.X - a.X) * (p.Z - a.Z) - (b.Z - a.Z) * (p.X - a.X);

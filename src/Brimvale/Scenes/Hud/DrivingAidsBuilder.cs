@@ -4,6 +4,7 @@ using Brimvale.Level.Rules;
 using Brimvale.Platform;
 using Brimvale.Platform.Animation;
 using Brimvale.Platform.Audio;
+using Brimvale.Platform.Rendering;
 using Brimvale.Platform.Ui;
 using Brimvale.Scenes.Audio;
 using Brimvale.Scenes.Town;
@@ -108,6 +109,7 @@ public static class DrivingAidsBuilder
             crash.gamePlay = gamePlay;
             crashes.Add(crash);
             AddSiren(car);
+            AddHeadLights(car);
         }
         // The siren waits silent until it is switched on: its state must say so, or the first press would
         // silence a siren that nobody hears and the button would seem dead.
@@ -204,6 +206,28 @@ public static class DrivingAidsBuilder
         if (key.Length == 0) return;
         var hint = UiKit.Label(button, "Key", key, UiKit.BottomRight, new Vector2(2f, 2f), new Vector2(22f, 20f), 14f, TextAlign.Center, Palette.Taxi, outline: true);
         hint.Rect.Pivot = new Vector2(1f, 1f);
+    }
+
+    // Two beams ahead of the bonnet, off until the head light is switched on; a vehicle that brings its own keeps them.
+    private static void AddHeadLights(GameObject car)
+    {
+        foreach (var light in car.GetComponentsInChildren<Light>(includeInactive: true))
+        {
+            if (light.GameObject.Name.StartsWith("HeadLight", StringComparison.Ordinal)) return;
+        }
+        foreach (var (name, x) in new[] { ("HeadLightLeft", 0.65f), ("HeadLightRight", -0.65f) })
+        {
+            var lamp = new GameObject(car.Host, name, car.Transform);
+            lamp.Transform.LocalPosition = new Vector3(x, 0.8f, 2.2f);
+            lamp.Transform.LocalEulerAngles = new Vector3(8f, 0f, 0f);
+            var light = lamp.AddComponent<Light>();
+            light.Kind = LightKind.Spot;
+            light.Color = new Color(1f, 0.95f, 0.8f);
+            light.Intensity = 2.2f;
+            light.Range = 34f;
+            light.SpotAngle = 56f;
+            light.Enabled = false;
+        }
     }
 
     // The siren is the vehicle's first audio source; it sounds whenever it is switched on.
