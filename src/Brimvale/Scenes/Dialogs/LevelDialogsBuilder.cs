@@ -34,17 +34,22 @@ public static class LevelDialogsBuilder
         var pauseMenu = UiKit.Button(pause.Card, "PauseMainMenuButton", "Main menu", UiKit.Bottom, new Vector2(115f, -28f), ButtonSize, style: ButtonStyle.Secondary, icon: Icon.Home);
         pause.Root.SetActive(false);
 
-        var objective = UiKit.Dialog(canvas, "ObjectiveDialog", "Objective", new Vector2(660f, 400f));
-        UiKit.IconImage(objective.Card, "FlagIcon", Icon.Flag, UiKit.Top, new Vector2(0f, 84f), 44f, Palette.Taxi);
-        var objectiveText = UiKit.Label(objective.Card, "ObjectiveText", "", UiKit.Top, new Vector2(0f, 138f), new Vector2(580f, 96f), UiKit.BodySize + 2f);
+        // The objective leaves the taxi and the road ahead in sight: a light dim and a card low on the screen.
+        var objective = UiKit.Dialog(canvas, "ObjectiveDialog", "Objective", new Vector2(660f, 290f));
+        objective.Root.GetComponent<Image>()!.Color = Palette.Backdrop.WithAlpha(0.3f);
+        var objectiveCard = objective.Card.GameObject.GetComponent<RectTransform>()!;
+        objectiveCard.Place(UiKit.Bottom, new Vector2(0f, -22f), new Vector2(660f, 290f));
+        objective.Title.Rect.AnchoredPosition = new Vector2(0f, 12f);
+        UiKit.IconImage(objective.Card, "FlagIcon", Icon.Flag, UiKit.TopLeft, new Vector2(26f, 22f), 40f, Palette.Taxi).Rect.Pivot = Vector2.Zero;
+        var objectiveText = UiKit.Label(objective.Card, "ObjectiveText", "", UiKit.Top, new Vector2(0f, 72f), new Vector2(600f, 64f), UiKit.BodySize + 2f);
         objectiveText.Wrap = true;
         objectiveText.BestFit = false;
-        var hint = UiKit.Panel(objective.Card, "SeatBeltHint", UiKit.Bottom, new Vector2(0f, -104f), new Vector2(580f, 50f), Palette.CardLight, 12f);
+        var hint = UiKit.Panel(objective.Card, "SeatBeltHint", UiKit.Bottom, new Vector2(0f, -88f), new Vector2(600f, 46f), Palette.CardLight, 12f);
         hint.RaycastTarget = false;
-        UiKit.IconImage(hint.Transform, "SeatBeltIcon", Icon.SeatBelt, UiKit.Left, new Vector2(12f, 0f), 34f, Palette.Good).Rect.Pivot = new Vector2(0f, 0.5f);
-        UiKit.Label(hint.Transform, "HintText", SeatBeltHint, UiKit.Left, new Vector2(56f, 0f), new Vector2(510f, 40f), UiKit.SmallSize, TextAlign.Left, Palette.Text)
+        UiKit.IconImage(hint.Transform, "SeatBeltIcon", Icon.SeatBelt, UiKit.Left, new Vector2(12f, 0f), 32f, Palette.Good).Rect.Pivot = new Vector2(0f, 0.5f);
+        UiKit.Label(hint.Transform, "HintText", SeatBeltHint, UiKit.Left, new Vector2(54f, 0f), new Vector2(530f, 38f), UiKit.SmallSize, TextAlign.Left, Palette.Text)
             .Rect.Pivot = new Vector2(0f, 0.5f);
-        var ok = UiKit.Button(objective.Card, "OkButton", "OK, let's go", UiKit.Bottom, new Vector2(0f, -26f), new Vector2(280f, 62f), icon: Icon.Check, shortcut: Key.Enter);
+        var ok = UiKit.Button(objective.Card, "OkButton", "OK, let's go", UiKit.Bottom, new Vector2(0f, -18f), new Vector2(280f, 58f), icon: Icon.Check, shortcut: Key.Enter);
 
         var result = BuildResult(canvas, out var parts);
 
