@@ -78,6 +78,7 @@ public static class Program
         var clock = new Stopwatch();
         int frames = 0;
         long drawCalls = 0, triangles = 0, ui = 0;
+        double stepMs = 0, submitMs = 0;
         int batches = 0, cameras = 0;
         var tuning = new DesktopTuning
         {
@@ -91,6 +92,8 @@ public static class Program
                 if (frames <= WarmUpFrames)
                     return;
                 drawCalls += stats.MeshDrawCalls;
+                stepMs += stats.StepMilliseconds;
+                submitMs += stats.SubmitMilliseconds;
                 triangles += stats.Triangles;
                 ui += stats.UiGraphics;
                 batches = stats.StaticBatches;
@@ -103,7 +106,7 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{measured / clock.Elapsed.TotalSeconds:F1} fps; per frame {drawCalls / (double)measured:F0} mesh draw calls, " +
             $"{triangles / (double)measured:F0} triangles, {ui / (double)measured:F0} UI graphics, {cameras} cameras; " +
-            $"{batches} static batches"));
+            $"{batches} static batches; CPU per frame {stepMs / measured:F1} ms game loop, {submitMs / measured:F1} ms drawing"));
         return code;
     }
 

@@ -53,8 +53,10 @@ public static class DesktopGame
         long frames = 0;
         while (!window.CloseRequested && !host.QuitRequested)
         {
+            long started = Stopwatch.GetTimestamp();
             float dt = Raylib.GetFrameTime();
             host.Step(dt > 0f ? dt : 1f / GameWindow.TargetFps, sampler.Sample());
+            double stepMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             if (host.Input.GetKeyDown(Key.F11))
                 window.ToggleFullscreen();
             bool wantShot = host.Input.GetKeyDown(Key.F12);
@@ -67,10 +69,13 @@ public static class DesktopGame
 
             bridge.Sync(host.Audio, window.Focused);
 
+            long submitted = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             textures.BeginFrame();
             renderer.Draw(host);
             renderer.Stats.UiGraphics = ui.Draw(host);
+            renderer.Stats.StepMilliseconds = stepMs;
+            renderer.Stats.SubmitMilliseconds = Stopwatch.GetElapsedTime(submitted).TotalMilliseconds;
 
             frames++;
             bool last = options.Frames is { } limit && frames >= limit;
@@ -88,6 +93,8 @@ public static class DesktopGame
                 break;
         }
 
+        if (options.ScreenshotPath is not null && options.Frames is { } wanted && frames < wanted)
+            Log($"Screenshot: not taken, the game ended after {frames} of {wanted} frames");
         host.Prefs.Flush();
         return 0;
     }

@@ -18,6 +18,12 @@ public sealed class FrameStats
     /// <summary>Cameras drawn (screen and textures).</summary>
     public int Cameras;
 
+    /// <summary>Milliseconds the game's frame loop took (input to deferred work).</summary>
+    public double StepMilliseconds;
+
+    /// <summary>Milliseconds spent handing the scene and the UI to the graphics driver (its own work may come later).</summary>
+    public double SubmitMilliseconds;
+
     public void Reset()
     {
         MeshDrawCalls = 0;
