@@ -49,10 +49,15 @@ public sealed class MainMenuScript : Component
         }
     }
 
+    private bool _advertShowing;
+
     protected internal override void Update()
     {
-        if (Host.Input.BackPressed) Exit();
+        // The back key that closes an advert is the advert's, not a request to leave the game.
+        if (Host.Input.BackPressed && !_advertShowing) Exit();
     }
+
+    protected internal override void LateUpdate() => _advertShowing = MenuAdverts.IsShowing(Host);
 
     /// <summary>The back key: the menu advert, then the exit dialog.</summary>
     public void Exit()

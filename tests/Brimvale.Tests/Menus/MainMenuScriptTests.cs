@@ -106,7 +106,12 @@ public class MainMenuScriptTests
         f.H.Press(Key.Escape);
         Assert.True(f.Menu.exit_Dialog.ActiveSelf);
         Assert.Equal(Brimvale.State.AdvertService.interstitial_MM, Brimvale.State.AdvertService.Get(f.Host).Sdk.ShowingInterstitial);
-        f.CloseAdvert();
+        // Escape closes the advert (once it may be closed) and asks for nothing more.
+        f.H.Step(2);
+        f.Host.Log.Clear();
+        f.H.Press(Key.Escape);
+        Assert.Null(Brimvale.State.AdvertService.Get(f.Host).Sdk.ShowingInterstitial);
+        Assert.DoesNotContain(f.Host.Log.Lines, l => l.Contains("Failed to show"));
 
         // Again while it is open: the advert is asked for again and the dialog stays.
         f.Host.Log.Clear();
