@@ -69,6 +69,9 @@ public sealed class CarSelectionScript : Component
     /// <summary>Names the previewed colour and whether it is owned.</summary>
     public Text? colorName_Text;
 
+    /// <summary>A line under the swatches on how paint works for the vehicle on show.</summary>
+    public Text? colorHint_Text;
+
     /// <summary>The question of the purchase confirmation.</summary>
     public Text? buyCar_Text;
 
@@ -230,8 +233,8 @@ public sealed class CarSelectionScript : Component
     public void PurchaseColor()
     {
         soundManager_Script.PlayAudioClip("buttonClick");
-        // Only a previewed colour that is not owned yet can be bought: never take cash for nothing.
-        if (currentColor.Length == 0 || VehiclePaint.IsOwned(Host.Prefs, currentCar, previewSwatch)) return;
+        // Only a previewed colour that is not owned yet, for a vehicle that is: never take cash for nothing.
+        if (currentColor.Length == 0 || VehiclePaint.IsOwned(Host.Prefs, currentCar, previewSwatch) || !IsOwned(currentCar)) return;
         if (currentCash <= VehiclePaint.Price)
         {
             if (notEnoughCashColor_Text != null) notEnoughCashColor_Text.Value = "A colour costs " + Digits(VehiclePaint.Price) + ": you need more than that in cash.";
@@ -377,7 +380,9 @@ public sealed class CarSelectionScript : Component
     {
         var prefs = Host.Prefs;
         bool owned = VehiclePaint.IsOwned(prefs, currentCar, previewSwatch);
-        colorPurchase_Button?.SetActive(!owned);
+        bool vehicleOwned = IsOwned(currentCar);
+        colorPurchase_Button?.SetActive(!owned && vehicleOwned);
+        if (colorHint_Text != null) colorHint_Text.Value = vehicleOwned ? "Owned colours apply at once" : "Buy the vehicle to paint it";
         if (colorName_Text != null)
         {
             colorName_Text.Value = VehiclePaint.SwatchNames[previewSwatch] + (owned ? "" : "  -  " + Digits(VehiclePaint.Price));

@@ -162,6 +162,14 @@ public class CarSelectionScriptTests
         // Nothing to buy while an owned colour is on show: no cash goes.
         s.PurchaseColor();
         Assert.Equal(1000, f.Prefs.GetInt(ProfileKeys.Cash));
+
+        // A vehicle not owned can be previewed in a colour but not painted.
+        f.Click("NextCar").Click("Swatch2");
+        Assert.Equal(VehiclePaint.SwatchColor(1, 2), s.ChangeQuad.QuadTexture[1].Color);
+        Assert.False(s.colorPurchase_Button.ActiveSelf);
+        s.PurchaseColor();
+        Assert.Equal(1000, f.Prefs.GetInt(ProfileKeys.Cash));
+        Assert.False(f.Prefs.HasKey("color1_2"));
     }
 
     [Fact]

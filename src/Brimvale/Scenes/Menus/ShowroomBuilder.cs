@@ -145,5 +145,6 @@ public static class ShowroomBuilder
         script.colorOwned_Marks = marks;
         script.colorPurchase_Button = buyColor.GameObject;
         script.colorName_Text = colorName;
+        script.colorHint_Text = owned;
     }
 }
