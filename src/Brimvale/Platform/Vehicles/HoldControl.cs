@@ -12,6 +12,12 @@ public sealed class HoldControl : Component, IPointerDownHandler, IPointerUpHand
     /// <summary>What holding it does.</summary>
     public HoldAction Action;
 
+    /// <summary>The control's face, tinted while held (may be absent).</summary>
+    public Image? Face;
+
+    /// <summary>Colour of the face at rest and while held.</summary>
+    public Color RestColor = Color.White, HeldColor = Color.White;
+
     /// <summary>True while the pointer holds it.</summary>
     public bool IsHeld { get; private set; }
 
@@ -24,6 +30,7 @@ public sealed class HoldControl : Component, IPointerDownHandler, IPointerUpHand
     private void Set(bool held)
     {
         IsHeld = held;
+        if (Face != null) Face.Color = held ? HeldColor : RestColor;
         var c = Controls;
         if (c is null) return;
         switch (Action)

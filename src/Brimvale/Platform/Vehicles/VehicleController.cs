@@ -144,6 +144,9 @@ public sealed class VehicleController : Component
 
     protected internal override void Awake() => _body = GetComponent<Rigidbody>();
 
+    // The level's panel is built after its vehicles; it is found once it exists.
+    protected internal override void Start() => Controls ??= Host.World.FindComponent<DrivingControls>();
+
     protected internal override void FixedUpdate()
     {
         float dt = GameClock.FixedDeltaTime;

@@ -1,0 +1,311 @@
+using System.Globalization;
+using System.Numerics;
+using Brimvale.Menus;
+using Brimvale.Platform;
+using Brimvale.Platform.Animation;
+using Brimvale.Platform.Audio;
+using Brimvale.Platform.Physics;
+using Brimvale.Platform.Rendering;
+using Brimvale.Platform.Vehicles;
+using Brimvale.Scenes.Audio;
+using Brimvale.Vehicles;
+
+namespace Brimvale.Scenes.Vehicles;
+
+/// <summary>
+/// Builds the player vehicles: body, colliders for both poses (tagged "PlayerCar"), four physics wheels with
+/// their meshes, the vehicle kit, the engine and gearbox, the computer driver (asleep until it is asked to
+/// drive), the raised pose, head lights, brake lights, the engine sound and the siren. The root's origin sits on
+/// the road between the axles; place it with <see cref="VehicleRig.PlaceAt"/> or by its transform.
+/// </summary>
+public static class VehicleFactory
+{
+    /// <summary>The tag on every collider of a player vehicle.</summary>
+    public const string Tag = "PlayerCar";
+
+    /// <summary>Seconds the body takes to rise to the raised pose.</summary>
+    public const float RaiseSeconds = 1.2f;
+
+    /// <summary>Names of the four wheels (their objects), front left, front right, rear left, rear right.</summary>
+    public static readonly IReadOnlyList<string> WheelNames = ["Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"];
+
+    /// <summary>All five vehicles, inactive, in showroom order (vehicle number = index + 1), painted in their applied colours.</summary>
+    public static List<GameObject> BuildAll(Host host, Transform? parent = null)
+    {
+        var list = new List<GameObject>(VehicleCatalog.Count);
+        for (int i = 0; i < VehicleCatalog.Count; i++)
+        {
+            var car = Build(host, i, parent);
+            car.SetActive(false);
+            list.Add(car);
+        }
+        return list;
+    }
+
+    /// <summary>Vehicle <paramref name="index"/> (0..4), active, at the origin; painted in the colour the profile last applied to it.</summary>
+    public static GameObject Build(Host host, int index, Transform? parent = null)
+    {
+        index = Math.Clamp(index, 0, VehicleCatalog.Count - 1);
+        var t = VehicleTuning.All[index];
+        var spec = VehicleCatalog.All[index];
+        var root = new GameObject(host, "Car" + (index + 1).ToString(CultureInfo.InvariantCulture), parent) { Tag = Tag, Layer = Layers.Vehicle };
+        // Built switched off so that every part is in place before anything wakes.
+        root.SetActive(false);
+
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = t.Mass;
+        body.AngularDrag = 0.4f;
+        var controller = root.AddComponent<VehicleController>();
+        controller.MaxSpeedKmh = t.MaxSpeedKmh;
+        controller.MaxBrakeTorque = t.Mass * t.WheelRadius * 2.8f;
+        controller.HandBrakeTorque = t.Mass * t.WheelRadius * 3.5f;
+        controller.AntiRoll = t.Mass * 9f;
+        var engine = root.AddComponent<PlayerCar_Script>();
+        engine.GearRatio = new List<float>(t.GearRatios);
+        engine.EngineTorque = t.EngineTorque;
+        engine.controller = controller;
+        var autopilot = root.AddComponent<AICar_Script>();
+        autopilot.GearRatio = new List<float>(t.GearRatios);
+        autopilot.EngineTorque = t.EngineTorque;
+        autopilot.controller = controller;
+        autopilot.Enabled = false;
+        var rig = root.AddComponent<VehicleRig>();
+        rig.Index = index;
+        rig.Body = body;
+        rig.Controller = controller;
+        rig.Engine = engine;
+        rig.Autopilot = autopilot;
+
+        var engineSound = root.AddComponent<AudioSource>();
+        engineSound.Clip = SoundBank.Of(host).Get(SoundBank.Engine);
+        engineSound.Loop = true;
+        engineSound.PlayOnAwake = true;
+        engineSound.Volume = 0.45f;
+        engine.engineSound = engineSound;
+        autopilot.engineSound = engineSound;
+        rig.EngineSource = engineSound;
+        var sirenObject = new GameObject(host, "Siren", root.Transform);
+        sirenObject.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        var siren = sirenObject.AddComponent<AudioSource>();
+        siren.Clip = SirenSound.Of(host);
+        siren.Loop = true;
+        siren.Volume = 0.5f;
+        rig.SirenSource = siren;
+
+        var bodyObject = BuildBody(host, root, index, t, rig, controller);
+        var pose = BuildColliders(host, root, index, t);
+        rig.Pose = pose;
+
+        var skid = SkidTemplate();
+        var wheels = new WheelCollider[4];
+        var meshes = new GameObject[4];
+        var tyreMesh = Primitives.Wheel(t.WheelRadius, 0.24f, 18, "tyre");
+        var tyreMaterial = new Material("tyre", Color.FromHex(0x1A1B1E));
+        var hubMaterial = new Material("hub", Color.FromHex(0xC9CED6));
+        var strutMeshes = new[] { StrutMesh(t, 1f), StrutMesh(t, -1f) };
+        var strutMaterial = new Material("frame", Color.FromHex(0x3A3F48));
+        for (int i = 0; i < 4; i++)
+        {
+            bool front = i < 2, left = i % 2 == 0;
+            float x = (left ? 1f : -1f) * t.Track / 2f;
+            float z = front ? t.AxleFront : t.AxleRear;
+            var wheelObject = new GameObject(host, WheelNames[i], root.Transform) { Tag = Tag, Layer = Layers.Vehicle };
+            wheelObject.Transform.LocalPosition = new Vector3(x, 0f, z);
+            var wheel = wheelObject.AddComponent<WheelCollider>();
+            wheel.Radius = t.WheelRadius;
+            wheel.SuspensionDistance = VehicleTuning.Travel;
+            wheel.SuspensionSpring = t.Spring;
+            wheel.SuspensionDamper = t.Damper;
+            // Mounted so that the car at rest stands with its origin on the road.
+            wheel.Center = new Vector3(0f, t.WheelRadius + VehicleTuning.Travel - t.RestSag, 0f);
+            wheel.GroundMask = ~Layers.Mask(Layers.IgnoreRaycast, Layers.Vehicle);
+            wheels[i] = wheel;
+            rig.Wheels.Add(wheel);
+
+            var strut = MeshRenderer.Create(host, "Strut", strutMeshes[left ? 0 : 1], strutMaterial, wheelObject.Transform);
+            strut.Transform.LocalPosition = new Vector3(0f, t.WheelRadius, 0f);
+            strut.Transform.LocalScale = new Vector3(1f, 0.02f, 1f);
+            strut.GameObject.Layer = Layers.Vehicle;
+
+            var meshObject = new GameObject(host, "Tyre " + WheelNames[i][6..], root.Transform) { Layer = Layers.Vehicle };
+            MeshRenderer.Create(host, "Tread", tyreMesh, tyreMaterial, meshObject.Transform).GameObject.Layer = Layers.Vehicle;
+            var hub = MeshRenderer.Create(host, "Hub", Primitives.Box(new Vector3(0.26f, t.WheelRadius * 1.1f, 0.12f)), hubMaterial, meshObject.Transform);
+            hub.GameObject.Layer = Layers.Vehicle;
+            var alignment = meshObject.AddComponent<WheelAlignment_Script>();
+            alignment.CorrespondingCollider = wheel;
+            alignment.SlipPrefab = skid;
+            meshObject.Transform.LocalPosition = new Vector3(x, t.WheelRadius, z);
+            meshes[i] = meshObject;
+        }
+        controller.FrontLeftWheel = wheels[0];
+        controller.FrontRightWheel = wheels[1];
+        controller.RearLeftWheel = wheels[2];
+        controller.RearRightWheel = wheels[3];
+        engine.FrontLeftWheel = autopilot.FrontLeftWheel = wheels[0];
+        engine.FrontRightWheel = autopilot.FrontRightWheel = wheels[1];
+        engine.FrontLeft = meshes[0];
+        engine.FrontRight = meshes[1];
+        engine.backLeft = meshes[2];
+        engine.backRight = meshes[3];
+
+        pose.leftFront_Tyre = wheels[0].Transform;
+        pose.rightFront_Tyre = wheels[1].Transform;
+        pose.leftRear_Tyre = wheels[2].Transform;
+        pose.rightRear_Tyre = wheels[3].Transform;
+        pose.old_leftFront_Tyre = wheels[0].Transform.LocalPosition;
+        pose.old_rightFront_Tyre = wheels[1].Transform.LocalPosition;
+        pose.old_leftRear_Tyre = wheels[2].Transform.LocalPosition;
+        pose.old_rightRear_Tyre = wheels[3].Transform.LocalPosition;
+        pose.new_leftFront_Tyre = new Vector3(VehicleTuning.RaisedHalfTrack, 0f, t.AxleFront);
+        pose.new_rightFront_Tyre = new Vector3(-VehicleTuning.RaisedHalfTrack, 0f, t.AxleFront);
+        pose.new_leftRear_Tyre = new Vector3(VehicleTuning.RaisedHalfTrack, 0f, t.AxleRear);
+        pose.new_rightRear_Tyre = new Vector3(-VehicleTuning.RaisedHalfTrack, 0f, t.AxleRear);
+        pose.hummerAnimation = RaiseAnimation(root, bodyObject.Name);
+
+        // A marker for the minimap, drawn only by its camera.
+        var marker = MeshRenderer.Create(host, "MinimapMarker", Primitives.Cylinder(2.2f, 0.1f, 20), new Material("minimap-taxi", Color.FromHex(0xFFC21A)) { Unlit = true }, root.Transform);
+        marker.GameObject.Layer = Layers.Minimap;
+        marker.Transform.LocalPosition = new Vector3(0f, 6f, 0f);
+
+        root.SetActive(true);
+        return root;
+    }
+
+    /// <summary>The body of vehicle <paramref name="index"/> alone, for a showroom: no physics, painted with <paramref name="paint"/>.</summary>
+    public static GameObject BuildDisplayModel(Host host, int index, Material paint, Transform? parent = null)
+    {
+        index = Math.Clamp(index, 0, VehicleCatalog.Count - 1);
+        var t = VehicleTuning.All[index];
+        var root = new GameObject(host, "Model" + (index + 1).ToString(CultureInfo.InvariantCulture), parent);
+        var parts = VehicleModels.Build(index, t);
+        MeshRenderer.Create(host, "Paint", parts.Paint, paint, root.Transform);
+        MeshRenderer.Create(host, "Trim", parts.Trim, new Material("trim", Color.White), root.Transform);
+        MeshRenderer.Create(host, "Glass", parts.Glass, Glass(), root.Transform);
+        MeshRenderer.Create(host, "HeadLamps", parts.HeadLamps, LampOff(), root.Transform);
+        MeshRenderer.Create(host, "BrakeLamps", parts.BrakeLamps, BrakeOff(), root.Transform);
+        var tyre = Primitives.Wheel(t.WheelRadius, 0.24f, 18, "tyre");
+        var tyreMaterial = new Material("tyre", Color.FromHex(0x1A1B1E));
+        foreach (var (x, z) in new[] { (t.Track / 2f, t.AxleFront), (-t.Track / 2f, t.AxleFront), (t.Track / 2f, t.AxleRear), (-t.Track / 2f, t.AxleRear) })
+            MeshRenderer.Create(host, "Tyre", tyre, tyreMaterial, root.Transform).Transform.LocalPosition = new Vector3(x, t.WheelRadius, z);
+        return root;
+    }
+
+    private static GameObject BuildBody(Host host, GameObject root, int index, VehicleTuning t, VehicleRig rig, VehicleController controller)
+    {
+        var bodyObject = new GameObject(host, "Body", root.Transform) { Layer = Layers.Vehicle };
+        var parts = VehicleModels.Build(index, t);
+        var paint = new Material("paint-car" + index.ToString(CultureInfo.InvariantCulture), VehiclePaint.AppliedColor(host.Prefs, index));
+        var paintRenderer = MeshRenderer.Create(host, "Paint", parts.Paint, paint, bodyObject.Transform);
+        rig.PaintRenderers.Add(paintRenderer);
+        MeshRenderer.Create(host, "Trim", parts.Trim, new Material("trim", Color.White), bodyObject.Transform);
+        MeshRenderer.Create(host, "Glass", parts.Glass, Glass(), bodyObject.Transform);
+
+        rig.LampUnlit = LampOff();
+        rig.LampLit = new Material("headlamp-on", Color.FromHex(0xFFF6D8)) { Emission = new Color(1f, 0.95f, 0.8f) };
+        rig.HeadLampGlass.Add(MeshRenderer.Create(host, "HeadLamps", parts.HeadLamps, rig.LampUnlit, bodyObject.Transform));
+        foreach (var (name, at) in new[] { ("HeadLight L", parts.HeadLampLeft), ("HeadLight R", parts.HeadLampRight) })
+        {
+            var lightObject = new GameObject(host, name, bodyObject.Transform);
+            lightObject.Transform.LocalPosition = at + new Vector3(0f, 0f, 0.1f);
+            lightObject.Transform.LocalEulerAngles = new Vector3(7f, 0f, 0f);
+            var light = lightObject.AddComponent<Light>();
+            light.Kind = LightKind.Spot;
+            light.Color = new Color(1f, 0.96f, 0.85f);
+            light.Intensity = 2.2f;
+            light.Range = 38f;
+            light.SpotAngle = 44f;
+            light.Enabled = false;
+            rig.HeadLights.Add(light);
+        }
+
+        var brakes = root.AddComponent<BrakeLightSwitch>();
+        brakes.controller = controller;
+        brakes.unlit = BrakeOff();
+        brakes.lit = new Material("brakelamp-on", Color.FromHex(0xFF3322)) { Emission = new Color(1f, 0.12f, 0.08f) };
+        brakes.lamps.Add(MeshRenderer.Create(host, "BrakeLamps", parts.BrakeLamps, brakes.unlit, bodyObject.Transform));
+        foreach (var r in bodyObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.GameObject.Layer = Layers.Vehicle;
+        return bodyObject;
+    }
+
+    // Boxes for both poses: a base over the lower body and a top over the cabin. The raised ones sit above the
+    // tallest traffic and above traffic's sensing volumes, so that traffic passes beneath without seeing them.
+    private static PlayerCar BuildColliders(Host host, GameObject root, int index, VehicleTuning t)
+    {
+        var pose = root.AddComponent<PlayerCar>();
+        float baseBottom = 0.32f, baseTop = index == 2 ? 1.0f : index == 3 ? 1.22f : 0.95f;
+        float topHeight = index == 2 ? 1.1f : index == 3 ? 0.62f : index == 4 ? 0.46f : 0.56f;
+        float topLength = index == 2 ? t.Length - 0.9f : t.Length * 0.45f;
+        float topZ = index == 2 ? -0.45f : index == 1 ? -0.55f : -0.2f;
+        var baseSize = new Vector3(t.Width, baseTop - baseBottom, t.Length);
+        var topSize = new Vector3(t.Width - 0.2f, topHeight, topLength);
+        var baseCentre = new Vector3(0f, (baseBottom + baseTop) / 2f, 0f);
+        var topCentre = new Vector3(0f, baseTop + topHeight / 2f, topZ);
+        var lift = new Vector3(0f, VehicleTuning.RaiseHeight, 0f);
+        pose.baseCollider = Box(host, root, "BaseCollider", baseCentre, baseSize);
+        pose.topCollider = Box(host, root, "TopCollider", topCentre, topSize);
+        pose.upperBaseCollider = Box(host, root, "UpperBaseCollider", baseCentre + lift, baseSize);
+        pose.upperTopCollider = Box(host, root, "UpperTopCollider", topCentre + lift, topSize);
+        pose.upperBaseCollider.SetActive(false);
+        pose.upperTopCollider.SetActive(false);
+        return pose;
+    }
+
+    private static GameObject Box(Host host, GameObject root, string name, Vector3 centre, Vector3 size)
+    {
+        var go = new GameObject(host, name, root.Transform) { Tag = Tag, Layer = Layers.Vehicle };
+        go.Transform.LocalPosition = centre;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Friction = 0.35f;
+        return go;
+    }
+
+    // "Take 001": the body rises on its frame while the frame's legs grow out of the wheel hubs.
+    private static AnimationPlayer RaiseAnimation(GameObject root, string bodyName)
+    {
+        var tracks = new List<AnimationTrack>
+        {
+            new(bodyName, AnimatedProperty.LocalPosition,
+                new AnimationKey(0f, Vector3.Zero), new AnimationKey(RaiseSeconds * 0.2f, new Vector3(0f, 0.15f, 0f)),
+                new AnimationKey(RaiseSeconds, new Vector3(0f, VehicleTuning.RaiseHeight, 0f))),
+        };
+        for (int i = 0; i < 4; i++)
+        {
+            tracks.Add(new AnimationTrack(WheelNames[i] + "/Strut", AnimatedProperty.LocalScale,
+                new AnimationKey(0f, new Vector3(1f, 0.02f, 1f)), new AnimationKey(RaiseSeconds, Vector3.One)));
+        }
+        var player = root.AddComponent<AnimationPlayer>();
+        player.PlayAutomatically = false;
+        player.AddClip(new AnimationClip(PlayerCar.ClipName, tracks, AnimationWrapMode.Once, RaiseSeconds));
+        return player;
+    }
+
+    // A leg from the hub up to the raised body's underside and an arm in to its flank; side is +1 for a
+    // left wheel (outboard is +x) and -1 for a right one.
+    private static Mesh StrutMesh(VehicleTuning t, float side)
+    {
+        var b = new MeshBuilder();
+        float top = 0.32f + VehicleTuning.RaiseHeight + 0.25f - t.WheelRadius;
+        float reach = VehicleTuning.RaisedHalfTrack - t.Width / 2f + 0.2f;
+        Primitives.AddBox(b, new Vector3(side * 0.16f, top / 2f, 0f), new Vector3(0.12f, top, 0.16f), Color.White);
+        Primitives.AddBox(b, new Vector3(side * (0.16f - reach / 2f), top - 0.1f, 0f), new Vector3(reach, 0.14f, 0.18f), Color.White);
+        Primitives.AddBox(b, new Vector3(side * 0.08f, 0f, 0f), new Vector3(0.16f, 0.1f, 0.1f), Color.White);
+        return b.Build(side > 0f ? "raise-frame-left" : "raise-frame-right");
+    }
+
+    private static Template SkidTemplate() => new("SkidMark", host =>
+    {
+        var go = new GameObject(host, "SkidMark");
+        var material = new Material("skid", new Color(0.08f, 0.08f, 0.09f, 0.6f)) { Transparent = true };
+        MeshRenderer.Create(host, "Mark", Primitives.Plane(0.26f, 0.26f), material, go.Transform);
+        var mark = go.AddComponent<SkidMark>();
+        mark.Material = material;
+        return go;
+    });
+
+    private static Material Glass() => new("vehicle-glass", new Color(0.16f, 0.22f, 0.3f, 0.7f)) { Transparent = true };
+
+    private static Material LampOff() => new("headlamp-off", Color.FromHex(0xE9EEF2));
+
+    private static Material BrakeOff() => new("brakelamp-off", Color.FromHex(0x8A1E1A));
+}

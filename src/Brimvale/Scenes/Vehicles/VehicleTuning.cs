@@ -1,0 +1,46 @@
+namespace Brimvale.Scenes.Vehicles;
+
+/// <summary>
+/// A player vehicle's size and how it drives. Lengths in metres along the vehicle (z forwards), masses in
+/// kilograms, torques in newton-metres at each front wheel, speeds in km/h.
+/// </summary>
+public sealed record VehicleTuning(
+    float Length,
+    float Width,
+    float AxleFront,
+    float AxleRear,
+    float Track,
+    float WheelRadius,
+    float Mass,
+    float EngineTorque,
+    float MaxSpeedKmh,
+    float[] GearRatios)
+{
+    /// <summary>How high the raised pose lifts the body, in metres: its underside clears the tallest traffic.</summary>
+    public const float RaiseHeight = 2.95f;
+
+    /// <summary>Half the distance between the wheels in the raised pose, in metres: wide enough for a bus between them.</summary>
+    public const float RaisedHalfTrack = 1.58f;
+
+    /// <summary>Suspension travel, in metres.</summary>
+    public const float Travel = 0.2f;
+
+    /// <summary>Spring rate of each wheel: about 1.7 Hz of body bounce whatever the mass.</summary>
+    public float Spring => Mass * 30f;
+
+    /// <summary>Damper rate of each wheel, a little under half of critical.</summary>
+    public float Damper => 0.9f * MathF.Sqrt(Spring * Mass / 4f);
+
+    /// <summary>How far each spring settles under the vehicle's weight at rest, in metres.</summary>
+    public float RestSag => Mass * 9.81f / 4f / Spring;
+
+    /// <summary>The five vehicles, by showroom index.</summary>
+    public static IReadOnlyList<VehicleTuning> All { get; } =
+    [
+        new(4.55f, 1.82f, 1.36f, -1.34f, 1.56f, 0.34f, 1320f, 1050f, 80f, [24f, 16.5f, 12f, 9.2f, 7.4f]),
+        new(3.95f, 1.74f, 1.22f, -1.20f, 1.50f, 0.32f, 1150f, 960f, 78f, [24f, 16.5f, 12f, 9.2f, 7.4f]),
+        new(4.90f, 1.96f, 1.55f, -1.50f, 1.66f, 0.36f, 1900f, 1450f, 72f, [22f, 15f, 11f, 8.6f, 7f]),
+        new(4.60f, 1.92f, 1.42f, -1.40f, 1.64f, 0.38f, 1750f, 1500f, 84f, [22f, 15.5f, 11.5f, 9f, 7.2f]),
+        new(4.80f, 1.86f, 1.46f, -1.44f, 1.60f, 0.34f, 1400f, 1250f, 95f, [24f, 17f, 12.5f, 9.6f, 7.6f]),
+    ];
+}
