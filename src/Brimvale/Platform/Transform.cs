@@ -18,6 +18,9 @@ public sealed class Transform
 
     internal Transform(GameObject owner) => GameObject = owner;
 
+    /// <summary>Changes each time the world pose may have changed since it was last read (physics skips scenery that stood still).</summary>
+    internal int Version { get; private set; }
+
     /// <summary>The scene object this transform belongs to.</summary>
     public GameObject GameObject { get; }
 
@@ -225,6 +228,7 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
+        Version++;
         foreach (var child in _children) child.MarkDirty();
     }
 

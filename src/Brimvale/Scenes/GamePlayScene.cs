@@ -11,6 +11,8 @@ using Brimvale.Scenes.Hud;
 using Brimvale.Scenes.Passengers;
 using Brimvale.Scenes.Ui;
 using Brimvale.State;
+using Brimvale.Vehicles;
+using Brimvale.Scenes.Vehicles;
 
 namespace Brimvale.Scenes;
 
@@ -51,11 +53,14 @@ public static class GamePlayScene
         var hudCanvas = UiKit.Canvas(host, "HudCanvas", HudOrder);
         var hud = HudBuilder.Build(hudCanvas, content.MinimapPicture);
         var controls = UiKit.Fill(hud.DrivingControlsArea.Transform, "DrivingControls").GameObject;
+        GamePlayScript? level = null;
+        DrivingControlsBuilder.Populate(controls, () => level?.ActiveCar?.GetComponent<VehicleRig>());
         var dialogs = LevelDialogsBuilder.Build(UiKit.Canvas(host, "DialogCanvas", DialogOrder));
         var loading = BuildLoading(host);
 
         var controller = new GameObject(host, "GamePlayController");
         var gamePlay = controller.AddComponent<GamePlayScript>();
+        level = gamePlay;
         var gameOver = new GameObject(host, "GameOver").AddComponent<GameOverScript>();
         var timer = new GameObject(host, "Timer").AddComponent<Countdown>();
         var distance = new GameObject(host, "DistanceReadout").AddComponent<IntelligentDistanceCalculator>();

@@ -6,6 +6,7 @@ using Brimvale.Platform.Physics;
 using Brimvale.Platform.Rendering;
 using Brimvale.Scenes.Passengers;
 using Brimvale.Scenes.Town;
+using Brimvale.Scenes.Vehicles;
 using Brimvale.State;
 using Brimvale.Vehicles;
 
@@ -71,34 +72,6 @@ public static class TownLevelContent
         return marker.Transform;
     }
 
-    // Simple box-bodied cars until the vehicle models take their place: body, cabin with windows, wheels.
-    private static void BuildVehicles(Host host, LevelContent content)
-    {
-        var colors = new uint[] { 0xFFC21A, 0x3FA7F5, 0xF0524A, 0x3DCB6C, 0xB36BF0 };
-        var glass = new Material("car-glass", new Color(0.2f, 0.28f, 0.36f, 0.55f)) { Transparent = true };
-        var tyre = new Material("car-tyre", Color.FromHex(0x1B1B1E));
-        // Each vehicle wears the colour last applied to it in the showroom.
-        var paints = VehiclePaint.CreateMaterials(host.Prefs);
-        for (int i = 0; i < colors.Length; i++)
-        {
-            var car = new GameObject(host, "Car" + (i + 1)) { Tag = "PlayerCar", Layer = Layers.Vehicle };
-            var body = car.AddComponent<Rigidbody>();
-            body.Mass = 1200f;
-            body.UseGravity = false;
-            var box = car.AddComponent<BoxCollider>();
-            box.Size = new Vector3(1.9f, 1.5f, 4.3f);
-            box.Center = new Vector3(0f, 0.75f, 0f);
-            var paint = new Material("car" + (i + 1), Color.FromHex(colors[i]));
-            var bodyPart = MeshRenderer.Create(host, "Body", Primitives.Box(new Vector3(1.9f, 0.75f, 4.3f)), paint, car.Transform);
-            bodyPart.Transform.LocalPosition = new Vector3(0f, 0.72f, 0f);
-            MeshRenderer.Create(host, "Cabin", Primitives.Box(new Vector3(1.7f, 0.62f, 2.3f)), glass, car.Transform).Transform.LocalPosition = new Vector3(0f, 1.4f, -0.25f);
-            var roof = MeshRenderer.Create(host, "Roof", Primitives.Box(new Vector3(1.72f, 0.08f, 2.32f)), paint, car.Transform);
-            roof.Transform.LocalPosition = new Vector3(0f, 1.74f, -0.25f);
-            VehiclePaint.Paint(car, bodyPart.GameObject, [roof.GameObject], paints);
-            foreach (var (x, z) in new[] { (0.85f, 1.35f), (-0.85f, 1.35f), (0.85f, -1.35f), (-0.85f, -1.35f) })
-                MeshRenderer.Create(host, "Wheel", Primitives.Wheel(0.36f, 0.26f), tyre, car.Transform).Transform.LocalPosition = new Vector3(x, 0.36f, z);
-            car.SetActive(false);
-            content.Cars.Add(car);
-        }
-    }
+    // The five player vehicles, switched off until the level controller picks one.
+    private static void BuildVehicles(Host host, LevelContent content) => content.Cars.AddRange(VehicleFactory.BuildAll(host));
 }

@@ -45,6 +45,18 @@ public sealed class AICar_Script : Component, IVehicleDrivetrain, IAutoplayDrive
     /// <summary>Distance at which a waypoint counts as reached, in metres (height ignored).</summary>
     public float waypointReach = 20f;
 
+    /// <summary>Distance from the last waypoint of a route that does not loop at which the driver has arrived, in metres.</summary>
+    public float ArriveDistance = 3f;
+
+    /// <summary>Deceleration planned for when coming to the end of a route, in m/s².</summary>
+    public float ArriveDeceleration = 3f;
+
+    /// <summary>Below this speed a sharp turn keeps a little throttle, in km/h.</summary>
+    public float CrawlKmh = 8f;
+
+    /// <summary>The throttle kept in a sharp turn below <see cref="CrawlKmh"/>.</summary>
+    public float CrawlThrottle = 0.35f;
+
     /// <summary>Go back to the first waypoint after the last; otherwise stop at the last.</summary>
     public bool Loop = true;
 
@@ -188,6 +200,7 @@ public sealed class AICar_Script : Component, IVehicleDrivetrain, IAutoplayDrive
         {
             inputSteer = 0f;
             inputTorque = 0f;
+            _toEnd = float.PositiveInfinity;
             return;
         }
         if (currentWaypoint < 0 || currentWaypoint >= waypoints.Count) currentWaypoint = 0;
@@ -207,8 +220,14 @@ public sealed class AICar_Script : Component, IVehicleDrivetrain, IAutoplayDrive
         }
         inputSteer = rel.X / distance;
         inputTorque = MathF.Abs(inputSteer) < 0.5f ? rel.Z / distance - MathF.Abs(inputSteer) : 0f;
-        if (distance < waypointReach) Advance();
+        _toEnd = EndsHere ? distance : float.PositiveInfinity;
+        // The end of a route is a place to stop at, not one to pass within reach of.
+        if (distance < (EndsHere ? ArriveDistance : waypointReach)) Advance();
     }
+
+    private bool EndsHere => !Loop && currentWaypoint == waypoints.Count - 1;
+
+    private float _toEnd = float.PositiveInfinity;
 
     private void Advance()
     {
@@ -235,9 +254,16 @@ public sealed class AICar_Script : Component, IVehicleDrivetrain, IAutoplayDrive
         float kmh = kit.ForwardSpeed * VehicleController.KmhPerMetrePerSecond;
         float throttle = Math.Clamp(inputTorque, -1f, 1f);
         float brake = 0f;
+        // Off the throttle in a sharp turn, but never to a standstill: a car stopped with its target
+        // beside it would wait there for ever.
+        if (MathF.Abs(inputSteer) >= 0.5f && MathF.Abs(kmh) < CrawlKmh) throttle = CrawlThrottle;
+        // Coming up to the end: no faster than lets it stop there.
+        float limit = MaxSpeedKmh;
+        if (float.IsFinite(_toEnd))
+            limit = MathF.Min(limit, MathF.Max(4f, MathF.Sqrt(2f * ArriveDeceleration * MathF.Max(0f, _toEnd - ArriveDistance)) * VehicleController.KmhPerMetrePerSecond));
         // Over the limit: off the throttle, and on the brake the further over it is.
-        if (kmh > MaxSpeedKmh) { throttle = 0f; brake = Math.Clamp((kmh - MaxSpeedKmh) / 10f, 0f, 1f); }
-        else if (kmh > MaxSpeedKmh - 5f && throttle > 0f) throttle *= (MaxSpeedKmh - kmh) / 5f;
+        if (kmh > limit) { throttle = 0f; brake = Math.Clamp((kmh - limit) / 10f, 0f, 1f); }
+        else if (kmh > limit - 5f && throttle > 0f) throttle *= (limit - kmh) / 5f;
         kit.SetIntent(throttle, brake, inputSteer);
     }
 

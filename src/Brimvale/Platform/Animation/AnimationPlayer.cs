@@ -112,6 +112,10 @@ public sealed class AnimationPlayer : Component
 
     protected internal override void Update()
     {
+        // Most players stand still most of the time (a raised taxi, a closed dialog): no copy for them.
+        bool any = false;
+        foreach (var state in _states.Values) any |= state.IsPlaying;
+        if (!any) return;
         float dt = Host.Time.DeltaTime;
         foreach (var state in _states.Values.ToArray())
         {

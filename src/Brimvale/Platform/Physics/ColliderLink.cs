@@ -33,6 +33,9 @@ internal sealed class ColliderLink
     public Vector3 BuiltOffset;
     public Quaternion BuiltRotation = Quaternion.Identity;
 
+    /// <summary>The transform's version when its pose was last taken (static scenery only).</summary>
+    public int SeenVersion = -1;
+
     /// <summary>The body that holds the shape now.</summary>
     public RigidBody? Holder => Owner?.Body ?? StaticBody;
 

@@ -34,6 +34,7 @@ public sealed class PhysicsWorld
     // Unregister runs inside trigger callbacks (an object switched off by its own trigger), while
     // the step is walking _scratch: it needs a list of its own.
     private readonly List<(Collider Trigger, Collider Other)> _leaving = new();
+    private readonly List<TriggerCandidate> _triggerCandidates = new();
 
     private HashSet<(ColliderLink A, ColliderLink B)> _touching = new();
     private HashSet<(ColliderLink A, ColliderLink B)> _touchingNext = new();
@@ -49,9 +50,11 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(Host host)
     {
         _host = host;
+        // Sleeping is what keeps the town's thousand static boxes out of every step; our moving bodies are
+        // told never to fall asleep (see CreateBodyLink), so nothing we push or move waits to be woken.
         _world = new JitterWorld
         {
-            AllowDeactivation = false,
+            AllowDeactivation = true,
             Gravity = new JVector(0f, -9.81f, 0f),
         };
         _world.SolverIterations = (8, 4);
@@ -298,6 +301,7 @@ public sealed class PhysicsWorld
     private void CreateBodyLink(Rigidbody rb)
     {
         var body = _world.CreateRigidBody();
+        body.DeactivationTime = TimeSpan.MaxValue;
         var link = new BodyLink(rb, body, ++_serial);
         body.Tag = link;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -339,11 +343,13 @@ public sealed class PhysicsWorld
         {
             var body = _world.CreateRigidBody();
             body.Tag = link;
-            body.AddShape(baseShape, MassInertiaUpdateMode.Preserve);
+            // Static before it gets its shape, so the shape's proxy joins the solver's tree as a sleeping one.
             body.MotionType = MotionType.Static;
+            body.AddShape(baseShape, MassInertiaUpdateMode.Preserve);
             body.Friction = Math.Clamp(c.Friction, 0f, 1f);
             link.BuiltOffset = c.WorldCenter;
             link.BuiltRotation = c.Transform.Rotation;
+            link.SeenVersion = c.Transform.Version;
             body.Position = link.BuiltOffset;
             body.Orientation = link.BuiltRotation;
             link.StaticBody = body;
@@ -497,7 +503,9 @@ public sealed class PhysicsWorld
         foreach (var link in _staticLinks)
         {
             var c = link.Collider;
+            if (c.Transform.Version == link.SeenVersion) continue;
             var center = c.WorldCenter;
+            link.SeenVersion = c.Transform.Version;
             var rotation = c.Transform.Rotation;
             if (Vector3.DistanceSquared(center, link.BuiltOffset) <= PoseEpsilon * PoseEpsilon
                 && MathF.Abs(Quaternion.Dot(rotation, link.BuiltRotation)) >= 1f - PoseEpsilon) continue;
@@ -665,18 +673,33 @@ public sealed class PhysicsWorld
     private void DetectTriggers()
     {
         _seen.Clear();
-        for (int t = 0; t < _colliders.Count; t++)
+        // Only solid colliders that move with a body can be inside a trigger; gather them and their bounds once.
+        _triggerCandidates.Clear();
+        foreach (var link in _bodyLinks)
         {
-            var trigger = _colliders[t];
-            if (!trigger.IsTrigger) continue;
-            var triggerBody = trigger.AttachedRigidbody;
-            for (int i = 0; i < _colliders.Count; i++)
+            foreach (var cl in link.Colliders)
             {
-                var other = _colliders[i];
-                if (other.IsTrigger) continue;
-                var otherBody = other.AttachedRigidbody;
-                if (otherBody is null || otherBody == triggerBody) continue;
-                if (trigger.Overlaps(other)) _seen.Add((trigger, other));
+                var c = cl.Collider;
+                _triggerCandidates.Add(new TriggerCandidate(c, link.Component, c.WorldCenter, c.BoundingRadius));
+            }
+        }
+        if (_triggerCandidates.Count > 0)
+        {
+            for (int t = 0; t < _colliders.Count; t++)
+            {
+                var trigger = _colliders[t];
+                if (!trigger.IsTrigger) continue;
+                var triggerBody = trigger.AttachedRigidbody;
+                var centre = trigger.WorldCenter;
+                float radius = trigger.BoundingRadius;
+                for (int i = 0; i < _triggerCandidates.Count; i++)
+                {
+                    var candidate = _triggerCandidates[i];
+                    if (candidate.Body == triggerBody) continue;
+                    float reach = radius + candidate.Radius;
+                    if (Vector3.DistanceSquared(centre, candidate.Centre) > reach * reach) continue;
+                    if (trigger.Overlaps(candidate.Collider)) _seen.Add((trigger, candidate.Collider));
+                }
             }
         }
         _scratch.Clear();

@@ -49,8 +49,11 @@ public sealed class VehicleController : Component
     /// <summary>The speed by which steering has narrowed to <see cref="HighSpeedSteerDegrees"/>, in km/h.</summary>
     public float SteerFadeKmh = 85f;
 
-    /// <summary>How fast the drive and brake intents build up, per second.</summary>
+    /// <summary>How fast the drive intent builds up, per second.</summary>
     public float PedalRate = 4f;
+
+    /// <summary>How fast the brake builds up, per second (a stamp on the brake bites at once).</summary>
+    public float BrakeRate = 10f;
 
     /// <summary>How fast they let off, per second.</summary>
     public float PedalReleaseRate = 8f;
@@ -153,7 +156,7 @@ public sealed class VehicleController : Component
         if (PlayerInput) ReadPlayer();
 
         _drive = Ramp(_drive, _targetDrive, dt, PedalRate, PedalReleaseRate);
-        _brake = Ramp(_brake, _targetBrake, dt, PedalRate, PedalReleaseRate);
+        _brake = Ramp(_brake, _targetBrake, dt, BrakeRate, PedalReleaseRate);
         _steer = Ramp(_steer, _targetSteer, dt, SteerRate, SteerReturnRate);
         _handBrake = _targetHandBrake;
 

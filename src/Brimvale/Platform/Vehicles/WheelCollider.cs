@@ -39,6 +39,12 @@ public sealed class WheelCollider : Component
     /// <summary>Share of the peak grip an ordinary brake may use before the tyre would lock (keeps some steering while braking).</summary>
     public float BrakeGripShare = 0.85f;
 
+    /// <summary>
+    /// Where the tyre's push acts on the body, in metres along the vehicle's up from the contact point. Near the
+    /// height of the centre of mass the push neither pitches nor rolls the body much; at 0 it acts on the road.
+    /// </summary>
+    public float ForceAppPointDistance;
+
     /// <summary>Layers the tyre rolls on.</summary>
     public int GroundMask = Layers.Everything & ~(1 << Layers.IgnoreRaycast);
 
@@ -185,7 +191,7 @@ public sealed class WheelCollider : Component
         }
 
         body.AddForceAtPosition(up * load, point);
-        body.AddForceAtPosition(forward * fx + right * fy, point);
+        body.AddForceAtPosition(forward * fx + right * fy, point + up * ForceAppPointDistance);
 
         _angularVelocity = Locked ? 0f : vLong / Radius + spin;
         _grounded = true;

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Brimvale.Platform;
+using Brimvale.Platform.Input;
 using Brimvale.Platform.Rendering;
 using Brimvale.Platform.Ui;
 using Brimvale.Platform.Vehicles;
 using Brimvale.Scenes.Ui;
+using Brimvale.Vehicles;
 
 namespace Brimvale.Scenes.Vehicles;
 
@@ -17,10 +19,15 @@ public static class DrivingControlsBuilder
 {
     /// <summary>Names of the controls (tests press them by name).</summary>
     public const string Accelerate = "AcceleratePedal", Brake = "BrakePedal", HandBrake = "HandBrakeButton",
-        SteerLeft = "SteerLeftButton", SteerRight = "SteerRightButton", Wheel = "SteeringWheel", TiltHint = "TiltHint";
+        SteerLeft = "SteerLeftButton", SteerRight = "SteerRightButton", Wheel = "SteeringWheel", TiltHint = "TiltHint",
+        Elevate = "Elevate", Siren = "SirenButton";
 
-    /// <summary>Puts the controls on <paramref name="panel"/> (an empty full-screen UI object) and returns its state.</summary>
-    public static DrivingControls Populate(GameObject panel)
+    /// <summary>
+    /// Puts the controls on <paramref name="panel"/> (an empty full-screen UI object) and returns its state. With
+    /// <paramref name="vehicle"/> (the level's vehicle, asked when pressed) the panel also gets the "Elevate" (V)
+    /// and siren (R) buttons.
+    /// </summary>
+    public static DrivingControls Populate(GameObject panel, Func<VehicleRig?>? vehicle = null)
     {
         var host = panel.Host;
         var controls = panel.AddComponent<DrivingControls>();
@@ -39,6 +46,7 @@ public static class DrivingControlsBuilder
         var wheelGroup = UiKit.Group(t, "SteerWheelGroup", UiKit.BottomLeft, new Vector2(24f, -20f), new Vector2(230f, 230f));
         wheelGroup.Pivot = new Vector2(0f, 1f);
         var wheel = UiKit.Picture(wheelGroup.Transform, Wheel, WheelSprite(host), UiKit.Center, Vector2.Zero, new Vector2(230f, 230f));
+        wheel.RaycastTarget = true;
         var drag = wheel.GameObject.AddComponent<SteeringWheelControl>();
         drag.Controls = controls;
         controls.WheelGroup = wheelGroup.GameObject;
@@ -48,6 +56,14 @@ public static class DrivingControlsBuilder
         tilt.RaycastTarget = false;
         UiKit.FillLabel(tilt.Transform, "Caption", "TILT: pointer left / right of centre", UiKit.SmallSize, TextAlign.Center, Palette.Text);
         controls.TiltGroup = tilt.GameObject;
+
+        if (vehicle != null)
+        {
+            UiKit.IconButton(t, Elevate, Icon.Elevate, UiKit.BottomRight, new Vector2(-40f, -222f), 74f, () => vehicle()?.Elevate(), Key.V)
+                .GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 1f);
+            UiKit.IconButton(t, Siren, Icon.Siren, UiKit.BottomRight, new Vector2(-40f, -306f), 62f, () => vehicle()?.ToggleSiren(), Key.R)
+                .GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 1f);
+        }
 
         // Read the stored mode now that the groups exist.
         controls.ApplyMode(host.Prefs.GetString(DrivingControls.ModeKey, DrivingControls.ButtonsMode));

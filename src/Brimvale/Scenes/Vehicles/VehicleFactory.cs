@@ -23,6 +23,9 @@ public static class VehicleFactory
     /// <summary>The tag on every collider of a player vehicle.</summary>
     public const string Tag = "PlayerCar";
 
+    /// <summary>Where the tyres push on the body, in metres above the road (see <see cref="WheelCollider.ForceAppPointDistance"/>).</summary>
+    public const float TyrePushHeight = 0.3f - PlayerCar_Script.CenterOfMassDrop;
+
     /// <summary>Seconds the body takes to rise to the raised pose.</summary>
     public const float RaiseSeconds = 1.2f;
 
@@ -119,6 +122,9 @@ public static class VehicleFactory
             // Mounted so that the car at rest stands with its origin on the road.
             wheel.Center = new Vector3(0f, t.WheelRadius + VehicleTuning.Travel - t.RestSag, 0f);
             wheel.GroundMask = ~Layers.Mask(Layers.IgnoreRaycast, Layers.Vehicle);
+            // The tyres push a little above the (very low) centre of mass: the body dips and leans a touch
+            // under braking and in bends, as a car does, without swinging on its springs.
+            wheel.ForceAppPointDistance = TyrePushHeight;
             wheels[i] = wheel;
             rig.Wheels.Add(wheel);
 
@@ -161,11 +167,6 @@ public static class VehicleFactory
         pose.new_leftRear_Tyre = new Vector3(VehicleTuning.RaisedHalfTrack, 0f, t.AxleRear);
         pose.new_rightRear_Tyre = new Vector3(-VehicleTuning.RaisedHalfTrack, 0f, t.AxleRear);
         pose.hummerAnimation = RaiseAnimation(root, bodyObject.Name);
-
-        // A marker for the minimap, drawn only by its camera.
-        var marker = MeshRenderer.Create(host, "MinimapMarker", Primitives.Cylinder(2.2f, 0.1f, 20), new Material("minimap-taxi", Color.FromHex(0xFFC21A)) { Unlit = true }, root.Transform);
-        marker.GameObject.Layer = Layers.Minimap;
-        marker.Transform.LocalPosition = new Vector3(0f, 6f, 0f);
 
         root.SetActive(true);
         return root;
