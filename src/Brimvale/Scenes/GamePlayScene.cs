@@ -11,7 +11,6 @@ using Brimvale.Scenes.Hud;
 using Brimvale.Scenes.Passengers;
 using Brimvale.Scenes.Ui;
 using Brimvale.State;
-using Brimvale.Vehicles;
 using Brimvale.Scenes.Vehicles;
 
 namespace Brimvale.Scenes;
@@ -53,14 +52,12 @@ public static class GamePlayScene
         var hudCanvas = UiKit.Canvas(host, "HudCanvas", HudOrder);
         var hud = HudBuilder.Build(hudCanvas, content.MinimapPicture);
         var controls = UiKit.Fill(hud.DrivingControlsArea.Transform, "DrivingControls").GameObject;
-        GamePlayScript? level = null;
-        DrivingControlsBuilder.Populate(controls, () => level?.ActiveCar?.GetComponent<VehicleRig>());
+        var drivingPanel = DrivingControlsBuilder.Populate(controls);
         var dialogs = LevelDialogsBuilder.Build(UiKit.Canvas(host, "DialogCanvas", DialogOrder));
         var loading = BuildLoading(host);
 
         var controller = new GameObject(host, "GamePlayController");
         var gamePlay = controller.AddComponent<GamePlayScript>();
-        level = gamePlay;
         var gameOver = new GameObject(host, "GameOver").AddComponent<GameOverScript>();
         var timer = new GameObject(host, "Timer").AddComponent<Countdown>();
         var distance = new GameObject(host, "DistanceReadout").AddComponent<IntelligentDistanceCalculator>();
@@ -165,6 +162,7 @@ public static class GamePlayScene
         route.Taxi = () => gamePlay.ActiveCar?.Transform;
 
         var aids = DrivingAidsBuilder.Attach(hud, gamePlay, content);
+        aids.Keys.pedalPresses = () => drivingPanel.AcceleratePresses;
 
         return new LevelRig
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimvale.Platform;
+using Brimvale.Level.Rules;
 using Brimvale.Platform.Animation;
 
 namespace Brimvale.Vehicles;
@@ -9,7 +10,7 @@ namespace Brimvale.Vehicles;
 /// with the wheels spread so that traffic passes beneath: the clip "Take 001" lifts or lowers the body, the
 /// colliders of the pose taken are switched on and the others off, and the wheels move to the pose's places.
 /// </summary>
-public sealed class PlayerCar : Component
+public sealed class PlayerCar : Component, IRaisable
 {
     /// <summary>The clip that moves the body between the poses.</summary>
     public const string ClipName = "Take 001";
@@ -29,6 +30,12 @@ public sealed class PlayerCar : Component
 
     /// <summary>Holds the clip <see cref="ClipName"/>.</summary>
     public AnimationPlayer? hummerAnimation;
+
+    /// <summary>True while the vehicle is in the raised pose (or on its way up).</summary>
+    public bool IsRaised => isChanged;
+
+    /// <summary>Raises the body, or lowers it when raised.</summary>
+    public void ToggleRaised() => ChangePosition();
 
     /// <summary>Toggles between the normal and the raised pose (the level's "Elevate" control).</summary>
     public void ChangePosition()

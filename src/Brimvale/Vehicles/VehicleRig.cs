@@ -46,8 +46,8 @@ public sealed class VehicleRig : Component
     /// <summary>True while the head lights shine.</summary>
     public bool HeadLightsOn { get; private set; }
 
-    /// <summary>True while the siren sounds.</summary>
-    public bool SirenOn => SirenSource is { IsPlaying: true };
+    /// <summary>True while the siren is switched on.</summary>
+    public bool SirenOn => SirenSource is { Enabled: true };
 
     /// <summary>True in the raised pose.</summary>
     public bool IsRaised => Pose is { isChanged: true };
@@ -55,18 +55,30 @@ public sealed class VehicleRig : Component
     /// <summary>Switches the head lights on or off.</summary>
     public void SetHeadLights(bool on)
     {
-        HeadLightsOn = on;
         foreach (var light in HeadLights) light.Enabled = on;
+        ShowLamps(on);
+    }
+
+    // The level switches the beams by themselves; the lamp glass follows whatever they do.
+    protected internal override void Update()
+    {
+        bool on = HeadLights.Count > 0 && HeadLights[0].Enabled;
+        if (on != HeadLightsOn) ShowLamps(on);
+    }
+
+    private void ShowLamps(bool on)
+    {
+        HeadLightsOn = on;
         var glass = on ? LampLit : LampUnlit;
         if (glass != null) foreach (var r in HeadLampGlass) r.Material = glass;
     }
 
-    /// <summary>Starts or stops the siren; returns whether it sounds now.</summary>
+    /// <summary>Switches the siren on or off; returns whether it is on now.</summary>
     public bool ToggleSiren()
     {
         if (SirenSource is null) return false;
-        if (SirenSource.IsPlaying) SirenSource.Stop(); else SirenSource.Play();
-        return SirenSource.IsPlaying;
+        SirenSource.Enabled = !SirenSource.Enabled;
+        return SirenSource.Enabled;
     }
 
     /// <summary>Switches between the normal and the raised pose.</summary>
@@ -93,7 +105,7 @@ public sealed class VehicleRig : Component
 
     protected internal override void OnDisable()
     {
-        // A vehicle put away stops its siren; it starts the next level quiet.
-        SirenSource?.Stop();
+        // A vehicle put away switches its siren off; it starts the next level quiet.
+        if (SirenSource != null) SirenSource.Enabled = false;
     }
 }

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Brimvale.Platform;
-using Brimvale.Platform.Input;
 using Brimvale.Platform.Rendering;
 using Brimvale.Platform.Ui;
 using Brimvale.Platform.Vehicles;
 using Brimvale.Scenes.Ui;
-using Brimvale.Vehicles;
 
 namespace Brimvale.Scenes.Vehicles;
 
@@ -19,15 +17,10 @@ public static class DrivingControlsBuilder
 {
     /// <summary>Names of the controls (tests press them by name).</summary>
     public const string Accelerate = "AcceleratePedal", Brake = "BrakePedal", HandBrake = "HandBrakeButton",
-        SteerLeft = "SteerLeftButton", SteerRight = "SteerRightButton", Wheel = "SteeringWheel", TiltHint = "TiltHint",
-        Elevate = "Elevate", Siren = "SirenButton";
+        SteerLeft = "SteerLeftButton", SteerRight = "SteerRightButton", Wheel = "SteeringWheel", TiltHint = "TiltHint";
 
-    /// <summary>
-    /// Puts the controls on <paramref name="panel"/> (an empty full-screen UI object) and returns its state. With
-    /// <paramref name="vehicle"/> (the level's vehicle, asked when pressed) the panel also gets the "Elevate" (V)
-    /// and siren (R) buttons.
-    /// </summary>
-    public static DrivingControls Populate(GameObject panel, Func<VehicleRig?>? vehicle = null)
+    /// <summary>Puts the controls on <paramref name="panel"/> (an empty full-screen UI object) and returns its state.</summary>
+    public static DrivingControls Populate(GameObject panel)
     {
         var host = panel.Host;
         var controls = panel.AddComponent<DrivingControls>();
@@ -56,14 +49,6 @@ public static class DrivingControlsBuilder
         tilt.RaycastTarget = false;
         UiKit.FillLabel(tilt.Transform, "Caption", "TILT: pointer left / right of centre", UiKit.SmallSize, TextAlign.Center, Palette.Text);
         controls.TiltGroup = tilt.GameObject;
-
-        if (vehicle != null)
-        {
-            UiKit.IconButton(t, Elevate, Icon.Elevate, UiKit.BottomRight, new Vector2(-40f, -222f), 74f, () => vehicle()?.Elevate(), Key.V)
-                .GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 1f);
-            UiKit.IconButton(t, Siren, Icon.Siren, UiKit.BottomRight, new Vector2(-40f, -306f), 62f, () => vehicle()?.ToggleSiren(), Key.R)
-                .GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 1f);
-        }
 
         // Read the stored mode now that the groups exist.
         controls.ApplyMode(host.Prefs.GetString(DrivingControls.ModeKey, DrivingControls.ButtonsMode));

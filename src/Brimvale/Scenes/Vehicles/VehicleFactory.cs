@@ -79,7 +79,20 @@ public static class VehicleFactory
         rig.Engine = engine;
         rig.Autopilot = autopilot;
 
-        var engineSound = root.AddComponent<AudioSource>();
+        // The siren is the vehicle's first audio source (the level's siren button looks for it there); it
+        // sounds while it is switched on.
+        var sirenObject = new GameObject(host, "Siren", root.Transform);
+        sirenObject.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        var siren = sirenObject.AddComponent<AudioSource>();
+        siren.Clip = SoundBank.Of(host).Get(SoundBank.Siren);
+        siren.Loop = true;
+        siren.PlayOnAwake = true;
+        siren.Volume = 0.5f;
+        siren.Enabled = false;
+        rig.SirenSource = siren;
+        var engineObject = new GameObject(host, "Engine", root.Transform);
+        engineObject.Transform.LocalPosition = new Vector3(0f, 0.6f, 1.2f);
+        var engineSound = engineObject.AddComponent<AudioSource>();
         engineSound.Clip = SoundBank.Of(host).Get(SoundBank.Engine);
         engineSound.Loop = true;
         engineSound.PlayOnAwake = true;
@@ -87,13 +100,6 @@ public static class VehicleFactory
         engine.engineSound = engineSound;
         autopilot.engineSound = engineSound;
         rig.EngineSource = engineSound;
-        var sirenObject = new GameObject(host, "Siren", root.Transform);
-        sirenObject.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
-        var siren = sirenObject.AddComponent<AudioSource>();
-        siren.Clip = SirenSound.Of(host);
-        siren.Loop = true;
-        siren.Volume = 0.5f;
-        rig.SirenSource = siren;
 
         var bodyObject = BuildBody(host, root, index, t, rig, controller);
         var pose = BuildColliders(host, root, index, t);
