@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Brimvale.Platform;
 using Brimvale.Scenes.Town;
 using Brimvale.Scenes.Traffic;
@@ -8,24 +9,49 @@ namespace Brimvale.Bench;
 
 /// <summary>
 /// The simulation's cost per frame with the town's traffic: the town and N traffic vehicles stepped at
-/// 60 frames per second without a window; median and 95th percentile of the frame time, and the bytes
-/// allocated per frame once warmed up.
+/// 60 frames per second without a window; median and 99th percentile of the frame time, the bytes
+/// allocated per frame once warmed up, and how the cost grows with the number of vehicles: the cost each
+/// vehicle adds (least squares over the counts, against the town with no traffic) and the ratio of what a
+/// vehicle adds between the two largest counts to what it adds between the two smallest (1 is linear).
 /// </summary>
 public static class TrafficBench
 {
     public static void Run(int[] counts, int frames)
     {
-        Console.WriteLine($"traffic: {frames} frames at 60 fps after a 10 s warm-up, town by day, no window");
-        foreach (int count in counts) Measure(count, frames);
+        Console.WriteLine($"scaling: town by day with N traffic vehicles, {frames} frames at 60 fps after a 10 s warm-up, no window");
+        var town = Measure(0, frames);
+        var points = new List<(int Vehicles, double Median)>();
+        foreach (int count in counts)
+        {
+            var (vehicles, times) = Measure(count, frames);
+            points.Add((vehicles, times.Median));
+        }
+
+        // Least-squares slope through the town-alone point: the cost each vehicle adds.
+        double sxy = 0, sxx = 0;
+        foreach (var (n, median) in points)
+        {
+            sxy += n * (median - town.Times.Median);
+            sxx += (double)n * n;
+        }
+        double slope = sxx > 0 ? sxy / sxx : double.NaN;
+        double low = Marginal(points[0], points[1]);
+        double high = Marginal(points[^2], points[^1]);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  per vehicle: {slope * 1000:F2} µs per frame (slope over all counts); between {points[0].Vehicles} and {points[1].Vehicles} {low * 1000:F2} µs, " +
+            $"between {points[^2].Vehicles} and {points[^1].Vehicles} {high * 1000:F2} µs: ratio {high / low:F2} (1 = linear)"));
     }
 
-    private static void Measure(int count, int frames)
+    private static double Marginal((int Vehicles, double Median) a, (int Vehicles, double Median) b) =>
+        (b.Median - a.Median) / Math.Max(1, b.Vehicles - a.Vehicles);
+
+    private static (int Vehicles, FrameTimes Times) Measure(int count, int frames)
     {
+        GameConstants.ResetAllStatic();
         var host = new Host(new HostOptions { Headless = true, InstantAds = true });
         var town = TownBuilder.Build(host, night: false);
-        var director = TrafficBuilder.Build(host, town, count, SoundManagerSetup.Create(host));
-        const float frame = 1f / 60f;
-        for (int i = 0; i < 600; i++) host.Step(frame);
+        var director = count > 0 ? TrafficBuilder.Build(host, town, count, SoundManagerSetup.Create(host)) : null;
+        for (int i = 0; i < 600; i++) host.Step(BenchLevel.Frame);
 
         var times = new double[frames];
         long allocated = 0;
@@ -34,15 +60,16 @@ public static class TrafficBench
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
-            host.Step(frame);
+            host.Step(BenchLevel.Frame);
             watch.Stop();
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             times[i] = watch.Elapsed.TotalMilliseconds;
         }
-        Array.Sort(times);
-        double median = times[frames / 2];
-        double p95 = times[(int)(frames * 0.95)];
-        int moving = director.Vehicles.Count(v => v.Follower!.IsMoving);
-        Console.WriteLine($"  {director.Vehicles.Count,3} vehicles: median {median:F3} ms, p95 {p95:F3} ms per frame, {allocated / (double)frames:F0} bytes allocated per frame, {moving} moving at the end");
+        var result = new FrameTimes(times);
+        int vehicles = director?.Vehicles.Count ?? 0;
+        int moving = director?.Vehicles.Count(v => v.Follower!.IsMoving) ?? 0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {vehicles,3} vehicles (asked {count,3}): {result} per frame, {allocated / (double)frames:F0} bytes allocated per frame, {moving} moving at the end"));
+        return (vehicles, result);
     }
 }
