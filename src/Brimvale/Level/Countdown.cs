@@ -103,12 +103,31 @@ public sealed class Countdown : Component
 
     private IEnumerator updateCoroutine()
     {
+        // One wait, begun again at every yield, and a new text only when the shown time changes: the timer
+        // allocates nothing while it runs.
+        var interval = new WaitForSeconds(DisplayInterval);
         while (true)
         {
             if (stop) yield break;
-            if (text != null) text.Value = FormatTime();
-            yield return new WaitForSeconds(DisplayInterval);
+            if (text != null) ShowTime(text);
+            yield return interval;
         }
+    }
+
+    private void ShowTime(Text label)
+    {
+        Span<char> shown = stackalloc char[32];
+        if (minutes.TryFormat(shown, out int m, "0", CultureInfo.InvariantCulture) && m < shown.Length - 1)
+        {
+            shown[m] = ':';
+            if (seconds.TryFormat(shown[(m + 1)..], out int s, "00", CultureInfo.InvariantCulture))
+            {
+                var time = shown[..(m + 1 + s)];
+                if (!time.SequenceEqual(label.Value)) label.Value = time.ToString();
+                return;
+            }
+        }
+        label.Value = FormatTime();
     }
 
     private IEnumerator TimerWarningSound()

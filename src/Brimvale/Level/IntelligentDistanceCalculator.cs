@@ -58,13 +58,13 @@ public sealed class IntelligentDistanceCalculator : Component
             var local = playerCamera.InverseTransformPoint(target);
             float angle = MathF.Atan2(-local.X, local.Z - 3f) * 57.29578f;
             if (arrow2D_Object != null) arrow2D_Object.Transform.LocalEulerAngles = new Vector3(0f, 180f, angle);
-            if (distanceWithArrow_Text != null) distanceWithArrow_Text.Value = Metres(totalDistance);
+            if (distanceWithArrow_Text != null) distanceWithArrow_Text.Value = ShownMetres(totalDistance);
         }
         else
         {
             destinatonImage?.GameObject.SetActive(true);
             arrowImage?.GameObject.SetActive(false);
-            if (distanceOnDestination_Text != null) distanceOnDestination_Text.Value = totalDistance < 3f ? " " : Metres(totalDistance);
+            if (distanceOnDestination_Text != null) distanceOnDestination_Text.Value = totalDistance < 3f ? " " : ShownMetres(totalDistance);
             distanceWithArrow_Text?.GameObject.SetActive(false);
 
             destinationPosition = camera.WorldToScreenPoint(target);
@@ -76,6 +76,21 @@ public sealed class IntelligentDistanceCalculator : Component
                 rect.AnchoredPosition = new Vector2(destinationPosition.X / scale, (destinationPosition.Y - MarkerLift) / scale);
             }
         }
+    }
+
+    private double _shownRounded = double.NaN;
+    private string _shownText = "";
+
+    // The readout changes a few times a second while the taxi moves; the text is made again only when it does.
+    private string ShownMetres(float distance)
+    {
+        double rounded = Math.Round(distance, MidpointRounding.ToEven);
+        if (rounded != _shownRounded)
+        {
+            _shownRounded = rounded;
+            _shownText = Metres(distance);
+        }
+        return _shownText;
     }
 
     /// <summary>A distance as whole metres (halves to even) followed by "m".</summary>

@@ -46,8 +46,10 @@ public sealed class SolidLineDetector : RuleDetector
     /// <summary>True when the move crosses one of the lines, seen from above.</summary>
     public bool Crosses(Vector3 from, Vector3 to)
     {
-        foreach (var (a, b) in lines)
+        // Indexed: a foreach over the interface would box an enumerator every physics step.
+        for (int i = 0; i < lines.Count; i++)
         {
+            var (a, b) = lines[i];
             if (SegmentsCross(from, to, a, b)) return true;
         }
         return false;
@@ -58,8 +60,9 @@ public sealed class SolidLineDetector : RuleDetector
     {
         float best = float.MaxValue;
         var q = new Vector2(p.X, p.Z);
-        foreach (var (a3, b3) in lines)
+        for (int i = 0; i < lines.Count; i++)
         {
+            var (a3, b3) = lines[i];
             var a = new Vector2(a3.X, a3.Z);
             var ab = new Vector2(b3.X, b3.Z) - a;
             float len2 = ab.LengthSquared();

@@ -8,6 +8,7 @@ namespace Brimvale.Platform.Animation;
 public sealed class AnimationPlayer : Component
 {
     private readonly Dictionary<string, AnimationState> _states = new(StringComparer.Ordinal);
+    private readonly List<AnimationState> _updating = new();
     private AnimationClip? _clip;
 
     /// <summary>Start the default clip whenever the player becomes enabled and it is not already playing.</summary>
@@ -117,7 +118,11 @@ public sealed class AnimationPlayer : Component
         foreach (var state in _states.Values) any |= state.IsPlaying;
         if (!any) return;
         float dt = Host.Time.DeltaTime;
-        foreach (var state in _states.Values.ToArray())
+        // A copy, as an event may add or play clips while the states are walked; kept from frame to frame so
+        // playing allocates nothing.
+        _updating.Clear();
+        _updating.AddRange(_states.Values);
+        foreach (var state in _updating)
         {
             if (!state.IsPlaying) continue;
             float before = state.Time;

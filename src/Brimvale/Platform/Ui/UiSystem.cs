@@ -167,8 +167,11 @@ public sealed class UiSystem
     {
         for (var t = start.Transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
+            // Indexed, not foreach: the list behind the interface would be boxed into an enumerator every frame.
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is T && c.IsActiveAndEnabled) return c;
             }
             if (t.GameObject.GetComponent<Canvas>() != null) break;
@@ -202,9 +205,10 @@ public sealed class UiSystem
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Graphic g && g.IsActiveAndEnabled) _drawList.Add(g);
+            if (components[i] is Graphic g && g.IsActiveAndEnabled) _drawList.Add(g);
         }
         for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i));
     }

@@ -44,6 +44,8 @@ public sealed class DrivingAidsDisplay : Component
 
     protected internal override void Start() => gamePlay?.ShineHeadLights();
 
+    private int _shownMistakes = -1, _shownAllowance = -1;
+
     protected internal override void Update()
     {
         var gp = gamePlay;
@@ -66,8 +68,14 @@ public sealed class DrivingAidsDisplay : Component
         Show(elevate, raisable?.IsRaised == true);
         if (elevateButton != null) elevateButton.Interactable = raisable != null;
 
-        if (mistakes != null)
-            mistakes.Value = string.Create(CultureInfo.InvariantCulture, $"Mistakes {GameConstants.misstakeCounter}/{GamePlayScript.MistakeAllowance}");
+        // Formatted only when a number changes, so an ordinary frame allocates nothing.
+        int made = GameConstants.misstakeCounter, allowed = GamePlayScript.MistakeAllowance;
+        if (mistakes != null && (made != _shownMistakes || allowed != _shownAllowance || mistakes.Value.Length == 0))
+        {
+            _shownMistakes = made;
+            _shownAllowance = allowed;
+            mistakes.Value = string.Create(CultureInfo.InvariantCulture, $"Mistakes {made}/{allowed}");
+        }
     }
 
     // Indicators flash in game time, so a paused game holds them; each change of the lamp ticks.

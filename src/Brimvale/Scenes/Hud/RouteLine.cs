@@ -67,8 +67,76 @@ public sealed class RouteLine : Component
         if (route.Count < 2) route = new[] { from, to };
         Points = route;
         if (Renderer is null) return;
-        Renderer.Mesh = Ribbon(route, Width, Lift);
+        // The ribbon is rewritten in place while it fits, so driving along a route allocates no new mesh.
+        if (_ribbon is null || !FillRibbon(_ribbon, route, Width, Lift))
+        {
+            _ribbon = RibbonWithRoomFor(route.Count);
+            FillRibbon(_ribbon, route, Width, Lift);
+        }
+        Renderer.Mesh = _ribbon;
         Renderer.Enabled = true;
+    }
+
+    private Mesh? _ribbon;
+
+    private static Mesh RibbonWithRoomFor(int points)
+    {
+        int quads = 32;
+        while (quads < points) quads *= 2;
+        int vertices = quads * 4;
+        var colors = new Color[vertices];
+        Array.Fill(colors, Color.White);
+        return new Mesh("route-line", new Vector3[vertices], new Vector3[vertices], new Vector2[vertices], colors, new int[quads * 6]);
+    }
+
+    // Writes the same quads as Ribbon into an existing mesh; the quads left over collapse onto the first
+    // point, so they draw nothing and keep the bounds tight. False when the mesh has too little room.
+    private static bool FillRibbon(Mesh mesh, IReadOnlyList<Vector3> points, float width, float lift)
+    {
+        int room = mesh.Vertices.Length / 4;
+        if (points.Count - 1 > room) return false;
+        float h = width / 2f;
+        int quad = 0;
+        for (int i = 0; i + 1 < points.Count; i++)
+        {
+            var a = points[i] + Vector3.UnitY * lift;
+            var c = points[i + 1] + Vector3.UnitY * lift;
+            var dir = new Vector3(c.X - a.X, 0f, c.Z - a.Z);
+            if (dir.LengthSquared() < 1e-6f) continue;
+            dir = Vector3.Normalize(dir);
+            var side = new Vector3(-dir.Z, 0f, dir.X) * h;
+            var a2 = a - dir * h;
+            var c2 = c + dir * h;
+            WriteQuad(mesh, quad++, a2 - side, c2 - side, c2 + side, a2 + side);
+        }
+        var rest = points.Count > 0 ? points[0] + Vector3.UnitY * lift : Vector3.Zero;
+        for (; quad < room; quad++) WriteQuad(mesh, quad, rest, rest, rest, rest);
+        mesh.MarkChanged();
+        return true;
+    }
+
+    // The layout of MeshBuilder.AddQuad: four corners, one normal, corner texture coordinates, two triangles.
+    private static void WriteQuad(Mesh mesh, int quad, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        var cross = Vector3.Cross(b - a, c - a);
+        var normal = cross.LengthSquared() > 1e-12f ? Vector3.Normalize(cross) : Vector3.UnitY;
+        int v = quad * 4;
+        mesh.Vertices[v] = a;
+        mesh.Vertices[v + 1] = b;
+        mesh.Vertices[v + 2] = c;
+        mesh.Vertices[v + 3] = d;
+        for (int k = 0; k < 4; k++) mesh.Normals[v + k] = normal;
+        mesh.Uvs[v] = new Vector2(0, 1);
+        mesh.Uvs[v + 1] = new Vector2(1, 1);
+        mesh.Uvs[v + 2] = new Vector2(1, 0);
+        mesh.Uvs[v + 3] = new Vector2(0, 0);
+        int t = quad * 6;
+        mesh.Indices[t] = v;
+        mesh.Indices[t + 1] = v + 1;
+        mesh.Indices[t + 2] = v + 2;
+        mesh.Indices[t + 3] = v;
+        mesh.Indices[t + 4] = v + 2;
+        mesh.Indices[t + 5] = v + 3;
     }
 
     /// <summary>A flat ribbon along the points, facing up (segments overlap at the corners), with a disc at its end.</summary>

@@ -13,6 +13,10 @@ public sealed class LaneGraph
     private const float WrongWayPenalty = 25f;
 
     private readonly List<Junction> _junctions = new();
+    private float[] _costToStart = [];
+    private int[] _previous = [];
+    private bool[] _done = [];
+    private readonly PriorityQueue<int, float> _queue = new();
     private readonly List<Street> _streets = new();
     private readonly List<Lane> _lanes = new();
     private readonly List<LaneConnection> _connections = new();
@@ -77,7 +81,15 @@ public sealed class LaneGraph
         => _streets.FirstOrDefault(s => (s.From == a && s.To == b) || (s.From == b && s.To == a));
 
     /// <summary>The junction whose square holds the point, or null.</summary>
-    public Junction? JunctionContaining(Vector3 point) => _junctions.FirstOrDefault(j => j.Contains(point));
+    public Junction? JunctionContaining(Vector3 point)
+    {
+        // Asked every physics step by the rule watchers: a plain loop, no closure over the point.
+        foreach (var j in _junctions)
+        {
+            if (j.Contains(point)) return j;
+        }
+        return null;
+    }
 
     /// <summary>
     /// The nearest place on the lanes and junction connections. With a <paramref name="heading"/>, paths
@@ -123,12 +135,21 @@ public sealed class LaneGraph
 
         // costToStart[p]: metres from the start to the beginning of path p.
         int count = _paths.Count;
-        var costToStart = new float[count];
-        var previous = new int[count];
-        var done = new bool[count];
+        // The search's working arrays are kept between searches: the route line asks a few times a second.
+        if (_costToStart.Length != count)
+        {
+            _costToStart = new float[count];
+            _previous = new int[count];
+            _done = new bool[count];
+        }
+        var costToStart = _costToStart;
+        var previous = _previous;
+        var done = _done;
         Array.Fill(costToStart, float.MaxValue);
         Array.Fill(previous, -1);
-        var queue = new PriorityQueue<int, float>();
+        Array.Clear(done);
+        var queue = _queue;
+        queue.Clear();
         float leaving = start.Path.Length - start.Along;
         foreach (var next in start.Path.Next)
         {
@@ -173,7 +194,8 @@ public sealed class LaneGraph
                 if (TownGeometry.FlatDistance(points[^1], p) > 1e-3f) points.Add(p);
             }
         }
-        foreach (var p in goal.Path.PointsBetween(-1f, goal.Along).Prepend(goal.Path.Start))
+        if (TownGeometry.FlatDistance(points[^1], goal.Path.Start) > 1e-3f) points.Add(goal.Path.Start);
+        foreach (var p in goal.Path.PointsBetween(-1f, goal.Along))
         {
             if (TownGeometry.FlatDistance(points[^1], p) > 1e-3f) points.Add(p);
         }
