@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimvale.Menus;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
+using Brimvale.Scenes.Vehicles;
 
 namespace Brimvale.Scenes.Menus;
 
@@ -63,7 +64,7 @@ public static class ShowroomStage
         var cars = new GameObject[VehiclePaint.VehicleCount];
         for (int i = 0; i < cars.Length; i++)
         {
-            cars[i] = ShowroomCars.Build(host, podium.Transform, i, paints[i]);
+            cars[i] = VehicleFactory.BuildDisplayModel(host, i, paints[i], podium.Transform);
             cars[i].Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
             cars[i].SetActive(false);
         }
