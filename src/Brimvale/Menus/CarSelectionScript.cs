@@ -385,7 +385,7 @@ public sealed class CarSelectionScript : Component
         if (colorHint_Text != null) colorHint_Text.Value = vehicleOwned ? "Owned colours apply at once" : "Buy the vehicle to paint it";
         if (colorName_Text != null)
         {
-            colorName_Text.Value = VehiclePaint.SwatchNames[previewSwatch] + (owned ? "" : "  -  " + Digits(VehiclePaint.Price));
+            colorName_Text.Value = VehiclePaint.SwatchNames[previewSwatch] + (owned || !vehicleOwned ? "" : "  -  " + Digits(VehiclePaint.Price));
         }
         for (int i = 0; i < colorSwatch_Buttons.Length; i++)
         {
