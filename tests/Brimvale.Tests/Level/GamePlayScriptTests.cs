@@ -115,6 +115,24 @@ public class GamePlayScriptTests
         Assert.True(f.Rig.Timer.timeLeft < left - 0.9f);
     }
 
+    [Fact]
+    public void The_back_key_that_closes_the_pause_advert_does_not_also_resume()
+    {
+        var f = new LevelFixture(levelNo: 1);
+        f.Harness.Step().Press(Brimvale.Platform.Input.Key.Escape).Step();
+        Assert.True(f.Rig.Dialogs.Pause.ActiveSelf);
+        Assert.NotNull(Brimvale.State.AdvertService.Get(f.Host).Sdk.ShowingInterstitial);
+
+        f.Harness.Press(Brimvale.Platform.Input.Key.Escape).Step();
+        Assert.Null(Brimvale.State.AdvertService.Get(f.Host).Sdk.ShowingInterstitial);
+        Assert.True(f.Rig.Dialogs.Pause.ActiveSelf);
+        Assert.Equal(0f, f.Host.Time.TimeScale);
+
+        f.Harness.Press(Brimvale.Platform.Input.Key.Escape);
+        Assert.False(f.Rig.Dialogs.Pause.ActiveSelf);
+        Assert.Equal(1f, f.Host.Time.TimeScale);
+    }
+
     [Theory]
     [InlineData("PauseRestartButton", 4, 3)]
     [InlineData("PauseMainMenuButton", 1, 1)]
