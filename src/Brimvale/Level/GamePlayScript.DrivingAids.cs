@@ -83,6 +83,7 @@ public partial class GamePlayScript
     {
         soundManager_Script?.PlayAudioClip("xpDecreament");
         GameConstants.misstakeCounter++;
+        Host.Log.Info($"Mistake {GameConstants.misstakeCounter}: {mistakeName ?? "(none)"}");
         if (GameConstants.misstakeCounter >= MistakeAllowance)
         {
             GameConstants.levelFailed = true;

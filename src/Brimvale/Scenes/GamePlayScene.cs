@@ -141,7 +141,7 @@ public static class GamePlayScene
         dialogs.Objective.AddComponent<ObjectiveDialogHold>().drivingControls_UI = controls;
 
         if (content.PassengerSites is { } sites) PassengerBuilder.Build(host, gamePlay, gameOver, sites);
-        AutoplaySetup.AttachIfEnabled(host, gamePlay, content.Route);
+        AutoplaySetup.AttachIfEnabled(host, gamePlay, content.Route, content.SafeSpeedAhead, content.TurnJunctionAt);
 
         hud.Speedometer.SpeedKmh = () =>
         {

@@ -60,6 +60,9 @@ public sealed class LevelContent
     /// <summary>The junction where drivers choose a way that contains a point, by number, or -1; no junctions when null.</summary>
     public Func<Vector3, int>? TurnJunctionAt { get; set; }
 
+    /// <summary>The fastest a driver at a position along a heading may go and still stop behind the traffic ahead, in m/s; no traffic when null.</summary>
+    public Func<Vector3, Vector3, float>? SafeSpeedAhead { get; set; }
+
     /// <summary>The buildings' material and its day and night pictures (the windows light up at night).</summary>
     public Material? BuildingMaterial { get; set; }
 

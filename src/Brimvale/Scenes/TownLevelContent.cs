@@ -23,8 +23,9 @@ public static class TownLevelContent
     public static LevelContent Build(Host host, bool night)
     {
         var town = TownBuilder.Build(host, night);
-        if (host.Options.Traffic) Traffic.TrafficBuilder.Build(host, town, Traffic.TrafficBuilder.DefaultCount);
+        var traffic = host.Options.Traffic ? Traffic.TrafficBuilder.Build(host, town, Traffic.TrafficBuilder.DefaultCount) : null;
         var content = new LevelContent();
+        if (traffic != null) content.SafeSpeedAhead = (position, forward) => traffic.SafeSpeedAhead(position, forward, 2.4f, 1.3f);
         var anchors = town.Anchors;
 
         BuildVehicles(host, content);

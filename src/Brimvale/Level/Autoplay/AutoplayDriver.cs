@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Brimvale.Level.Rules;
 using Brimvale.Platform;
 using Brimvale.Platform.Physics;
 using Brimvale.State;
@@ -33,6 +34,12 @@ public sealed class AutoplayDriver : Component
     /// given the bay; null leaves the route as the finder made it.
     /// </summary>
     public Func<Transform, IReadOnlyList<Vector3>>? bayApproach;
+
+    /// <summary>The fastest the taxi may go at a position along a heading and still stop behind the traffic ahead, in m/s; null: no traffic.</summary>
+    public Func<Vector3, Vector3, float>? safeSpeed;
+
+    /// <summary>The junction where drivers choose a way that contains a point, or -1; with it the driver signals its turns.</summary>
+    public Func<Vector3, int>? junctionAt;
 
     private readonly RouteFollower _follower = new();
     private Transform? _target;
@@ -103,7 +110,10 @@ public sealed class AutoplayDriver : Component
             drive.Drive(0f, -0.6f, 0f);
             return;
         }
-        var command = _follower.Update(vehicle.Position, vehicle.Forward, vehicle.Right, speed, drive.Wheelbase, drive.MaxSteerDegrees);
+        // Kept behind the traffic ahead: a knock into another vehicle is a crash.
+        float cap = safeSpeed?.Invoke(vehicle.Position, vehicle.Forward) ?? float.MaxValue;
+        var command = _follower.Update(vehicle.Position, vehicle.Forward, vehicle.Right, speed, drive.Wheelbase, drive.MaxSteerDegrees, cap);
+        Signal(gp, vehicle);
         Activity = _follower.Remaining < 1.5f ? "at the target" : "driving";
 
         // Pushing and not moving: something is in the way; back off a little and plan again.
@@ -232,6 +242,19 @@ public sealed class AutoplayDriver : Component
             _countedParking = true;
             Deliveries++;
         }
+    }
+
+    // The indicator shows the next turn on the route in good time, and stays until the turn has been
+    // made (the turn cancels it). Nothing is signalled in a junction or just out of one, where the
+    // turn just made is still being judged.
+    private void Signal(GamePlayScript gp, Transform vehicle)
+    {
+        if (junctionAt is null || !_follower.HasRoute) return;
+        var position = vehicle.Position;
+        if (junctionAt(position) >= 0 || junctionAt(position - vehicle.Forward * 4f) >= 0) return;
+        var turn = TurnSignalPlanner.NextTurn(_follower.Points, position, junctionAt);
+        if (turn == IndicatorSide.None || (turn == gp.indicatorSide && !gp.isDoubleIndicatorPressed)) return;
+        if (turn == IndicatorSide.Left) gp.LeftIndicator_OnClick(); else gp.RightIndicator_OnClick();
     }
 
     private void PressDrivingAids(GamePlayScript gp)

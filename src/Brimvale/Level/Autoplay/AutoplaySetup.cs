@@ -10,8 +10,15 @@ public static class AutoplaySetup
     /// With <see cref="HostOptions.Autoplay"/> set, puts an <see cref="AutoplayDriver"/> beside the level controller,
     /// routing with <paramref name="route"/> (from, to: road points in driving order; straight when null); null when off.
     /// </summary>
-    public static AutoplayDriver? AttachIfEnabled(Host host, GamePlayScript gamePlay, Func<Vector3, Vector3, IReadOnlyList<Vector3>>? route)
-        => host.Options.Autoplay ? Attach(gamePlay, route) : null;
+    public static AutoplayDriver? AttachIfEnabled(Host host, GamePlayScript gamePlay, Func<Vector3, Vector3, IReadOnlyList<Vector3>>? route,
+        Func<Vector3, Vector3, float>? safeSpeed = null, Func<Vector3, int>? junctionAt = null)
+    {
+        if (!host.Options.Autoplay) return null;
+        var driver = Attach(gamePlay, route);
+        driver.safeSpeed = safeSpeed;
+        driver.junctionAt = junctionAt;
+        return driver;
+    }
 
     /// <summary>Puts an <see cref="AutoplayDriver"/> beside the level controller.</summary>
     public static AutoplayDriver Attach(GamePlayScript gamePlay, Func<Vector3, Vector3, IReadOnlyList<Vector3>>? route)

@@ -40,6 +40,8 @@ public sealed class CrashDetector : RuleDetector
         if (now - _lastCrash < CooldownSeconds) return;
         _lastCrash = now;
         Crashes++;
+        Host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Crash into {collision.Other.GameObject.Name} at {collision.ClosingSpeed * 3.6f:F0} km/h"));
         gamePlay.Xp_Decreament("carCrach");
     }
 

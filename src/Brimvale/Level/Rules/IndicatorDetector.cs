@@ -30,7 +30,12 @@ public sealed class IndicatorDetector : RuleDetector
         if (!LevelRunning || gamePlay is null || vehicle is null || junctionAt is null) { _junction = -1; return; }
         int junction = junctionAt(vehicle.Position);
         if (junction == _junction) return;
-        if (_junction >= 0) Judge(gamePlay, TurnOf(Yaw(vehicle.Forward) - _entryYaw));
+        if (_junction >= 0)
+        {
+            float change = Yaw(vehicle.Forward) - _entryYaw;
+            Host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"through junction {_junction}: heading change {Normalize(change):F0}, indicator {gamePlay.indicatorSide}"));
+            Judge(gamePlay, TurnOf(change));
+        }
         _junction = junction;
         if (junction >= 0) _entryYaw = Yaw(vehicle.Forward);
     }
