@@ -10,7 +10,7 @@ public sealed class SkidMark : Component
     public float Lifetime = 6f;
 
     /// <summary>Opacity of a fresh mark, 0..1.</summary>
-    public float StartAlpha = 0.6f;
+    public float StartAlpha = 0.5f;
 
     /// <summary>The mark's own material (its alpha fades).</summary>
     public Material? Material;

@@ -21,8 +21,11 @@ public sealed class DrivingControls : Component
     /// <summary>Share of the half-width around the centre that steers nothing in tilt mode.</summary>
     public const float TiltDeadZone = 0.06f;
 
+    /// <summary>The mode shown when the profile holds none (the settings' own first choice).</summary>
+    public const string DefaultMode = WheelMode;
+
     /// <summary>The mode shown now.</summary>
-    public string Mode { get; private set; } = ButtonsMode;
+    public string Mode { get; private set; } = DefaultMode;
 
     /// <summary>The controls of each mode; only the chosen mode's group is active.</summary>
     public GameObject? ButtonsGroup, WheelGroup, TiltGroup;
@@ -60,13 +63,13 @@ public sealed class DrivingControls : Component
         Accelerate = held;
     }
 
-    /// <summary>Shows the controls of a mode; an unknown name shows the buttons and says so in the log.</summary>
+    /// <summary>Shows the controls of a mode; an unknown name shows the default and says so in the log.</summary>
     public void ApplyMode(string mode)
     {
         if (mode is not (ButtonsMode or WheelMode or TiltMode))
         {
-            Host.Log.Warning($"unknown steering mode '{mode}'; showing the steering buttons");
-            mode = ButtonsMode;
+            Host.Log.Warning($"unknown steering mode '{mode}'; showing the {DefaultMode} instead");
+            mode = DefaultMode;
         }
         Mode = mode;
         ButtonsGroup?.SetActive(mode == ButtonsMode);
@@ -76,7 +79,7 @@ public sealed class DrivingControls : Component
         WheelSteer = 0f;
     }
 
-    protected internal override void OnEnable() => ApplyMode(Host.Prefs.GetString(ModeKey, ButtonsMode));
+    protected internal override void OnEnable() => ApplyMode(Host.Prefs.GetString(ModeKey, DefaultMode));
 
     protected internal override void OnDisable()
     {

@@ -61,8 +61,8 @@ public sealed class SteeringWheelControl : Component, IPointerDownHandler, IDrag
     private void SetTurn(float degrees)
     {
         _turn = Math.Clamp(degrees, -MaxTurnDegrees, MaxTurnDegrees);
-        // The picture turns with the wheel; canvas y is down, so a clockwise turn is a positive angle.
-        Transform.LocalEulerAngles = new Vector3(0f, 0f, -_turn);
+        // The picture turns with the wheel: on the canvas a positive angle turns clockwise.
+        Transform.LocalEulerAngles = new Vector3(0f, 0f, _turn);
         if (Controls != null) Controls.WheelSteer = _turn / MaxTurnDegrees;
     }
 

@@ -36,9 +36,10 @@ public static class DrivingControlsBuilder
         Hold(buttons.Transform, SteerRight, controls, HoldAction.SteerRight, UiKit.BottomLeft, new Vector2(160f, 0f), new Vector2(130f, 130f), "", Icon.ArrowRight, Palette.Info, round: true);
         controls.ButtonsGroup = buttons.GameObject;
 
-        var wheelGroup = UiKit.Group(t, "SteerWheelGroup", UiKit.BottomLeft, new Vector2(24f, -20f), new Vector2(230f, 230f));
+        // Under the driving aids' column, which ends 198 px above the bottom edge.
+        var wheelGroup = UiKit.Group(t, "SteerWheelGroup", UiKit.BottomLeft, new Vector2(28f, -12f), new Vector2(182f, 182f));
         wheelGroup.Pivot = new Vector2(0f, 1f);
-        var wheel = UiKit.Picture(wheelGroup.Transform, Wheel, WheelSprite(host), UiKit.Center, Vector2.Zero, new Vector2(230f, 230f));
+        var wheel = UiKit.Picture(wheelGroup.Transform, Wheel, WheelSprite(host), UiKit.Center, Vector2.Zero, new Vector2(182f, 182f));
         wheel.RaycastTarget = true;
         var drag = wheel.GameObject.AddComponent<SteeringWheelControl>();
         drag.Controls = controls;
@@ -51,7 +52,7 @@ public static class DrivingControlsBuilder
         controls.TiltGroup = tilt.GameObject;
 
         // Read the stored mode now that the groups exist.
-        controls.ApplyMode(host.Prefs.GetString(DrivingControls.ModeKey, DrivingControls.ButtonsMode));
+        controls.ApplyMode(host.Prefs.GetString(DrivingControls.ModeKey, DrivingControls.DefaultMode));
         return controls;
     }
 

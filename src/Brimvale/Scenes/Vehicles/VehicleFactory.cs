@@ -146,6 +146,8 @@ public static class VehicleFactory
             var alignment = meshObject.AddComponent<WheelAlignment_Script>();
             alignment.CorrespondingCollider = wheel;
             alignment.SlipPrefab = skid;
+            alignment.SkidSpacing = 0.14f;
+            alignment.SkidPoolSize = 60;
             meshObject.Transform.LocalPosition = new Vector3(x, t.WheelRadius, z);
             meshes[i] = meshObject;
         }
@@ -303,8 +305,8 @@ public static class VehicleFactory
     private static Template SkidTemplate() => new("SkidMark", host =>
     {
         var go = new GameObject(host, "SkidMark");
-        var material = new Material("skid", new Color(0.08f, 0.08f, 0.09f, 0.6f)) { Transparent = true };
-        MeshRenderer.Create(host, "Mark", Primitives.Plane(0.26f, 0.26f), material, go.Transform);
+        var material = new Material("skid", new Color(0.08f, 0.08f, 0.09f, 0.5f)) { Transparent = true };
+        MeshRenderer.Create(host, "Mark", Primitives.Plane(0.2f, 0.2f), material, go.Transform);
         var mark = go.AddComponent<SkidMark>();
         mark.Material = material;
         return go;

@@ -45,8 +45,8 @@ public sealed class DrivingControlsTests
     [InlineData("buttons", "SteerButtons")]
     [InlineData("wheel", "SteerWheelGroup")]
     [InlineData("tilt", DrivingControlsBuilder.TiltHint)]
-    [InlineData("joystick", "SteerButtons")]
-    [InlineData(null, "SteerButtons")]
+    [InlineData("joystick", "SteerWheelGroup")]
+    [InlineData(null, "SteerWheelGroup")]
     public void The_panel_shows_the_steering_of_the_stored_mode_only(string? stored, string shown)
     {
         var (f, panel) = Level(stored);
@@ -54,7 +54,7 @@ public sealed class DrivingControlsTests
             Assert.Equal(group == shown, f.H.Host.World.Find(group)!.ActiveSelf);
         Assert.True(f.H.Host.World.Find(DrivingControlsBuilder.Accelerate)!.ActiveInHierarchy);
         if (stored == "joystick") Assert.Contains(f.H.Host.Log.Lines, l => l.Contains("unknown steering mode 'joystick'"));
-        Assert.Equal(shown == "SteerButtons" ? "buttons" : stored, panel.Mode);
+        Assert.Equal(stored is "buttons" or "wheel" or "tilt" ? stored : "wheel", panel.Mode);
     }
 
     [Fact]
@@ -91,12 +91,12 @@ public sealed class DrivingControlsTests
     {
         var (f, panel) = Level("wheel");
         var centre = CentreOf(f, DrivingControlsBuilder.Wheel);
-        PointerDown(f, centre + new Vector2(0f, -90f));
+        PointerDown(f, centre + new Vector2(0f, -70f));
         // A quarter turn clockwise: from the top of the wheel round to its right.
         for (int i = 1; i <= 10; i++)
         {
             float a = i / 10f * MathF.PI / 2f;
-            f.H.PointAt(centre + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * 90f);
+            f.H.PointAt(centre + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * 70f);
             f.H.Step();
         }
         Assert.InRange(panel.WheelSteer, 0.6f, 0.7f);
