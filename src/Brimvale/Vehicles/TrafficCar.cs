@@ -79,6 +79,17 @@ public sealed class TrafficCar : Component
         StartCoroutine(StartAgain());
     }
 
+    /// <summary>True while a collider of <paramref name="body"/> stands in the sensing volume (this car waits for it).</summary>
+    public bool IsGivingWayTo(Rigidbody? body)
+    {
+        if (body is null) return false;
+        foreach (var c in _inside)
+        {
+            if (c.AttachedRigidbody == body) return true;
+        }
+        return false;
+    }
+
     /// <summary>Stills the four wheels.</summary>
     public void StopTireRotation() => SetTires(false);
 

@@ -41,7 +41,13 @@ public sealed class AutoplayDriver : Component
     /// <summary>The junction where drivers choose a way that contains a point, or -1; with it the driver signals its turns.</summary>
     public Func<Vector3, int>? junctionAt;
 
+    // Metres from the taxi's middle to its bumper, and half the width of the way it keeps clear ahead.
+    private const float TrafficFrontOffset = 2.4f;
+    private const float TrafficCorridor = 1.3f;
+
     private readonly RouteFollower _follower = new();
+    private Brimvale.Scenes.Traffic.TrafficDirector? _traffic;
+    private bool _lookedForTraffic;
     private Transform? _target;
     private Transform? _previousTarget;
     private double _targetSince;
@@ -110,9 +116,8 @@ public sealed class AutoplayDriver : Component
             drive.Drive(0f, -0.6f, 0f);
             return;
         }
-        // Kept behind the traffic ahead: a knock into another vehicle is a crash.
-        float cap = safeSpeed?.Invoke(vehicle.Position, vehicle.Forward) ?? float.MaxValue;
-        var command = _follower.Update(vehicle.Position, vehicle.Forward, vehicle.Right, speed, drive.Wheelbase, drive.MaxSteerDegrees, cap);
+        // Kept behind the traffic on the way ahead: a knock into another vehicle is a crash.
+        var command = _follower.Update(vehicle.Position, vehicle.Forward, vehicle.Right, speed, drive.Wheelbase, drive.MaxSteerDegrees, TrafficSpeedCap(vehicle));
         Signal(gp, vehicle);
         Activity = _follower.Remaining < 1.5f ? "at the target" : "driving";
 
@@ -132,6 +137,20 @@ public sealed class AutoplayDriver : Component
             _stuckSince = -1;
         }
         drive.Drive(command.Steer, command.Throttle, command.Brake);
+    }
+
+    // Slow down and stop behind traffic in the way instead of running into it.
+    private float TrafficSpeedCap(Transform vehicle)
+    {
+        if (!_lookedForTraffic)
+        {
+            _traffic = Host.World.FindComponent<Brimvale.Scenes.Traffic.TrafficDirector>();
+            _lookedForTraffic = true;
+        }
+        if (_traffic is null) return safeSpeed?.Invoke(vehicle.Position, vehicle.Forward) ?? float.MaxValue;
+        float cap = _traffic.SafeSpeedAlong(_follower.Points, vehicle.Position, TrafficFrontOffset, TrafficCorridor,
+            driver: vehicle.GameObject.GetComponent<Rigidbody>());
+        return float.IsPositiveInfinity(cap) ? float.MaxValue : cap;
     }
 
     // The level's vehicle is chosen when the level starts: drive it with its own drivetrain, or

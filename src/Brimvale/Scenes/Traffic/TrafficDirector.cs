@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimvale.Platform;
+using Brimvale.Platform.Physics;
 
 namespace Brimvale.Scenes.Traffic;
 
@@ -38,7 +39,14 @@ public sealed class TrafficDirector : Component
     /// <summary>Longest reach of a sensing volume ahead of the bumper, in metres.</summary>
     public const float SensorMaxReach = 4.5f;
 
+    /// <summary>Speed, in m/s, at which a driver edges past a vehicle that waits for it (well under a crash's closing speed).</summary>
+    public const float EdgeByCrawl = 1.5f;
+
+    // Seconds ahead that a taxi's course is followed to see whether it will be in a junction.
+    private const float TaxiForesight = 2.5f;
+
     private readonly List<TrafficVehicle> _vehicles = new();
+    private readonly List<Rigidbody> _taxis = new();
     private TrafficGraph? _graph;
     private List<TrafficVehicle>[] _onEdge = Array.Empty<List<TrafficVehicle>>();
     private TrafficJunction[] _junctions = Array.Empty<TrafficJunction>();
@@ -64,6 +72,10 @@ public sealed class TrafficDirector : Component
         }
         _junctions = new TrafficJunction[graph.JunctionCount];
         for (int i = 0; i < _junctions.Length; i++) _junctions[i] = new TrafficJunction();
+        foreach (var edge in graph.Edges)
+        {
+            if (edge.IsJunction) _junctions[edge.Junction].Cover(edge.Points);
+        }
     }
 
     /// <summary>Puts a vehicle under this director's control.</summary>
@@ -122,12 +134,15 @@ public sealed class TrafficDirector : Component
     /// still stop <paramref name="gap"/> metres short of the nearest traffic vehicle in its corridor
     /// (<paramref name="halfWidth"/> either side) within <paramref name="lookahead"/> metres, braking at
     /// <paramref name="braking"/> m/s²; <see cref="float.PositiveInfinity"/> when the way is clear.
-    /// <paramref name="frontOffset"/> is how far the driver's bumper is ahead of <paramref name="position"/>.
+    /// <paramref name="frontOffset"/> is how far the driver's bumper is ahead of <paramref name="position"/>. A vehicle
+    /// that stands giving way to <paramref name="driver"/> itself only slows it to <see cref="EdgeByCrawl"/>: waiting for
+    /// each other, neither would ever move.
     /// </summary>
     public float SafeSpeedAhead(Vector3 position, Vector3 forward, float frontOffset, float halfWidth,
-        float lookahead = 30f, float gap = 3f, float braking = 4f)
+        float lookahead = 30f, float gap = 3f, float braking = 4f, Rigidbody? driver = null)
     {
         if (!TryFindAhead(position, forward, lookahead + frontOffset, halfWidth, out var seen)) return float.PositiveInfinity;
+        if (seen.Vehicle.Car is { } car && car.IsGivingWayTo(driver)) return EdgeByCrawl;
         float room = seen.Distance - frontOffset - gap;
         if (room <= 0f) return 0f;
         // Keeping up with one that drives away along our way is safe too.
@@ -136,14 +151,120 @@ public sealed class TrafficDirector : Component
         return MathF.Sqrt(along * along + 2f * braking * room);
     }
 
+    /// <summary>
+    /// Like <see cref="SafeSpeedAhead"/>, but the way kept clear is the driver's own <paramref name="route"/> (road
+    /// points in driving order) from where it passes <paramref name="position"/>, <paramref name="halfWidth"/> metres
+    /// either side, rather than a straight line: through a turn a driver only waits for what stands on its way.
+    /// </summary>
+    public float SafeSpeedAlong(IReadOnlyList<Vector3> route, Vector3 position, float frontOffset, float halfWidth,
+        float lookahead = 30f, float gap = 3f, float braking = 4f, Rigidbody? driver = null)
+    {
+        if (route.Count < 2) return float.PositiveInfinity;
+        // Where the driver is along the route.
+        int start = 0;
+        float startAlong = 0f, best = float.MaxValue, along = 0f;
+        for (int i = 0; i + 1 < route.Count; i++)
+        {
+            float len = FlatDistance(route[i], route[i + 1]);
+            float d = DistanceToSegment(position, route[i], route[i + 1], out float t);
+            if (d < best) { best = d; start = i; startAlong = along + t * len; }
+            along += len;
+        }
+        float result = float.PositiveInfinity;
+        foreach (var v in _vehicles)
+        {
+            if (!v.IsActiveAndEnabled) continue;
+            var c = v.Transform.Position;
+            if (FlatDistance(c, position) > lookahead + frontOffset + v.Length) continue;
+            var fw = v.Transform.Forward;
+            var vf = Vector2.Normalize(new Vector2(fw.X, fw.Z) + new Vector2(1e-6f, 0f));
+            var vs = new Vector2(-vf.Y, vf.X);
+            float hl = v.HalfLength, hw = v.Width * 0.5f;
+            float segStart = 0f, nearest = float.MaxValue, heading = 0f;
+            for (int i = 0; i + 1 < route.Count; i++)
+            {
+                float len = FlatDistance(route[i], route[i + 1]);
+                if (i >= start && segStart - startAlong <= lookahead + frontOffset && len > 1e-4f)
+                {
+                    var dir = new Vector2(route[i + 1].X - route[i].X, route[i + 1].Z - route[i].Z) / len;
+                    var side = new Vector2(-dir.Y, dir.X);
+                    var rel = new Vector2(c.X - route[i].X, c.Z - route[i].Z);
+                    float a = Vector2.Dot(rel, dir);
+                    float alongHalf = hl * MathF.Abs(Vector2.Dot(vf, dir)) + hw * MathF.Abs(Vector2.Dot(vs, dir));
+                    float acrossHalf = hl * MathF.Abs(Vector2.Dot(vf, side)) + hw * MathF.Abs(Vector2.Dot(vs, side));
+                    if (a + alongHalf >= 0f && a - alongHalf <= len && MathF.Abs(Vector2.Dot(rel, side)) - acrossHalf <= halfWidth)
+                    {
+                        float ahead = segStart + MathF.Max(0f, a - alongHalf) - startAlong;
+                        if (ahead + 2f * alongHalf >= 0f && ahead < nearest)
+                        {
+                            nearest = MathF.Max(0f, ahead);
+                            heading = MathF.Max(0f, Vector2.Dot(vf, dir));
+                        }
+                    }
+                }
+                segStart += len;
+            }
+            if (nearest > lookahead + frontOffset) continue;
+            float speed;
+            if (v.Car is { } car && car.IsGivingWayTo(driver)) speed = EdgeByCrawl;
+            else
+            {
+                float room = nearest - frontOffset - gap;
+                float keep = v.Speed * heading;
+                speed = room <= 0f ? 0f : MathF.Sqrt(keep * keep + 2f * braking * room);
+            }
+            result = MathF.Min(result, speed);
+        }
+        return result;
+    }
+
+    private static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b, out float t)
+    {
+        var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+        var ap = new Vector2(p.X - a.X, p.Z - a.Z);
+        float len2 = ab.LengthSquared();
+        t = len2 < 1e-12f ? 0f : Math.Clamp(Vector2.Dot(ap, ab) / len2, 0f, 1f);
+        return Vector2.Distance(ap, ab * t);
+    }
+
     protected internal override void Start()
     {
-        // The scene's sound manager may be built after the traffic.
+        // The scene's sound manager and the taxis may be built after the traffic.
         var sound = Host.World.FindComponent<Brimvale.State.SoundManagerScript>();
         foreach (var v in _vehicles)
         {
             if (v.Car != null) v.Car.soundManager_Script ??= sound;
         }
+        foreach (var c in Host.World.FindComponents<Collider>())
+        {
+            if (!c.GameObject.CompareTag(Brimvale.Vehicles.TrafficCar.PlayerTag)) continue;
+            var body = c.AttachedRigidbody;
+            if (body != null && !_taxis.Contains(body)) _taxis.Add(body);
+        }
+    }
+
+    /// <summary>Adds a player vehicle that traffic keeps out of junctions for (found by itself when the traffic starts).</summary>
+    public void AddTaxi(Rigidbody body)
+    {
+        if (!_taxis.Contains(body)) _taxis.Add(body);
+    }
+
+    // A taxi in the junction, or about to drive into it, keeps traffic out: traffic can't see it coming
+    // across, and would only stop once the taxi was in front of its bumper. A raised taxi passes over.
+    private bool TaxiCrossing(TrafficJunction junction)
+    {
+        foreach (var body in _taxis)
+        {
+            if (!body.IsActiveAndEnabled) continue;
+            if (body.GetComponent<Brimvale.Level.Rules.IRaisable>() is { IsRaised: true }) continue;
+            var p = body.Transform.Position;
+            if (junction.Near(p, 2.5f)) return true;
+            var v = body.Velocity;
+            if (v.X * v.X + v.Z * v.Z > 1f && junction.Near(p + v * TaxiForesight, 1.5f)) return true;
+        }
+        return false;
     }
 
     protected internal override void FixedUpdate()
@@ -249,6 +370,12 @@ public sealed class TrafficDirector : Component
             {
                 float cap = _cornerSpeed[edge.Id];
                 allowed = MathF.Min(allowed, MathF.Sqrt(cap * cap + 2f * Braking * MathF.Max(0f, dist)));
+                if (s > 0 && Holds(v, v.EdgeCounter + s) && MayGiveBack(v, edge, d + dist - v.HalfLength - StopLineMargin - d))
+                {
+                    // Let in, but not yet there and still able to stop: a taxi coming across goes first.
+                    _junctions[edge.Junction].Leave(v);
+                    RemoveHold(v, v.EdgeCounter + s);
+                }
                 if (s > 0 && !Holds(v, v.EdgeCounter + s))
                 {
                     double stop = d + dist - v.HalfLength - StopLineMargin;
@@ -280,11 +407,24 @@ public sealed class TrafficDirector : Component
         v.SensorReach = Math.Clamp(sensorFree, SensorMinReach, SensorMaxReach);
     }
 
+    private bool MayGiveBack(TrafficVehicle v, TrafficEdge way, double toStopLine)
+    {
+        if (toStopLine < 0.0) return false;
+        float hardStop = v.CommandedSpeed * v.CommandedSpeed / (2f * Braking * 1.5f);
+        return toStopLine >= hardStop && TaxiCrossing(_junctions[way.Junction]);
+    }
+
+    private static void RemoveHold(TrafficVehicle v, long counter)
+    {
+        for (int i = v.Holds.Count - 1; i >= 0; i--) if (v.Holds[i].Counter == counter) v.Holds.RemoveAt(i);
+    }
+
     private bool TryEnter(TrafficVehicle v, TrafficEdge way, int routeIndex, long counter)
     {
         var graph = _graph!;
         var junction = _junctions[way.Junction];
         junction.Ask(v, way, _step);
+        if (TaxiCrossing(junction)) return false;
         foreach (var (h, hw, _) in junction.Inside)
         {
             if (h != v && graph.Conflicts(way, hw)) return false;

@@ -7,6 +7,23 @@ namespace Brimvale.Scenes.Traffic;
 /// </summary>
 internal sealed class TrafficJunction
 {
+    /// <summary>The square the junction's ways cross, seen from above (x, z), in world metres.</summary>
+    public System.Numerics.Vector2 Min = new(float.MaxValue), Max = new(float.MinValue);
+
+    /// <summary>Takes a way's points into the junction's square.</summary>
+    public void Cover(System.Numerics.Vector3[] points)
+    {
+        foreach (var p in points)
+        {
+            Min = System.Numerics.Vector2.Min(Min, new(p.X, p.Z));
+            Max = System.Numerics.Vector2.Max(Max, new(p.X, p.Z));
+        }
+    }
+
+    /// <summary>True when the point lies within <paramref name="margin"/> metres of the junction's square, seen from above.</summary>
+    public bool Near(System.Numerics.Vector3 point, float margin)
+        => point.X >= Min.X - margin && point.X <= Max.X + margin && point.Z >= Min.Y - margin && point.Z <= Max.Y + margin;
+
     public readonly List<(TrafficVehicle Vehicle, TrafficEdge Way, TrafficEdge Exit)> Inside = new(8);
     public readonly List<(TrafficVehicle Vehicle, TrafficEdge Way, long Asked)> Waiting = new(8);
 

@@ -203,4 +203,34 @@ public class TrafficFlowTests
         Assert.Equal(0f, director.SafeSpeedAhead(at - forward * (v.HalfLength + 4f), forward, 2f, 1f));
         Assert.True(float.IsPositiveInfinity(director.SafeSpeedAhead(behind + side, forward, 2f, 1f)));
     }
+
+    [Fact]
+    public void Traffic_keeps_out_of_a_junction_while_a_taxi_stands_in_it_and_drives_through_once_it_has_gone()
+    {
+        var (h, director) = Town(3, 24);
+        // The middle junction of the 3 x 3 grid is number 4, centred at (72, 72).
+        var centre = new Vector3(72f, 0f, 72f);
+        var taxi = new GameObject(h.Host, "Taxi");
+        taxi.AddComponent<Brimvale.Platform.Physics.Rigidbody>().IsKinematic = true;
+        var part = new GameObject(h.Host, "Body", taxi.Transform) { Tag = "PlayerCar" };
+        part.AddComponent<Brimvale.Platform.Physics.BoxCollider>().Size = new Vector3(1.9f, 1.4f, 4.4f);
+        part.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
+        taxi.Transform.Position = centre + new Vector3(-6f, 0f, -1.9f);
+        taxi.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        director.AddTaxi(taxi.GetComponent<Brimvale.Platform.Physics.Rigidbody>()!);
+
+        bool InSquare(TrafficVehicle v) => MathF.Abs(v.Transform.Position.X - centre.X) < 12f && MathF.Abs(v.Transform.Position.Z - centre.Z) < 12f;
+        h.Step(10 * 50);
+        // Whoever was already inside has left; nobody new comes in.
+        for (int i = 0; i < 30 * 50; i++)
+        {
+            h.Step();
+            Assert.DoesNotContain(director.Vehicles, InSquare);
+        }
+        Assert.Equal(0, director.InsideJunction(4));
+
+        taxi.Transform.Position = new Vector3(500f, 0f, 500f);
+        h.RunUntil(() => director.Vehicles.Any(InSquare), 10f, "traffic through the junction again");
+        Assert.Empty(Overlaps(director));
+    }
 }
