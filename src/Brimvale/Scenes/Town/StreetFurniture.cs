@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
+using Brimvale.Scenes.Traffic;
 
 namespace Brimvale.Scenes.Town;
 
@@ -130,31 +131,35 @@ internal static class StreetFurniture
     /// <summary>A litter bin.</summary>
     public static void Bin(TownBuildContext ctx, Vector3 at)
     {
-        var b = ctx.Meshes.For(ctx.Materials.Props, at);
-        Shapes.Cylinder(b, at, 0.27f, 0.3f, 0.85f, 8, TownColors.BinGreen);
-        Shapes.Cylinder(b, at + Vector3.UnitY * 0.85f, 0.32f, 0.28f, 0.08f, 8, TownColors.Metal);
+        // Its own object, not merged scenery: it wobbles when the taxi knocks it.
+        var b = new MeshBuilder();
+        Shapes.Cylinder(b, Vector3.Zero, 0.27f, 0.3f, 0.85f, 8, TownColors.BinGreen);
+        Shapes.Cylinder(b, Vector3.UnitY * 0.85f, 0.32f, 0.28f, 0.08f, 8, TownColors.Metal);
+        TrafficProps.Wobbling(ctx.Host, "Bin", b.Build("bin"), ctx.Materials.Props, at, 0f, new Vector3(0.9f, 1f, 0.9f), ctx.Root);
         ctx.StaticBox("Bin", at + Vector3.UnitY * 0.45f, new Vector3(0.6f, 0.9f, 0.6f));
     }
 
     /// <summary>A traffic cone with a white band (no collider: a touch doesn't count as a crash).</summary>
     public static void Cone(TownBuildContext ctx, Vector3 at)
     {
-        var b = ctx.Meshes.For(ctx.Materials.Props, at);
-        Shapes.Box(b, at + Vector3.UnitY * 0.02f, new Vector3(0.42f, 0.04f, 0.42f), TownColors.Cone);
-        Shapes.Cylinder(b, at + Vector3.UnitY * 0.04f, 0.17f, 0.11f, 0.28f, 8, TownColors.Cone);
-        Shapes.Cylinder(b, at + Vector3.UnitY * 0.32f, 0.11f, 0.08f, 0.12f, 8, Color.White);
-        Shapes.Cylinder(b, at + Vector3.UnitY * 0.44f, 0.08f, 0.01f, 0.26f, 8, TownColors.Cone);
+        var b = new MeshBuilder();
+        Shapes.Box(b, Vector3.UnitY * 0.02f, new Vector3(0.42f, 0.04f, 0.42f), TownColors.Cone);
+        Shapes.Cylinder(b, Vector3.UnitY * 0.04f, 0.17f, 0.11f, 0.28f, 8, TownColors.Cone);
+        Shapes.Cylinder(b, Vector3.UnitY * 0.32f, 0.11f, 0.08f, 0.12f, 8, Color.White);
+        Shapes.Cylinder(b, Vector3.UnitY * 0.44f, 0.08f, 0.01f, 0.26f, 8, TownColors.Cone);
+        TrafficProps.Wobbling(ctx.Host, "Cone", b.Build("cone"), ctx.Materials.Props, at, 0f, new Vector3(0.6f, 0.8f, 0.6f), ctx.Root);
     }
 
     /// <summary>A signpost whose sign faces <paramref name="facing"/> (towards the traffic it serves).</summary>
     public static void Signpost(TownBuildContext ctx, Vector3 at, Vector3 facing)
     {
-        var b = ctx.Meshes.For(ctx.Materials.Props, at);
-        Shapes.Cylinder(b, at, 0.05f, 0.05f, 2.7f, 6, TownColors.Metal);
+        var b = new MeshBuilder();
+        Shapes.Cylinder(b, Vector3.Zero, 0.05f, 0.05f, 2.7f, 6, TownColors.Metal);
         float yaw = TownGeometry.YawOf(facing);
-        var panel = at + facing * 0.06f + Vector3.UnitY * 2.35f;
+        var panel = facing * 0.06f + Vector3.UnitY * 2.35f;
         Shapes.TurnedBox(b, panel, new Vector3(0.9f, 0.55f, 0.05f), yaw, TownColors.SignBlue);
         Shapes.TurnedBox(b, panel + facing * 0.03f, new Vector3(0.6f, 0.08f, 0.01f), yaw, Color.White);
+        TrafficProps.Wobbling(ctx.Host, "Signpost", b.Build("signpost"), ctx.Materials.Props, at, 0f, new Vector3(0.5f, 2.8f, 0.5f), ctx.Root);
         ctx.StaticBox("Signpost", at + Vector3.UnitY * 1.35f, new Vector3(0.15f, 2.7f, 0.15f));
     }
 

@@ -50,15 +50,23 @@ public sealed class TrafficProps
     public OnCarHit Signpost(Vector3 position, float yaw, Transform? parent = null) => Make("Signpost", _sign, position, yaw, new Vector3(0.8f, 2.6f, 0.8f), parent);
 
     private OnCarHit Make(string name, Mesh mesh, Vector3 position, float yaw, Vector3 triggerSize, Transform? parent)
+        => Wobbling(_host, name, mesh, _material, position, yaw, triggerSize, parent);
+
+    /// <summary>
+    /// Makes a prop of any look that wobbles when the taxi touches it: <paramref name="mesh"/> stands on its own
+    /// origin at <paramref name="position"/>, turned <paramref name="yaw"/> degrees, inside a trigger of
+    /// <paramref name="triggerSize"/> metres resting on the ground.
+    /// </summary>
+    public static OnCarHit Wobbling(Host host, string name, Mesh mesh, Material material, Vector3 position, float yaw, Vector3 triggerSize, Transform? parent = null)
     {
-        var root = new GameObject(_host, name, parent);
+        var root = new GameObject(host, name, parent);
         root.Transform.Position = position;
         root.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = triggerSize;
         trigger.Center = new Vector3(0f, triggerSize.Y * 0.5f, 0f);
-        var model = MeshRenderer.Create(_host, name + " model", mesh, _material, root.Transform);
+        var model = MeshRenderer.Create(host, name + " model", mesh, material, root.Transform);
         var animator = root.AddComponent<Animator>();
         var onHit = root.AddComponent<OnCarHit>();
         onHit.animator = animator;
