@@ -144,7 +144,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, eye + forward, up));
 
         var view = new ViewVolume(eye, forward, up, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip,
-            camera.Orthographic, camera.OrthographicSize);
+            camera.Orthographic, camera.OrthographicSize, height);
         shader.Apply(Lighting(settings, lights, eye), eye);
 
         int mask = camera.CullingMask;
@@ -172,7 +172,7 @@ public sealed class SceneRenderer : IDisposable
             Vector3 scale = r.Transform.LossyScale;
             float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() / 2f
                            * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-            if (!view.MaySee(centre, radius))
+            if (!view.MaySee(centre, radius) || view.IsTooSmall(centre, radius))
                 continue;
 
             if (r.Material.Transparent)

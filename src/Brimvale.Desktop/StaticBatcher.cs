@@ -4,7 +4,7 @@ using Brimvale.Platform.Rendering;
 namespace Brimvale.Desktop;
 
 /// <summary>
-/// Merges the scene's static renderers per look (see <see cref="MaterialLook"/>), layer and 64 m patch of ground, once
+/// Merges the scene's static renderers per look (see <see cref="MaterialLook"/>), layer and 128 m patch of ground, once
 /// when the scene is built. A patch whose renderers are later hidden, shown, destroyed or recoloured is rebuilt on its
 /// own; a material that changes its look (night textures) or static renderers that appear later cause a regrouping.
 /// </summary>

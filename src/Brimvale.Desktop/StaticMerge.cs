@@ -12,7 +12,7 @@ public static class StaticMerge
 {
     /// <summary>Side of the square patches the town is cut into, in metres: big enough for few draw calls, small
     /// enough that the camera's view skips patches behind it.</summary>
-    public const float CellSize = 64f;
+    public const float CellSize = 128f;
 
     /// <summary>True when the renderer is drawn now.</summary>
     public static bool IsShown(MeshRenderer r) => !r.IsDestroyed && r.IsActiveAndEnabled && r.Mesh is not null && r.Material is not null;

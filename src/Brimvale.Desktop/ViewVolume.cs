@@ -11,9 +11,10 @@ public readonly struct ViewVolume
     private readonly Vector3 eye, forward, right, up;
     private readonly float near, far, tanHalfX, tanHalfY, secHalfX, secHalfY, halfWidth, halfHeight;
     private readonly bool orthographic;
+    private readonly float pixelsPerUnitAtOne;
 
     public ViewVolume(Vector3 eye, Vector3 forward, Vector3 up, float verticalFovDegrees, float aspect, float near, float far,
-        bool orthographic = false, float orthographicHalfHeight = 0)
+        bool orthographic = false, float orthographicHalfHeight = 0, float viewHeightPixels = 720)
     {
         this.eye = eye;
         this.forward = Vector3.Normalize(forward);
@@ -29,6 +30,23 @@ public readonly struct ViewVolume
         secHalfX = MathF.Sqrt(1f + tanHalfX * tanHalfX);
         halfHeight = orthographicHalfHeight;
         halfWidth = orthographicHalfHeight * aspect;
+        pixelsPerUnitAtOne = orthographic
+            ? viewHeightPixels / 2f / MathF.Max(orthographicHalfHeight, 1e-3f)
+            : viewHeightPixels / 2f / tanHalfY;
+    }
+
+    /// <summary>
+    /// True when the sphere would cover less than <paramref name="pixels"/> pixels across (a wheel far down the road):
+    /// such a thing can be skipped without anyone seeing it go.
+    /// </summary>
+    public bool IsTooSmall(Vector3 centre, float radius, float pixels = 1.5f)
+    {
+        if (orthographic)
+            return 2f * radius * pixelsPerUnitAtOne < pixels;
+        float z = Vector3.Dot(centre - eye, forward);
+        if (z <= radius)
+            return false;
+        return 2f * radius / z * pixelsPerUnitAtOne < pixels;
     }
 
     /// <summary>True unless the sphere lies wholly outside the view.</summary>

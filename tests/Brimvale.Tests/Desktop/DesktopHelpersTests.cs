@@ -70,6 +70,18 @@ public sealed class DesktopHelpersTests
         Assert.Equal(seen, view.MaySee(new Vector3(x, y, z), radius));
     }
 
+    [Theory]
+    [InlineData(0.4f, 20f, false)]    // a wheel nearby
+    [InlineData(0.4f, 400f, true)]    // the same wheel far down the road: under a pixel and a half
+    [InlineData(0.4f, -30f, false)]   // behind the camera: left to the view test
+    [InlineData(3f, 400f, false)]     // a car body that far still shows
+    public void Things_smaller_than_a_pixel_or_two_are_skipped(float radius, float distance, bool skipped)
+    {
+        var view = new ViewVolume(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, 16f / 9f, 0.3f, 600f, viewHeightPixels: 720);
+
+        Assert.Equal(skipped, view.IsTooSmall(new Vector3(0, 0, distance), radius));
+    }
+
     [Fact]
     public void A_hover_tint_lights_a_white_button_and_a_pressed_tint_darkens_it()
     {
