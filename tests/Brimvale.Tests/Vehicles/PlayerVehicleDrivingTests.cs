@@ -86,4 +86,28 @@ public sealed class PlayerVehicleDrivingTests
         f.H.RunUntil(() => f.Body.Speed < 0.5f, 4f, "braking to a stop");
         f.H.Release(Key.Down);
     }
+
+    [Fact]
+    public void Two_runs_of_the_same_drive_match_frame_for_frame()
+    {
+        static List<Vector3> Drive()
+        {
+            var f = new TaxiFixture(0);
+            var trace = new List<Vector3>();
+            for (int frame = 0; frame < 600; frame++)
+            {
+                // Off, right, brake, left with the hand brake: every part of the wheel and the kit has a say.
+                float steer = frame < 150 ? 0f : frame < 300 ? 0.7f : frame < 400 ? 0f : -1f;
+                f.Controller.SetIntent(frame < 350 ? 1f : 0.3f, frame is >= 300 and < 400 ? 1f : 0f, steer, handBrake: frame >= 500);
+                f.H.Step();
+                trace.Add(f.Car.Transform.Position);
+                trace.Add(f.Car.Transform.Forward);
+            }
+            return trace;
+        }
+
+        var first = Drive();
+        var second = Drive();
+        for (int i = 0; i < first.Count; i++) Assert.True(first[i] == second[i], $"runs part at sample {i}: {first[i]} vs {second[i]}");
+    }
 }

@@ -146,6 +146,7 @@ public sealed class PhysicsWorld
         // A collider that vanishes inside a trigger leaves it, so no volume stays occupied by a ghost.
         _leaving.Clear();
         foreach (var pair in _inside) if (pair.Trigger == c || pair.Other == c) _leaving.Add(pair);
+        if (_leaving.Count == 0) return;
         var leaving = _leaving.ToArray();
         foreach (var pair in leaving)
         {
