@@ -135,7 +135,7 @@ internal static class StreetFurniture
         var b = new MeshBuilder();
         Shapes.Cylinder(b, Vector3.Zero, 0.27f, 0.3f, 0.85f, 8, TownColors.BinGreen);
         Shapes.Cylinder(b, Vector3.UnitY * 0.85f, 0.32f, 0.28f, 0.08f, 8, TownColors.Metal);
-        TrafficProps.Wobbling(ctx.Host, "Bin", b.Build("bin"), ctx.Materials.Props, at, 0f, new Vector3(0.9f, 1f, 0.9f), ctx.Root);
+        TrafficProps.Wobbling(ctx.Host, "Bin", b.Build("bin"), ctx.Materials.Props, at, 0f, new Vector3(0.9f, 1f, 0.9f), ctx.Props);
         ctx.StaticBox("Bin", at + Vector3.UnitY * 0.45f, new Vector3(0.6f, 0.9f, 0.6f));
     }
 
@@ -147,7 +147,7 @@ internal static class StreetFurniture
         Shapes.Cylinder(b, Vector3.UnitY * 0.04f, 0.17f, 0.11f, 0.28f, 8, TownColors.Cone);
         Shapes.Cylinder(b, Vector3.UnitY * 0.32f, 0.11f, 0.08f, 0.12f, 8, Color.White);
         Shapes.Cylinder(b, Vector3.UnitY * 0.44f, 0.08f, 0.01f, 0.26f, 8, TownColors.Cone);
-        TrafficProps.Wobbling(ctx.Host, "Cone", b.Build("cone"), ctx.Materials.Props, at, 0f, new Vector3(0.6f, 0.8f, 0.6f), ctx.Root);
+        TrafficProps.Wobbling(ctx.Host, "Cone", b.Build("cone"), ctx.Materials.Props, at, 0f, new Vector3(0.6f, 0.8f, 0.6f), ctx.Props);
     }
 
     /// <summary>A signpost whose sign faces <paramref name="facing"/> (towards the traffic it serves).</summary>
@@ -159,7 +159,7 @@ internal static class StreetFurniture
         var panel = facing * 0.06f + Vector3.UnitY * 2.35f;
         Shapes.TurnedBox(b, panel, new Vector3(0.9f, 0.55f, 0.05f), yaw, TownColors.SignBlue);
         Shapes.TurnedBox(b, panel + facing * 0.03f, new Vector3(0.6f, 0.08f, 0.01f), yaw, Color.White);
-        TrafficProps.Wobbling(ctx.Host, "Signpost", b.Build("signpost"), ctx.Materials.Props, at, 0f, new Vector3(0.5f, 2.8f, 0.5f), ctx.Root);
+        TrafficProps.Wobbling(ctx.Host, "Signpost", b.Build("signpost"), ctx.Materials.Props, at, 0f, new Vector3(0.5f, 2.8f, 0.5f), ctx.Props);
         ctx.StaticBox("Signpost", at + Vector3.UnitY * 1.35f, new Vector3(0.15f, 2.7f, 0.15f));
     }
 

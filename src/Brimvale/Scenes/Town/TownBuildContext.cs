@@ -15,6 +15,8 @@ internal sealed class TownBuildContext
         Root = new GameObject(host, "Town").Transform;
         Colliders = new GameObject(host, "TownColliders", Root).Transform;
         Lights = new GameObject(host, "StreetLights", Root).Transform;
+        // Props that move when knocked stand apart from the static scenery.
+        Props = new GameObject(host, "StreetProps").Transform;
         Graph = LaneGraph.CreateGrid();
         Anchors = TownPlan.CreateAnchors(Graph);
         // The town is the same in every run; its own random numbers leave the game's sequence alone.
@@ -26,6 +28,7 @@ internal sealed class TownBuildContext
     public Transform Root { get; }
     public Transform Colliders { get; }
     public Transform Lights { get; }
+    public Transform Props { get; }
     public LaneGraph Graph { get; }
     public TownAnchors Anchors { get; }
     public Random Random { get; }
