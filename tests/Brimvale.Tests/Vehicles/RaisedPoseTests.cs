@@ -24,10 +24,10 @@ public sealed class RaisedPoseTests
     }
 
     // A van of the town's traffic: a kinematic box 2.3 m tall with a sensing volume from 0.25 m to 2 m ahead of it.
-    private static (GameObject Van, Watcher Watch) Van(TaxiFixture f, float z)
+    private static (GameObject Van, Watcher Watch) Van(TaxiFixture f, float z, float x = 0f)
     {
         var van = new GameObject(f.H.Host, "Van") { Tag = "Trafic" };
-        van.Transform.Position = new Vector3(0f, 0f, z);
+        van.Transform.Position = new Vector3(x, 0f, z);
         var body = van.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
@@ -101,5 +101,27 @@ public sealed class RaisedPoseTests
         Assert.True(bodyModel.LocalPosition.Y <= midway + 0.01f, $"jumped to {bodyModel.LocalPosition.Y} from {midway}");
         f.H.Wait(VehicleFactory.RaiseSeconds);
         Assert.Equal(0f, bodyModel.LocalPosition.Y, 2);
+    }
+
+    [Fact]
+    public void A_van_passing_off_centre_through_a_raised_wheel_does_not_throw_the_taxi()
+    {
+        var f = new TaxiFixture(0);
+        f.Rig.Elevate();
+        f.H.Wait(VehicleFactory.RaiseSeconds + 0.3f);
+        var start = f.Car.Transform.Position;
+        float highest = start.Y, minUp = 1f;
+        var (van, _) = Van(f, -14f, x: 1.1f);
+        var body = van.GetComponent<Rigidbody>()!;
+        while (van.Transform.Position.Z < 14f)
+        {
+            body.MovePose(van.Transform.Position + new Vector3(0f, 0f, 6f * GameClock.FixedDeltaTime), Quaternion.Identity);
+            f.H.Step();
+            highest = MathF.Max(highest, f.Car.Transform.Position.Y);
+            minUp = MathF.Min(minUp, f.Car.Transform.Up.Y);
+        }
+        Assert.True(highest - start.Y < 0.1f, $"lifted {highest - start.Y} m");
+        Assert.True(minUp > 0.98f, $"tipped to {minUp}");
+        Assert.True(Vector3.Distance(start, f.Car.Transform.Position) < 0.3f);
     }
 }

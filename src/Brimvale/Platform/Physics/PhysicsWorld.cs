@@ -44,6 +44,7 @@ public sealed class PhysicsWorld
 
     // Ray filters are made once; the query's settings sit in fields so a cast allocates nothing.
     private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
     private int _rayMask;
     private Rigidbody? _rayIgnore;
 
@@ -59,6 +60,7 @@ public sealed class PhysicsWorld
         };
         _world.SolverIterations = (8, 4);
         _rayPre = RayPre;
+        _rayPost = RayPost;
     }
 
     /// <summary>Gravity in m/s².</summary>
@@ -91,7 +93,7 @@ public sealed class PhysicsWorld
         float best = float.MaxValue;
         _rayMask = layerMask;
         _rayIgnore = ignore;
-        if (_world.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, null, out var proxy, out var normal, out var lambda)
+        if (_world.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out var lambda)
             && proxy is RigidBodyShape shape && _byShape.TryGetValue(shape.ShapeId, out var link) && lambda <= maxDistance)
         {
             best = lambda;
@@ -122,6 +124,10 @@ public sealed class PhysicsWorld
     /// <summary>True while two solid colliders touch (as of the last step).</summary>
     public bool AreTouching(Collider a, Collider b)
         => _byCollider.TryGetValue(a, out var la) && _byCollider.TryGetValue(b, out var lb) && _touching.Contains(Order(la, lb));
+
+    // A ray that starts inside a shape sees no surface of it (the solver reports such a hit with no normal):
+    // the search goes on to what lies beyond, as a wheel inside a passing car still finds the road.
+    private static bool RayPost(DynamicTree.RayCastResult result) => result.Normal.LengthSquared() > 1e-12f;
 
     private bool RayPre(IDynamicTreeProxy proxy)
     {

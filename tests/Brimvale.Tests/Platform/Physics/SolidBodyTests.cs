@@ -175,6 +175,12 @@ public sealed class SolidBodyTests
         Assert.True(physics.Raycast(new Vector3(0f, 1f, 10f), -Vector3.UnitZ, 20f, out back, layerMask: ~Layers.Mask(Layers.Traffic)));
         Assert.Same(crate.GameObject, back.Collider.GameObject);
 
+        // From inside the crate the ray sees the ground beneath it, not the crate.
+        Assert.True(physics.Raycast(new Vector3(0f, 1.2f, 0f), -Vector3.UnitY, 10f, out var fromInside));
+        Assert.Same(ground, fromInside.Collider.GameObject);
+        Assert.Equal(1.2f, fromInside.Distance, 2);
+        Assert.Equal(Vector3.UnitY, fromInside.Normal);
+
         wall.Transform.Position = new Vector3(0f, 1f, 8f);
         h.Wait(0.05f);
         Assert.True(physics.Raycast(new Vector3(0f, 1f, 10f), -Vector3.UnitZ, 20f, out back));
