@@ -163,6 +163,7 @@ public static class GamePlayScene
 
         var aids = DrivingAidsBuilder.Attach(hud, gamePlay, content);
         aids.Keys.pedalPresses = () => drivingPanel.AcceleratePresses;
+        aids.Keys.panel = drivingPanel;
 
         return new LevelRig
         {

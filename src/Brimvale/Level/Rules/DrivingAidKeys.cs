@@ -1,5 +1,6 @@
 using Brimvale.Platform;
 using Brimvale.Platform.Input;
+using Brimvale.Platform.Vehicles;
 
 namespace Brimvale.Level.Rules;
 
@@ -7,7 +8,8 @@ namespace Brimvale.Level.Rules;
 /// The driving aids on the keyboard and gamepad (the pad's buttons press the same keys): B seat belt,
 /// L head light, Q/E indicators, X hazard lights, H horn (held), R siren, V raise the taxi, Space
 /// hand brake, and the four driving inputs on W/S/A/D and the arrows. Every new press of the
-/// accelerator (W, Up, the right trigger or the on-screen pedal) is one click of the race button.
+/// accelerator (W, Up, the right trigger or the on-screen pedal) is one click of the race button; the
+/// on-screen pedals, hand brake and steering feed the driving inputs as the keys do.
 /// Keys act only while the driving controls are on screen.
 /// </summary>
 public sealed class DrivingAidKeys : Component
@@ -19,6 +21,9 @@ public sealed class DrivingAidKeys : Component
 
     /// <summary>Presses of the on-screen accelerator so far (the driving panel's count); null without one.</summary>
     public Func<int>? pedalPresses;
+
+    /// <summary>The on-screen driving panel, whose pedals, hand brake and steering feed the driving inputs too.</summary>
+    public DrivingControls? panel;
 
     private bool _horn, _accelerating, _braking, _handBrake, _trigger;
     private int _steer;
@@ -56,7 +61,8 @@ public sealed class DrivingAidKeys : Component
         bool pressedByTrigger = triggerPressed && !_trigger;
         _trigger = triggerPressed;
 
-        bool accelerate = input.GetKey(Key.W) || input.GetKey(Key.Up) || triggerPressed;
+        var p = panel is { IsActiveAndEnabled: true } ? panel : null;
+        bool accelerate = input.GetKey(Key.W) || input.GetKey(Key.Up) || triggerPressed || p?.Accelerate == true;
         if (input.GetKeyDown(Key.W) || input.GetKeyDown(Key.Up) || pressedByTrigger) gp.RaceButton_OnClick();
         if (pedalPresses != null)
         {
@@ -73,21 +79,23 @@ public sealed class DrivingAidKeys : Component
             gp.RaceInput(accelerate ? 1 : 0);
         }
 
-        bool brake = input.GetKey(Key.S) || input.GetKey(Key.Down);
+        bool brake = input.GetKey(Key.S) || input.GetKey(Key.Down) || p?.Brake == true;
         if (brake != _braking)
         {
             _braking = brake;
             gp.breakInput(brake ? 1 : 0);
         }
 
-        int steer = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1 : 0) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1 : 0);
+        float panelSteer = p?.Steer ?? 0f;
+        int steer = (input.GetKey(Key.D) || input.GetKey(Key.Right) || panelSteer > 0.5f ? 1 : 0)
+            - (input.GetKey(Key.A) || input.GetKey(Key.Left) || panelSteer < -0.5f ? 1 : 0);
         if (steer != _steer)
         {
             _steer = steer;
             gp.rightInput(steer);
         }
 
-        bool handBrake = input.GetKey(Key.Space);
+        bool handBrake = input.GetKey(Key.Space) || p?.HandBrake == true;
         if (handBrake != _handBrake)
         {
             _handBrake = handBrake;

@@ -3,6 +3,7 @@ using Brimvale.Level.Rules;
 using Brimvale.Platform.Audio;
 using Brimvale.Platform.Input;
 using Brimvale.Platform.Physics;
+using Brimvale.State;
 using Brimvale.Tests.Level;
 
 namespace Brimvale.Tests.Level.Rules;
@@ -125,4 +126,34 @@ public class DrivingAidTests
         f.Harness.Step();
         Assert.Equal("Mistakes 1/5", aids.Mistakes.Value);
     }
+
+    [Fact]
+    public void The_on_screen_pedals_and_hand_brake_drive_the_same_handlers_as_the_keys()
+    {
+        var f = new LevelFixture(levelNo: 1);
+        var gp = f.Rig.GamePlay;
+        var pedal = Center(f, Brimvale.Scenes.Vehicles.DrivingControlsBuilder.Accelerate);
+        var hand = Center(f, Brimvale.Scenes.Vehicles.DrivingControlsBuilder.HandBrake);
+
+        f.Harness.PointAt(pedal);
+        f.Harness.Input.PointerButtons[(int)PointerButton.Left] = true;
+        f.Harness.Step(3);
+        Assert.Equal(1f, gp.forwardInput);
+        Assert.Equal(1, GameConstants.misstakeCounter);
+        f.Harness.Input.PointerButtons[(int)PointerButton.Left] = false;
+        f.Harness.Step();
+        Assert.Equal(0f, gp.forwardInput);
+
+        f.Harness.PointAt(hand);
+        f.Harness.Input.PointerButtons[(int)PointerButton.Left] = true;
+        f.Harness.Step();
+        Assert.True(gp.HandBrakeHolds);
+        f.Harness.Input.PointerButtons[(int)PointerButton.Left] = false;
+        f.Harness.Step();
+        Assert.False(gp.HandBrakeHolds);
+        Assert.False(gp.ActiveCar!.GetComponent<Rigidbody>()!.IsKinematic);
+    }
+
+    private static Vector2 Center(LevelFixture f, string name)
+        => f.Host.World.Find(name)!.GetComponent<Brimvale.Platform.Ui.RectTransform>()!.GetCanvasRect().Center;
 }
