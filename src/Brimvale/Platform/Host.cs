@@ -19,6 +19,7 @@ public sealed class Host
     private readonly Dictionary<Type, object> _services = new();
     private readonly List<string> _openedUrls = new();
     private double _lastBacklogWarning = double.NegativeInfinity;
+    private double _lastFrameWarning = double.NegativeInfinity;
 
     public Host(HostOptions? options = null)
     {
@@ -116,6 +117,7 @@ public sealed class Host
     public void Step(float frameDuration, InputFrame? input = null)
     {
         Time.BeginFrame(frameDuration);
+        ReportUnusableFrame(frameDuration);
         Input.Advance(input);
         Ui.RoutePointer();
 
@@ -135,6 +137,20 @@ public sealed class Host
         Scenes.ApplyPending();
         Ui.Invalidate();
         Time.EndFrame();
+    }
+
+    // A stall (a dragged window, a debugger, a swapped-out process) or a broken clock is clamped by the clock;
+    // say so now and then, so a run that crawls or freezes has its reason in the log.
+    private void ReportUnusableFrame(float frameDuration)
+    {
+        bool unusable = !float.IsFinite(frameDuration) || frameDuration < 0f;
+        // A frame a little over the limit is only a slow machine; half as long again is a hold-up worth a line.
+        if (!unusable && frameDuration <= GameClock.MaxFrameDuration * 1.5f) return;
+        if (Time.UnscaledTime - _lastFrameWarning < 60.0) return;
+        _lastFrameWarning = Time.UnscaledTime;
+        Log.Warning(unusable
+            ? $"a frame of {frameDuration} s can't be used; it counts as 0 s"
+            : $"a frame of {frameDuration:0.###} s was held to {GameClock.MaxFrameDuration} s; the game runs behind real time for it");
     }
 
     private void RunFixedSteps()
