@@ -11,6 +11,13 @@ public sealed class World
     private readonly List<Component> _components = new();
     private readonly List<Component> _joining = new();
     private readonly List<GameObject> _destroyQueue = new();
+    // Most components (colliders, renderers, UI pieces) have no per-frame callback of their own: each pass walks
+    // only those that override it, and the start pass only those not started yet, in the order they joined.
+    private readonly List<Component> _fixedUpdaters = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Component> _unstarted = new();
+    private readonly Dictionary<Type, Callbacks> _callbacksOf = new();
     private readonly List<(GameObject Target, double DueTime)> _timedDestroy = new();
     private bool _inPass;
 
@@ -75,29 +82,60 @@ public sealed class World
     internal void Enlist(Component c)
     {
         if (_inPass) _joining.Add(c);
-        else _components.Add(c);
+        else Join(c);
     }
 
     internal void JoinPending()
     {
         if (_joining.Count == 0) return;
-        _components.AddRange(_joining);
+        foreach (var c in _joining) Join(c);
         _joining.Clear();
     }
+
+    private void Join(Component c)
+    {
+        _components.Add(c);
+        _unstarted.Add(c);
+        var callbacks = CallbacksOf(c.GetType());
+        if ((callbacks & Callbacks.Fixed) != 0) _fixedUpdaters.Add(c);
+        if ((callbacks & Callbacks.Update) != 0) _updaters.Add(c);
+        if ((callbacks & Callbacks.Late) != 0) _lateUpdaters.Add(c);
+    }
+
+    [Flags]
+    private enum Callbacks { None = 0, Fixed = 1, Update = 2, Late = 4 }
+
+    private Callbacks CallbacksOf(Type type)
+    {
+        if (_callbacksOf.TryGetValue(type, out var known)) return known;
+        var callbacks = Callbacks.None;
+        if (Overrides(type, nameof(Component.FixedUpdate))) callbacks |= Callbacks.Fixed;
+        if (Overrides(type, nameof(Component.Update))) callbacks |= Callbacks.Update;
+        if (Overrides(type, nameof(Component.LateUpdate))) callbacks |= Callbacks.Late;
+        _callbacksOf[type] = callbacks;
+        return callbacks;
+    }
+
+    private static bool Overrides(Type type, string callback) =>
+        type.GetMethod(callback, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)
+            ?.DeclaringType != typeof(Component);
 
     internal void RunStarts()
     {
         _inPass = true;
-        for (int i = 0; i < _components.Count; i++)
+        bool anyDone = false;
+        for (int i = 0; i < _unstarted.Count; i++)
         {
-            var c = _components[i];
+            var c = _unstarted[i];
             if (!c.Started && c.IsActiveAndEnabled)
             {
                 c.Started = true;
                 c.Start();
             }
+            anyDone |= c.Started || c.IsDestroyed;
         }
         _inPass = false;
+        if (anyDone) _unstarted.RemoveAll(c => c.Started || c.IsDestroyed);
         JoinPending();
     }
 
@@ -112,7 +150,7 @@ public sealed class World
     private void RunPass(Pass pass)
     {
         _inPass = true;
-        var list = _components;
+        var list = pass switch { Pass.Fixed => _fixedUpdaters, Pass.Update => _updaters, _ => _lateUpdaters };
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -196,6 +234,10 @@ public sealed class World
         if (_destroyedSinceCompact == 0 && !force) return;
         _components.RemoveAll(c => c.IsDestroyed);
         _joining.RemoveAll(c => c.IsDestroyed);
+        _fixedUpdaters.RemoveAll(c => c.IsDestroyed);
+        _updaters.RemoveAll(c => c.IsDestroyed);
+        _lateUpdaters.RemoveAll(c => c.IsDestroyed);
+        _unstarted.RemoveAll(c => c.IsDestroyed);
         _objects.RemoveAll(o => o.IsDestroyed);
         _destroyedSinceCompact = 0;
     }
