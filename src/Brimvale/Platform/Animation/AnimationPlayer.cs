@@ -94,7 +94,11 @@ public sealed class AnimationPlayer : Component
                 case AnimatedProperty.LocalEulerAngles: target.LocalEulerAngles = v; break;
                 case AnimatedProperty.LocalScale: target.LocalScale = v; break;
                 default:
-                    foreach (var g in target.GameObject.GetComponents<Ui.Graphic>()) g.Color = g.Color.WithAlpha(v.X);
+                    var components = target.GameObject.Components;
+                    for (int i = 0; i < components.Count; i++)
+                    {
+                        if (components[i] is Ui.Graphic g && !g.IsDestroyed) g.Color = g.Color.WithAlpha(v.X);
+                    }
                     break;
             }
         }
@@ -181,17 +185,22 @@ public sealed class AnimationPlayer : Component
 
     private Transform? FindPath(string path)
     {
+        // Walked by slices of the path rather than split into strings: a clip samples its tracks every frame.
         var t = Transform;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             for (int i = 0; i < t.ChildCount; i++)
             {
-                if (t.GetChild(i).GameObject.Name == part) { next = t.GetChild(i); break; }
+                if (part.SequenceEqual(t.GetChild(i).GameObject.Name)) { next = t.GetChild(i); break; }
             }
             if (next is null) return null;
             t = next;
+            if (slash < 0) return t;
+            rest = rest[(slash + 1)..];
         }
-        return t;
     }
 }

@@ -189,9 +189,10 @@ public sealed class LaneGraph
         points.AddRange(start.Path.PointsBetween(start.Along, float.MaxValue));
         for (int k = 1; k < chain.Count - 1; k++)
         {
-            foreach (var p in chain[k].Points)
+            var between = chain[k].Points;
+            for (int i = 0; i < between.Count; i++)
             {
-                if (TownGeometry.FlatDistance(points[^1], p) > 1e-3f) points.Add(p);
+                if (TownGeometry.FlatDistance(points[^1], between[i]) > 1e-3f) points.Add(between[i]);
             }
         }
         if (TownGeometry.FlatDistance(points[^1], goal.Path.Start) > 1e-3f) points.Add(goal.Path.Start);
