@@ -40,7 +40,7 @@ public static class AllocationBench
         // The same level again, stepped by the probe, to say which component allocates.
         var probed = BenchLevel.Load(level: 3, autoplay: true);
         for (int i = 0; i < warmUp; i++) probed.Step(BenchLevel.Frame);
-        var probe = new AllocationProbe(probed);
+        var probe = new FrameProbe(probed);
         int probedFrames = 0;
         for (int i = 0; i < measured && BenchLevel.Driving(probed); i++, probedFrames++) probe.Step(BenchLevel.Frame);
         foreach (var (where, bytes) in probe.Top(10))

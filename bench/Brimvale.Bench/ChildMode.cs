@@ -24,11 +24,11 @@ public static class ChildMode
 
     public static int Run(string[] args)
     {
-        int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
+        int Frames() => args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
         return args[0] switch
         {
-            EmptyWindow => RunEmptyWindow(frames),
-            GameWindow => RunGameWindow(frames, args[2..]),
+            EmptyWindow => RunEmptyWindow(Frames()),
+            GameWindow => RunGameWindow(Frames(), args[2..]),
             _ => RunTenLevels(args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), $"brimvale-bench-{Environment.ProcessId}.db")),
         };
     }
@@ -40,6 +40,9 @@ public static class ChildMode
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
             start.ArgumentList.Add(typeof(ChildMode).Assembly.Location);
         foreach (string a in args) start.ArgumentList.Add(a);
+        // Mesa waits for a vertical blank on every swap unless told not to; without this an empty window would
+        // measure the display's refresh, not the floor of drawing.
+        start.Environment["vblank_mode"] = "0";
         using Process process = Process.Start(start)!;
         Task<string> error = process.StandardError.ReadToEndAsync();
         string output = process.StandardOutput.ReadToEnd().Trim();

@@ -37,6 +37,7 @@ public static class SimulationBench
         double pauseMs = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
 
         var bare = BareWorld(level, warmUp, gameTimes.Count);
+        var probe = Probe(level, warmUp, gameTimes.Count, out int probed);
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"sim: level {level}, {traffic} traffic vehicles, the autoplay driving; {gameTimes.Count} frames at 60 fps after {warmUp / 60.0:F0} s"));
@@ -46,6 +47,19 @@ public static class SimulationBench
             $"  ratio game/physics: median {gameTimes.Median / bare.Median:F2}x, p99 {gameTimes.P99 / bare.P99:F2}x"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  allocated: {allocated / (double)Math.Max(1, gameTimes.Count):F1} bytes per frame; collections gen0 {collections0}, gen1 {collections1}, gen2 {collections2}, paused {pauseMs:F1} ms"));
+        Console.WriteLine("  where a frame's time goes (probed, mean per frame):");
+        foreach (var (where, ms) in probe.TopTime(8))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {where}: {ms / Math.Max(1, probed):F3} ms"));
+    }
+
+    private static FrameProbe Probe(int level, int warmUp, int frames, out int probed)
+    {
+        var host = BenchLevel.Load(level, autoplay: true);
+        for (int i = 0; i < warmUp; i++) host.Step(BenchLevel.Frame);
+        var probe = new FrameProbe(host);
+        probed = 0;
+        for (int i = 0; i < frames && BenchLevel.Driving(host); i++, probed++) probe.Step(BenchLevel.Frame);
+        return probe;
     }
 
     // The same level built again, but only its physics world steps: the fixed steps a 60 fps frame holds, with

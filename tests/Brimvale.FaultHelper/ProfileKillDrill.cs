@@ -25,6 +25,8 @@ public static class ProfileKillDrill
             var (opened, last, output) = RunAndKill(profilePath, lifeMs);
             int reported = last ?? previous;
 
+            // Killed before it had made the profile at all, the next start makes one: that is no loss.
+            bool existed = File.Exists(ProfileLocation.Resolve(profilePath));
             var reopened = PreferenceStoreFactory.Open(ProfileLocation.Resolve(profilePath), _ => { });
             using (reopened.Store as IDisposable)
             {
@@ -32,7 +34,9 @@ public static class ProfileKillDrill
                 int xp = reopened.Store.GetInt(ProfileKeys.XpLevel);
                 string what = $"kill {k} after {lifeMs} ms (last reported write {(last?.ToString(CultureInfo.InvariantCulture) ?? "none")}): cash {cash}, XP {xp}, {reopened.Status}";
                 bool inFlightAllowed = opened;
-                if (reopened.Status != PreferenceStoreStatus.Opened)
+                bool asItWas = reopened.Status == PreferenceStoreStatus.Opened
+                    || (!existed && reopened.Status == PreferenceStoreStatus.Created);
+                if (!asItWas)
                     failures.Add($"{what}: the profile did not open as it was ({reopened.Message})");
                 else if (cash != reported && !(inFlightAllowed && cash == reported + 1))
                     failures.Add($"{what}: cash is neither the last completed write nor the one in flight");
