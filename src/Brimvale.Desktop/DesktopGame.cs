@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Brimvale.Menus;
 using Brimvale.Platform;
 using Brimvale.Platform.Audio;
 using Brimvale.Platform.Input;
@@ -37,7 +38,14 @@ public static class DesktopGame
         var bridge = new AudioBridge(audio);
         var sampler = new InputSampler();
 
-        Host host = GameSession.Start(options, headless: false, Log, tuning.ConfigureHost);
+        // The settings dialog reaches the window through this service, so it must be there before the first scene.
+        Host host = GameSession.Start(options, headless: false, Log, h =>
+        {
+            h.AddService<IWindowSettings>(window);
+            tuning.ConfigureHost?.Invoke(h);
+        });
+        // The main menu applies the stored settings itself; a run that starts in another scene gets them here.
+        GameSettings.ApplyStored(host);
         host.UrlOpener = OpenInBrowser;
         if (audio.Available)
         {
@@ -57,13 +65,14 @@ public static class DesktopGame
             float dt = Raylib.GetFrameTime();
             host.Step(dt > 0f ? dt : 1f / GameWindow.TargetFps, sampler.Sample());
             double stepMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            // F11 and M go through the settings so that the choice is kept for the next run.
             if (host.Input.GetKeyDown(Key.F11))
-                window.ToggleFullscreen();
+                GameSettings.SetFullScreen(host, !window.IsFullScreen);
             bool wantShot = host.Input.GetKeyDown(Key.F12);
             // M (or the pad's right stick click) mutes and unmutes everything, wherever the player is.
             if (host.Input.GetKeyDown(Key.M))
             {
-                host.Audio.Muted = !host.Audio.Muted;
+                GameSettings.SetMuted(host, !host.Audio.Muted);
                 Log(host.Audio.Muted ? "Sound: muted" : "Sound: on");
             }
 

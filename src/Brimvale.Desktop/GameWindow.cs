@@ -1,3 +1,4 @@
+using Brimvale.Menus;
 using Raylib_cs;
 
 namespace Brimvale.Desktop;
@@ -5,7 +6,7 @@ namespace Brimvale.Desktop;
 /// <summary>
 /// The game's window: resizable, titled "Brimvale", 4x multisampling, vsync with a 60 fps cap; F11 switches full screen.
 /// </summary>
-public sealed class GameWindow : IDisposable
+public sealed class GameWindow : IDisposable, IWindowSettings
 {
     public const string Title = "Brimvale";
     public const int TargetFps = 60;
@@ -55,6 +56,16 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>Switches between the window and full screen (borderless, at the monitor's resolution).</summary>
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>True while the window is borderless at the monitor's resolution.</summary>
+    public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Goes full screen or back to the window; asking for the state it is already in does nothing.</summary>
+    public void SetFullScreen(bool fullScreen)
+    {
+        if (fullScreen != IsFullScreen)
+            ToggleFullscreen();
+    }
 
     public void Dispose() => Raylib.CloseWindow();
 }

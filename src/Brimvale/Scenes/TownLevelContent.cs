@@ -60,9 +60,28 @@ public static class TownLevelContent
         cameraObject.Transform.LookAt(start.Position);
 
         // Heading up, so the HUD's pointer at the minimap's centre shows where the taxi is going.
-        var minimap = MinimapBuilder.Build(host, () => taxi, Array.Empty<GameObject>(), radius: 70f, playerMarker: false);
+        var minimap = MinimapBuilder.Build(host, () => taxi, CarParks(host, town), radius: 70f, playerMarker: false);
         content.MinimapPicture = minimap.Picture;
         return content;
+    }
+
+    // The radar marks the town's car parks: they never move (its markers are placed once), and with only two of them
+    // the border markers at the minimap's edge stay few. The parking levels end in one of their bays.
+    private static List<GameObject> CarParks(Host host, Town.Town town)
+    {
+        var marks = new List<GameObject>();
+        var forecourts = town.Anchors.Forecourts;
+        for (int i = 0; i < forecourts.Count; i++)
+        {
+            if (forecourts[i].Count == 0) continue;
+            var centre = Vector3.Zero;
+            foreach (var bay in forecourts[i]) centre += bay.Center;
+            centre /= forecourts[i].Count;
+            var mark = new GameObject(host, "CarPark" + i, town.Root.Transform);
+            mark.Transform.Position = new Vector3(centre.X, 0f, centre.Z);
+            marks.Add(mark);
+        }
+        return marks;
     }
 
     private static Transform Pose(Host host, TownAnchor anchor)
