@@ -31,9 +31,10 @@ public static class DesktopGame
         using FontLibrary fonts = FontLibrary.Load(Log);
         AlsaQuiet.Apply();
         using AudioOutput audio = AudioOutput.Open(Log);
-        using var shader = new LightingShader();
+        using var plainShader = new LightingShader(localLights: false);
+        using var litShader = new LightingShader(localLights: true);
         using var textures = new TextureCache();
-        using var renderer = new SceneRenderer(shader, textures);
+        using var renderer = new SceneRenderer(plainShader, litShader, textures);
         var ui = new UiRenderer(fonts, textures);
         var bridge = new AudioBridge(audio);
         var sampler = new InputSampler();

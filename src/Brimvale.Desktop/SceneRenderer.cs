@@ -18,7 +18,9 @@ public sealed class SceneRenderer : IDisposable
 {
     private const long ForgetMeshAfterFrames = 600;
 
-    private readonly LightingShader shader;
+    private readonly LightingShader plain;
+    private readonly LightingShader withLights;
+    private LightingShader shader;
     private readonly TextureCache textures;
     private readonly StaticBatcher batcher = new();
     private readonly Dictionary<GameMesh, GpuMesh> meshes = new();
@@ -28,12 +30,15 @@ public sealed class SceneRenderer : IDisposable
     private Raylib_cs.Material material;
     private long frame;
 
-    public SceneRenderer(LightingShader shader, TextureCache textures)
+    /// <summary>Draws with <paramref name="plain"/> where no local light shines and <paramref name="withLights"/> elsewhere.</summary>
+    public SceneRenderer(LightingShader plain, LightingShader withLights, TextureCache textures)
     {
-        this.shader = shader;
+        this.plain = plain;
+        this.withLights = withLights;
+        shader = plain;
         this.textures = textures;
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader.Shader;
+        material.Shader = plain.Shader;
     }
 
     /// <summary>What the last frame cost.</summary>
@@ -145,7 +150,10 @@ public sealed class SceneRenderer : IDisposable
 
         var view = new ViewVolume(eye, forward, up, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip,
             camera.Orthographic, camera.OrthographicSize, height);
-        shader.Apply(Lighting(settings, lights, eye), eye);
+        LightingSettings lighting = Lighting(settings, lights, eye);
+        shader = lighting.Spots.Count + lighting.Points.Count > 0 ? withLights : plain;
+        material.Shader = shader.Shader;
+        shader.Apply(lighting);
 
         int mask = camera.CullingMask;
         opaque.Clear();
