@@ -51,6 +51,13 @@ public class GamePlaySceneTests
         Assert.True(Vector3.Distance(route.Points[0], car.Transform.Position) < 15f);
         Assert.True(Vector3.Distance(route.Points[^1], shown[0].Transform.Position) < 15f);
         Assert.Equal(Layers.Minimap, route.GameObject.Layer);
+
+        // The radar marks fixed places of the town: each shows either its own marker or the one at the edge.
+        var radar = h.Host.World.FindComponent<Radar>()!;
+        Assert.NotEmpty(radar.trackedObjects);
+        Assert.Equal(radar.trackedObjects.Count, radar.radarObjects.Count);
+        Assert.All(radar.radarObjects.Zip(radar.borderObjects),
+            pair => Assert.Equal(new[] { Layers.Minimap, Layers.Invisible }, new[] { pair.First.Layer, pair.Second.Layer }.Order()));
     }
 
     [Fact]
