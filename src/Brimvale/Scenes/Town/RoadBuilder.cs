@@ -10,6 +10,9 @@ internal static class RoadBuilder
     /// <summary>Half the size of the grass ground, in metres.</summary>
     public const float GroundHalf = 700f;
 
+    /// <summary>Half the size of the square a vehicle can drive in, in metres: walls stand along its sides.</summary>
+    public const float CountrysideHalf = 380f;
+
     public static void Build(TownBuildContext ctx)
     {
         var m = ctx.Materials;
@@ -24,6 +27,14 @@ internal static class RoadBuilder
             }
         }
         ctx.StaticBox("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(2f * ground, 1f, 2f * ground));
+        // Unseen walls round the countryside, past the last trees and towards the hills (which are only pictures): a
+        // taxi driven straight out of town stops there instead of running through the hills and off the ground's edge.
+        float edge = CountrysideHalf;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            ctx.StaticBox("CountrysideEdge", new Vector3(0f, 3f, side * (edge + 1f)), new Vector3(2f * edge + 4f, 6f, 2f));
+            ctx.StaticBox("CountrysideEdge", new Vector3(side * (edge + 1f), 3f, 0f), new Vector3(2f, 6f, 2f * edge + 4f));
+        }
 
         // Asphalt: everything inside the ring road's outer kerb; the blocks stand on it.
         var outer = RingOutline(TownMetrics.RingHalfSize + TownMetrics.HalfRoad, TownMetrics.BendRadius + TownMetrics.HalfRoad);

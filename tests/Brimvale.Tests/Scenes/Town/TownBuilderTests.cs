@@ -74,6 +74,21 @@ public sealed class TownBuilderTests
     }
 
     [Fact]
+    public void Driving_out_of_town_ends_at_a_wall_while_there_is_still_ground_below()
+    {
+        var (host, _) = BuildTown();
+        // Out past the trees, straight and along a diagonal: something solid stands in the way before the ground ends.
+        foreach (var dir in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ, Vector3.Normalize(new Vector3(1f, 0f, -1f)) })
+        {
+            var from = dir * 340f + Vector3.UnitY;
+            Assert.True(host.Physics.Raycast(from, dir, 2f * RoadBuilder.GroundHalf, out var hit), $"nothing stops a car heading {dir}");
+            var stop = hit.Point - dir * 3f;
+            Assert.True(MathF.Max(MathF.Abs(stop.X), MathF.Abs(stop.Z)) < RoadBuilder.GroundHalf - 5f);
+            Assert.Equal("Ground", SurfaceBelow(host, stop));
+        }
+    }
+
+    [Fact]
     public void The_pond_and_the_fountain_are_water_with_a_solid_collider_and_a_trigger_volume()
     {
         var (host, town) = BuildTown();
