@@ -37,6 +37,7 @@ public abstract class Component
             if (_gameObject is null || !_gameObject.ActiveInHierarchy || IsDestroyed) return;
             if (value)
             {
+                if (!Started) _gameObject.Host.World.StartsWaiting();
                 if (!_awake) { _awake = true; Awake(); }
                 OnEnable();
             }
@@ -138,6 +139,7 @@ public abstract class Component
     internal void Activate()
     {
         if (!_enabled || IsDestroyed) return;
+        if (!Started) Host.World.StartsWaiting();
         if (!_awake) { _awake = true; Awake(); }
         if (_gameObject!.ActiveInHierarchy && _enabled && !IsDestroyed) OnEnable();
     }

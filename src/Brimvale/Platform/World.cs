@@ -96,6 +96,7 @@ public sealed class World
     {
         _components.Add(c);
         _unstarted.Add(c);
+        _startsWaiting = true;
         var callbacks = CallbacksOf(c.GetType());
         if ((callbacks & Callbacks.Fixed) != 0) _fixedUpdaters.Add(c);
         if ((callbacks & Callbacks.Update) != 0) _updaters.Add(c);
@@ -120,8 +121,20 @@ public sealed class World
         type.GetMethod(callback, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)
             ?.DeclaringType != typeof(Component);
 
+    // Set when a component that has not started may have become able to: one joined, an object became active or a
+    // component was enabled. Until then the start pass has nothing to do, however many components wait inactive.
+    private bool _startsWaiting;
+
+    internal void StartsWaiting() => _startsWaiting = true;
+
     internal void RunStarts()
     {
+        if (!_startsWaiting)
+        {
+            JoinPending();
+            return;
+        }
+        _startsWaiting = false;
         _inPass = true;
         bool anyDone = false;
         for (int i = 0; i < _unstarted.Count; i++)
