@@ -22,6 +22,22 @@ public static class BenchLevel
         return host;
     }
 
+    /// <summary>
+    /// Plays a level for <paramref name="seconds"/> of wall-clock time and throws it away, so the code measured next
+    /// runs fully compiled: the runtime compiles quickly first and optimises (and stops some allocations) only
+    /// after a method has run a while.
+    /// </summary>
+    public static void WarmUp(double seconds = 4)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var host = Load(level: 3, autoplay: true, seed: 99);
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            host.Step(Frame);
+            if (!Driving(host)) host = Load(level: 3, autoplay: true, seed: 99);
+        }
+    }
+
     /// <summary>Traffic vehicles in the loaded scene.</summary>
     public static int TrafficCount(Host host) => host.World.FindComponent<TrafficDirector>()?.Vehicles.Count ?? 0;
 

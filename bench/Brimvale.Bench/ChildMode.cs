@@ -20,10 +20,17 @@ public static class ChildMode
     public const string GameWindow = "child-game-window";
     public const string TenLevels = "child-ten-levels";
 
+    /// <summary>Environment variable that hands the collector latency mode to the children.</summary>
+    public const string LatencyVariable = "BRIMVALE_BENCH_GC_LATENCY";
+
     public static bool IsChild(string mode) => mode is EmptyWindow or GameWindow or TenLevels;
 
     public static int Run(string[] args)
     {
+        // The parent's choice of collector latency, to see what it changes (--gc-latency).
+        if (Environment.GetEnvironmentVariable(LatencyVariable) is { Length: > 0 } latency
+            && Enum.TryParse(latency, out System.Runtime.GCLatencyMode mode))
+            System.Runtime.GCSettings.LatencyMode = mode;
         int Frames() => args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
         return args[0] switch
         {
@@ -125,13 +132,16 @@ public static class ChildMode
         SceneCatalog.RegisterAll(host);
         var watch = Stopwatch.StartNew();
         int won = 0;
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        TimeSpan paused = GC.GetTotalPauseDuration();
         for (int level = 1; level <= 10; level++)
         {
             if (AutoplayRunner.Run(host, level).Succeeded) won++;
         }
         (profile.Store as IDisposable)?.Dispose();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{PeakResidentKilobytes() / 1024.0:F1} {GC.GetTotalMemory(true) / 1048576.0:F1} {won} {watch.Elapsed.TotalSeconds:F1}"));
+            $"{PeakResidentKilobytes() / 1024.0:F1} {GC.GetTotalMemory(true) / 1048576.0:F1} {won} {watch.Elapsed.TotalSeconds:F1} " +
+            $"{GC.CollectionCount(0) - gen0} {GC.CollectionCount(1) - gen1} {GC.CollectionCount(2) - gen2} {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F1} {System.Runtime.GCSettings.LatencyMode}"));
         return 0;
     }
 

@@ -83,21 +83,24 @@ public sealed class FrameProbe
             for (int j = 0; j < components.Count; j++)
             {
                 var c = components[j];
-                if (!c.Started || !c.IsActiveAndEnabled) continue;
+                if (!c.Started || !c.IsActiveAndEnabled || !Has(c.GetType(), callback)) continue;
+                string key = Key(c.GetType(), callback);
+                // The clocks start here, so the probe's own walk is charged to nobody.
+                mark = Now();
+                _clock = System.Diagnostics.Stopwatch.GetTimestamp();
                 switch (callback)
                 {
                     case Callback.Fixed: c.FixedUpdate(); break;
                     case Callback.Update: c.Update(); break;
                     default: c.LateUpdate(); break;
                 }
-                long now = Now();
-                string key = Key(c.GetType(), callback);
-                if (now != mark) Add(key, now - mark);
                 Tick(key);
-                mark = Now();
+                long now = Now();
+                if (now != mark) Add(key, now - mark);
             }
         }
-        return mark;
+        _clock = System.Diagnostics.Stopwatch.GetTimestamp();
+        return Now();
     }
 
     private long Charge(string what, long mark)
@@ -113,6 +116,18 @@ public sealed class FrameProbe
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         _ticks[what] = _ticks.GetValueOrDefault(what) + (now - _clock);
         _clock = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
+    private readonly Dictionary<(Type, Callback), bool> _has = new();
+
+    // As the world does: a component whose type doesn't override the callback isn't called for it.
+    private bool Has(Type type, Callback callback)
+    {
+        if (_has.TryGetValue((type, callback), out bool has)) return has;
+        string name = callback switch { Callback.Fixed => "FixedUpdate", Callback.Update => "Update", _ => "LateUpdate" };
+        has = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        _has[(type, callback)] = has;
+        return has;
     }
 
     private readonly Dictionary<(Type, Callback), string> _keys = new();

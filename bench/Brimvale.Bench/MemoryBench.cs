@@ -12,5 +12,6 @@ public static class MemoryBench
         FrameTimeBench.Cleanup(profile);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"memory: ten career levels autoplayed headless in one process ({f[2]} won, {f[3]} s): peak resident {f[0]} MB, managed heap at the end {f[1]} MB"));
+        Console.WriteLine($"  collections over the run: gen0 {f[4]}, gen1 {f[5]}, gen2 {f[6]}; paused {f[7]} ms in all (latency mode {f[8]})");
     }
 }

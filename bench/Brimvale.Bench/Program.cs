@@ -35,6 +35,12 @@ public static class Program
                 kills = k;
                 i++;
             }
+            else if (a == "--gc-latency" && i + 1 < args.Length && Enum.TryParse(args[i + 1], out System.Runtime.GCLatencyMode latency))
+            {
+                System.Runtime.GCSettings.LatencyMode = latency;
+                Environment.SetEnvironmentVariable(ChildMode.LatencyVariable, latency.ToString());
+                i++;
+            }
             else if (a == "all") names.AddRange(All);
             else if (Array.IndexOf(All, a) >= 0 || a == "traffic") names.Add(a);
             else
@@ -48,6 +54,11 @@ public static class Program
 
         Console.WriteLine($"Brimvale benchmarks on {Environment.ProcessorCount} cores, .NET {Environment.Version}, " +
                           $"{(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC, latency {System.Runtime.GCSettings.LatencyMode}");
+        if (names.Any(n => n is "sim" or "scaling" or "traffic" or "alloc"))
+        {
+            Console.WriteLine("warming up: a level played for 4 s so that what is measured runs fully compiled");
+            BenchLevel.WarmUp();
+        }
         foreach (string name in names.Distinct())
         {
             switch (name)
@@ -67,7 +78,7 @@ public static class Program
 
     private static void PrintUsage(TextWriter to)
     {
-        to.WriteLine("usage: Brimvale.Bench [all | sim | scaling | alloc | render | startup | memory | kill ...] [--frames N] [--kills N]");
+        to.WriteLine("usage: Brimvale.Bench [all | sim | scaling | alloc | render | startup | memory | kill ...] [--frames N] [--kills N] [--gc-latency Interactive|SustainedLowLatency|Batch]");
         to.WriteLine("  render and startup open a window: run them under a display, e.g. xvfb-run -a dotnet run -c Release --project bench/Brimvale.Bench");
     }
 }

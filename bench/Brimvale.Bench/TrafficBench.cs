@@ -18,7 +18,7 @@ public static class TrafficBench
 {
     public static void Run(int[] counts, int frames)
     {
-        Console.WriteLine($"scaling: town by day with N traffic vehicles, {frames} frames at 60 fps after a 10 s warm-up, no window");
+        Console.WriteLine($"scaling: town by day with N traffic vehicles, {frames} frames at 60 fps after a 10 s warm-up, no window; medians are the best of three runs");
         var town = Measure(0, frames);
         var points = new List<(int Vehicles, double Median)>();
         foreach (int count in counts)
@@ -26,6 +26,7 @@ public static class TrafficBench
             var (vehicles, times) = Measure(count, frames);
             points.Add((vehicles, times.Median));
         }
+        double baseline = town.Times.Median;
 
         // Least-squares slope through the town-alone point: the cost each vehicle adds.
         double sxy = 0, sxx = 0;
@@ -35,17 +36,30 @@ public static class TrafficBench
             sxx += (double)n * n;
         }
         double slope = sxx > 0 ? sxy / sxx : double.NaN;
-        double low = Marginal(points[0], points[1]);
-        double high = Marginal(points[^2], points[^1]);
+        double fewest = PerVehicle(points[0], baseline);
+        double most = PerVehicle(points[^1], baseline);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  per vehicle: {slope * 1000:F2} µs per frame (slope over all counts); between {points[0].Vehicles} and {points[1].Vehicles} {low * 1000:F2} µs, " +
-            $"between {points[^2].Vehicles} and {points[^1].Vehicles} {high * 1000:F2} µs: ratio {high / low:F2} (1 = linear)"));
+            $"  per vehicle: {slope * 1000:F2} µs per frame (slope over all counts); each of {points[0].Vehicles} costs {fewest * 1000:F2} µs, " +
+            $"each of {points[^1].Vehicles} {most * 1000:F2} µs: ratio {most / fewest:F2} (1 = linear, below 1 = better than linear)"));
     }
 
-    private static double Marginal((int Vehicles, double Median) a, (int Vehicles, double Median) b) =>
-        (b.Median - a.Median) / Math.Max(1, b.Vehicles - a.Vehicles);
+    private static double PerVehicle((int Vehicles, double Median) point, double baseline) =>
+        (point.Median - baseline) / Math.Max(1, point.Vehicles);
 
+    // The best of three runs: load from elsewhere on the machine only ever adds time.
     private static (int Vehicles, FrameTimes Times) Measure(int count, int frames)
+    {
+        (int Vehicles, FrameTimes Times, string Line)? best = null;
+        for (int run = 0; run < 3; run++)
+        {
+            var measured = MeasureOnce(count, frames);
+            if (best is null || measured.Times.Median < best.Value.Times.Median) best = measured;
+        }
+        Console.WriteLine(best!.Value.Line);
+        return (best.Value.Vehicles, best.Value.Times);
+    }
+
+    private static (int Vehicles, FrameTimes Times, string Line) MeasureOnce(int count, int frames)
     {
         GameConstants.ResetAllStatic();
         var host = new Host(new HostOptions { Headless = true, InstantAds = true });
@@ -68,8 +82,8 @@ public static class TrafficBench
         var result = new FrameTimes(times);
         int vehicles = director?.Vehicles.Count ?? 0;
         int moving = director?.Vehicles.Count(v => v.Follower!.IsMoving) ?? 0;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {vehicles,3} vehicles (asked {count,3}): {result} per frame, {allocated / (double)frames:F0} bytes allocated per frame, {moving} moving at the end"));
-        return (vehicles, result);
+        string line = string.Create(CultureInfo.InvariantCulture,
+            $"  {vehicles,3} vehicles (asked {count,3}): {result} per frame, {allocated / (double)frames:F0} bytes allocated per frame, {moving} moving at the end");
+        return (vehicles, result, line);
     }
 }
