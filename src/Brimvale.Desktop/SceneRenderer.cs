@@ -23,6 +23,7 @@ public sealed class SceneRenderer : IDisposable
     private LightingShader shader;
     private readonly TextureCache textures;
     private readonly StaticBatcher batcher = new();
+    private readonly DynamicBatcher dynamic = new();
     private readonly Dictionary<GameMesh, GpuMesh> meshes = new();
     private readonly List<(float Distance, MeshRenderer Renderer, GpuMesh Mesh)> transparent = new();
     private readonly List<(float Distance, GpuMesh Mesh, GameMaterial Material, Matrix4x4 Transform)> opaque = new();
@@ -97,6 +98,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         batcher.Dispose();
+        dynamic.Dispose();
         foreach (GpuMesh mesh in meshes.Values)
             MeshUploader.Unload(mesh);
         meshes.Clear();
@@ -157,6 +159,7 @@ public sealed class SceneRenderer : IDisposable
 
         int mask = camera.CullingMask;
         opaque.Clear();
+        dynamic.Begin();
         transparent.Clear();
         foreach (StaticBatch batch in batcher.Batches)
         {
@@ -185,15 +188,26 @@ public sealed class SceneRenderer : IDisposable
 
             if (r.Material.Transparent)
                 transparent.Add((Vector3.DistanceSquared(centre, eye), r, mesh));
+            else if (DynamicBatcher.Fits(r))
+                dynamic.Add(r, toWorld, Vector3.Distance(centre, eye) - radius);
             else
                 opaque.Add((Vector3.Distance(centre, eye) - radius, mesh, r.Material, Matrix4x4.Transpose(toWorld)));
         }
 
         // Near to far: the depth test then throws away hidden fragments before they are shaded, which is most of the
-        // cost of a town drawn in software.
+        // cost of a town drawn in software. The small moving things go in a few shared buffers, placed by their nearest.
         opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var (_, mesh, mat, transform) in opaque)
+        var shared = dynamic.Groups.OrderBy(g => g.Distance).ToList();
+        int next = 0;
+        foreach (var (distance, mesh, mat, transform) in opaque)
+        {
+            for (; next < shared.Count && shared[next].Distance <= distance; next++)
+                dynamic.Draw(shared[next].Group, DrawShared);
             DrawMesh(mesh, mat, transform);
+        }
+
+        for (; next < shared.Count; next++)
+            dynamic.Draw(shared[next].Group, DrawShared);
 
         if (transparent.Count > 0)
         {
@@ -217,12 +231,10 @@ public sealed class SceneRenderer : IDisposable
             Raylib.EndScissorMode();
     }
 
-    private unsafe void DrawMesh(GpuMesh mesh, GameMaterial source, Matrix4x4 raylibTransform)
+    private void DrawMesh(GpuMesh mesh, GameMaterial source, Matrix4x4 raylibTransform)
     {
         mesh.LastUsedFrame = frame;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(source.Texture);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(source.Color);
-        shader.ApplyMaterial(new Vector3(source.Emission.R, source.Emission.G, source.Emission.B), source.Unlit);
+        BindMaterial(source);
         if (source.DoubleSided)
             Rlgl.DisableBackfaceCulling();
         foreach (Raylib_cs.Mesh part in mesh.Parts)
@@ -234,6 +246,25 @@ public sealed class SceneRenderer : IDisposable
 
         if (source.DoubleSided)
             Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawShared(Raylib_cs.Mesh part, GameMaterial source)
+    {
+        BindMaterial(source);
+        if (source.DoubleSided)
+            Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(part, material, Matrix4x4.Identity);
+        Stats.MeshDrawCalls++;
+        Stats.Triangles += part.TriangleCount;
+        if (source.DoubleSided)
+            Rlgl.EnableBackfaceCulling();
+    }
+
+    private unsafe void BindMaterial(GameMaterial source)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(source.Texture);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(source.Color);
+        shader.ApplyMaterial(new Vector3(source.Emission.R, source.Emission.G, source.Emission.B), source.Unlit);
     }
 
     private GpuMesh Mesh(GameMesh source)

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Brimvale.Platform;
+using Brimvale.Platform.Rendering;
+using Raylib_cs;
+using GameColor = Brimvale.Platform.Color;
+using GameMaterial = Brimvale.Platform.Rendering.Material;
+using GameMesh = Brimvale.Platform.Rendering.Mesh;
+
+namespace Brimvale.Desktop;
+
+/// <summary>
+/// Draws the many small moving meshes of a view (the traffic's bodies, wheels and lamps, the passengers' limbs) a few
+/// draw calls at a time: each frame their vertices are moved to world space on the CPU, coloured by their material and
+/// written into a shared buffer per look, which the graphics card draws in one go. A handful of thousand vertices a
+/// frame costs far less than a hundred separate draws.
+/// </summary>
+public sealed class DynamicBatcher : IDisposable
+{
+    /// <summary>Meshes with more vertices than this are drawn on their own.</summary>
+    public const int MaxSourceVertices = 600;
+
+    private const int BufferVertices = 16384;
+
+    private readonly Dictionary<(MaterialLook Look, int Layer), Group> groups = new();
+    private readonly List<Group> active = new();
+    private readonly List<DynamicBuffer> buffers = new();
+    private int buffersUsed;
+
+    /// <summary>True when the renderer can go into a shared buffer.</summary>
+    public static bool Fits(MeshRenderer r) =>
+        r.Mesh is { } m && r.Material is { Transparent: false } && m.Vertices.Length <= MaxSourceVertices;
+
+    /// <summary>Starts a view: forgets what the last view collected.</summary>
+    public void Begin()
+    {
+        foreach (Group g in active)
+            g.Items.Clear();
+        active.Clear();
+        buffersUsed = 0;
+    }
+
+    /// <summary>Collects a visible renderer (see <see cref="Fits"/>) at <paramref name="distance"/> from the eye.</summary>
+    public void Add(MeshRenderer r, Matrix4x4 toWorld, float distance)
+    {
+        var key = (MaterialLook.Of(r.Material!), r.GameObject.Layer);
+        if (!groups.TryGetValue(key, out Group? group))
+        {
+            var look = key.Item1;
+            group = new Group(new GameMaterial("dynamic-batch", GameColor.White)
+            {
+                Texture = look.Texture, Emission = look.Emission, Unlit = look.Unlit, DoubleSided = look.DoubleSided,
+            });
+            groups[key] = group;
+        }
+
+        if (group.Items.Count == 0)
+        {
+            group.Nearest = float.MaxValue;
+            active.Add(group);
+        }
+
+        group.Items.Add((r, toWorld));
+        group.Nearest = MathF.Min(group.Nearest, distance);
+    }
+
+    /// <summary>The collected groups, each with the distance of its nearest member, to be drawn by <see cref="Draw"/>.</summary>
+    public IEnumerable<(float Distance, int Group)> Groups => active.Select((g, i) => (g.Nearest, i));
+
+    /// <summary>Fills the buffers of group <paramref name="index"/> and hands each to <paramref name="draw"/>.</summary>
+    public unsafe void Draw(int index, Action<Raylib_cs.Mesh, GameMaterial> draw)
+    {
+        Group group = active[index];
+        DynamicBuffer buffer = NextBuffer();
+        foreach (var (r, toWorld) in group.Items)
+        {
+            GameMesh mesh = r.Mesh!;
+            if (!buffer.HasRoomFor(mesh))
+            {
+                Flush(buffer, group.Material, draw);
+                buffer = NextBuffer();
+            }
+
+            buffer.Append(mesh, toWorld, r.Material!.Color);
+        }
+
+        Flush(buffer, group.Material, draw);
+    }
+
+    public void Dispose()
+    {
+        foreach (DynamicBuffer b in buffers)
+            b.Dispose();
+        buffers.Clear();
+    }
+
+    private DynamicBuffer NextBuffer()
+    {
+        if (buffersUsed == buffers.Count)
+            buffers.Add(new DynamicBuffer(BufferVertices));
+        DynamicBuffer b = buffers[buffersUsed++];
+        b.Reset();
+        return b;
+    }
+
+    private static void Flush(DynamicBuffer buffer, GameMaterial material, Action<Raylib_cs.Mesh, GameMaterial> draw)
+    {
+        if (buffer.Indices == 0)
+            return;
+        draw(buffer.Upload(), material);
+    }
+
+    private sealed class Group(GameMaterial material)
+    {
+        public GameMaterial Material { get; } = material;
+        public List<(MeshRenderer Renderer, Matrix4x4 ToWorld)> Items { get; } = new();
+        public float Nearest;
+    }
+}
