@@ -152,7 +152,7 @@ public sealed class SceneRenderer : IDisposable
 
         var view = new ViewVolume(eye, forward, up, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip,
             camera.Orthographic, camera.OrthographicSize, height);
-        LightingSettings lighting = Lighting(settings, lights, eye);
+        LightingSettings lighting = Lighting(settings, lights, eye, view);
         shader = lighting.Spots.Count + lighting.Points.Count > 0 ? withLights : plain;
         material.Shader = shader.Shader;
         shader.Apply(lighting);
@@ -293,7 +293,9 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private static LightingSettings Lighting(RenderSettings settings, List<Light> lights, Vector3 eye)
+    // Only lights whose reach touches the view can brighten a pixel of it: the rest are left out, which at night saves
+    // every pixel the loops of the lamps behind the camera.
+    private static LightingSettings Lighting(RenderSettings settings, List<Light> lights, Vector3 eye, ViewVolume view)
     {
         var spots = new List<(float Distance, SpotLight Light)>();
         var points = new List<(float Distance, PointLight Light)>();
@@ -302,6 +304,8 @@ public sealed class SceneRenderer : IDisposable
             if (!light.IsActiveAndEnabled || light.Intensity <= 0f)
                 continue;
             Vector3 position = light.Transform.Position;
+            if (!view.MaySee(position, light.Range))
+                continue;
             Vector3 colour = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
             float distance = Vector3.DistanceSquared(position, eye);
             if (light.Kind == LightKind.Spot)
