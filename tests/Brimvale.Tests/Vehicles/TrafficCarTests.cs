@@ -204,4 +204,37 @@ public class TrafficCarTests
         s.H.Wait(10f);
         Assert.True(s.Stopped);
     }
+
+    [Fact]
+    public void A_taxi_driven_into_its_side_stops_the_car_for_two_seconds()
+    {
+        var s = new Street();
+        // Creeping out of a queue: the physics reports a side knock on a kinematic body reliably at walking pace.
+        s.Mover.Speed = 2f;
+        s.H.Wait(1f);
+        var taxi = new GameObject(s.H.Host, "taxi") { Tag = TrafficCar.PlayerTag };
+        var body = taxi.AddComponent<Rigidbody>();
+        body.Mass = 1200f;
+        body.UseGravity = false;
+        taxi.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.2f, 4f);
+        taxi.Transform.Position = s.Car.Transform.Position + new Vector3(2.1f, 0f, 0f);
+        s.H.Step();
+        // Driven on into the car's side, as a player holding the throttle would.
+        taxi.AddComponent<Shove>().Velocity = new Vector3(-4f, 0f, 0f);
+        s.H.RunUntil(() => s.Car.isStop, 1f, "the bump to stop the car");
+        Assert.Contains("********  Collision Active  *****", s.H.Host.Log.Lines);
+        Assert.Equal(0, s.Honks);
+        taxi.SetActive(false);
+        s.H.Wait(1.8f);
+        Assert.True(s.Stopped);
+        s.H.Wait(0.3f);
+        Assert.True(s.Driving);
+    }
+
+    private sealed class Shove : Component
+    {
+        public Vector3 Velocity;
+
+        protected internal override void FixedUpdate() => GetComponent<Rigidbody>()!.Velocity = Velocity;
+    }
 }
