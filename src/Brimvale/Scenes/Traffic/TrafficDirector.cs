@@ -39,6 +39,9 @@ public sealed class TrafficDirector : Component
     /// <summary>Longest reach of a sensing volume ahead of the bumper, in metres.</summary>
     public const float SensorMaxReach = 4.5f;
 
+    /// <summary>Seconds a vehicle waits for room beyond a junction before it takes another way on.</summary>
+    public const float RerouteAfter = 6f;
+
     /// <summary>Speed, in m/s, at which a driver edges past a vehicle that waits for it (well under a crash's closing speed).</summary>
     public const float EdgeByCrawl = 1.5f;
 
@@ -47,6 +50,8 @@ public sealed class TrafficDirector : Component
 
     private readonly List<TrafficVehicle> _vehicles = new();
     private readonly List<Rigidbody> _taxis = new();
+    private readonly HashSet<TrafficRoute> _rounds = new();
+    private List<(TrafficRoute Round, int Index)>[] _roundsThrough = Array.Empty<List<(TrafficRoute, int)>>();
     private TrafficGraph? _graph;
     private List<TrafficVehicle>[] _onEdge = Array.Empty<List<TrafficVehicle>>();
     private TrafficJunction[] _junctions = Array.Empty<TrafficJunction>();
@@ -65,8 +70,10 @@ public sealed class TrafficDirector : Component
         _graph = graph;
         _onEdge = new List<TrafficVehicle>[graph.Edges.Count];
         _cornerSpeed = new float[graph.Edges.Count];
+        _roundsThrough = new List<(TrafficRoute, int)>[graph.Edges.Count];
         for (int i = 0; i < _onEdge.Length; i++)
         {
+            _roundsThrough[i] = new List<(TrafficRoute, int)>();
             _onEdge[i] = new List<TrafficVehicle>(4);
             _cornerSpeed[i] = CornerSpeed(graph.Edges[i]);
         }
@@ -83,6 +90,10 @@ public sealed class TrafficDirector : Component
     {
         vehicle.Index = _vehicles.Count;
         _vehicles.Add(vehicle);
+        if (vehicle.Route is { } route && _rounds.Add(route))
+        {
+            for (int k = 0; k < route.Count; k++) _roundsThrough[route.Edge(k).Id].Add((route, k));
+        }
     }
 
     /// <summary>Number of vehicles let into junction <paramref name="junction"/> now.</summary>
@@ -435,24 +446,59 @@ public sealed class TrafficDirector : Component
             if (ww == way || graph.Conflicts(way, ww)) return false;
         }
         var exit = v.Route!.Edge(routeIndex + 1);
-        if (!exit.IsJunction)
+        if (!HasRoom(junction, v, exit))
         {
-            float need = v.Length + StandingGap;
-            foreach (var (h, _, he) in junction.Inside)
-            {
-                if (h != v && he == exit) need += h.Length + StandingGap;
-            }
-            float room = float.MaxValue;
-            foreach (var y in _onEdge[exit.Id])
-            {
-                if (y != v) room = MathF.Min(room, y.EdgeOffset - y.HalfLength);
-            }
-            if (room < need) return false;
+            // Lanes full all the way round would hold everyone for ever: after a while, take another way on.
+            if (v.BlockedSince < 0) v.BlockedSince = Host.Time.Time;
+            else if (Host.Time.Time - v.BlockedSince > RerouteAfter && TryOtherRound(v, routeIndex - 1, exit)) v.BlockedSince = -1;
+            return false;
         }
+        v.BlockedSince = -1;
         for (int i = junction.Waiting.Count - 1; i >= 0; i--) if (junction.Waiting[i].Vehicle == v) junction.Waiting.RemoveAt(i);
         junction.Inside.Add((v, way, exit));
         v.Holds.Add((way, counter));
         return true;
+    }
+
+    private bool HasRoom(TrafficJunction junction, TrafficVehicle v, TrafficEdge exit)
+    {
+        if (exit.IsJunction) return true;
+        float need = v.Length + StandingGap;
+        foreach (var (h, _, he) in junction.Inside)
+        {
+            if (h != v && he == exit) need += h.Length + StandingGap;
+        }
+        float room = float.MaxValue;
+        foreach (var y in _onEdge[exit.Id])
+        {
+            if (y != v) room = MathF.Min(room, y.EdgeOffset - y.HalfLength);
+        }
+        return room >= need;
+    }
+
+    // Moves a vehicle waiting at the end of a lane onto another round through the same lane that leaves the
+    // junction by another way with room; it stays where it stands.
+    private bool TryOtherRound(TrafficVehicle v, int laneIndex, TrafficEdge blockedExit)
+    {
+        var route = v.Route!;
+        var lane = route.Edge(laneIndex);
+        if (lane.IsJunction || route.Edge(v.EdgeIndex) != lane || v.Holds.Count > 0) return false;
+        foreach (var (other, k) in _roundsThrough[lane.Id])
+        {
+            var way = other.Edge(k + 1);
+            var exit = other.Edge(k + 2);
+            if (!way.IsJunction || exit == blockedExit) continue;
+            if (!HasRoom(_junctions[way.Junction], v, exit)) continue;
+            var follower = v.Follower!;
+            double at = other.EdgeStart(k) + v.EdgeOffset;
+            // Distance only ever grows: count on in whole rounds of the new path.
+            at += other.Length * Math.Ceiling((follower.Distance - at) / other.Length);
+            v.Route = other;
+            follower.Path = other.Path;
+            follower.Warp(at);
+            return true;
+        }
+        return false;
     }
 
     // Speed for a way through a junction from how sharply it turns.

@@ -105,6 +105,7 @@ public sealed class TrafficVehicle : Component
     internal int EdgeIndex;
     internal float EdgeOffset;
     internal float CommandedSpeed;
+    internal double BlockedSince = -1;
     internal int Index;
     internal readonly List<(TrafficEdge Edge, long Counter)> Holds = new(4);
 

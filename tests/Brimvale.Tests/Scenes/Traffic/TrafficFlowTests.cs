@@ -38,6 +38,7 @@ public class TrafficFlowTests
     [Theory]
     [InlineData(3, 30, 1)]
     [InlineData(4, 40, 7)]
+    [InlineData(3, 44, 3)]
     public void Over_minutes_of_driving_every_vehicle_keeps_moving_and_none_overlap(int grid, int count, int seed)
     {
         var (h, director) = Town(grid, count, seed);
