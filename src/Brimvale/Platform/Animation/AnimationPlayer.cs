@@ -83,8 +83,10 @@ public sealed class AnimationPlayer : Component
     /// <summary>Applies a clip's pose at its current time without playing it.</summary>
     public void Sample(AnimationState state)
     {
-        foreach (var track in state.Clip.Tracks)
+        var tracks = state.Clip.Tracks;
+        for (int k = 0; k < tracks.Count; k++)
         {
+            var track = tracks[k];
             var target = track.Path.Length == 0 ? Transform : FindPath(track.Path);
             if (target is null) continue;
             var v = track.Evaluate(state.Time);

@@ -7,8 +7,8 @@ namespace Brimvale.Scenes.Hud;
 
 /// <summary>
 /// Draws the road route from the taxi to the current target as a bright ribbon on the minimap
-/// layer, so only the minimap camera sees it. The route is asked for again when the target changes,
-/// when the taxi has moved on, and a few times a second at most.
+/// layer, so only the minimap camera sees it. The roads are searched when the target changes or the taxi
+/// leaves the route; while it keeps to the route, the route is shortened behind it a few times a second.
 /// </summary>
 public sealed class RouteLine : Component
 {
@@ -55,16 +55,81 @@ public sealed class RouteLine : Component
         bool stale = target != _lastTarget || Vector3.DistanceSquared(from, _lastFrom) > 36f;
         if (!stale && Host.Time.UnscaledTime < _nextRefresh) return;
         if (!stale && Vector3.DistanceSquared(from, _lastFrom) < 1f) return;
+        bool sameTarget = target == _lastTarget && Vector3.DistanceSquared(target.Position, _lastTargetAt) < 1f;
         _lastTarget = target;
+        _lastTargetAt = target.Position;
         _lastFrom = from;
         _nextRefresh = Host.Time.UnscaledTime + RefreshInterval;
-        Rebuild(from, target.Position);
+        // A taxi that keeps to the route only shortens it; the roads are searched again when it leaves the route
+        // or the target changes.
+        if (sameTarget && FollowOn(from)) Draw(_shown);
+        else Rebuild(from, target.Position);
+    }
+
+    /// <summary>How far from the route, in metres, the taxi may be and still count as on it.</summary>
+    public const float OnRouteMetres = 4f;
+
+    private readonly List<Vector3> _planned = new();
+    private readonly List<Vector3> _shown = new();
+    private int _progress;
+    private Vector3 _lastTargetAt;
+
+    // Cuts the planned route at the point nearest the taxi, looking a few segments on from where it was last;
+    // false when the taxi is nowhere near it.
+    private bool FollowOn(Vector3 from)
+    {
+        if (_planned.Count < 2) return false;
+        int best = -1;
+        float bestDistance = OnRouteMetres * OnRouteMetres;
+        Vector3 bestPoint = default;
+        int last = Math.Min(_planned.Count - 2, _progress + 8);
+        for (int i = _progress; i <= last; i++)
+        {
+            var point = NearestOnSegment(_planned[i], _planned[i + 1], from);
+            float d = FlatDistanceSquared(point, from);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+                bestPoint = point;
+            }
+        }
+        if (best < 0) return false;
+        _progress = best;
+        _shown.Clear();
+        _shown.Add(bestPoint);
+        for (int i = best + 1; i < _planned.Count; i++) _shown.Add(_planned[i]);
+        return _shown.Count >= 2;
+    }
+
+    private static Vector3 NearestOnSegment(Vector3 a, Vector3 b, Vector3 p)
+    {
+        var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+        float len2 = ab.LengthSquared();
+        float t = len2 > 1e-8f ? Math.Clamp(Vector2.Dot(new Vector2(p.X - a.X, p.Z - a.Z), ab) / len2, 0f, 1f) : 0f;
+        return Vector3.Lerp(a, b, t);
+    }
+
+    private static float FlatDistanceSquared(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return dx * dx + dz * dz;
     }
 
     private void Rebuild(Vector3 from, Vector3 to)
     {
         IReadOnlyList<Vector3> route = Route?.Invoke(from, to) ?? new[] { from, to };
         if (route.Count < 2) route = new[] { from, to };
+        _planned.Clear();
+        for (int i = 0; i < route.Count; i++) _planned.Add(route[i]);
+        _progress = 0;
+        _shown.Clear();
+        _shown.AddRange(_planned);
+        Draw(_shown);
+    }
+
+    private void Draw(List<Vector3> route)
+    {
         Points = route;
         if (Renderer is null) return;
         // The ribbon is rewritten in place while it fits, so driving along a route allocates no new mesh.
