@@ -25,6 +25,8 @@ public static class AllocationBench
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(BenchLevel.Frame);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The frame that ends the level (its result, the dialog, the profile) is not driving.
+            if (!BenchLevel.Driving(host)) break;
             total += bytes;
             measured++;
             if (bytes > 0) allocatingFrames++;

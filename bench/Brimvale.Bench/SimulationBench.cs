@@ -29,6 +29,7 @@ public static class SimulationBench
             watch.Restart();
             game.Step(BenchLevel.Frame);
             watch.Stop();
+            if (!BenchLevel.Driving(game)) break;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             times.Add(watch.Elapsed.TotalMilliseconds);
         }
