@@ -109,14 +109,14 @@ public sealed class CarSelectionScript : Component
 
     private void ChangeCar_Specification()
     {
-        var spec = carSpecification[currentCar];
-        power_Text.Value = spec.power;
-        weight_Text.Value = spec.weight;
-        torque_Text.Value = spec.torque;
-        traction_Text.Value = spec.traction;
-        carName_Text.Value = spec.name;
+        var car = carSpecification[currentCar];
+        power_Text.Value = car.power;
+        weight_Text.Value = car.weight;
+        torque_Text.Value = car.torque;
+        traction_Text.Value = car.traction;
+        carName_Text.Value = car.name;
         var priceLabel = buy_Button.Transform.GetChild(0).GameObject.GetComponent<Text>();
-        if (priceLabel != null) priceLabel.Value = Digits(spec.price);
+        if (priceLabel != null) priceLabel.Value = Digits(car.price);
     }
 
     public void NextCar()

@@ -12,7 +12,7 @@ public static class VehicleCatalog
     public const int Count = 5;
 
     /// <summary>The vehicles, by index.</summary>
-    public static IReadOnlyList<VehicleSpec> All { get; } =
+    public static IReadOnlyList<VehicleDetails> All { get; } =
     [
         new("Brimvale Cab", "110 hp", "1320 kg", "160 Nm", "Good", 0, "The town's bold yellow cab: easy to drive, easy to love."),
         new("Metro Hatch", "125 hp", "1150 kg", "175 Nm", "Good", 2500, "A nimble compact for tight streets and quick fares."),
@@ -21,8 +21,8 @@ public static class VehicleCatalog
         new("Velmora GT", "280 hp", "1400 kg", "380 Nm", "Superb", 12000, "The premium saloon: for fares who tip well."),
     ];
 
-    /// <summary>The spec of vehicle number <paramref name="carNo"/> (1..5); out of range gives the first.</summary>
-    public static VehicleSpec ForCarNo(int carNo) => All[carNo >= 1 && carNo <= Count ? carNo - 1 : 0];
+    /// <summary>The details of vehicle number <paramref name="carNo"/> (1..5); out of range gives the first.</summary>
+    public static VehicleDetails ForCarNo(int carNo) => All[carNo >= 1 && carNo <= Count ? carNo - 1 : 0];
 
     /// <summary>Sum of all prices.</summary>
     public static int TotalPrice

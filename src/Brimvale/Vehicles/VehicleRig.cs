@@ -38,7 +38,7 @@ public sealed class VehicleRig : Component
     public List<WheelCollider> Wheels = new();
 
     /// <summary>The vehicle's showroom data.</summary>
-    public VehicleSpec Spec => VehicleCatalog.All[Math.Clamp(Index, 0, VehicleCatalog.Count - 1)];
+    public VehicleDetails Details => VehicleCatalog.All[Math.Clamp(Index, 0, VehicleCatalog.Count - 1)];
 
     /// <summary>Speed over the ground, in km/h.</summary>
     public float SpeedKmh => Controller?.SpeedKmh ?? (Body is { } b ? b.Speed * 3.6f : 0f);

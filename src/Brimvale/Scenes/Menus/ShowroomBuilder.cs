@@ -9,7 +9,7 @@ namespace Brimvale.Scenes.Menus;
 
 /// <summary>
 /// The showroom page over the 3D turntable: the vehicle's name and lock badge at the top, arrows beside it,
-/// its specification bottom left, the paint strip bottom right, play or buy at the bottom centre.
+/// its figures bottom left, the paint strip bottom right, play or buy at the bottom centre.
 /// </summary>
 public static class ShowroomBuilder
 {

@@ -50,7 +50,6 @@ public static class VehicleFactory
     {
         index = Math.Clamp(index, 0, VehicleCatalog.Count - 1);
         var t = VehicleTuning.All[index];
-        var spec = VehicleCatalog.All[index];
         var root = new GameObject(host, "Car" + (index + 1).ToString(CultureInfo.InvariantCulture), parent) { Tag = Tag, Layer = Layers.Vehicle };
         // Built switched off so that every part is in place before anything wakes.
         root.SetActive(false);
