@@ -41,6 +41,10 @@ public sealed class PhysicsWorld
     private readonly Dictionary<(ColliderLink A, ColliderLink B), ContactPoint> _touchInfo = new();
     private readonly List<(ColliderLink A, ColliderLink B, ContactPoint Info, bool Enter)> _collisionEvents = new();
     private readonly List<(ColliderLink A, ColliderLink B)> _pairScratch = new();
+    // Contacts the solver began during the step, as it reported them: a knock that is over by the end of
+    // the step (a fast car thrown back off a flank) still touched.
+    private readonly List<(ArbiterKey Key, ContactPoint Info)> _begun = new();
+    private readonly Action<Arbiter> _onBeginCollide;
 
     // Ray filters are made once; the query's settings sit in fields so a cast allocates nothing.
     private readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -61,6 +65,7 @@ public sealed class PhysicsWorld
         _world.SolverIterations = (8, 4);
         _rayPre = RayPre;
         _rayPost = RayPost;
+        _onBeginCollide = OnBeginCollide;
     }
 
     /// <summary>Gravity in m/s².</summary>
@@ -175,6 +180,7 @@ public sealed class PhysicsWorld
         var v = body.Velocity;
         var w = body.AngularVelocity;
         while (link.Colliders.Count > 0) RemoveLink(link.Colliders[^1]);
+        link.Body.BeginCollide -= _onBeginCollide;
         _world.Remove(link.Body);
         _bodyLinks.Remove(link);
         body.Link = null;
@@ -309,6 +315,7 @@ public sealed class PhysicsWorld
     {
         var body = _world.CreateRigidBody();
         body.DeactivationTime = TimeSpan.MaxValue;
+        body.BeginCollide += _onBeginCollide;
         var link = new BodyLink(rb, body, ++_serial);
         body.Tag = link;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -585,11 +592,16 @@ public sealed class PhysicsWorld
             var normal = (Vector3)contact.Normal;
             var pair = Order(first, second);
             if (pair.Item1 != first) normal = -normal;
-            var info = new ContactPoint(point, normal);
-            if (!_touchingNext.Add(pair)) continue;
-            _touchInfo[pair] = info;
-            if (!_touching.Contains(pair)) _collisionEvents.Add((pair.Item1, pair.Item2, info, true));
+            Touch(pair, new ContactPoint(point, normal));
         }
+        // Contacts begun and already broken within the step touched too; they leave on the next step.
+        foreach (var (key, info) in _begun)
+        {
+            if (!_byShape.TryGetValue(key.Key1, out var first) || !_byShape.TryGetValue(key.Key2, out var second)) continue;
+            var pair = Order(first, second);
+            Touch(pair, pair.Item1 == first ? info : new ContactPoint(info.Point, -info.Normal));
+        }
+        _begun.Clear();
         foreach (var pair in _touching)
         {
             if (_touchingNext.Contains(pair)) continue;
@@ -607,6 +619,30 @@ public sealed class PhysicsWorld
             SendCollision(a, b, info, enter);
         }
         _collisionEvents.Clear();
+    }
+
+    private void Touch((ColliderLink A, ColliderLink B) pair, ContactPoint info)
+    {
+        if (!_touchingNext.Add(pair)) return;
+        _touchInfo[pair] = info;
+        if (!_touching.Contains(pair)) _collisionEvents.Add((pair.A, pair.B, info, true));
+    }
+
+    // Raised by the solver inside its step, for each body of the pair: what is needed is kept, since the
+    // arbiter may be gone (and reused) by the time the step is over.
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        ref var cd = ref arbiter.Handle.Data;
+        var body1 = arbiter.Body1;
+        var point = (Vector3)body1.Position;
+        var normal = Vector3.Zero;
+        if ((cd.UsageMask & ContactData.MaskContactAll) != 0)
+        {
+            ref var contact = ref FirstUsed(ref cd);
+            point += (Vector3)contact.RelativePosition1;
+            normal = (Vector3)contact.Normal;
+        }
+        _begun.Add((cd.Key, new ContactPoint(point, normal)));
     }
 
     private static ref ContactData.Contact FirstUsed(ref ContactData cd)
