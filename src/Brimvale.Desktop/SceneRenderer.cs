@@ -135,9 +135,10 @@ public sealed class SceneRenderer : IDisposable
         }
 
         Brimvale.Platform.Transform t = camera.Transform;
-        Vector3 eye = t.Position;
-        Vector3 forward = t.Forward;
-        Vector3 up = t.Up;
+        // Drawn poses: a camera riding in the taxi moves with it between physics steps.
+        Vector3 eye = t.DrawnPosition;
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, t.DrawnRotation);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, t.DrawnRotation);
         float aspect = (float)width / Math.Max(1, height);
 
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
@@ -178,7 +179,7 @@ public sealed class SceneRenderer : IDisposable
                 continue;
 
             GpuMesh mesh = Mesh(r.Mesh);
-            Matrix4x4 toWorld = r.Transform.LocalToWorld;
+            Matrix4x4 toWorld = r.Transform.DrawnLocalToWorld;
             Vector3 centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2f, toWorld);
             Vector3 scale = r.Transform.LossyScale;
             float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() / 2f
@@ -217,7 +218,7 @@ public sealed class SceneRenderer : IDisposable
             foreach (var (_, r, mesh) in transparent)
             {
                 // A transparent static renderer is drawn on its own: merging would break the back-to-front order.
-                DrawMesh(mesh, r.Material!, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+                DrawMesh(mesh, r.Material!, Matrix4x4.Transpose(r.Transform.DrawnLocalToWorld));
             }
 
             Rlgl.EnableDepthMask();
@@ -303,7 +304,7 @@ public sealed class SceneRenderer : IDisposable
         {
             if (!light.IsActiveAndEnabled || light.Intensity <= 0f)
                 continue;
-            Vector3 position = light.Transform.Position;
+            Vector3 position = light.Transform.DrawnPosition;
             if (!view.MaySee(position, light.Range))
                 continue;
             Vector3 colour = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
@@ -311,7 +312,7 @@ public sealed class SceneRenderer : IDisposable
             if (light.Kind == LightKind.Spot)
             {
                 float half = Math.Clamp(light.SpotAngle / 2f, 1f, 89f);
-                spots.Add((distance, new SpotLight(position, light.Transform.Forward, colour, light.Range, half * 0.7f, half)));
+                spots.Add((distance, new SpotLight(position, Vector3.Transform(Vector3.UnitZ, light.Transform.DrawnRotation), colour, light.Range, half * 0.7f, half)));
             }
             else
             {

@@ -42,6 +42,13 @@ public sealed class GameClock
     /// <summary>Scaled time not yet consumed by physics steps, in seconds.</summary>
     public float FixedAccumulator { get; internal set; }
 
+    /// <summary>
+    /// How much of the next physics step has built up, from 0 to 1 (<see cref="FixedAccumulator"/> over
+    /// <see cref="FixedDeltaTime"/>, as it stands after this frame's steps): what is drawn lies this far between
+    /// the poses of the last two steps.
+    /// </summary>
+    public float InterpolationFraction => Math.Clamp(FixedAccumulator / FixedDeltaTime, 0f, 1f);
+
     internal void BeginFrame(float frameDuration)
     {
         float real = float.IsFinite(frameDuration) ? Math.Clamp(frameDuration, 0f, MaxFrameDuration) : 0f;

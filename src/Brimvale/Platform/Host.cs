@@ -30,6 +30,7 @@ public sealed class Host
         Random = new GameRandom(Options.Seed);
         Prefs = Options.Prefs ?? new MemoryPreferenceStore();
         World = new World(this);
+        Interpolation = new PoseInterpolation();
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
@@ -46,6 +47,7 @@ public sealed class Host
     public GameRandom Random { get; }
     public IPreferenceStore Prefs { get; }
     public World World { get; }
+    public PoseInterpolation Interpolation { get; }
     public Scheduler Scheduler { get; }
     public SceneManager Scenes { get; }
     public PhysicsWorld Physics { get; }
@@ -106,6 +108,8 @@ public sealed class Host
         if (parent != null) go.Transform.SetParent(parent);
         go.Transform.Position = position;
         go.Transform.Rotation = rotation;
+        // Made where it appears: a copy made during a step doesn't slide in from the template's pose.
+        go.Transform.SkipInterpolation();
         return go;
     }
 
@@ -161,8 +165,10 @@ public sealed class Host
         while (Time.FixedAccumulator >= step - 1e-6f && steps < GameClock.MaxFixedStepsPerFrame)
         {
             World.RunStarts();
+            Interpolation.BeginStep();
             World.RunFixedUpdate();
             Physics.Step(step);
+            Interpolation.EndStep();
             Time.FixedAccumulator -= step;
             steps++;
         }
@@ -176,5 +182,6 @@ public sealed class Host
                 Log.Warning("physics can't keep up; dropping the backlog");
             }
         }
+        Interpolation.AfterSteps();
     }
 }

@@ -16,7 +16,21 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    // The pose drawn between two physics steps (see PoseInterpolation): where this transform stood when the last
+    // step began, and how many times code has set its local pose (a change after the step is drawn as it stands).
+    private Vector3 _stepStartPosition;
+    private Quaternion _stepStartRotation = Quaternion.Identity;
+    private int _poseChanges;
+    private int _poseChangesAtStepEnd;
+    private Matrix4x4 _drawnLocalToWorld = Matrix4x4.Identity;
+    private Quaternion _drawnRotation = Quaternion.Identity;
+    private bool _drawnDirty = true;
+    private bool _drawnBetweenSteps;
+
     internal Transform(GameObject owner) => GameObject = owner;
+
+    /// <summary>True once a physics step has moved this transform: it is drawn between the last two steps from then on.</summary>
+    internal bool Interpolated { get; private set; }
 
     /// <summary>Changes each time the world pose may have changed since it was last read (physics skips scenery that stood still).</summary>
     internal int Version { get; private set; }
@@ -40,14 +54,14 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { PoseChanging(); _localPosition = value; MarkDirty(); }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { PoseChanging(); _localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
     /// <summary>Scale relative to the parent.</summary>
@@ -94,6 +108,37 @@ public sealed class Transform
     public Matrix4x4 LocalToWorld
     {
         get { Refresh(); return _localToWorld; }
+    }
+
+    /// <summary>
+    /// The world matrix to draw with this frame. What the physics steps move is drawn between its poses after the
+    /// last two steps, by the share of a step that has built up since (<see cref="GameClock.InterpolationFraction"/>),
+    /// so motion is smooth at any frame rate; children follow their parent's drawn pose. Everything else is drawn
+    /// where it stands (<see cref="LocalToWorld"/>).
+    /// </summary>
+    public Matrix4x4 DrawnLocalToWorld
+    {
+        get { RefreshDrawn(); return _drawnLocalToWorld; }
+    }
+
+    /// <summary>The world position to draw with this frame (see <see cref="DrawnLocalToWorld"/>).</summary>
+    public Vector3 DrawnPosition => DrawnLocalToWorld.Translation;
+
+    /// <summary>The world rotation to draw with this frame (see <see cref="DrawnLocalToWorld"/>).</summary>
+    public Quaternion DrawnRotation
+    {
+        get { RefreshDrawn(); return _drawnRotation; }
+    }
+
+    /// <summary>
+    /// The object jumped (a spawn, a respawn, a warp along a path): it is drawn where it is now, not sliding there
+    /// from where the step began.
+    /// </summary>
+    public void SkipInterpolation()
+    {
+        _stepStartPosition = _localPosition;
+        _stepStartRotation = _localRotation;
+        MarkDrawnDirty();
     }
 
     /// <summary>The approximate world scale (exact without skew).</summary>
@@ -189,6 +234,9 @@ public sealed class Transform
                 _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
             }
         }
+        // The local pose now means something else: no sliding from the old parent's space.
+        _poseChanges++;
+        SkipInterpolation();
         MarkDirty();
         GameObject.OnParentChanged();
     }
@@ -224,8 +272,77 @@ public sealed class Transform
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
+    // Called before code sets the local pose. Inside a physics step the first change enlists this transform for
+    // drawing between steps, from the pose it had when the step began.
+    private void PoseChanging()
+    {
+        _poseChanges++;
+        if (Interpolated) return;
+        var interpolation = GameObject.Host.Interpolation;
+        if (!interpolation.InStep) return;
+        _stepStartPosition = _localPosition;
+        _stepStartRotation = _localRotation;
+        Interpolated = true;
+        interpolation.Enlist(this);
+    }
+
+    /// <summary>A physics step begins: the pose now is where the drawn pose starts from.</summary>
+    internal void BeginStep()
+    {
+        _stepStartPosition = _localPosition;
+        _stepStartRotation = _localRotation;
+    }
+
+    /// <summary>A physics step ended: the pose now is the one it reached.</summary>
+    internal void EndStep() => _poseChangesAtStepEnd = _poseChanges;
+
+    /// <summary>The share of the step changed: the drawn pose of this transform and its children moves.</summary>
+    internal void MarkDrawnDirty()
+    {
+        if (_drawnDirty) return;
+        _drawnDirty = true;
+        foreach (var child in _children) child.MarkDrawnDirty();
+    }
+
+    /// <summary>Stops drawing this transform between steps (it left the world).</summary>
+    internal void Unenlist()
+    {
+        Interpolated = false;
+        MarkDrawnDirty();
+    }
+
+    private void RefreshDrawn()
+    {
+        if (!_drawnDirty) return;
+        Transform? parent = Parent;
+        if (parent != null) parent.RefreshDrawn();
+        _drawnBetweenSteps = Interpolated || (parent?._drawnBetweenSteps ?? false);
+        if (!_drawnBetweenSteps)
+        {
+            _drawnLocalToWorld = LocalToWorld;
+            _drawnRotation = Rotation;
+        }
+        else
+        {
+            var position = _localPosition;
+            var rotation = _localRotation;
+            // Set by code since the step ended (a teleport, or motion made every frame): drawn as it stands.
+            if (Interpolated && _poseChanges == _poseChangesAtStepEnd)
+            {
+                float t = GameObject.Host.Time.InterpolationFraction;
+                position = Vector3.Lerp(_stepStartPosition, _localPosition, t);
+                rotation = Quaternion.Slerp(_stepStartRotation, _localRotation, t);
+            }
+            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+            _drawnLocalToWorld = parent is null ? local : local * parent._drawnLocalToWorld;
+            _drawnRotation = parent is null ? rotation : Quaternion.Normalize(parent._drawnRotation * rotation);
+        }
+        _drawnDirty = false;
+    }
+
     private void MarkDirty()
     {
+        MarkDrawnDirty();
         if (_dirty) return;
         _dirty = true;
         Version++;

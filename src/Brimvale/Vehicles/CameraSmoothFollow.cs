@@ -28,13 +28,15 @@ public sealed class CameraSmoothFollow : Component
     {
         if (target is null) return;
         float dt = Host.Time.DeltaTime;
-        float wantedYaw = target.EulerAngles.Y;
-        float wantedHeight = target.Position.Y + height;
+        // The target as it is drawn this frame, so the camera glides with it between physics steps.
+        var targetPosition = target.DrawnPosition;
+        float wantedYaw = Angles.ToEuler(target.DrawnRotation).Y;
+        float wantedHeight = targetPosition.Y + height;
         float yaw = CameraMath.LerpAngle(Transform.EulerAngles.Y, wantedYaw, rotationDamping * dt);
         float y = CameraMath.Lerp(Transform.Position.Y, wantedHeight, heightDamping * dt);
         var back = Vector3.Transform(Vector3.UnitZ, Angles.ToQuaternion(new Vector3(0f, yaw, 0f))) * distance;
-        var position = target.Position - back;
+        var position = targetPosition - back;
         Transform.Position = new Vector3(position.X, y, position.Z);
-        Transform.LookAt(target.Position);
+        Transform.LookAt(targetPosition);
     }
 }

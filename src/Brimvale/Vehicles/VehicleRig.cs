@@ -89,6 +89,7 @@ public sealed class VehicleRig : Component
     {
         Transform.Position = position;
         Transform.Rotation = rotation;
+        Transform.SkipInterpolation();
         if (Body != null)
         {
             Body.Velocity = Vector3.Zero;

@@ -102,6 +102,7 @@ public sealed class SplinePathFollower : Component
         {
             Transform.Position = position;
             Transform.Rotation = rotation;
+            if (teleport) Transform.SkipInterpolation();
             if (_body != null) _body.Velocity = Vector3.Zero;
         }
     }

@@ -16,8 +16,9 @@ public sealed class MinimapFollow : Component
     {
         var t = Target?.Invoke();
         if (t is null) return;
-        var p = t.Position;
+        // Where the vehicle is drawn, so the map glides with it.
+        var p = t.DrawnPosition;
         Transform.Position = new Vector3(p.X, 0f, p.Z);
-        if (HeadingUp) Transform.Rotation = Angles.ToQuaternion(new Vector3(0f, t.EulerAngles.Y, 0f));
+        if (HeadingUp) Transform.Rotation = Angles.ToQuaternion(new Vector3(0f, Angles.ToEuler(t.DrawnRotation).Y, 0f));
     }
 }
