@@ -23,6 +23,8 @@ public static class GameSession
             Headless = headless,
         });
         host.Audio.Muted = options.Mute;
+        // A level started straight from the command line plays on the same first-run profile the main menu gives.
+        FirstRunProfile.Ensure(host.Prefs);
 
         if (options.Level is { } level)
             GameConstants.levelNo = level;

@@ -67,6 +67,12 @@ public sealed class Countdown : Component
 
     protected internal override void Update() => Tick();
 
+    /// <summary>
+    /// The job is done (the passenger is out, or the taxi is parked): the clock stops where it stands, so a
+    /// level finished in time can't run out of time while its win follows.
+    /// </summary>
+    public void StopForWin() => stop = true;
+
     /// <summary>The label's text for the current minutes and seconds ("1:40", "0:09").</summary>
     public string FormatTime() => string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", minutes, seconds);
 

@@ -49,6 +49,8 @@ public sealed class DropPointFunctionality : Component
     {
         if (_dropping || !other.GameObject.CompareTag("PlayerCar") || !PassengerAboard()) return;
         _dropping = true;
+        // The fare was delivered in time: the win 3 s from now must not turn into a time-up.
+        if (GameConstants.levelNo >= 1) overScript?.timer?.StopForWin();
         FadingOut();
         Invoke(nameof(PauseIn), 0.25f);
         Invoke(nameof(RiderDrop), 2f);

@@ -218,15 +218,20 @@ public partial class GamePlayScript : Component
         Host.Prefs.SetInt(ProfileKeys.CurrentXp, currentXp_integer);
         ShowCurrentXp();
         gameOverScript?.drivingControls_UI?.SetActive(false);
+        // Parked in time: the clock stops, so the win 1.2 s from now can't turn into a time-up.
+        gameOverScript?.timer?.StopForWin();
         StartCoroutine(CallLevelComplete(1.2f));
     }
 
     private IEnumerator CallLevelComplete(float delayTime)
     {
         yield return new WaitForSeconds(delayTime);
-        GameConstants.levelComplete = true;
         goingToStop = false;
         stopParent_Image?.SetActive(false);
+        // A level lost in the meantime (its mistakes used up) keeps that result: marking it complete
+        // would make Restart step back to the level before.
+        if (GameConstants.isGameOver) yield break;
+        GameConstants.levelComplete = true;
         gameOverScript?.LevelComplete();
     }
 

@@ -27,16 +27,8 @@ public sealed class MainMenuScript : Component
         exit_Dialog.SetActive(false);
         setting_Dialog.SetActive(false);
 
-        var prefs = Host.Prefs;
-        if (prefs.GetInt(ProfileKeys.InitialValue, 0) == 0)
-        {
-            prefs.SetInt(ProfileKeys.XpLevel, 500);
-            prefs.SetInt(ProfileKeys.Cash, 1000);
-            prefs.SetInt(ProfileKeys.UnlockLevel, 1);
-            prefs.SetString(ProfileKeys.SteeringMode, SteeringModes.Wheel);
-            // Last, so a profile cut short before this line is written again in full next time.
-            prefs.SetInt(ProfileKeys.InitialValue, 1);
-        }
+        FirstRunProfile.Ensure(Host.Prefs);
+        AdvertService.Get(Host).AskForConsent();
 
         ShowSteeringMode();
 

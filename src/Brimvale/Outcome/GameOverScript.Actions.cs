@@ -39,8 +39,8 @@ public sealed partial class GameOverScript : IRewardedVideoReceiver
     public void RestartButton_OnClick()
     {
         soundManager_Script?.PlayAudioClip("buttonClick");
-        // After a win the level number already names the next level: step back to replay this one.
-        if (GameConstants.levelComplete) GameConstants.levelNo = GameConstants.levelNo >= 1 ? GameConstants.levelNo - 1 : 2;
+        // Whatever ended the level, Restart plays that level again; after a win the level number already names the next one.
+        if (PlayedLevel is { } played) GameConstants.levelNo = played;
         GameConstants.ResetAllStatic2();
         LeaveScene();
         StartCoroutine(RestartDelay(LeaveDelay));

@@ -60,6 +60,9 @@ public sealed partial class GameOverScript : Component
     /// <summary>Cash paid for this result.</summary>
     public int currentCash;
 
+    /// <summary>The level this result is for (a win moves <c>levelNo</c> on to the next one); null before the result.</summary>
+    public int? PlayedLevel { get; private set; }
+
     /// <summary>
     /// The level time has run out: with a rewarded video ready the game freezes on the revive dialog,
     /// otherwise the level fails as timed out.
@@ -83,6 +86,7 @@ public sealed partial class GameOverScript : Component
     public void LevelFailed()
     {
         if (AlreadyEnded(nameof(LevelFailed))) return;
+        PlayedLevel = GameConstants.levelNo;
 
         soundManager_Script?.PlayAudioClip("levelFailed");
         GameConstants.isGameOver = true;
@@ -109,6 +113,7 @@ public sealed partial class GameOverScript : Component
     public void LevelComplete()
     {
         if (AlreadyEnded(nameof(LevelComplete))) return;
+        PlayedLevel = GameConstants.levelNo;
 
         GameConstants.levelComplete = true;
         soundManager_Script?.PlayAudioClip("levelComplete");

@@ -19,7 +19,8 @@ public sealed class AdvertEventListener : Component, IAdListener
     {
         Host.Log.Info("ads: initialised");
         var ads = Service;
-        if (ads.Sdk.ShouldShowConsentDialog) ads.LoadGDPR_Dialog();
+        // Only in the main menu: a level started straight from the command line leaves the question for later.
+        if (ads.ConsentWanted && ads.Sdk.ShouldShowConsentDialog) ads.LoadGDPR_Dialog();
         ads.CreateBanner();
         ads.Load_Interstitial(AdvertService.interstitial_MM);
     }

@@ -117,6 +117,20 @@ public sealed class AdvertService : Component
     /// <summary>True when a rewarded video is ready.</summary>
     public bool IsLoaded_RewardedVideo() => Sdk.HasRewardedVideo(RewardedVideo_ID);
 
+    /// <summary>True once the main menu has asked for the consent question.</summary>
+    public bool ConsentWanted { get; private set; }
+
+    /// <summary>
+    /// The main menu asks the consent question (as soon as the SDK is up, and only while it was never answered).
+    /// Nothing else asks it, so a level started straight from the command line shows the level, and the question
+    /// waits for the next main menu.
+    /// </summary>
+    public void AskForConsent()
+    {
+        ConsentWanted = true;
+        if (Sdk.IsInitialized && Sdk.ShouldShowConsentDialog) LoadGDPR_Dialog();
+    }
+
     /// <summary>Loads the consent dialog; the listener shows it once loaded.</summary>
     public void LoadGDPR_Dialog() => Sdk.LoadConsentDialog();
 

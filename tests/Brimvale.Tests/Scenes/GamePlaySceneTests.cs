@@ -84,4 +84,26 @@ public class GamePlaySceneTests
             }
         }
     }
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    [InlineData(3, true)]
+    public void A_taxi_standing_in_the_bay_fills_the_ring_lowered_or_raised(int carNo, bool raised)
+    {
+        var (h, gp) = Load(levelNo: 2, carNo);
+        var car = gp.ActiveCar!;
+        var bay = gp.levelobjects[1].objects[2].Transform;
+        if (raised)
+        {
+            car.GetComponent<Brimvale.Level.Rules.IRaisable>()!.ToggleRaised();
+            h.Wait(Brimvale.Scenes.Vehicles.VehicleFactory.RaiseSeconds + 0.3f);
+        }
+        car.Transform.Position = bay.Position + new Vector3(0f, 0.05f, 0f);
+        car.Transform.Rotation = bay.Rotation;
+        car.GetComponent<Brimvale.Platform.Physics.Rigidbody>()!.Velocity = Vector3.Zero;
+
+        h.Wait(1f);
+        Assert.True(gp.goingToStop, "the taxi stands in the bay");
+        h.RunUntil(() => gp.isParked, 4f, "the ring to fill");
+    }
 }

@@ -45,9 +45,10 @@ public sealed class AdvertServiceTests : IDisposable
     }
 
     [Fact]
-    public void The_first_start_asks_for_consent_once_then_shows_the_banner_and_loads_the_menu_interstitial()
+    public void The_first_main_menu_asks_for_consent_once_then_shows_the_banner_and_loads_the_menu_interstitial()
     {
         var ads = AdvertService.Get(h.Host);
+        ads.AskForConsent(); // as the main menu does
         h.Wait(0.4f);
         Assert.False(ads.Sdk.IsInitialized);
 
@@ -67,9 +68,23 @@ public sealed class AdvertServiceTests : IDisposable
         // The next run on the same profile is not asked again.
         var next = new GameHarness(new HostOptions { Headless = true, Prefs = h.Host.Prefs });
         var again = AdvertService.Get(next.Host);
+        again.AskForConsent();
         next.RunUntil(() => again.Sdk.IsBannerShown, 2f, "the banner");
         next.Wait(1f);
         Assert.False(again.Sdk.IsConsentDialogShowing);
+    }
+
+    [Fact]
+    public void A_level_started_first_leaves_the_consent_question_for_the_next_main_menu()
+    {
+        var ads = AdvertService.Get(h.Host); // the level's start
+        h.Wait(2f);
+        Assert.True(ads.Sdk.IsInitialized);
+        Assert.False(ads.Sdk.IsConsentDialogShowing);
+        Assert.Null(ads.Sdk.PersonalisedAds);
+
+        ads.AskForConsent(); // the main menu, later in the run
+        h.RunUntil(() => ads.Sdk.IsConsentDialogShowing, 1f, "the consent dialog");
     }
 
     [Fact]
@@ -92,7 +107,7 @@ public sealed class AdvertServiceTests : IDisposable
     }
 
     [Fact]
-    public void An_interstitial_loads_in_a_second_of_real_time_and_covers_the_game_until_closed_after_two_seconds()
+    public void An_interstitial_loads_in_a_second_of_real_time_and_covers_the_game_until_closed_after_one_second()
     {
         var ads = StartAnswered();
         int clicks = 0;
@@ -119,13 +134,47 @@ public sealed class AdvertServiceTests : IDisposable
         Assert.Null(h.FindButton(AdScreens.InterstitialCloseName));
 
         h.RunUntil(() => h.FindButton(AdScreens.InterstitialCloseName) != null, 3f, "the close button");
-        Assert.InRange(Now - shown, 1.9, 2.1);
+        Assert.InRange(Now - shown, 0.9, 1.1);
         h.Click(AdScreens.InterstitialCloseName);
 
         Assert.Null(ads.Sdk.ShowingInterstitial);
         Assert.Equal(AdState.None, ads.Sdk.InterstitialState(AdvertService.interstitial_GO));
         h.Click("Play");
         Assert.Equal(1, clicks);
+    }
+
+    [Theory]
+    [InlineData(30f, false, false)]
+    [InlineData(89f, true, false)]
+    [InlineData(91f, false, true)]
+    [InlineData(91f, true, true)]
+    public void At_most_one_interstitial_shows_in_ninety_seconds_of_the_run(float later, bool otherScene, bool shown)
+    {
+        h.Host.Scenes.Register("Level", _ => { });
+        h.Host.Scenes.Register("Menu", _ => { });
+        h.Load("Level");
+        var ads = StartAnswered();
+        ads.Load_Interstitial(AdvertService.interstitial_GO);
+        h.RunUntil(() => ads.Sdk.InterstitialState(AdvertService.interstitial_GO) == AdState.Ready, 2f, "the interstitial");
+
+        // The first of the run shows at once.
+        ads.Show_Interstitial(AdvertService.interstitial_GO);
+        Assert.Equal(AdvertService.interstitial_GO, ads.Sdk.ShowingInterstitial);
+        h.RunUntil(() => h.FindButton(AdScreens.InterstitialCloseName) != null, 2f, "the close button");
+        h.Click(AdScreens.InterstitialCloseName);
+
+        if (otherScene) h.Load("Menu");
+        string unit = otherScene ? AdvertService.interstitial_MM : AdvertService.interstitial_GO;
+        ads.Load_Interstitial(unit);
+        h.Wait(later - 1f);
+        h.Host.Log.Clear();
+        ads.Show_Interstitial(unit);
+        h.Step();
+
+        Assert.Equal(shown ? unit : null, ads.Sdk.ShowingInterstitial);
+        Assert.Equal(!shown, h.Host.Log.Contains("interstitial skipped: shown"));
+        // A skipped advert stays loaded for the next show after the cap.
+        Assert.Equal(shown ? AdState.None : AdState.Ready, ads.Sdk.InterstitialState(unit));
     }
 
     [Fact]

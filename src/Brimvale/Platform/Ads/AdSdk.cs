@@ -25,7 +25,13 @@ public sealed class AdSdk : Component
     public const float InterstitialLoadDelay = 1f;
 
     /// <summary>Real seconds before a shown interstitial may be closed.</summary>
-    public const float InterstitialCloseDelay = 2f;
+    public const float InterstitialCloseDelay = 1f;
+
+    /// <summary>
+    /// Real seconds of play that must pass between two interstitials, counted across scenes for the whole run, as
+    /// advert networks cap them; a show asked for sooner is skipped (the advert stays loaded for later).
+    /// </summary>
+    public const float InterstitialCap = 90f;
 
     /// <summary>Real seconds a rewarded video takes to load.</summary>
     public const float RewardedVideoLoadDelay = 3f;
@@ -52,6 +58,7 @@ public sealed class AdSdk : Component
     private bool _bannerWanted;
     private BannerPosition _bannerPosition;
     private Routine? _showing;
+    private double? _lastInterstitialShown;
 
     /// <summary>Receives the SDK's events (the game's advert listener).</summary>
     public IAdListener? Listener;
@@ -231,7 +238,8 @@ public sealed class AdSdk : Component
 
     /// <summary>
     /// Covers the screen with the loaded interstitial of <paramref name="adUnit"/>; its close button appears
-    /// after <see cref="InterstitialCloseDelay"/> real seconds. Without a loaded one, only the failed event follows.
+    /// after <see cref="InterstitialCloseDelay"/> real seconds. Without a loaded one, only the failed event follows;
+    /// within <see cref="InterstitialCap"/> of the last one shown, nothing does but a line in the log.
     /// </summary>
     public void ShowInterstitial(string adUnit)
     {
@@ -244,6 +252,13 @@ public sealed class AdSdk : Component
             Later(0f, () => Listener?.OnInterstitialShowFailed(adUnit, problem));
             return;
         }
+        double now = Host.Time.UnscaledTime;
+        if (now - _lastInterstitialShown < InterstitialCap)
+        {
+            Host.Log.Info(string.Create(CultureInfo.InvariantCulture, $"interstitial skipped: shown {now - _lastInterstitialShown:0} s ago"));
+            return;
+        }
+        _lastInterstitialShown = now;
         _interstitials[adUnit] = AdState.None;
         ShowingInterstitial = adUnit;
         Screens.ShowInterstitial();

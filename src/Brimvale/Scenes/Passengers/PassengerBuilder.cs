@@ -272,8 +272,9 @@ public static class PassengerBuilder
         go.Transform.Rotation = Transform.LookRotation(forward, Vector3.UnitY);
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(site.BaySize.X, 3f, site.BaySize.Z);
-        trigger.Center = new Vector3(0f, 1.5f, 0f);
+        // As tall as the pick and drop points' volumes, so a raised taxi standing in the bay parks too.
+        trigger.Size = new Vector3(site.BaySize.X, PointTrigger.Y, site.BaySize.Z);
+        trigger.Center = new Vector3(0f, PointTrigger.Y / 2f, 0f);
 
         // The bay's own marking is the "sprite" that turns amber while parking and green once parked.
         var fill = go.AddComponent<MeshRenderer>();
