@@ -1,4 +1,5 @@
 using Brimvale.Platform;
+using Brimvale.Scenes.Ui;
 
 namespace Brimvale.Scenes;
 
@@ -9,9 +10,10 @@ public static class SceneCatalog
     public const string MainMenu = "MainMenu";
     public const string GamePlay = "GamePlay";
 
-    /// <summary>Registers the builder of every scene on <paramref name="host"/>.</summary>
+    /// <summary>Registers the builder of every scene on <paramref name="host"/>, and the screens its adverts show on.</summary>
     public static void RegisterAll(Host host)
     {
+        AdScreens.Register(host);
         SplashScene.Register(host);
         MainMenuScene.Register(host);
         GamePlayScene.Register(host);

@@ -3,6 +3,7 @@ using Brimvale.Platform;
 using Brimvale.Platform.Input;
 using Brimvale.Platform.Ui;
 using Brimvale.Scenes.Audio;
+using Brimvale.Scenes.Ui;
 
 namespace Brimvale.Tests.Harness;
 
@@ -23,6 +24,7 @@ public sealed class GameHarness
     {
         Host = new Host(options ?? new HostOptions { InstantAds = true, Headless = true });
         Host.AddService(SharedSounds);
+        AdScreens.Register(Host);
         FrameDuration = frameDuration;
     }
 

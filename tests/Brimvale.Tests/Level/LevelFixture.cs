@@ -1,6 +1,7 @@
 using Brimvale.Platform;
 using Brimvale.Platform.Ads;
 using Brimvale.Platform.Ui;
+using Brimvale.Scenes.Ui;
 using Brimvale.Scenes;
 using Brimvale.State;
 using Brimvale.Tests.Harness;

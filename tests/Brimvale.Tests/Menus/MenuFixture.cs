@@ -2,6 +2,7 @@ using Brimvale.Menus;
 using Brimvale.Platform;
 using Brimvale.Platform.Ads;
 using Brimvale.Platform.Preferences;
+using Brimvale.Scenes.Ui;
 using Brimvale.Scenes;
 using Brimvale.State;
 using Brimvale.Tests.Harness;

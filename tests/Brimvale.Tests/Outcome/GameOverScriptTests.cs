@@ -1,6 +1,7 @@
 using Brimvale.Outcome;
 using Brimvale.Platform.Ads;
 using Brimvale.Platform.Ui;
+using Brimvale.Scenes.Ui;
 using Brimvale.State;
 
 namespace Brimvale.Tests.Outcome;

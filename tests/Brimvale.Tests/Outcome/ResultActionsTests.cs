@@ -1,5 +1,6 @@
 using Brimvale.Outcome;
 using Brimvale.Platform.Ads;
+using Brimvale.Scenes.Ui;
 using Brimvale.State;
 using Brimvale.Tests.Level;
 

@@ -197,7 +197,7 @@ public sealed class AdvertServiceTests : IDisposable
         h.Wait(4.8f);
         Assert.Empty(revive.Calls);
         Assert.Equal(AdvertService.RewardedVideo_ID, ads.Sdk.ShowingRewardedVideo);
-        Assert.Equal("Reward in 1 s", ads.Sdk.Screens.VideoCountdown.Value);
+        Assert.Equal("Reward in 1 s", ((AdScreens)ads.Sdk.Screens).VideoCountdown.Value);
 
         h.RunUntil(() => revive.Calls.Count > 0, 1f, "the reward");
         Assert.InRange(Now - started, 4.95, 5.1);

@@ -1,6 +1,7 @@
 using Brimvale.Level.Autoplay;
 using Brimvale.Platform;
 using Brimvale.Scenes;
+using Brimvale.Scenes.Ui;
 using Brimvale.State;
 
 namespace Brimvale.Tests.Level.Autoplay;
@@ -12,6 +13,7 @@ public sealed class AutoplayRunnerTests
     {
         GameConstants.ResetAllStatic();
         var host = new Host(new HostOptions { InstantAds = true, Headless = true, Autoplay = true, Seed = 11 });
+        AdScreens.Register(host);
         host.Scenes.Register(GamePlayScene.Name, h => GamePlayScene.Wire(h, BareLevelContent.Build(h)));
         host.Scenes.Register("MainMenu", h => new GameObject(h, "MainMenuStub"));
         return (host, AutoplayRunner.Run(host, levelNo, limitSeconds: 200f));

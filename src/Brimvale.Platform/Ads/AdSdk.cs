@@ -50,7 +50,7 @@ public sealed class AdSdk : Component
     private readonly HashSet<string> _videoUnits = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AdState> _interstitials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AdState> _videos = new(StringComparer.Ordinal);
-    private AdScreens? _screens;
+    private IAdScreens? _screens;
     private bool _initStarted;
     private bool _consentLoading;
     private string? _bannerUnit;
@@ -66,8 +66,8 @@ public sealed class AdSdk : Component
     /// <summary>True once the initialised event has been sent.</summary>
     public bool IsInitialized { get; private set; }
 
-    /// <summary>The screens (built on first use).</summary>
-    public AdScreens Screens => _screens ??= new AdScreens(Transform, CloseInterstitial, CloseVideoEarly, AnswerConsent);
+    /// <summary>The screens, built on first use by the host's <see cref="AdScreensFactory"/>.</summary>
+    public IAdScreens Screens => _screens ??= BuildScreens();
 
     /// <summary>The interstitial unit on the screen now, or null.</summary>
     public string? ShowingInterstitial { get; private set; }
@@ -264,6 +264,13 @@ public sealed class AdSdk : Component
         Screens.ShowInterstitial();
         Later(0f, () => Listener?.OnInterstitialShown(adUnit));
         _showing = StartCoroutine(RunInterstitial());
+    }
+
+    private IAdScreens BuildScreens()
+    {
+        var factory = Host.GetService<AdScreensFactory>()
+            ?? throw new InvalidOperationException("The advert screens are not set up: add an AdScreensFactory to the host first.");
+        return factory(Transform, CloseInterstitial, CloseVideoEarly, AnswerConsent);
     }
 
     private IEnumerator RunInterstitial()

@@ -1,16 +1,17 @@
 using System.Numerics;
+using Brimvale.Platform;
+using Brimvale.Platform.Ads;
 using Brimvale.Platform.Input;
 using Brimvale.Platform.Ui;
-using Brimvale.Scenes.Ui;
 
-namespace Brimvale.Platform.Ads;
+namespace Brimvale.Scenes.Ui;
 
 /// <summary>
 /// What the advert stand-in puts on the screen: the banner strip, and the interstitial, rewarded-video and
 /// consent overlays on a canvas above everything else, so an advert blocks the game beneath it. All of it
 /// hangs under the SDK's object and lives as long as it does; the overlays start hidden.
 /// </summary>
-public sealed class AdScreens
+public sealed class AdScreens : IAdScreens
 {
     /// <summary>Canvas order of the banner: above the menus and the HUD.</summary>
     public const int BannerSortOrder = 900;
@@ -39,6 +40,11 @@ public sealed class AdScreens
     private readonly Transform _overlayCanvas;
     private readonly Transform _bannerCanvas;
     private int _nextAdvert;
+
+    /// <summary>Sets the game's advert screens up on <paramref name="host"/>, for the SDK to build when it first shows one.</summary>
+    public static void Register(Host host) =>
+        host.AddService<AdScreensFactory>((owner, closeInterstitial, closeVideo, answerConsent) =>
+            new AdScreens(owner, closeInterstitial, closeVideo, answerConsent));
 
     /// <summary>Builds the screens under <paramref name="owner"/>; the buttons call the given actions.</summary>
     public AdScreens(Transform owner, Action closeInterstitial, Action closeVideo, Action<bool> answerConsent)
@@ -97,6 +103,13 @@ public sealed class AdScreens
 
     /// <summary>The consent dialog's answers.</summary>
     public readonly Button ConsentYes, ConsentNo;
+
+    GameObject IAdScreens.Banner => Banner;
+    GameObject IAdScreens.Interstitial => Interstitial;
+    Button IAdScreens.InterstitialClose => InterstitialClose;
+    Text IAdScreens.InterstitialCloseHint => InterstitialCloseHint;
+    GameObject IAdScreens.RewardedVideo => RewardedVideo;
+    GameObject IAdScreens.Consent => Consent;
 
     /// <summary>Shows the banner strip at <paramref name="position"/>, with the next of its lines.</summary>
     public void ShowBanner(BannerPosition position)
