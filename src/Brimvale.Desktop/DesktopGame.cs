@@ -17,7 +17,7 @@ public static class DesktopGame
     public static int Run(LaunchOptions options, TextWriter error, DesktopTuning? tuning = null)
     {
         tuning ??= new DesktopTuning();
-        void Log(string line) => error.WriteLine(line);
+        GameLog log = GameSession.OpenLog(options, error.WriteLine);
 
         // Raylib's own chatter stays quiet unless asked for; the game says what matters in its own words.
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("BRIMVALE_RAYLIB_LOG") is { Length: > 0 }
@@ -28,9 +28,9 @@ public static class DesktopGame
         if (window is null)
             return DisplayCheck.NoDisplayExitCode;
 
-        using FontLibrary fonts = FontLibrary.Load(Log);
+        using FontLibrary fonts = FontLibrary.Load(log.Info);
         AlsaQuiet.Apply();
-        using AudioOutput audio = AudioOutput.Open(Log);
+        using AudioOutput audio = AudioOutput.Open(log.Notice);
         using var plainShader = new LightingShader(localLights: false);
         using var litShader = new LightingShader(localLights: true);
         using var textures = new TextureCache();
@@ -40,7 +40,7 @@ public static class DesktopGame
         var sampler = new InputSampler();
 
         // The settings dialog reaches the window through this service, so it must be there before the first scene.
-        Host host = GameSession.Start(options, headless: false, Log, h =>
+        Host host = GameSession.Start(options, headless: false, log, h =>
         {
             h.AddService<IWindowSettings>(window);
             tuning.ConfigureHost?.Invoke(h);
@@ -74,7 +74,7 @@ public static class DesktopGame
             if (host.Input.GetKeyDown(Key.M))
             {
                 GameSettings.SetMuted(host, !host.Audio.Muted);
-                Log(host.Audio.Muted ? "Sound: muted" : "Sound: on");
+                log.Info(host.Audio.Muted ? "Sound: muted" : "Sound: on");
             }
 
             bridge.Sync(host.Audio, window.Focused);
@@ -90,11 +90,11 @@ public static class DesktopGame
             frames++;
             bool last = options.Frames is { } limit && frames >= limit;
             if (last && options.ScreenshotPath is { } path)
-                SaveScreenshot(path, Log);
+                SaveScreenshot(path, log.Notice);
             if (wantShot)
             {
                 string folder = PictureFolder.Choose(Environment.GetEnvironmentVariable, HomeFolder(), PictureFolder.TryEnsureFolder);
-                SaveScreenshot(PictureFolder.NewFileName(folder, DateTime.Now, File.Exists), Log);
+                SaveScreenshot(PictureFolder.NewFileName(folder, DateTime.Now, File.Exists), log.Notice);
             }
 
             Raylib.EndDrawing();
@@ -104,7 +104,7 @@ public static class DesktopGame
         }
 
         if (options.ScreenshotPath is not null && options.Frames is { } wanted && frames < wanted)
-            Log($"Screenshot: not taken, the game ended after {frames} of {wanted} frames");
+            log.Notice($"Screenshot: not taken, the game ended after {frames} of {wanted} frames");
         host.Prefs.Flush();
         return 0;
     }

@@ -9,10 +9,28 @@ namespace Brimvale.Desktop;
 public static class GameSession
 {
     /// <summary>A host with the profile opened, every scene registered and the first scene loaded.</summary>
-    public static Host Start(LaunchOptions options, bool headless, Action<string> log, Action<Host>? configure = null)
+    public static Host Start(LaunchOptions options, bool headless, Action<string> terminal, Action<Host>? configure = null) =>
+        Start(options, headless, OpenLog(options, terminal), configure);
+
+    /// <summary>
+    /// The run's log: every line into <see cref="LogFile.FileName"/> beside the profile, and the lines a player
+    /// needs (every line with --verbose) to <paramref name="terminal"/>.
+    /// </summary>
+    public static GameLog OpenLog(LaunchOptions options, Action<string> terminal)
     {
-        var gameLog = new GameLog { Sink = log };
-        PreferenceStoreOpenResult profile = PreferenceStoreFactory.Open(ProfileLocation.Resolve(options.ProfilePath), gameLog.Info);
+        var log = new GameLog { Terminal = terminal, Verbose = options.Verbose };
+        string folder = Path.GetDirectoryName(ProfileLocation.Resolve(options.ProfilePath)) ?? ".";
+        LogFile? file = LogFile.Open(folder, out string? problem);
+        if (file is null) log.Warning($"Log: can't write {Path.Combine(folder, LogFile.FileName)} ({problem}); --verbose shows the diagnostics here");
+        else log.Sink = file.Write;
+        return log;
+    }
+
+    /// <summary>A host with the profile opened, every scene registered and the first scene loaded, logging to <paramref name="gameLog"/>.</summary>
+    public static Host Start(LaunchOptions options, bool headless, GameLog gameLog, Action<Host>? configure = null)
+    {
+        // What the profile reports (created, recovered, kept in memory) is for the player to see.
+        PreferenceStoreOpenResult profile = PreferenceStoreFactory.Open(ProfileLocation.Resolve(options.ProfilePath), gameLog.Notice);
         var host = new Host(new HostOptions
         {
             Log = gameLog,

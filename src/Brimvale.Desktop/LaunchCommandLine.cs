@@ -37,6 +37,7 @@ public sealed class LaunchCommandLine
     private readonly Option<bool> headless;
     private readonly Option<bool> autoplay;
     private readonly Option<bool> instantAds;
+    private readonly Option<bool> verbose;
 
     public LaunchCommandLine()
     {
@@ -91,10 +92,11 @@ public sealed class LaunchCommandLine
         };
         autoplay = new Option<bool>("--autoplay") { Description = "The taxi drives itself" };
         instantAds = new Option<bool>("--instant-ads") { Description = "Adverts appear and close without waiting" };
+        verbose = new Option<bool>("--verbose") { Description = "Print the diagnostic lines of the log too, not only to the log file" };
 
         root = new RootCommand("Brimvale: drive the taxi, pick up your passengers and mind the rules of the road.")
         {
-            scene, level, car, seed, profile, size, fullscreen, mute, frames, screenshot, headless, autoplay, instantAds,
+            scene, level, car, seed, profile, size, fullscreen, mute, frames, screenshot, headless, autoplay, instantAds, verbose,
         };
         root.Validators.Add(ValidateCombinations);
     }
@@ -143,7 +145,8 @@ public sealed class LaunchCommandLine
             ScreenshotPath: result.GetValue(screenshot),
             Headless: result.GetValue(headless),
             Autoplay: result.GetValue(autoplay),
-            InstantAds: result.GetValue(instantAds));
+            InstantAds: result.GetValue(instantAds),
+            Verbose: result.GetValue(verbose));
         return new LaunchParseResult(options, 0);
     }
 

@@ -15,6 +15,7 @@ namespace Brimvale.Desktop;
 /// <param name="Headless">Run the frame loop without a window at a fixed 1/60 s.</param>
 /// <param name="Autoplay">The taxi drives itself.</param>
 /// <param name="InstantAds">The advert stand-in answers without its usual delays.</param>
+/// <param name="Verbose">The diagnostic lines of the log reach the terminal too, not only the log file.</param>
 public sealed record LaunchOptions(
     string Scene,
     int? Level,
@@ -29,7 +30,8 @@ public sealed record LaunchOptions(
     string? ScreenshotPath,
     bool Headless,
     bool Autoplay,
-    bool InstantAds)
+    bool InstantAds,
+    bool Verbose = false)
 {
     public const string SplashScene = "Splash";
     public const string MainMenuScene = "MainMenu";

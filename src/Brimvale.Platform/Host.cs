@@ -20,6 +20,7 @@ public sealed class Host
     private readonly List<string> _openedUrls = new();
     private double _lastBacklogWarning = double.NegativeInfinity;
     private double _lastFrameWarning = double.NegativeInfinity;
+    private int _loadsAtLastFrame;
 
     public Host(HostOptions? options = null)
     {
@@ -148,8 +149,16 @@ public sealed class Host
     private void ReportUnusableFrame(float frameDuration)
     {
         bool unusable = !float.IsFinite(frameDuration) || frameDuration < 0f;
+        bool afterLoad = Scenes.LoadCount != _loadsAtLastFrame;
+        _loadsAtLastFrame = Scenes.LoadCount;
         // A frame a little over the limit is only a slow machine; half as long again is a hold-up worth a line.
         if (!unusable && frameDuration <= GameClock.MaxFrameDuration * 1.5f) return;
+        if (!unusable && afterLoad)
+        {
+            // Building a scene takes a moment behind its loading overlay: expected, so only a diagnostic.
+            Log.Info($"a frame of {frameDuration:0.###} s after loading a scene was held to {GameClock.MaxFrameDuration} s");
+            return;
+        }
         if (Time.UnscaledTime - _lastFrameWarning < 60.0) return;
         _lastFrameWarning = Time.UnscaledTime;
         Log.Warning(unusable

@@ -67,4 +67,35 @@ public sealed class GameSessionTests : IDisposable
         var again = Start(LaunchOptions.GamePlayScene, level: 1);
         Assert.Equal(4321, again.Prefs.GetInt(ProfileKeys.Cash));
     }
+    [Fact]
+    public void The_diagnostics_go_to_the_log_file_beside_the_profile_and_the_terminal_stays_quiet()
+    {
+        string old = folder.PathOf(LogFile.FileName);
+        File.WriteAllText(old, "the run before\n");
+        var terminal = new List<string>();
+        GameConstants.ResetAllStatic();
+        var options = LaunchOptions.Default with
+        {
+            Scene = LaunchOptions.GamePlayScene, Level = 1, ProfilePath = folder.PathOf("profile.db"), Headless = true, InstantAds = true, Mute = true,
+        };
+        var host = GameSession.Start(options, headless: true, terminal.Add);
+        hosts.Add(host);
+        for (int i = 0; i < 10; i++) host.Step(1f / 60f);
+
+        string written = File.ReadAllText(old);
+        Assert.Contains("PickPoint", written);
+        Assert.Contains("scene: GamePlay", written);
+        Assert.Equal("the run before\n", File.ReadAllText(folder.PathOf(LogFile.OldFileName)));
+        Assert.Equal(["Profile: created a new profile at " + folder.PathOf("profile.db")], terminal);
+    }
+
+    [Fact]
+    public void A_run_writes_at_most_its_share_of_the_log()
+    {
+        using var log = LogFile.Open(folder.Path, out _, maxBytes: 4096)!;
+        for (int i = 0; i < 1000; i++) log.Write("a diagnostic line that the game writes again and again");
+        var lines = File.ReadAllLines(log.FilePath);
+        Assert.InRange(new FileInfo(log.FilePath).Length, 3000, 4096 + 200);
+        Assert.Equal("log: this run's log is full; later lines are left out", lines[^1]);
+    }
 }

@@ -66,6 +66,7 @@ public sealed class LaunchCommandLineTests
         { "--headless --frames 1", LaunchOptions.Default with { Headless = true, Frames = 1 } },
         { "--headless --autoplay --instant-ads",
             LaunchOptions.Default with { Headless = true, Autoplay = true, InstantAds = true } },
+        { "--scene GamePlay --verbose", LaunchOptions.Default with { Scene = "GamePlay", Verbose = true } },
         { "--profile /tmp/brimvale-test/profile.db", LaunchOptions.Default with { ProfilePath = "/tmp/brimvale-test/profile.db" } },
     };
 
