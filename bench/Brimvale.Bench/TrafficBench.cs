@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Brimvale.Platform;
+using Brimvale.Scenes.Audio;
 using Brimvale.Scenes.Town;
 using Brimvale.Scenes.Traffic;
 using Brimvale.State;

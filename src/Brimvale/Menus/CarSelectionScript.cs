@@ -60,6 +60,9 @@ public sealed class CarSelectionScript : Component
     /// <summary>The eight swatch buttons of the colour strip, in swatch order.</summary>
     public Button[] colorSwatch_Buttons = [];
 
+    /// <summary>The outline of the swatch on preview, and of the others (the menus' palette).</summary>
+    public Color swatchSelected_Outline = Color.White, swatch_Outline = Color.Black;
+
     /// <summary>A mark on each swatch shown when that colour is owned for the vehicle on show.</summary>
     public GameObject[] colorOwned_Marks = [];
 
@@ -394,7 +397,7 @@ public sealed class CarSelectionScript : Component
             {
                 image.Color = VehiclePaint.SwatchColor(currentCar, i);
                 image.OutlineWidth = i == previewSwatch ? 5f : 2f;
-                image.OutlineColor = i == previewSwatch ? Scenes.Ui.Palette.Taxi : Scenes.Ui.Palette.CardLight;
+                image.OutlineColor = i == previewSwatch ? swatchSelected_Outline : swatch_Outline;
             }
             if (i < colorOwned_Marks.Length) colorOwned_Marks[i].SetActive(VehiclePaint.IsOwned(prefs, currentCar, i));
         }

@@ -6,6 +6,7 @@ using Brimvale.Outcome;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
 using Brimvale.Platform.Ui;
+using Brimvale.Scenes.Audio;
 using Brimvale.Scenes.Dialogs;
 using Brimvale.Scenes.Hud;
 using Brimvale.Scenes.Passengers;
@@ -141,7 +142,7 @@ public static class GamePlayScene
         dialogs.Objective.AddComponent<ObjectiveDialogHold>().drivingControls_UI = controls;
 
         if (content.PassengerSites is { } sites) PassengerBuilder.Build(host, gamePlay, gameOver, sites);
-        AutoplaySetup.AttachIfEnabled(host, gamePlay, content.Route, content.SafeSpeedAhead, content.TurnJunctionAt);
+        AutoplaySetup.AttachIfEnabled(host, gamePlay, content.Route, content.SafeSpeedAhead, content.TurnJunctionAt, content.SafeSpeedAlong);
 
         hud.Speedometer.SpeedKmh = () =>
         {

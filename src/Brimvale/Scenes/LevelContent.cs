@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimvale.Level;
+using Brimvale.Level.Autoplay;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
 using Brimvale.Scenes.Passengers;
@@ -62,6 +63,9 @@ public sealed class LevelContent
 
     /// <summary>The fastest a driver at a position along a heading may go and still stop behind the traffic ahead, in m/s; no traffic when null.</summary>
     public Func<Vector3, Vector3, float>? SafeSpeedAhead { get; set; }
+
+    /// <summary>The same along a route the driver follows (the traffic on the lanes it is about to take); no traffic when null.</summary>
+    public RouteSafeSpeed? SafeSpeedAlong { get; set; }
 
     /// <summary>The buildings' material and its day and night pictures (the windows light up at night).</summary>
     public Material? BuildingMaterial { get; set; }

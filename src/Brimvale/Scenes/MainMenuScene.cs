@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimvale.Menus;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
+using Brimvale.Scenes.Audio;
 using Brimvale.Scenes.Menus;
 using Brimvale.Scenes.Ui;
 using Brimvale.State;

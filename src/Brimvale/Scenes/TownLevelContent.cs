@@ -25,7 +25,12 @@ public static class TownLevelContent
         var town = TownBuilder.Build(host, night);
         var traffic = host.Options.Traffic ? Traffic.TrafficBuilder.Build(host, town, Traffic.TrafficBuilder.DefaultCount) : null;
         var content = new LevelContent();
-        if (traffic != null) content.SafeSpeedAhead = (position, forward) => traffic.SafeSpeedAhead(position, forward, 2.4f, 1.3f);
+        if (traffic != null)
+        {
+            content.SafeSpeedAhead = (position, forward) => traffic.SafeSpeedAhead(position, forward, 2.4f, 1.3f);
+            content.SafeSpeedAlong = (route, position, frontOffset, halfWidth, driver) =>
+                traffic.SafeSpeedAlong(route, position, frontOffset, halfWidth, driver: driver);
+        }
         var anchors = town.Anchors;
 
         BuildVehicles(host, content);

@@ -4,6 +4,7 @@ using Brimvale.Platform;
 using Brimvale.Platform.Audio;
 using Brimvale.Platform.Rendering;
 using Brimvale.Platform.Ui;
+using Brimvale.Scenes.Audio;
 using Brimvale.Scenes.Ui;
 using Brimvale.State;
 using Brimvale.Tests.Harness;

@@ -1,5 +1,6 @@
 using Brimvale.Platform;
 using Brimvale.Platform.Audio;
+using Brimvale.Scenes.Audio;
 using Brimvale.State;
 using Brimvale.Tests.Harness;
 

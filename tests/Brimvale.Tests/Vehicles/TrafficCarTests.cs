@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Paths;
 using Brimvale.Platform.Physics;
+using Brimvale.Scenes.Audio;
 using Brimvale.State;
 using Brimvale.Tests.Harness;
 using Brimvale.Vehicles;

@@ -38,6 +38,9 @@ public sealed class AutoplayDriver : Component
     /// <summary>The fastest the taxi may go at a position along a heading and still stop behind the traffic ahead, in m/s; null: no traffic.</summary>
     public Func<Vector3, Vector3, float>? safeSpeed;
 
+    /// <summary>The fastest the taxi may go along its route and still stop behind the traffic on it; null: no traffic on the lanes.</summary>
+    public RouteSafeSpeed? safeSpeedAlong;
+
     /// <summary>The junction where drivers choose a way that contains a point, or -1; with it the driver signals its turns.</summary>
     public Func<Vector3, int>? junctionAt;
 
@@ -46,8 +49,6 @@ public sealed class AutoplayDriver : Component
     private const float TrafficCorridor = 1.3f;
 
     private readonly RouteFollower _follower = new();
-    private Brimvale.Scenes.Traffic.TrafficDirector? _traffic;
-    private bool _lookedForTraffic;
     private Transform? _target;
     private Transform? _previousTarget;
     private double _targetSince;
@@ -142,14 +143,9 @@ public sealed class AutoplayDriver : Component
     // Slow down and stop behind traffic in the way instead of running into it.
     private float TrafficSpeedCap(Transform vehicle)
     {
-        if (!_lookedForTraffic)
-        {
-            _traffic = Host.World.FindComponent<Brimvale.Scenes.Traffic.TrafficDirector>();
-            _lookedForTraffic = true;
-        }
-        if (_traffic is null) return safeSpeed?.Invoke(vehicle.Position, vehicle.Forward) ?? float.MaxValue;
-        float cap = _traffic.SafeSpeedAlong(_follower.Points, vehicle.Position, TrafficFrontOffset, TrafficCorridor,
-            driver: vehicle.GameObject.GetComponent<Rigidbody>());
+        if (safeSpeedAlong is null) return safeSpeed?.Invoke(vehicle.Position, vehicle.Forward) ?? float.MaxValue;
+        float cap = safeSpeedAlong(_follower.Points, vehicle.Position, TrafficFrontOffset, TrafficCorridor,
+            vehicle.GameObject.GetComponent<Rigidbody>());
         return float.IsPositiveInfinity(cap) ? float.MaxValue : cap;
     }
 

@@ -11,11 +11,12 @@ public static class AutoplaySetup
     /// routing with <paramref name="route"/> (from, to: road points in driving order; straight when null); null when off.
     /// </summary>
     public static AutoplayDriver? AttachIfEnabled(Host host, GamePlayScript gamePlay, Func<Vector3, Vector3, IReadOnlyList<Vector3>>? route,
-        Func<Vector3, Vector3, float>? safeSpeed = null, Func<Vector3, int>? junctionAt = null)
+        Func<Vector3, Vector3, float>? safeSpeed = null, Func<Vector3, int>? junctionAt = null, RouteSafeSpeed? safeSpeedAlong = null)
     {
         if (!host.Options.Autoplay) return null;
         var driver = Attach(gamePlay, route);
         driver.safeSpeed = safeSpeed;
+        driver.safeSpeedAlong = safeSpeedAlong;
         driver.junctionAt = junctionAt;
         return driver;
     }

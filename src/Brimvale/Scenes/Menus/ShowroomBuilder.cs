@@ -142,6 +142,8 @@ public static class ShowroomBuilder
         script.Color_Parent = parent;
         script.colorChild_for_animation = strip;
         script.colorSwatch_Buttons = swatches;
+        script.swatchSelected_Outline = Palette.Taxi;
+        script.swatch_Outline = Palette.CardLight;
         script.colorOwned_Marks = marks;
         script.colorPurchase_Button = buyColor.GameObject;
         script.colorName_Text = colorName;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimvale.Platform;
+using Brimvale.Scenes.Audio;
 using Brimvale.Scenes.Traffic;
 using Brimvale.State;
 using Brimvale.Tests.Harness;

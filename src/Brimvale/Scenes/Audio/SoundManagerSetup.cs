@@ -1,8 +1,8 @@
 using Brimvale.Platform;
 using Brimvale.Platform.Audio;
-using Brimvale.Scenes.Audio;
+using Brimvale.State;
 
-namespace Brimvale.State;
+namespace Brimvale.Scenes.Audio;
 
 /// <summary>
 /// Builds a scene's sound manager: an object with the main effects source and the manager, a looping horn
