@@ -20,7 +20,10 @@ public sealed class Host
     private readonly List<string> _openedUrls = new();
     private double _lastBacklogWarning = double.NegativeInfinity;
     private double _lastFrameWarning = double.NegativeInfinity;
-    private int _loadsAtLastFrame;
+    private int _loadsAtLastFrame, _framesSinceLoad;
+
+    // How many frames after a scene load may run long without a warning.
+    private const int FramesOfALoad = 3;
 
     public Host(HostOptions? options = null)
     {
@@ -149,8 +152,10 @@ public sealed class Host
     private void ReportUnusableFrame(float frameDuration)
     {
         bool unusable = !float.IsFinite(frameDuration) || frameDuration < 0f;
-        bool afterLoad = Scenes.LoadCount != _loadsAtLastFrame;
+        // The frames that build and first draw a scene (its meshes go to the graphics card then) come after a load.
+        if (Scenes.LoadCount != _loadsAtLastFrame) _framesSinceLoad = 0;
         _loadsAtLastFrame = Scenes.LoadCount;
+        bool afterLoad = _framesSinceLoad++ < FramesOfALoad;
         // A frame a little over the limit is only a slow machine; half as long again is a hold-up worth a line.
         if (!unusable && frameDuration <= GameClock.MaxFrameDuration * 1.5f) return;
         if (!unusable && afterLoad)

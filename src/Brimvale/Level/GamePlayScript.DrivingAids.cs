@@ -53,6 +53,22 @@ public partial class GamePlayScript
         }
     }
 
+    // The mistakes of this level by reason, in the order first made, so the result can say what lost it.
+    private readonly List<(string Name, int Count)> _mistakeTally = new();
+
+    /// <summary>The mistakes made in this level by reason (the deduction's name), in the order first made.</summary>
+    public IReadOnlyList<(string Name, int Count)> MistakeTally => _mistakeTally;
+
+    /// <summary>How many mistakes of <paramref name="mistakeName"/> this level has seen.</summary>
+    public int MistakesOf(string mistakeName)
+    {
+        foreach (var (name, count) in _mistakeTally)
+        {
+            if (string.Equals(name, mistakeName, StringComparison.Ordinal)) return count;
+        }
+        return 0;
+    }
+
     // The hand brake remembers that it was the one holding the body, so letting it go can't free a
     // taxi that the pick-up or the drop-off is holding still.
     private bool _handBrakeHolds;
@@ -84,6 +100,7 @@ public partial class GamePlayScript
         soundManager_Script?.PlayAudioClip("xpDecreament");
         GameConstants.misstakeCounter++;
         Host.Log.Info($"Mistake {GameConstants.misstakeCounter}: {mistakeName ?? "(none)"}");
+        Tally(mistakeName ?? "");
         if (GameConstants.misstakeCounter >= MistakeAllowance)
         {
             GameConstants.levelFailed = true;
@@ -254,7 +271,18 @@ public partial class GamePlayScript
         return first.GetComponentInChildren<Text>(includeInactive: true);
     }
 
-    private void StoreCurrentXp()
+    private void Tally(string mistakeName)
+    {
+        for (int i = 0; i < _mistakeTally.Count; i++)
+        {
+            if (!string.Equals(_mistakeTally[i].Name, mistakeName, StringComparison.Ordinal)) continue;
+            _mistakeTally[i] = (mistakeName, _mistakeTally[i].Count + 1);
+            return;
+        }
+        _mistakeTally.Add((mistakeName, 1));
+    }
+
+        private void StoreCurrentXp()
     {
         Host.Prefs.SetInt(ProfileKeys.CurrentXp, currentXp_integer);
         ShowCurrentXp();

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Brimvale.Level;
+using Brimvale.Level.Rules;
 using Brimvale.Platform;
 using Brimvale.Platform.Ui;
 using Brimvale.State;
@@ -54,6 +56,12 @@ public sealed partial class GameOverScript : Component
     /// <summary>Total cash after this level.</summary>
     public Text? TotalMissionReward_Text;
 
+    /// <summary>What ended a lost level, in a line under the title: the mistakes with their counts, or the clock.</summary>
+    public Text? resultReason_Text;
+
+    /// <summary>The result line of a level lost by time.</summary>
+    public const string TimeUpReason = "The clock ran out before the job was done";
+
     /// <summary>XP earned in this level, as read from the profile.</summary>
     public int currentXP;
 
@@ -106,6 +114,9 @@ public sealed partial class GameOverScript : Component
         Show(TotalMissionReward_Text, Host.Prefs.GetInt(ProfileKeys.Cash));
 
         ChangeTitle();
+        ShowReason(GameConstants.timeup
+            ? TimeUpReason
+            : MistakeSummary.Describe(gamePlayScript?.MistakeTally ?? [], GamePlayScript.MistakeAllowance));
         AdvertService.Get(Host).Show_Interstitial(AdvertService.interstitial_GO);
     }
 
@@ -148,6 +159,7 @@ public sealed partial class GameOverScript : Component
         }
 
         ChangeTitle();
+        ShowReason(null);
         AdvertService.Get(Host).Show_Interstitial(AdvertService.interstitial_GO);
     }
 
@@ -203,7 +215,14 @@ public sealed partial class GameOverScript : Component
         return true;
     }
 
-    private void AddToProfile(string key, int amount) => Host.Prefs.SetInt(key, Host.Prefs.GetInt(key) + amount);
+    private void ShowReason(string? reason)
+    {
+        if (resultReason_Text is null) return;
+        resultReason_Text.Value = reason ?? "";
+        resultReason_Text.GameObject.SetActive(reason != null);
+    }
+
+        private void AddToProfile(string key, int amount) => Host.Prefs.SetInt(key, Host.Prefs.GetInt(key) + amount);
 
     private static void Show(Text? label, int value)
     {

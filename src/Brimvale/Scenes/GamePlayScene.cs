@@ -108,6 +108,7 @@ public static class GamePlayScene
         gameOver.totalSkills_Text = dialogs.TotalXp;
         gameOver.missionReward_Text = dialogs.Reward;
         gameOver.TotalMissionReward_Text = dialogs.TotalCash;
+        gameOver.resultReason_Text = dialogs.ResultReason;
         gameOver.timer = timer;
 
         timer.gameOverScript = gameOver;

@@ -33,6 +33,9 @@ public sealed class LevelDialogs
     public required Text TotalXp { get; init; }
     public required Text Reward { get; init; }
     public required Text TotalCash { get; init; }
+
+    /// <summary>What lost the level (its mistakes, or the clock); hidden after a win.</summary>
+    public required Text ResultReason { get; init; }
     public required Button Next { get; init; }
     public required Button Restart { get; init; }
     public required Button MainMenu { get; init; }

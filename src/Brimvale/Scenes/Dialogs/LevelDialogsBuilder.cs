@@ -92,6 +92,7 @@ public static class LevelDialogsBuilder
             TotalXp = parts.TotalXp,
             Reward = parts.Reward,
             TotalCash = parts.TotalCash,
+            ResultReason = parts.Reason,
             Next = parts.Next,
             Restart = parts.Restart,
             MainMenu = parts.MainMenu,
@@ -105,7 +106,7 @@ public static class LevelDialogsBuilder
     }
 
     private readonly record struct ResultParts(Image Title, Sprite Complete, Sprite Failed, Sprite TimeUp, Sprite Crashed,
-        Text EarnedXp, Text TotalXp, Text Reward, Text TotalCash, Button Next, Button Restart, Button MainMenu);
+        Text EarnedXp, Text TotalXp, Text Reward, Text TotalCash, Button Next, Button Restart, Button MainMenu, Text Reason);
 
     private static DialogParts BuildResult(Transform canvas, out ResultParts parts)
     {
@@ -119,6 +120,11 @@ public static class LevelDialogsBuilder
         var title = UiKit.Picture(dialog.Card, "GameOverTitle", complete, UiKit.Top, new Vector2(0f, -34f), new Vector2(640f, 128f));
         title.Rect.Pivot = new Vector2(0.5f, 0f);
 
+        // What lost the level, between the figures and the buttons; hidden after a win.
+        var reason = UiKit.Label(dialog.Card, "ResultReason", "", UiKit.Top, new Vector2(0f, 266f), new Vector2(680f, 40f), UiKit.BodySize, TextAlign.Center, Palette.Warn);
+        reason.Rect.Pivot = new Vector2(0.5f, 0f);
+        reason.GameObject.SetActive(false);
+
         var earned = StatRow(dialog.Card, "EarnedXp", "XP earned", Icon.Star, new Vector2(-172f, 120f));
         var total = StatRow(dialog.Card, "TotalXp", "Total XP", Icon.Star, new Vector2(-172f, 196f));
         var reward = StatRow(dialog.Card, "Reward", "Cash reward", Icon.Coin, new Vector2(172f, 120f));
@@ -131,7 +137,7 @@ public static class LevelDialogsBuilder
         foreach (var b in new[] { menu, restart, next }) b.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
         dialog.Root.SetActive(false);
 
-        parts = new ResultParts(title, complete, failed, timeUp, crashed, earned, total, reward, cash, next, restart, menu);
+        parts = new ResultParts(title, complete, failed, timeUp, crashed, earned, total, reward, cash, next, restart, menu, reason);
         return dialog;
     }
 

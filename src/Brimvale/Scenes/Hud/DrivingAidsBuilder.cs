@@ -30,6 +30,27 @@ public static class DrivingAidsBuilder
     /// <summary>Seconds a message stays before it has faded out.</summary>
     public const float MessageSeconds = 2.7f;
 
+    // What to press, shown at the first deduction of a rule that a key puts right; low in the view, over the road.
+    private static RuleHint BuildRuleHint(LevelHud hud, GamePlayScript gamePlay)
+    {
+        var panel = UiKit.Panel(hud.Root.Transform, "RuleHint", UiKit.Bottom, HudLayout.RuleHint, HudLayout.RuleHintSize, Palette.Card.WithAlpha(0.94f), HudLayout.RuleHintSize.Y / 2f);
+        panel.RaycastTarget = false;
+        panel.OutlineWidth = 2f;
+        panel.OutlineColor = Palette.Warn;
+        var icon = UiKit.IconImage(panel.Transform, "Icon", Icon.SeatBelt, UiKit.Left, new Vector2(16f, 0f), 36f, Palette.Warn);
+        icon.Rect.Pivot = new Vector2(0f, 0.5f);
+        var text = UiKit.Label(panel.Transform, "HintText", "", UiKit.Left, new Vector2(64f, 0f), new Vector2(HudLayout.RuleHintSize.X - 80f, 40f), UiKit.BodySize, TextAlign.Left);
+        text.Rect.Pivot = new Vector2(0f, 0.5f);
+        panel.GameObject.SetActive(false);
+
+        var hint = gamePlay.GameObject.AddComponent<RuleHint>();
+        hint.gamePlay = gamePlay;
+        hint.panel = panel.GameObject;
+        hint.icon = icon;
+        hint.text = text;
+        return hint;
+    }
+
     /// <summary>The town's share in the rules: its solid centre lines, its junctions and its building picture for day and night.</summary>
     public static void UseTown(LevelContent content, Town.Town town)
     {
@@ -68,6 +89,7 @@ public static class DrivingAidsBuilder
         gamePlay.xpDecreament = deduction;
 
         var rules = gamePlay.GameObject;
+        var hint = BuildRuleHint(hud, gamePlay);
         var keys = rules.AddComponent<DrivingAidKeys>();
         keys.gamePlay = gamePlay;
 
@@ -135,6 +157,7 @@ public static class DrivingAidsBuilder
             XpIncreament = award,
             XpDecreament = deduction,
             Display = display,
+            Hint = hint,
             Keys = keys,
             SpeedLimit = speed,
             SolidLine = solid,

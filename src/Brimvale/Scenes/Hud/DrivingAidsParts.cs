@@ -30,6 +30,9 @@ public sealed class DrivingAidsParts
     public required GameObject XpDecreament { get; init; }
 
     public required DrivingAidsDisplay Display { get; init; }
+
+    /// <summary>What to press, at the first deduction of a rule that a key puts right.</summary>
+    public required RuleHint Hint { get; init; }
     public required DrivingAidKeys Keys { get; init; }
     public required SpeedLimitDetector SpeedLimit { get; init; }
     public required SolidLineDetector SolidLine { get; init; }

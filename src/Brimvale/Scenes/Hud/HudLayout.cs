@@ -30,6 +30,9 @@ public static class HudLayout
     /// <summary>The parking circle (left-anchored, centred vertically), beside the taxi rather than over it.</summary>
     public static readonly Vector2 ParkingCircle = new(200f, -30f), ParkingCircleSize = new(170f, 170f);
 
+    /// <summary>Bottom centre, above the speedometer: what to press at the first deduction of a rule.</summary>
+    public static readonly Vector2 RuleHint = new(0f, -118f), RuleHintSize = new(470f, 56f);
+
     /// <summary>XP award and deduction messages, under the distance arrow.</summary>
     public static readonly Vector2 XpMessage = new(0f, 190f), XpMessageSize = new(420f, 92f);
 }
