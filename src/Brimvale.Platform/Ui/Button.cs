@@ -16,6 +16,12 @@ public sealed class Button : Component
     /// <summary>A key that clicks it too (Key.None for none); only while the button is shown and not blocked by a dialog above.</summary>
     public Key Shortcut = Key.None;
 
+    /// <summary>The keyboard and gamepad focus may land on it (off for controls that only the pointer should work).</summary>
+    public bool Navigable = true;
+
+    /// <summary>Takes the focus when its page or dialog opens and nothing on it had the focus before.</summary>
+    public bool DefaultFocus;
+
     /// <summary>The graphic tinted by state; the image on the same object when null.</summary>
     public Graphic? TargetGraphic;
 
@@ -30,8 +36,14 @@ public sealed class Button : Component
     /// <summary>The pointer went down on it and is still held.</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>The keyboard or gamepad focus is on it and shown (the focus ring is drawn around it).</summary>
+    public bool IsFocused { get; internal set; }
+
+    /// <summary>Under the pointer or shown as focused: drawn lit (and grown, where it grows).</summary>
+    public bool IsHighlighted => IsHovered || IsFocused;
+
     /// <summary>The tint for the current state.</summary>
-    public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
+    public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHighlighted ? HoverTint : NormalTint;
 
     /// <summary>Adds a click handler.</summary>
     public void AddListener(Action handler) => _onClick.Add(handler);

@@ -17,13 +17,21 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Graphic> _drawList = new();
     private readonly List<Canvas> _sortedCanvases = new();
+    private readonly List<Button> _navigable = new();
     private Button? _hovered;
     private Button? _pressedButton;
     private Component? _pressedHandler;
     private Component? _dragHandler;
     private bool _drawListDirty = true;
 
-    internal UiSystem(Host host) => _host = host;
+    internal UiSystem(Host host)
+    {
+        _host = host;
+        Navigation = new UiNavigation(host);
+    }
+
+    /// <summary>The keyboard and gamepad focus.</summary>
+    public UiNavigation Navigation { get; }
 
     /// <summary>Window pixels per canvas unit.</summary>
     public float Scale
@@ -144,6 +152,16 @@ public sealed class UiSystem
             if (pressed != null && pressed == hitButton) pressed.Click();
         }
 
+        RebuildDrawList();
+        var ringWasAround = Navigation.Ring.Around;
+        // A press of the focused button is this frame's press; no shortcut key adds a second.
+        if (Navigation.Route(_navigable, _hovered)) return;
+        if (Navigation.Ring.Around != ringWasAround)
+        {
+            // The ring moved to another button: its images go into the draw order.
+            _drawListDirty = true;
+            RebuildDrawList();
+        }
         RouteShortcuts();
     }
 
@@ -183,6 +201,7 @@ public sealed class UiSystem
     {
         if (!_drawListDirty && _drawList.Count > 0) return;
         _drawList.Clear();
+        _navigable.Clear();
         _sortedCanvases.Clear();
         foreach (var c in _canvases) if (c.IsActiveAndEnabled) _sortedCanvases.Add(c);
         // Insertion sort keeps creation order among equal sort orders and allocates nothing.
@@ -197,20 +216,22 @@ public sealed class UiSystem
             }
             _sortedCanvases[j + 1] = item;
         }
-        foreach (var canvas in _sortedCanvases) Collect(canvas.Transform);
+        foreach (var canvas in _sortedCanvases) Collect(canvas.Transform, canvas.Navigable);
         _drawListDirty = false;
     }
 
-    private void Collect(Transform t)
+    private void Collect(Transform t, bool navigable)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
         var components = go.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Graphic g && g.IsActiveAndEnabled) _drawList.Add(g);
+            if (components[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
+            _drawList.Add(g);
+            if (navigable && go.GetComponent<Button>() is { Navigable: true } button && button.Visual == g) _navigable.Add(button);
         }
-        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i));
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), navigable);
     }
 
     /// <summary>Marks the draw order stale (objects shown, hidden or moved in the hierarchy).</summary>

@@ -46,7 +46,9 @@ public sealed class MainMenuScript : Component
     protected internal override void Update()
     {
         // The back key that closes an advert is the advert's, not a request to leave the game.
-        if (Host.Input.BackPressed && !_advertShowing) Exit();
+        // The pad's B is the menus' back key too (in a level it sounds the horn).
+        bool back = Host.Input.BackPressed || Host.Input.GetButtonDown(Platform.Input.GamepadButton.B);
+        if (back && !_advertShowing) Exit();
     }
 
     protected internal override void LateUpdate() => _advertShowing = MenuAdverts.IsShowing(Host);

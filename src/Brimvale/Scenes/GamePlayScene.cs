@@ -50,7 +50,7 @@ public static class GamePlayScene
     public static LevelRig Wire(Host host, LevelContent content)
     {
         var sound = SoundManagerSetup.Create(host);
-        var hudCanvas = UiKit.Canvas(host, "HudCanvas", HudOrder);
+        var hudCanvas = UiKit.Canvas(host, "HudCanvas", HudOrder, navigable: false);
         var hud = HudBuilder.Build(hudCanvas, content.MinimapPicture);
         var controls = UiKit.Fill(hud.DrivingControlsArea.Transform, "DrivingControls").GameObject;
         var drivingPanel = DrivingControlsBuilder.Populate(controls);
@@ -136,6 +136,7 @@ public static class GamePlayScene
         dialogs.ReviveNo.AddListener(gameOver.Revive_No);
         var back = controller.AddComponent<BackKeyButtons>();
         back.Buttons.AddRange(new[] { dialogs.Ok, dialogs.Resume, hud.PauseButton });
+        back.drivingControls_UI = controls;
 
         // The objective opens with the level and holds it until OK; added after the controller so it starts after it.
         dialogs.ObjectiveTitle.Value = GamePlayScript.IsFreeRide ? "Free ride" : "Level " + GameConstants.levelNo;

@@ -32,6 +32,7 @@ public static class LevelDialogsBuilder
         var resume = UiKit.Button(pause.Card, "ResumeButton", "Resume", UiKit.Bottom, new Vector2(0f, -112f), new Vector2(300f, 64f), icon: Icon.Play, shortcut: Key.P);
         var pauseRestart = UiKit.Button(pause.Card, "PauseRestartButton", "Restart", UiKit.Bottom, new Vector2(-115f, -28f), ButtonSize, style: ButtonStyle.Secondary, icon: Icon.Restart);
         var pauseMenu = UiKit.Button(pause.Card, "PauseMainMenuButton", "Main menu", UiKit.Bottom, new Vector2(115f, -28f), ButtonSize, style: ButtonStyle.Secondary, icon: Icon.Home);
+        resume.DefaultFocus = true;
         pause.Root.SetActive(false);
 
         // The objective leaves the taxi and the road ahead in sight: a light dim and a card low on the screen.
@@ -60,6 +61,8 @@ public static class LevelDialogsBuilder
         rateText.BestFit = false;
         var rateYes = UiKit.Button(rate.Card, "RateUsYes", "Rate us", UiKit.Bottom, new Vector2(115f, -26f), ButtonSize, style: ButtonStyle.Primary, icon: Icon.Star);
         var rateNo = UiKit.Button(rate.Card, "RateUsNo", "Not now", UiKit.Bottom, new Vector2(-115f, -26f), ButtonSize, style: ButtonStyle.Secondary);
+        // The game asks unbidden, so a stray press of A is a "not now", never a trip to the store.
+        rateNo.DefaultFocus = true;
         rate.Root.SetActive(false);
 
         var revive = UiKit.Dialog(canvas, "ReviveDialog", "Time's up!", new Vector2(600f, 330f));
@@ -69,6 +72,8 @@ public static class LevelDialogsBuilder
         question.BestFit = false;
         var reviveYes = UiKit.Button(revive.Card, "ReviveYes", "Watch video", UiKit.Bottom, new Vector2(115f, -26f), ButtonSize, style: ButtonStyle.Good, icon: Icon.Play);
         var reviveNo = UiKit.Button(revive.Card, "ReviveNo", "No thanks", UiKit.Bottom, new Vector2(-115f, -26f), ButtonSize, style: ButtonStyle.Secondary, icon: Icon.Close);
+        // A stray press of A must not end the level: it watches the video.
+        reviveYes.DefaultFocus = true;
         revive.Root.SetActive(false);
 
         return new LevelDialogs
@@ -135,6 +140,8 @@ public static class LevelDialogsBuilder
         var restart = UiKit.Button(dialog.Card, "RestartButton", "Restart", UiKit.Bottom, new Vector2(0f, -30f), ButtonSize, style: ButtonStyle.Secondary, icon: Icon.Restart);
         var next = UiKit.Button(dialog.Card, "NextButton", "Next level", UiKit.Bottom, new Vector2(236f, -30f), ButtonSize, style: ButtonStyle.Primary, icon: Icon.Next, shortcut: Key.Enter);
         foreach (var b in new[] { menu, restart, next }) b.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
+        // Next after a win (it also has Enter), restart after a loss, when next is hidden.
+        next.DefaultFocus = restart.DefaultFocus = true;
         dialog.Root.SetActive(false);
 
         parts = new ResultParts(title, complete, failed, timeUp, crashed, earned, total, reward, cash, next, restart, menu, reason);

@@ -4,7 +4,7 @@ using Brimvale.Platform.Ui;
 
 namespace Brimvale.Scenes.Menus;
 
-/// <summary>Grows a button a little while the pointer is over it and eases back when it leaves (real time).</summary>
+/// <summary>Grows a button a little while the pointer is over it (or the focus is on it) and eases back when it leaves (real time).</summary>
 public sealed class HoverGrow : Component
 {
     /// <summary>Scale while hovered.</summary>
@@ -25,7 +25,7 @@ public sealed class HoverGrow : Component
     protected internal override void LateUpdate()
     {
         if (_button == null) return;
-        float goal = _button.IsHovered && _button.Interactable ? hoverScale : 1f;
+        float goal = _button.IsHighlighted && _button.Interactable ? hoverScale : 1f;
         float current = Transform.LocalScale.X / Math.Max(1e-4f, _baseScale.X);
         float next = current + (goal - current) * Math.Clamp(speed * Host.Time.UnscaledDeltaTime, 0f, 1f);
         if (MathF.Abs(next - goal) < 0.002f) next = goal;

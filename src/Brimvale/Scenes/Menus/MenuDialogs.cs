@@ -15,7 +15,8 @@ public static class MenuDialogs
         var d = UiKit.Dialog(canvas, "ExitDialog", "LEAVE BRIMVALE?", new Vector2(600f, 320f));
         Body(d.Card, "Your cash, vehicles and levels are saved.", 110f, 560f);
         MenuWidgets.Button(d.Card, "Yes_Exit", "YES, QUIT", UiKit.Bottom, new Vector2(-140f, -32f), new Vector2(240f, 64f), yes, ButtonStyle.Bad, Icon.Close);
-        MenuWidgets.Button(d.Card, "No_Exit", "NO, STAY", UiKit.Bottom, new Vector2(140f, -32f), new Vector2(240f, 64f), no, ButtonStyle.Good, Icon.Check);
+        // Opened by the back key too, so a second press of the pad's A stays in the game.
+        MenuWidgets.Button(d.Card, "No_Exit", "NO, STAY", UiKit.Bottom, new Vector2(140f, -32f), new Vector2(240f, 64f), no, ButtonStyle.Good, Icon.Check).DefaultFocus = true;
         return d.Root;
     }
 
@@ -23,7 +24,7 @@ public static class MenuDialogs
     public static GameObject ModeSelection(Transform canvas, Action career, Action freeRide, Action back)
     {
         var d = UiKit.Dialog(canvas, "ModeSelectionDialog", "CHOOSE A MODE", new Vector2(900f, 480f));
-        ModeCard(d.Card, "Career", "CAREER", "Ten fares against the clock. Win cash, unlock the next level.", Icon.Trophy, new Vector2(-215f, 100f), career);
+        ModeCard(d.Card, "Career", "CAREER", "Ten fares against the clock. Win cash, unlock the next level.", Icon.Trophy, new Vector2(-215f, 100f), career).DefaultFocus = true;
         ModeCard(d.Card, "FreeRide", "FREE RIDE", "No clock, no pressure: pick up fares around town at your own pace.", Icon.Sun, new Vector2(215f, 100f), freeRide);
         MenuWidgets.Button(d.Card, "ModeSelection_Back", "BACK", UiKit.Bottom, new Vector2(0f, -28f), new Vector2(220f, 60f), back, ButtonStyle.Secondary, Icon.ArrowLeft);
         d.Root.SetActive(false);
@@ -46,7 +47,8 @@ public static class MenuDialogs
     {
         var d = UiKit.Dialog(canvas, "BuyCarDialog", "BUY VEHICLE", new Vector2(600f, 320f));
         var question = Body(d.Card, "Buy this vehicle?", 104f, 540f);
-        MenuWidgets.Button(d.Card, "Yes_BuyCar", "BUY", UiKit.Bottom, new Vector2(-140f, -32f), new Vector2(240f, 64f), yes, ButtonStyle.Good, Icon.Cart);
+        // The player has just asked to buy: the answer they came for is under the focus.
+        MenuWidgets.Button(d.Card, "Yes_BuyCar", "BUY", UiKit.Bottom, new Vector2(-140f, -32f), new Vector2(240f, 64f), yes, ButtonStyle.Good, Icon.Cart).DefaultFocus = true;
         MenuWidgets.Button(d.Card, "No_BuyCar", "NOT NOW", UiKit.Bottom, new Vector2(140f, -32f), new Vector2(240f, 64f), no, ButtonStyle.Secondary, Icon.Close);
         d.Root.SetActive(false);
         return (d.Root, question);
@@ -58,7 +60,7 @@ public static class MenuDialogs
         var d = UiKit.Dialog(canvas, name, "NOT ENOUGH CASH", new Vector2(600f, 330f));
         UiKit.IconImage(d.Card, "CoinIcon", Icon.Coin, UiKit.Top, new Vector2(0f, 80f), 56f, Palette.Taxi);
         var message = Body(d.Card, "Win levels to earn more cash.", 150f, 540f);
-        MenuWidgets.Button(d.Card, buttonName, "OK", UiKit.Bottom, new Vector2(0f, -28f), new Vector2(200f, 62f), ok, ButtonStyle.Primary, Icon.Check);
+        MenuWidgets.Button(d.Card, buttonName, "OK", UiKit.Bottom, new Vector2(0f, -28f), new Vector2(200f, 62f), ok, ButtonStyle.Primary, Icon.Check).DefaultFocus = true;
         d.Root.SetActive(false);
         return (d.Root, message);
     }
@@ -72,7 +74,7 @@ public static class MenuDialogs
         return label;
     }
 
-    private static void ModeCard(Transform card, string name, string title, string text, Icon icon, Vector2 position, Action onClick)
+    private static Button ModeCard(Transform card, string name, string title, string text, Icon icon, Vector2 position, Action onClick)
     {
         var button = UiKit.Button(card, name, "", UiKit.Top, position, new Vector2(390f, 250f), onClick, ButtonStyle.Secondary);
         button.GameObject.AddComponent<HoverGrow>().hoverScale = 1.04f;
@@ -84,5 +86,6 @@ public static class MenuDialogs
         body.Wrap = true;
         body.BestFit = false;
         body.Shadow = false;
+        return button;
     }
 }

@@ -50,7 +50,7 @@ public sealed class AdScreens : IAdScreens
     public AdScreens(Transform owner, Action closeInterstitial, Action closeVideo, Action<bool> answerConsent)
     {
         var host = owner.GameObject.Host;
-        _bannerCanvas = UiKit.Canvas(host, "AdBannerCanvas", BannerSortOrder);
+        _bannerCanvas = UiKit.Canvas(host, "AdBannerCanvas", BannerSortOrder, navigable: false);
         _bannerCanvas.SetParent(owner, keepWorld: false);
         _overlayCanvas = UiKit.Canvas(host, "AdOverlayCanvas", OverlaySortOrder);
         _overlayCanvas.SetParent(owner, keepWorld: false);
@@ -234,6 +234,8 @@ public sealed class AdScreens : IAdScreens
         no = UiKit.Button(dialog.Card, ConsentNoName, "No", UiKit.Bottom, new Vector2(130f, -36f), new Vector2(220f, 64f),
             () => answer(false), ButtonStyle.Secondary, Icon.Close);
         no.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
+        // Nothing is shared unless the player says so, not even by a stray press.
+        no.DefaultFocus = true;
         dialog.Root.SetActive(false);
         return dialog.Root;
     }

@@ -26,11 +26,16 @@ public static class UiKit
     /// <summary>The host's icon set (made on first use).</summary>
     public static IconSet Icons(Host host) => host.GetService<IconSet>() ?? host.AddService(new IconSet());
 
-    /// <summary>A screen-space canvas covering the window; later sort orders draw on top.</summary>
-    public static Transform Canvas(Host host, string name, int sortOrder = 0)
+    /// <summary>
+    /// A screen-space canvas covering the window; later sort orders draw on top. A canvas that is not
+    /// <paramref name="navigable"/> keeps the keyboard and gamepad focus off its buttons.
+    /// </summary>
+    public static Transform Canvas(Host host, string name, int sortOrder = 0, bool navigable = true)
     {
         var go = new GameObject(host, name) { Layer = Layers.Ui };
-        go.AddComponent<Canvas>().SortOrder = sortOrder;
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        canvas.Navigable = navigable;
         go.AddComponent<RectTransform>().Stretch();
         return go.Transform;
     }
