@@ -1,4 +1,4 @@
-using Brimvale.Platform.Ads;
+using Brimvale.Scenes.Ui;
 using Brimvale.Platform.Input;
 using Brimvale.Platform.Ui;
 using Brimvale.Scenes;
