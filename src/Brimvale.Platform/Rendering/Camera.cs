@@ -65,7 +65,10 @@ public sealed class Camera : Component
     }
 
     /// <summary>The view matrix (world to camera; the camera looks along its forward).</summary>
-    public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(Transform.Position, Transform.Position + Transform.Forward, Transform.Up);
+    public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(Eye, Eye + Vector3.Transform(Vector3.UnitZ, Transform.DrawnRotation), Vector3.Transform(Vector3.UnitY, Transform.DrawnRotation));
+
+    // Where the camera is drawn from: a camera riding in a vehicle moves with its drawn pose between physics steps.
+    private Vector3 Eye => Transform.DrawnPosition;
 
     /// <summary>The projection matrix for the current aspect.</summary>
     public Matrix4x4 ProjectionMatrix
@@ -88,7 +91,7 @@ public sealed class Camera : Component
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix);
-        float depth = Vector3.Dot(world - Transform.Position, Transform.Forward);
+        float depth = Vector3.Dot(world - Eye, Vector3.Transform(Vector3.UnitZ, Transform.DrawnRotation));
         float w = Orthographic ? 1f : clip.W;
         if (MathF.Abs(w) < 1e-6f) w = 1e-6f;
         // Behind the camera the divide flips the point; keep the flip so callers can mirror it themselves.

@@ -13,6 +13,7 @@ using Brimvale.Scenes.Passengers;
 using Brimvale.Scenes.Ui;
 using Brimvale.State;
 using Brimvale.Scenes.Vehicles;
+using Brimvale.Vehicles;
 
 namespace Brimvale.Scenes;
 
@@ -163,6 +164,13 @@ public static class GamePlayScene
         route.Route = content.Route;
         route.Distance = distance;
         route.Taxi = () => gamePlay.ActiveCar?.Transform;
+
+        if (content.PlayerCamera?.GetComponent<CameraModeSwitch>() is { } views)
+        {
+            views.car = () => gamePlay.ActiveCar;
+            views.label = UiKit.Label(hud.Root.Transform, "CameraModeLabel", CameraModeSwitch.LabelFor(CameraMode.Follow),
+                UiKit.Top, HudLayout.CameraLabel, HudLayout.CameraLabelSize, fontSize: 26f, outline: true);
+        }
 
         var aids = DrivingAidsBuilder.Attach(hud, gamePlay, content);
         aids.Keys.pedalPresses = () => drivingPanel.AcceleratePresses;

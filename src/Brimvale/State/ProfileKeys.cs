@@ -29,6 +29,9 @@ public static class ProfileKeys
     /// <summary>Int, the rate-us prompt counter.</summary>
     public const string RateUs = "rateus";
 
+    /// <summary>Int, the camera view last chosen while driving: 0 follow, 1 cockpit, 2 high chase.</summary>
+    public const string CameraMode = "cameramode";
+
     /// <summary>Prefix of the vehicle ownership keys; see <see cref="Car"/>.</summary>
     public const string CarPrefix = "car";
 

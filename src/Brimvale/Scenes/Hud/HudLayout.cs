@@ -33,6 +33,9 @@ public static class HudLayout
     /// <summary>Bottom centre, above the speedometer: what to press at the first deduction of a rule.</summary>
     public static readonly Vector2 RuleHint = new(0f, -118f), RuleHintSize = new(470f, 56f);
 
+    /// <summary>The name of a newly chosen camera view (top-anchored), between the distance arrow and the XP messages.</summary>
+    public static readonly Vector2 CameraLabel = new(0f, 142f), CameraLabelSize = new(360f, 40f);
+
     /// <summary>XP award and deduction messages, under the distance arrow.</summary>
     public static readonly Vector2 XpMessage = new(0f, 190f), XpMessageSize = new(420f, 92f);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
 
@@ -16,6 +17,7 @@ public sealed class Town
         Anchors = ctx.Anchors;
         Blocks = ctx.Blocks;
         Water = ctx.Water;
+        Crowns = ctx.Crowns;
         StreetLights = ctx.StreetLights;
         Materials = ctx.Materials;
         StaticRenderers = staticRenderers;
@@ -37,6 +39,9 @@ public sealed class Town
 
     /// <summary>The objects tagged "water" (the pond and the fountain), each with a solid collider and a trigger volume.</summary>
     public IReadOnlyList<GameObject> Water { get; }
+
+    /// <summary>The tree crowns as spheres (centre, and radius in W): no collider, yet they hide what lies behind them.</summary>
+    public IReadOnlyList<Vector4> Crowns { get; }
 
     /// <summary>The street lamps' lights: on at night, off by day.</summary>
     public IReadOnlyList<Light> StreetLights { get; }

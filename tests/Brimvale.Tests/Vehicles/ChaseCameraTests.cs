@@ -1,0 +1,234 @@
+using System.Numerics;
+using Brimvale.Level;
+using Brimvale.Level.Rules;
+using Brimvale.Platform;
+using Brimvale.Platform.Ads;
+using Brimvale.Platform.Input;
+using Brimvale.Platform.Physics;
+using Brimvale.Platform.Preferences;
+using Brimvale.Platform.Rendering;
+using Brimvale.Scenes;
+using Brimvale.State;
+using Brimvale.Tests.Harness;
+using Brimvale.Vehicles;
+using Xunit;
+
+namespace Brimvale.Tests.Vehicles;
+
+public sealed class ChaseCameraTests
+{
+    // A taxi-sized stand-in moved by code along a drive, and the level's follow camera on it.
+    private static (GameHarness H, Transform Taxi, CameraSmoothFollow Follow) Chase(float framesPerSecond = 60f)
+    {
+        var h = new GameHarness(new HostOptions { Headless = true }, 1f / framesPerSecond);
+        var taxi = new GameObject(h.Host, "Taxi").Transform;
+        var cam = new GameObject(h.Host, "Camera");
+        cam.AddComponent<Camera>();
+        var follow = cam.AddComponent<CameraSmoothFollow>();
+        follow.target = taxi;
+        CameraModeSwitch.Configure(follow, high: false);
+        follow.obstacleMask = Layers.Mask(Layers.Default);
+        h.Step();
+        return (h, taxi, follow);
+    }
+
+    private static BoxCollider Building(Host host, Vector3 centre, Vector3 size)
+    {
+        var box = new GameObject(host, "Building").AddComponent<BoxCollider>();
+        box.Transform.Position = centre;
+        box.Size = size;
+        return box;
+    }
+
+    // Drives at speed metres a second turning at rate degrees a second (positive: right), for seconds.
+    private static void Drive(GameHarness h, Transform taxi, float speed, float rate, float seconds, Action? everyFrame = null)
+    {
+        int frames = (int)MathF.Round(seconds / h.FrameDuration);
+        for (int i = 0; i < frames; i++)
+        {
+            var e = taxi.EulerAngles;
+            taxi.EulerAngles = new Vector3(0f, e.Y + rate * h.FrameDuration, 0f);
+            taxi.Position += taxi.Forward * speed * h.FrameDuration;
+            h.Step();
+            everyFrame?.Invoke();
+        }
+    }
+
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void Through_a_junction_the_camera_stays_behind_the_heading_leaning_a_little_into_the_turn(float framesPerSecond)
+    {
+        var (h, taxi, follow) = Chase(framesPerSecond);
+        Drive(h, taxi, 8f, 0f, 2f);
+        Assert.InRange(MathF.Abs(Angles.DeltaAngle(taxi.EulerAngles.Y, follow.Yaw)), 0f, 0.5f);
+
+        // A right turn at 50 degrees a second: after the first moments the camera is behind the heading, leading it
+        // into the turn by no more than its lean, never trailing behind as a lagging camera does (by 15 degrees here).
+        Drive(h, taxi, 8f, 50f, 0.6f);
+        float most = float.MinValue, least = float.MaxValue;
+        Drive(h, taxi, 8f, 50f, 1.2f, () =>
+        {
+            float lead = Angles.DeltaAngle(taxi.EulerAngles.Y, follow.Yaw);
+            most = MathF.Max(most, lead);
+            least = MathF.Min(least, lead);
+        });
+        Assert.InRange(least, -1f, follow.maxLean + 0.5f);
+        Assert.InRange(most, 2f, follow.maxLean + 0.5f);
+
+        // Straight again: back behind the heading within a second and a half.
+        Drive(h, taxi, 8f, 0f, 1.5f);
+        Assert.InRange(MathF.Abs(Angles.DeltaAngle(taxi.EulerAngles.Y, follow.Yaw)), 0f, 1f);
+    }
+
+    [Fact]
+    public void The_camera_is_never_inside_or_behind_a_building_and_the_taxi_stays_in_view()
+    {
+        var (h, taxi, follow) = Chase();
+        var camera = follow.GetComponent<Camera>()!;
+        // A corner building on the inside of a right turn, and a wall across the end of the street behind it.
+        Building(h.Host, new Vector3(-14f, 6f, 24f), new Vector3(16f, 12f, 16f));
+        Building(h.Host, new Vector3(0f, 6f, -12f), new Vector3(40f, 12f, 2f));
+        int obstructed = 0;
+        void Check()
+        {
+            var pivot = taxi.Position + Vector3.UnitY * follow.lookHeight;
+            var eye = follow.Transform.Position;
+            Assert.False(h.Host.Physics.Linecast(pivot, eye, out var hit, Layers.Mask(Layers.Default)), $"a wall at {hit.Point} between the taxi at {taxi.Position} and the camera at {eye}");
+            Assert.False(h.Host.Physics.SphereCast(eye + Vector3.UnitY * 0.05f, 0.2f, -Vector3.UnitY, 0.01f, out _, Layers.Mask(Layers.Default)), $"the camera at {eye} is inside a wall");
+            var seen = camera.WorldToViewportPoint(taxi.Position + Vector3.UnitY * 0.8f);
+            Assert.True(seen.Z > 0f && seen.X is > 0.05f and < 0.95f && seen.Y is > 0.05f and < 0.95f, $"the taxi is out of view at {seen}");
+            if (follow.Obstructed) obstructed++;
+        }
+
+        // Away from the wall behind, up the street, round the corner to the right past the building, and on.
+        taxi.Position = new Vector3(0f, 0f, -9f);
+        follow.Snap();
+        h.Step();
+        Check();
+        Assert.True(follow.Obstructed, "the wall right behind the taxi brings the camera in");
+        Drive(h, taxi, 7f, 0f, 3.5f, Check);
+        Drive(h, taxi, 7f, -60f, 1.5f, Check);
+        Drive(h, taxi, 7f, 0f, 3f, Check);
+        Assert.True(obstructed > 10, $"only {obstructed} frames had a wall in the way");
+        Assert.False(follow.Obstructed, "in the open the camera is back where it wants to be");
+    }
+
+    private sealed record Views(GameHarness H, CameraModeSwitch Switch, Transform Camera, Transform Car);
+
+    private static Views WithViews(IPreferenceStore prefs)
+    {
+        GameConstants.ResetAllStatic();
+        GameConstants.isGameStarted = true;
+        var h = new GameHarness(new HostOptions { Headless = true, Prefs = prefs });
+        var car = new GameObject(h.Host, "Car");
+        var body = new GameObject(h.Host, "Body", car.Transform);
+        var cabin = new GameObject(h.Host, "TopCollider", car.Transform);
+        cabin.Transform.LocalPosition = new Vector3(0f, 1.2f, -0.2f);
+        cabin.AddComponent<BoxCollider>().Size = new Vector3(1.6f, 0.56f, 2f);
+        car.Transform.EulerAngles = new Vector3(0f, 30f, 0f);
+        var cam = new GameObject(h.Host, "Camera");
+        cam.AddComponent<Camera>();
+        var follow = cam.AddComponent<CameraSmoothFollow>();
+        follow.target = car.Transform;
+        var rotation = cam.AddComponent<CameraSmoothRotation>();
+        rotation.Enabled = false;
+        var views = cam.AddComponent<CameraModeSwitch>();
+        views.follow = follow;
+        views.cockpit = rotation;
+        views.car = () => car;
+        var canvas = Brimvale.Scenes.Ui.UiKit.Canvas(h.Host, "Hud");
+        views.label = Brimvale.Scenes.Ui.UiKit.Label(canvas, "CameraModeLabel", "", Brimvale.Scenes.Ui.UiKit.Bottom, Vector2.Zero, new Vector2(300f, 40f));
+        h.Step();
+        return new Views(h, views, cam.Transform, car.Transform);
+    }
+
+    [Fact]
+    public void The_camera_key_cycles_follow_cockpit_and_high_chase_naming_each_for_a_moment_and_the_profile_keeps_the_choice()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var (h, views, camera, car) = WithViews(prefs);
+        var label = views.label!;
+        Assert.Equal(CameraMode.Follow, views.Mode);
+        Assert.False(label.GameObject.ActiveSelf);
+
+        h.Press(Key.C);
+        Assert.Equal(CameraMode.Cockpit, views.Mode);
+        Assert.Equal("Camera: cockpit", label.Value);
+        Assert.True(label.GameObject.ActiveInHierarchy);
+        // At the driver's eyes, looking straight ahead along the car, held there by the rotation holder.
+        Assert.Equal(CameraModeSwitch.CockpitMountName, camera.Parent!.GameObject.Name);
+        Assert.Equal("Body", camera.Parent.Parent!.GameObject.Name);
+        Assert.False(views.follow!.Enabled);
+        Assert.True(views.cockpit!.Enabled);
+        Assert.True(Vector3.Dot(camera.Forward, car.Forward) > 0.999f);
+        Assert.Equal(1, prefs.GetInt(ProfileKeys.CameraMode));
+        h.Wait(CameraModeSwitch.LabelSeconds + 0.1f);
+        Assert.False(label.GameObject.ActiveSelf);
+
+        h.Press(Key.C);
+        Assert.Equal(CameraMode.HighChase, views.Mode);
+        Assert.Equal("Camera: high chase", label.Value);
+        Assert.Null(camera.Parent);
+        Assert.True(views.follow.Enabled && !views.cockpit.Enabled);
+        h.Wait(1f);
+        Assert.True(camera.Position.Y > 7f, $"the high chase view is high: {camera.Position}");
+        Assert.Equal(2, prefs.GetInt(ProfileKeys.CameraMode));
+
+        h.Press(Key.C);
+        Assert.Equal(CameraMode.Follow, views.Mode);
+        Assert.Equal("Camera: follow", label.Value);
+        Assert.Equal(0, prefs.GetInt(ProfileKeys.CameraMode));
+
+        // The next level starts in the view last chosen, without naming it; while paused the key does nothing.
+        h.Press(Key.C);
+        var next = WithViews(prefs);
+        Assert.Equal(CameraMode.Cockpit, next.Switch.Mode);
+        Assert.False(next.Switch.label!.GameObject.ActiveSelf);
+        GameConstants.isGamePause = true;
+        next.H.Press(Key.C);
+        Assert.Equal(CameraMode.Cockpit, next.Switch.Mode);
+        GameConstants.ResetAllStatic();
+    }
+
+    [Theory]
+    [InlineData(CameraMode.Follow)]
+    [InlineData(CameraMode.HighChase)]
+    public void A_raised_taxi_stays_whole_in_view_below_the_top_of_the_hud(CameraMode mode)
+    {
+        GameConstants.ResetAllStatic();
+        GameConstants.ResetAllStatic2();
+        GameConstants.levelNo = 1;
+        GameConstants.carNo = 1;
+        var h = new GameHarness(new HostOptions { InstantAds = true, Headless = true, Traffic = false });
+        h.Host.Prefs.SetInt(AdSdk.ConsentKey, 0);
+        SceneCatalog.RegisterAll(h.Host);
+        h.Load(GamePlayScene.Name).Step();
+        h.Click("OkButton");
+        var views = h.Host.World.FindComponent<CameraModeSwitch>()!;
+        while (views.Mode != mode) views.Next();
+        var gamePlay = h.Host.World.FindComponent<GamePlayScript>()!;
+        DrivingAidKeys.Raise(gamePlay);
+        h.Wait(3f);
+        var car = gamePlay.ActiveCar!;
+        var camera = views.GetComponent<Camera>()!;
+        float top = float.MaxValue, bottom = float.MinValue;
+        foreach (var r in car.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.Mesh is null) continue;
+            var (min, max) = (r.Mesh.BoundsMin, r.Mesh.BoundsMax);
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
+                var v = camera.WorldToViewportPoint(Vector3.Transform(corner, r.Transform.DrawnLocalToWorld));
+                Assert.True(v.Z > 0f && v.X is > 0f and < 1f, $"{r.GameObject.Name} is out of view at {v}");
+                top = MathF.Min(top, v.Y);
+                bottom = MathF.Max(bottom, v.Y);
+            }
+        }
+        // The timer and the distance readout take the top 130 of 720 pixels; the speedometer the bottom 100.
+        Assert.InRange(top, 130f / 720f, 1f);
+        Assert.InRange(bottom, 0f, 620f / 720f);
+    }
+}
