@@ -129,7 +129,7 @@ public sealed class CameraModeSwitch : Component
         if (vehicle.Transform.Find("TopCollider")?.GameObject.GetComponent<BoxCollider>() is { } cabin)
         {
             var centre = cabin.Transform.LocalPosition + cabin.Center;
-            eye = new Vector3(0f, centre.Y + cabin.Size.Y / 2f - 0.22f, centre.Z + cabin.Size.Z * 0.2f);
+            eye = new Vector3(0f, centre.Y + cabin.Size.Y / 2f - 0.15f, centre.Z + cabin.Size.Z * 0.3f);
         }
         var mount = new GameObject(Host, CockpitMountName, body);
         mount.Transform.LocalPosition = eye;
