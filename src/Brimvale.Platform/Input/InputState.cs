@@ -73,12 +73,26 @@ public sealed class InputState
     /// </summary>
     public float GetAxis(string name) => name switch
     {
-        "Horizontal" => Math.Clamp(KeyAxis(Key.D, Key.Right, Key.A, Key.Left) + Deadzone(_current.LeftStick.X), -1f, 1f),
-        "Vertical" => Math.Clamp(KeyAxis(Key.W, Key.Up, Key.S, Key.Down) + Deadzone(_current.LeftStick.Y)
-            + Deadzone(_current.RightTrigger) - Deadzone(_current.LeftTrigger), -1f, 1f),
+        "Horizontal" or "Vertical" => Math.Clamp(GetKeyAxis(name) + GetGamepadAxis(name), -1f, 1f),
         "Mouse X" => _current.PointerDelta.X / PointerPixelsPerAxisUnit,
         "Mouse Y" => -_current.PointerDelta.Y / PointerPixelsPerAxisUnit,
         "Mouse ScrollWheel" => _current.ScrollWheel,
+        _ => 0f,
+    };
+
+    /// <summary>The keys' part of "Horizontal" or "Vertical": -1, 0 or 1, all or nothing. Other names read 0.</summary>
+    public float GetKeyAxis(string name) => name switch
+    {
+        "Horizontal" => KeyAxis(Key.D, Key.Right, Key.A, Key.Left),
+        "Vertical" => KeyAxis(Key.W, Key.Up, Key.S, Key.Down),
+        _ => 0f,
+    };
+
+    /// <summary>The gamepad's part of "Horizontal" or "Vertical" (stick and triggers past their dead zone), graded. Other names read 0.</summary>
+    public float GetGamepadAxis(string name) => name switch
+    {
+        "Horizontal" => Deadzone(_current.LeftStick.X),
+        "Vertical" => Deadzone(_current.LeftStick.Y) + Deadzone(_current.RightTrigger) - Deadzone(_current.LeftTrigger),
         _ => 0f,
     };
 

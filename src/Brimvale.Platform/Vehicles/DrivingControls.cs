@@ -56,6 +56,9 @@ public sealed class DrivingControls : Component
         _ => (SteerRightHeld ? 1f : 0f) - (SteerLeftHeld ? 1f : 0f),
     };
 
+    /// <summary>True when <see cref="Steer"/> is all or nothing (the buttons), as a key is; the wheel and tilt are graded.</summary>
+    public bool SteersByButtons => Mode is not (WheelMode or TiltMode);
+
     /// <summary>Presses or releases the accelerate pedal.</summary>
     public void SetAccelerate(bool held)
     {

@@ -9,8 +9,9 @@ namespace Brimvale.Platform.Vehicles;
 /// a brake, a hand brake and steering, each in -1..1 or 0..1, ramped towards what was asked in the physics
 /// step. The player's keyboard (W/Up, S/Down, A/D, Left/Right, Space), gamepad (left stick, triggers, A) and
 /// the on-screen <see cref="DrivingControls"/> all feed it; code drives it with <see cref="SetIntent"/> once
-/// <see cref="PlayerInput"/> is off. Steering is quick at low speed and gentle at speed; an anti-roll bar
-/// on each axle keeps the body level.
+/// <see cref="PlayerInput"/> is off. Keys and buttons are shaped into steering and braking a person can hold
+/// on a line; graded controls are followed closely (see <see cref="HandlingTuning"/>). Let go, the car slows
+/// under engine braking; an anti-roll bar on each axle keeps the body level.
 /// </summary>
 public sealed class VehicleController : Component
 {
@@ -22,53 +23,11 @@ public sealed class VehicleController : Component
     /// <summary>Which axles the motor drives.</summary>
     public bool FrontWheelDrive = true, RearWheelDrive;
 
-    /// <summary>The engine and gearbox; without one each driven wheel gets <see cref="MaxMotorTorque"/> at full drive.</summary>
+    /// <summary>The engine and gearbox; without one each driven wheel gets <see cref="HandlingTuning.MaxMotorTorque"/> at full drive.</summary>
     public IVehicleDrivetrain? Drivetrain;
 
-    /// <summary>Torque per driven wheel at full drive without a drivetrain, in newton-metres.</summary>
-    public float MaxMotorTorque = 900f;
-
-    /// <summary>Brake torque per wheel at full brake, in newton-metres.</summary>
-    public float MaxBrakeTorque = 1500f;
-
-    /// <summary>Brake torque per front wheel with the hand brake (the rear wheels lock), in newton-metres.</summary>
-    public float HandBrakeTorque = 2500f;
-
-    /// <summary>The motor gives no more push above this speed forwards, in km/h.</summary>
-    public float MaxSpeedKmh = 80f;
-
-    /// <summary>The motor gives no more push above this speed in reverse, in km/h.</summary>
-    public float MaxReverseKmh = 18f;
-
-    /// <summary>Full-lock steering angle when crawling, in degrees.</summary>
-    public float LowSpeedSteerDegrees = 34f;
-
-    /// <summary>Full-lock steering angle at <see cref="SteerFadeKmh"/> and above, in degrees.</summary>
-    public float HighSpeedSteerDegrees = 8f;
-
-    /// <summary>The speed by which steering has narrowed to <see cref="HighSpeedSteerDegrees"/>, in km/h.</summary>
-    public float SteerFadeKmh = 85f;
-
-    /// <summary>How fast the drive intent builds up, per second.</summary>
-    public float PedalRate = 4f;
-
-    /// <summary>How fast the brake builds up, per second (a stamp on the brake bites at once).</summary>
-    public float BrakeRate = 10f;
-
-    /// <summary>How fast they let off, per second.</summary>
-    public float PedalReleaseRate = 8f;
-
-    /// <summary>How fast the steering turns towards what is asked, per second (full lock to full lock in 2 / rate s).</summary>
-    public float SteerRate = 3.5f;
-
-    /// <summary>How fast it comes back to straight when let go, per second.</summary>
-    public float SteerReturnRate = 6f;
-
-    /// <summary>Anti-roll bar stiffness per axle, in newtons per unit of compression difference.</summary>
-    public float AntiRoll = 12000f;
-
-    /// <summary>Speed under which the drive command reverses (or a forward command drives off) instead of braking, in m/s.</summary>
-    public float ReverseThreshold = 0.8f;
+    /// <summary>How the vehicle steers, brakes and coasts.</summary>
+    public HandlingTuning Handling = HandlingTuning.Default;
 
     /// <summary>True: the player's devices and the on-screen panel drive; false: only <see cref="SetIntent"/>.</summary>
     public bool PlayerInput = true;
@@ -79,6 +38,8 @@ public sealed class VehicleController : Component
     private Rigidbody? _body;
     private float _targetDrive, _targetBrake, _targetSteer;
     private bool _targetHandBrake;
+    // What is asked comes from keys or buttons (all or nothing) rather than a graded control or code.
+    private bool _steerByKeys, _brakeByKeys;
     private float _drive, _brake, _steer;
     private bool _handBrake;
     private bool _acceleratorWasDown;
@@ -89,7 +50,7 @@ public sealed class VehicleController : Component
     /// <summary>The brake after ramping, 0..1.</summary>
     public float Brake => _brake;
 
-    /// <summary>The steering after ramping, -1..1, right positive.</summary>
+    /// <summary>The steering after ramping, -1..1 of full lock (<see cref="MaxSteerDegreesNow"/>), right positive.</summary>
     public float Steer => _steer;
 
     /// <summary>True while the hand brake is on.</summary>
@@ -112,10 +73,26 @@ public sealed class VehicleController : Component
     {
         get
         {
-            float t = Math.Clamp(MathF.Abs(ForwardSpeed) * KmhPerMetrePerSecond / MathF.Max(1f, SteerFadeKmh), 0f, 1f);
+            var h = Handling;
+            float t = Math.Clamp(MathF.Abs(ForwardSpeed) * KmhPerMetrePerSecond / MathF.Max(1f, h.SteerFadeKmh), 0f, 1f);
             // Ease out: most of the narrowing happens early, so town speeds already feel settled.
             t = 1f - (1f - t) * (1f - t);
-            return LowSpeedSteerDegrees + (HighSpeedSteerDegrees - LowSpeedSteerDegrees) * t;
+            return h.LowSpeedSteerDegrees + (h.HighSpeedSteerDegrees - h.LowSpeedSteerDegrees) * t;
+        }
+    }
+
+    /// <summary>
+    /// The share of full lock a held steering key turns the wheels to at the present speed, 0..1: the angle at
+    /// which the car corners with <see cref="HandlingTuning.KeyCornerAcceleration"/> of sideways pull.
+    /// </summary>
+    public float KeySteerShareNow
+    {
+        get
+        {
+            float v = MathF.Abs(ForwardSpeed);
+            if (v < 0.5f) return 1f;
+            float degrees = MathF.Atan(Handling.KeyCornerAcceleration * Wheelbase / (v * v)) * Angles.Rad2Deg;
+            return Math.Clamp(degrees / MaxSteerDegreesNow, 0f, 1f);
         }
     }
 
@@ -125,8 +102,9 @@ public sealed class VehicleController : Component
         : 2.6f;
 
     /// <summary>
-    /// Asks for a drive command (-1..1, negative reverses), a brake (0..1), a steering (-1..1, right positive)
-    /// and the hand brake; held until asked again. Used when <see cref="PlayerInput"/> is off.
+    /// Asks for a drive command (-1..1, negative reverses), a brake (0..1), a steering (-1..1 of full lock, right
+    /// positive) and the hand brake; held until asked again, and followed as closely as a graded control.
+    /// Used when <see cref="PlayerInput"/> is off.
     /// </summary>
     public void SetIntent(float drive, float brake, float steer, bool handBrake = false)
     {
@@ -134,6 +112,7 @@ public sealed class VehicleController : Component
         _targetBrake = Clean(brake, 0f);
         _targetSteer = Clean(steer, -1f);
         _targetHandBrake = handBrake;
+        _steerByKeys = _brakeByKeys = false;
     }
 
     /// <summary>Lets go of everything at once (a vehicle that is held or parked by the level).</summary>
@@ -153,11 +132,21 @@ public sealed class VehicleController : Component
     protected internal override void FixedUpdate()
     {
         float dt = GameClock.FixedDeltaTime;
+        var h = Handling;
         if (PlayerInput) ReadPlayer();
 
-        _drive = Ramp(_drive, _targetDrive, dt, PedalRate, PedalReleaseRate);
-        _brake = Ramp(_brake, _targetBrake, dt, BrakeRate, PedalReleaseRate);
-        _steer = Ramp(_steer, _targetSteer, dt, SteerRate, SteerReturnRate);
+        _drive = Ramp(_drive, _targetDrive, dt, h.ThrottleRate, h.PedalReleaseRate);
+        _brake = Ramp(_brake, _targetBrake, dt, _brakeByKeys ? 1f / h.KeyBrakeRiseSeconds : h.GradedBrakeRate, h.PedalReleaseRate);
+        if (_steerByKeys)
+        {
+            // A key's angle is reached, and given back, in the same time whatever the speed makes it.
+            float reach = MathF.Max(KeySteerShareNow, 0.05f);
+            _steer = Ramp(_steer, _targetSteer, dt, reach / h.KeySteerRiseSeconds, reach / h.KeySteerReturnSeconds);
+        }
+        else
+        {
+            _steer = Ramp(_steer, _targetSteer, dt, h.GradedSteerRate, h.GradedSteerReturnRate);
+        }
         _handBrake = _targetHandBrake;
 
         ApplyToWheels();
@@ -168,19 +157,26 @@ public sealed class VehicleController : Component
     private void ReadPlayer()
     {
         var input = Host.Input;
-        float vertical = input.GetAxis("Vertical");
-        float horizontal = input.GetAxis("Horizontal");
+        float keysVertical = input.GetKeyAxis("Vertical");
+        float keysHorizontal = input.GetKeyAxis("Horizontal");
+        float gradedVertical = input.GetGamepadAxis("Vertical");
+        float gradedHorizontal = input.GetGamepadAxis("Horizontal");
         bool handBrake = input.GetKey(Key.Space) || input.GetButton(GamepadButton.A);
         var panel = Controls is { IsActiveAndEnabled: true } c ? c : null;
         if (panel != null)
         {
-            if (panel.Accelerate) vertical += 1f;
-            if (panel.Brake) vertical -= 1f;
-            horizontal += panel.Steer;
+            if (panel.Accelerate) keysVertical += 1f;
+            if (panel.Brake) keysVertical -= 1f;
+            if (panel.SteersByButtons) keysHorizontal += panel.Steer; else gradedHorizontal += panel.Steer;
             handBrake |= panel.HandBrake;
         }
-        vertical = Math.Clamp(vertical, -1f, 1f);
-        horizontal = Math.Clamp(horizontal, -1f, 1f);
+        float vertical = Math.Clamp(keysVertical + gradedVertical, -1f, 1f);
+        // A graded control in use is followed as it is; keys alone are shaped.
+        _steerByKeys = MathF.Abs(gradedHorizontal) < 0.01f;
+        _brakeByKeys = MathF.Abs(gradedVertical) < 0.01f;
+        float horizontal = _steerByKeys
+            ? Math.Clamp(keysHorizontal, -1f, 1f) * KeySteerShareNow
+            : Math.Clamp(keysHorizontal + gradedHorizontal, -1f, 1f);
 
         bool acceleratorDown = vertical > 0.5f;
         if (acceleratorDown && !_acceleratorWasDown) AcceleratorPresses++;
@@ -188,14 +184,15 @@ public sealed class VehicleController : Component
 
         // One pedal axis: forwards it drives, backwards it brakes until the car has all but stopped, then reverses.
         float v = ForwardSpeed;
+        float threshold = Handling.ReverseThreshold;
         float drive = 0f, brake = 0f;
         if (vertical > 0f)
         {
-            if (v < -ReverseThreshold) brake = vertical; else drive = vertical;
+            if (v < -threshold) brake = vertical; else drive = vertical;
         }
         else if (vertical < 0f)
         {
-            if (v > ReverseThreshold) brake = -vertical; else drive = vertical;
+            if (v > threshold) brake = -vertical; else drive = vertical;
         }
         _targetDrive = drive;
         _targetBrake = brake;
@@ -205,33 +202,59 @@ public sealed class VehicleController : Component
 
     private void ApplyToWheels()
     {
+        var h = Handling;
         float v = ForwardSpeed;
         float kmh = v * KmhPerMetrePerSecond;
+        float mass = MathF.Max(1f, Body?.Mass ?? 1f);
         float drive = _handBrake ? 0f : _drive;
-        float torque = Drivetrain?.WheelTorque(drive) ?? MaxMotorTorque * drive;
+        float torque = Drivetrain?.WheelTorque(drive) ?? h.MaxMotorTorque * drive;
         // The motor fades out over the last 5 km/h below the top speed (either way).
-        if (torque > 0f) torque *= Math.Clamp((MaxSpeedKmh - kmh) / 5f, 0f, 1f);
-        else if (torque < 0f) torque *= Math.Clamp((MaxReverseKmh + kmh) / 5f, 0f, 1f);
+        if (torque > 0f) torque *= Math.Clamp((h.MaxSpeedKmh - kmh) / 5f, 0f, 1f);
+        else if (torque < 0f) torque *= Math.Clamp((h.MaxReverseKmh + kmh) / 5f, 0f, 1f);
 
-        float brake = _brake * MaxBrakeTorque;
-        // Rolling with nothing asked of it the car slows gently; at a standstill it holds still.
+        // Forces at each tyre's contact, in newtons; the wheels turn them into torques by their radius.
+        float fullBrake = mass * h.BrakeDeceleration / 4f;
+        float brake = _brake * fullBrake;
+        float engineBrake = 0f;
         if (MathF.Abs(drive) < 0.02f && _brake < 0.02f)
         {
-            brake = MathF.Abs(v) < 0.4f ? MaxBrakeTorque * 0.5f : MaxBrakeTorque * 0.03f;
+            // Nothing asked of it: standing, the car is held still; rolling, the engine holds it back.
+            if (MathF.Abs(v) < h.StandstillSpeed) brake = fullBrake * h.StandstillBrakeShare;
+            else engineBrake = mass * EngineBraking(MathF.Abs(kmh)) / DrivenWheels;
         }
+        float handBrake = _handBrake ? mass * h.HandBrakeDeceleration / 2f : 0f;
 
         float steerAngle = _steer * MaxSteerDegreesNow;
-        SetWheel(FrontLeftWheel, FrontWheelDrive ? torque : 0f, _handBrake ? MathF.Max(brake, HandBrakeTorque) : brake, steerAngle, false);
-        SetWheel(FrontRightWheel, FrontWheelDrive ? torque : 0f, _handBrake ? MathF.Max(brake, HandBrakeTorque) : brake, steerAngle, false);
-        SetWheel(RearLeftWheel, RearWheelDrive ? torque : 0f, brake, 0f, _handBrake);
-        SetWheel(RearRightWheel, RearWheelDrive ? torque : 0f, brake, 0f, _handBrake);
+        float frontBrake = MathF.Max(brake + (FrontWheelDrive ? engineBrake : 0f), handBrake);
+        float rearBrake = brake + (RearWheelDrive ? engineBrake : 0f);
+        SetWheel(FrontLeftWheel, FrontWheelDrive ? torque : 0f, frontBrake, steerAngle, false);
+        SetWheel(FrontRightWheel, FrontWheelDrive ? torque : 0f, frontBrake, steerAngle, false);
+        SetWheel(RearLeftWheel, RearWheelDrive ? torque : 0f, rearBrake, 0f, _handBrake);
+        SetWheel(RearRightWheel, RearWheelDrive ? torque : 0f, rearBrake, 0f, _handBrake);
     }
 
-    private static void SetWheel(WheelCollider? wheel, float motor, float brake, float steer, bool locked)
+    // Deceleration from engine braking at a speed, in m/s²: full above the fade speed, less when crawling.
+    private float EngineBraking(float kmh)
+    {
+        var h = Handling;
+        float share = h.EngineBrakingFadeKmh <= 0f ? 1f : Math.Clamp(kmh / h.EngineBrakingFadeKmh, 0f, 1f);
+        return h.EngineBrakingDeceleration * (h.CrawlEngineBrakingShare + (1f - h.CrawlEngineBrakingShare) * share);
+    }
+
+    private int DrivenWheels
+    {
+        get
+        {
+            int n = (FrontWheelDrive ? 2 : 0) + (RearWheelDrive ? 2 : 0);
+            return n > 0 ? n : 4;
+        }
+    }
+
+    private static void SetWheel(WheelCollider? wheel, float motor, float brakeForce, float steer, bool locked)
     {
         if (wheel is null) return;
         wheel.MotorTorque = motor;
-        wheel.BrakeTorque = brake;
+        wheel.BrakeTorque = brakeForce * wheel.Radius;
         wheel.SteerAngle = steer;
         wheel.Locked = locked;
     }
@@ -239,11 +262,11 @@ public sealed class VehicleController : Component
     // The more compressed side is pushed up and the other pulled down, in proportion to the difference.
     private void ApplyAntiRoll(WheelCollider? left, WheelCollider? right)
     {
-        if (left is null || right is null || Body is not { IsKinematic: false } body || AntiRoll <= 0f) return;
+        if (left is null || right is null || Body is not { IsKinematic: false } body || Handling.AntiRollPerKilogram <= 0f) return;
         float difference = left.Compression - right.Compression;
         if (MathF.Abs(difference) < 1e-4f) return;
         var up = Transform.Up;
-        float force = difference * AntiRoll;
+        float force = difference * Handling.AntiRollPerKilogram * body.Mass;
         if (left.IsGrounded) body.AddForceAtPosition(up * force, left.WorldCenter);
         if (right.IsGrounded) body.AddForceAtPosition(-up * force, right.WorldCenter);
     }

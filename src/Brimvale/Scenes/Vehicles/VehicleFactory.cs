@@ -29,6 +29,18 @@ public static class VehicleFactory
     /// <summary>Seconds the body takes to rise to the raised pose.</summary>
     public const float RaiseSeconds = 1.2f;
 
+    /// <summary>Loudness of the siren and of the engine, 0..1.</summary>
+    public const float SirenVolume = 0.5f, EngineVolume = 0.45f;
+
+    /// <summary>Metres between the skid marks a sliding tyre leaves, and how many of them each tyre keeps.</summary>
+    public const float SkidSpacing = 0.14f;
+    public const int SkidPoolSize = 60;
+
+    private const int TyreSegments = 18;
+
+    // A strut folded away into its hub (the lowered pose); the rise grows it to full length.
+    private static readonly Vector3 FoldedStrut = new(1f, 0.02f, 1f);
+
     /// <summary>Names of the four wheels (their objects), front left, front right, rear left, rear right.</summary>
     public static readonly IReadOnlyList<string> WheelNames = ["Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"];
 
@@ -54,14 +66,26 @@ public static class VehicleFactory
         // Built switched off so that every part is in place before anything wakes.
         root.SetActive(false);
 
+        var rig = AddDrive(root, index, t);
+        AddSounds(host, root, rig);
+        var bodyObject = BuildBody(host, root, index, t, rig, rig.Controller!);
+        rig.Pose = BuildColliders(host, root, index, t);
+        var meshes = BuildWheels(host, root, t, rig);
+        ConnectWheels(rig, meshes);
+        PrepareRaisedPose(rig, root, bodyObject, t);
+
+        root.SetActive(true);
+        return root;
+    }
+
+    // The body, the kit that drives it, the engine and gearbox, and the computer driver (asleep until asked).
+    private static VehicleRig AddDrive(GameObject root, int index, VehicleTuning t)
+    {
         var body = root.AddComponent<Rigidbody>();
         body.Mass = t.Mass;
-        body.AngularDrag = 0.4f;
+        body.AngularDrag = VehicleTuning.AngularDrag;
         var controller = root.AddComponent<VehicleController>();
-        controller.MaxSpeedKmh = t.MaxSpeedKmh;
-        controller.MaxBrakeTorque = t.Mass * t.WheelRadius * 2.8f;
-        controller.HandBrakeTorque = t.Mass * t.WheelRadius * 3.5f;
-        controller.AntiRoll = t.Mass * 9f;
+        controller.Handling = t.Handling;
         var engine = root.AddComponent<PlayerCar_Script>();
         engine.GearRatio = new List<float>(t.GearRatios);
         engine.EngineTorque = t.EngineTorque;
@@ -77,38 +101,41 @@ public static class VehicleFactory
         rig.Controller = controller;
         rig.Engine = engine;
         rig.Autopilot = autopilot;
+        return rig;
+    }
 
-        // The siren is the vehicle's first audio source (the level's siren button looks for it there); it
-        // sounds while it is switched on.
-        var sirenObject = new GameObject(host, "Siren", root.Transform);
-        sirenObject.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
-        var siren = sirenObject.AddComponent<AudioSource>();
-        siren.Clip = SoundBank.Of(host).Get(SoundBank.Siren);
-        siren.Loop = true;
-        siren.PlayOnAwake = true;
-        siren.Volume = 0.5f;
+    // The siren is the vehicle's first audio source (the level's siren button looks for it there); it sounds
+    // while it is switched on. The engine hums from under the bonnet.
+    private static void AddSounds(Host host, GameObject root, VehicleRig rig)
+    {
+        var siren = Sound(host, root, "Siren", new Vector3(0f, 1.6f, 0f), SoundBank.Siren, SirenVolume);
         siren.Enabled = false;
         rig.SirenSource = siren;
-        var engineObject = new GameObject(host, "Engine", root.Transform);
-        engineObject.Transform.LocalPosition = new Vector3(0f, 0.6f, 1.2f);
-        var engineSound = engineObject.AddComponent<AudioSource>();
-        engineSound.Clip = SoundBank.Of(host).Get(SoundBank.Engine);
-        engineSound.Loop = true;
-        engineSound.PlayOnAwake = true;
-        engineSound.Volume = 0.45f;
-        engine.engineSound = engineSound;
-        autopilot.engineSound = engineSound;
+        var engineSound = Sound(host, root, "Engine", new Vector3(0f, 0.6f, 1.2f), SoundBank.Engine, EngineVolume);
+        rig.Engine!.engineSound = engineSound;
+        rig.Autopilot!.engineSound = engineSound;
         rig.EngineSource = engineSound;
+    }
 
-        var bodyObject = BuildBody(host, root, index, t, rig, controller);
-        var pose = BuildColliders(host, root, index, t);
-        rig.Pose = pose;
+    private static AudioSource Sound(Host host, GameObject root, string name, Vector3 at, string clip, float volume)
+    {
+        var go = new GameObject(host, name, root.Transform);
+        go.Transform.LocalPosition = at;
+        var source = go.AddComponent<AudioSource>();
+        source.Clip = SoundBank.Of(host).Get(clip);
+        source.Loop = true;
+        source.PlayOnAwake = true;
+        source.Volume = volume;
+        return source;
+    }
 
+    // Four physics wheels with their struts, and the tyre meshes that follow them; returns the meshes.
+    private static GameObject[] BuildWheels(Host host, GameObject root, VehicleTuning t, VehicleRig rig)
+    {
         var skid = SkidTemplate();
-        var wheels = new WheelCollider[4];
         var meshes = new GameObject[4];
-        var tyreMesh = Primitives.Wheel(t.WheelRadius, 0.24f, 18, "tyre");
-        var tyreMaterial = new Material("tyre", Color.FromHex(0x1A1B1E));
+        var tyreMesh = Primitives.Wheel(t.WheelRadius, VehicleTuning.TyreWidth, TyreSegments, "tyre");
+        var tyreMaterial = TyreMaterial();
         var hubMaterial = new Material("hub", Color.FromHex(0xC9CED6));
         var strutMeshes = new[] { StrutMesh(t, 1f), StrutMesh(t, -1f) };
         var strutMaterial = new Material("frame", Color.FromHex(0x3A3F48));
@@ -117,25 +144,12 @@ public static class VehicleFactory
             bool front = i < 2, left = i % 2 == 0;
             float x = (left ? 1f : -1f) * t.Track / 2f;
             float z = front ? t.AxleFront : t.AxleRear;
-            var wheelObject = new GameObject(host, WheelNames[i], root.Transform) { Tag = Tag, Layer = Layers.Vehicle };
-            wheelObject.Transform.LocalPosition = new Vector3(x, 0f, z);
-            var wheel = wheelObject.AddComponent<WheelCollider>();
-            wheel.Radius = t.WheelRadius;
-            wheel.SuspensionDistance = VehicleTuning.Travel;
-            wheel.SuspensionSpring = t.Spring;
-            wheel.SuspensionDamper = t.Damper;
-            // Mounted so that the car at rest stands with its origin on the road.
-            wheel.Center = new Vector3(0f, t.WheelRadius + VehicleTuning.Travel - t.RestSag, 0f);
-            wheel.GroundMask = ~Layers.Mask(Layers.IgnoreRaycast, Layers.Vehicle);
-            // The tyres push a little above the (very low) centre of mass: the body dips and leans a touch
-            // under braking and in bends, as a car does, without swinging on its springs.
-            wheel.ForceAppPointDistance = TyrePushHeight;
-            wheels[i] = wheel;
+            var wheel = Wheel(host, root, WheelNames[i], new Vector3(x, 0f, z), t);
             rig.Wheels.Add(wheel);
 
-            var strut = MeshRenderer.Create(host, "Strut", strutMeshes[left ? 0 : 1], strutMaterial, wheelObject.Transform);
+            var strut = MeshRenderer.Create(host, "Strut", strutMeshes[left ? 0 : 1], strutMaterial, wheel.Transform);
             strut.Transform.LocalPosition = new Vector3(0f, t.WheelRadius, 0f);
-            strut.Transform.LocalScale = new Vector3(1f, 0.02f, 1f);
+            strut.Transform.LocalScale = FoldedStrut;
             strut.GameObject.Layer = Layers.Vehicle;
 
             var meshObject = new GameObject(host, "Tyre " + WheelNames[i][6..], root.Transform) { Layer = Layers.Vehicle };
@@ -145,22 +159,55 @@ public static class VehicleFactory
             var alignment = meshObject.AddComponent<WheelAlignment_Script>();
             alignment.CorrespondingCollider = wheel;
             alignment.SlipPrefab = skid;
-            alignment.SkidSpacing = 0.14f;
-            alignment.SkidPoolSize = 60;
+            alignment.SkidSpacing = SkidSpacing;
+            alignment.SkidPoolSize = SkidPoolSize;
             meshObject.Transform.LocalPosition = new Vector3(x, t.WheelRadius, z);
             meshes[i] = meshObject;
         }
+        return meshes;
+    }
+
+    private static WheelCollider Wheel(Host host, GameObject root, string name, Vector3 at, VehicleTuning t)
+    {
+        var wheelObject = new GameObject(host, name, root.Transform) { Tag = Tag, Layer = Layers.Vehicle };
+        wheelObject.Transform.LocalPosition = at;
+        var wheel = wheelObject.AddComponent<WheelCollider>();
+        wheel.Radius = t.WheelRadius;
+        wheel.SuspensionDistance = VehicleTuning.Travel;
+        wheel.SuspensionSpring = t.Spring;
+        wheel.SuspensionDamper = t.Damper;
+        // Mounted so that the car at rest stands with its origin on the road.
+        wheel.Center = new Vector3(0f, t.WheelRadius + VehicleTuning.Travel - t.RestSag, 0f);
+        wheel.GroundMask = ~Layers.Mask(Layers.IgnoreRaycast, Layers.Vehicle);
+        // The tyres push a little above the (very low) centre of mass: the body dips and leans a touch
+        // under braking and in bends, as a car does, without swinging on its springs.
+        wheel.ForceAppPointDistance = TyrePushHeight;
+        return wheel;
+    }
+
+    // The kit drives and brakes the wheels; the engine reads the front ones and turns their meshes.
+    private static void ConnectWheels(VehicleRig rig, GameObject[] meshes)
+    {
+        var wheels = rig.Wheels;
+        var controller = rig.Controller!;
+        var engine = rig.Engine!;
         controller.FrontLeftWheel = wheels[0];
         controller.FrontRightWheel = wheels[1];
         controller.RearLeftWheel = wheels[2];
         controller.RearRightWheel = wheels[3];
-        engine.FrontLeftWheel = autopilot.FrontLeftWheel = wheels[0];
-        engine.FrontRightWheel = autopilot.FrontRightWheel = wheels[1];
+        engine.FrontLeftWheel = rig.Autopilot!.FrontLeftWheel = wheels[0];
+        engine.FrontRightWheel = rig.Autopilot.FrontRightWheel = wheels[1];
         engine.FrontLeft = meshes[0];
         engine.FrontRight = meshes[1];
         engine.backLeft = meshes[2];
         engine.backRight = meshes[3];
+    }
 
+    // The raised pose moves the wheels out to a bus's width and plays the rise on the body and the struts.
+    private static void PrepareRaisedPose(VehicleRig rig, GameObject root, GameObject bodyObject, VehicleTuning t)
+    {
+        var pose = rig.Pose!;
+        var wheels = rig.Wheels;
         pose.leftFront_Tyre = wheels[0].Transform;
         pose.rightFront_Tyre = wheels[1].Transform;
         pose.leftRear_Tyre = wheels[2].Transform;
@@ -174,9 +221,6 @@ public static class VehicleFactory
         pose.new_leftRear_Tyre = new Vector3(VehicleTuning.RaisedHalfTrack, 0f, t.AxleRear);
         pose.new_rightRear_Tyre = new Vector3(-VehicleTuning.RaisedHalfTrack, 0f, t.AxleRear);
         pose.hummerAnimation = RaiseAnimation(root, bodyObject.Name);
-
-        root.SetActive(true);
-        return root;
     }
 
     /// <summary>The body of vehicle <paramref name="index"/> alone, for a showroom: no physics, painted with <paramref name="paint"/>.</summary>
@@ -191,8 +235,8 @@ public static class VehicleFactory
         MeshRenderer.Create(host, "Glass", parts.Glass, Glass(), root.Transform);
         MeshRenderer.Create(host, "HeadLamps", parts.HeadLamps, LampOff(), root.Transform);
         MeshRenderer.Create(host, "BrakeLamps", parts.BrakeLamps, BrakeOff(), root.Transform);
-        var tyre = Primitives.Wheel(t.WheelRadius, 0.24f, 18, "tyre");
-        var tyreMaterial = new Material("tyre", Color.FromHex(0x1A1B1E));
+        var tyre = Primitives.Wheel(t.WheelRadius, VehicleTuning.TyreWidth, TyreSegments, "tyre");
+        var tyreMaterial = TyreMaterial();
         foreach (var (x, z) in new[] { (t.Track / 2f, t.AxleFront), (-t.Track / 2f, t.AxleFront), (t.Track / 2f, t.AxleRear), (-t.Track / 2f, t.AxleRear) })
             MeshRenderer.Create(host, "Tyre", tyre, tyreMaterial, root.Transform).Transform.LocalPosition = new Vector3(x, t.WheelRadius, z);
         return root;
@@ -280,7 +324,7 @@ public static class VehicleFactory
         for (int i = 0; i < 4; i++)
         {
             tracks.Add(new AnimationTrack(WheelNames[i] + "/Strut", AnimatedProperty.LocalScale,
-                new AnimationKey(0f, new Vector3(1f, 0.02f, 1f)), new AnimationKey(RaiseSeconds, Vector3.One)));
+                new AnimationKey(0f, FoldedStrut), new AnimationKey(RaiseSeconds, Vector3.One)));
         }
         var player = root.AddComponent<AnimationPlayer>();
         player.PlayAutomatically = false;
@@ -310,6 +354,8 @@ public static class VehicleFactory
         mark.Material = material;
         return go;
     });
+
+    private static Material TyreMaterial() => new("tyre", Color.FromHex(0x1A1B1E));
 
     private static Material Glass() => new("vehicle-glass", new Color(0.16f, 0.22f, 0.3f, 0.7f)) { Transparent = true };
 

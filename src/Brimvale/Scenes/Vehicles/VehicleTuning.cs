@@ -1,8 +1,11 @@
+using Brimvale.Platform.Vehicles;
+
 namespace Brimvale.Scenes.Vehicles;
 
 /// <summary>
 /// A player vehicle's size and how it drives. Lengths in metres along the vehicle (z forwards), masses in
-/// kilograms, torques in newton-metres at each front wheel, speeds in km/h.
+/// kilograms, torques in newton-metres at each front wheel, speeds in km/h. How every taxi steers, brakes and
+/// coasts is <see cref="HandlingTuning.Default"/>, given as decelerations so that it suits every mass.
 /// </summary>
 public sealed record VehicleTuning(
     float Length,
@@ -24,6 +27,15 @@ public sealed record VehicleTuning(
 
     /// <summary>Suspension travel, in metres.</summary>
     public const float Travel = 0.2f;
+
+    /// <summary>Width of each tyre, in metres.</summary>
+    public const float TyreWidth = 0.24f;
+
+    /// <summary>The body's angular drag (a share of its spin lost per second): it settles after a knock.</summary>
+    public const float AngularDrag = 0.4f;
+
+    /// <summary>How the vehicle steers, brakes and coasts, up to its own top speed.</summary>
+    public HandlingTuning Handling => HandlingTuning.Default with { MaxSpeedKmh = MaxSpeedKmh };
 
     /// <summary>Spring rate of each wheel: about 1.7 Hz of body bounce whatever the mass.</summary>
     public float Spring => Mass * 30f;

@@ -170,7 +170,7 @@ public sealed class VehicleControllerTests
         float standing = car.Controller.MaxSteerDegreesNow;
         RunUpTo(h, car, 60f);
 
-        Assert.Equal(car.Controller.LowSpeedSteerDegrees, standing, 1);
-        Assert.InRange(car.Controller.MaxSteerDegreesNow, car.Controller.HighSpeedSteerDegrees, standing * 0.5f);
+        Assert.Equal(car.Controller.Handling.LowSpeedSteerDegrees, standing, 1);
+        Assert.InRange(car.Controller.MaxSteerDegreesNow, car.Controller.Handling.HighSpeedSteerDegrees, standing * 0.5f);
     }
 }

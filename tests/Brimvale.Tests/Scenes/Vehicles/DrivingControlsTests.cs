@@ -75,7 +75,8 @@ public sealed class DrivingControlsTests
 
         PointerDown(f, CentreOf(f, DrivingControlsBuilder.SteerRight));
         f.H.Wait(0.5f);
-        Assert.True(f.Controller.Steer > 0.9f);
+        // The button steers as a key does: to the angle the speed allows.
+        Assert.True(f.Controller.Steer > 0.9f * f.Controller.KeySteerShareNow);
         PointerUp(f);
         f.H.Wait(0.5f);
         Assert.Equal(0f, f.Controller.Steer);

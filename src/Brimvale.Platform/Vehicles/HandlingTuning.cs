@@ -1,0 +1,107 @@
+namespace Brimvale.Platform.Vehicles;
+
+/// <summary>
+/// How a <see cref="VehicleController"/> drives: steering, pedals, brakes and coasting, every figure named with
+/// its unit. Forces are given as decelerations so that one set suits any mass; the controller turns them into
+/// torques from the body's mass and each wheel's radius.
+/// <para>
+/// Keys and on-screen buttons are all or nothing, so the controller shapes them: steering comes in over
+/// <see cref="KeySteerRiseSeconds"/> to an angle that keeps the sideways pull under
+/// <see cref="KeyCornerAcceleration"/>, and the brake builds up over <see cref="KeyBrakeRiseSeconds"/>. A stick,
+/// a trigger, the on-screen wheel and code asking through <see cref="VehicleController.SetIntent"/> already say
+/// how much they want, and are followed closely.
+/// </para>
+/// </summary>
+public sealed record HandlingTuning
+{
+    /// <summary>The figures the game's taxis drive with.</summary>
+    public static HandlingTuning Default { get; } = new();
+
+    // ---- steering ----
+
+    /// <summary>Full-lock steering angle when crawling, in degrees.</summary>
+    public float LowSpeedSteerDegrees { get; init; } = 34f;
+
+    /// <summary>Full-lock steering angle at <see cref="SteerFadeKmh"/> and above, in degrees.</summary>
+    public float HighSpeedSteerDegrees { get; init; } = 8f;
+
+    /// <summary>The speed by which full lock has narrowed to <see cref="HighSpeedSteerDegrees"/>, in km/h.</summary>
+    public float SteerFadeKmh { get; init; } = 85f;
+
+    /// <summary>How fast graded steering turns towards what is asked, in full locks per second.</summary>
+    public float GradedSteerRate { get; init; } = 3.5f;
+
+    /// <summary>How fast graded steering comes back to straight when let go, in full locks per second.</summary>
+    public float GradedSteerReturnRate { get; init; } = 6f;
+
+    /// <summary>Seconds a held steering key takes to turn the wheels to its angle.</summary>
+    public float KeySteerRiseSeconds { get; init; } = 0.25f;
+
+    /// <summary>Seconds the wheels take to come back to straight from a steering key's angle once it is let go.</summary>
+    public float KeySteerReturnSeconds { get; init; } = 0.2f;
+
+    /// <summary>
+    /// The sideways pull a held steering key turns the car with, in m/s²: the key's angle narrows with the square
+    /// of the speed (never wider than full lock), so the car turns steadily at any speed instead of darting.
+    /// </summary>
+    public float KeyCornerAcceleration { get; init; } = 4f;
+
+    // ---- pedals ----
+
+    /// <summary>How fast the throttle (or reverse) builds up, per second.</summary>
+    public float ThrottleRate { get; init; } = 4f;
+
+    /// <summary>Seconds a held brake key takes to bring the brake fully on: a tap takes off a few km/h.</summary>
+    public float KeyBrakeRiseSeconds { get; init; } = 0.25f;
+
+    /// <summary>How fast a graded brake (a trigger, code) builds up, per second: a stamp bites at once.</summary>
+    public float GradedBrakeRate { get; init; } = 10f;
+
+    /// <summary>How fast throttle and brake let off, per second.</summary>
+    public float PedalReleaseRate { get; init; } = 8f;
+
+    /// <summary>Speed under which the brake-and-reverse pedal reverses (or the accelerator drives off) instead of braking, in m/s.</summary>
+    public float ReverseThreshold { get; init; } = 0.8f;
+
+    // ---- speed ----
+
+    /// <summary>The motor gives no more push above this speed forwards, in km/h.</summary>
+    public float MaxSpeedKmh { get; init; } = 80f;
+
+    /// <summary>The motor gives no more push above this speed in reverse, in km/h.</summary>
+    public float MaxReverseKmh { get; init; } = 18f;
+
+    /// <summary>Torque per driven wheel at full throttle for a vehicle without a drivetrain, in newton-metres.</summary>
+    public float MaxMotorTorque { get; init; } = 900f;
+
+    // ---- brakes and coasting ----
+
+    /// <summary>What the four brakes could slow the car by at full brake, in m/s² (the tyres' grip sets the real limit).</summary>
+    public float BrakeDeceleration { get; init; } = 11.2f;
+
+    /// <summary>What the hand brake's grip on the front wheels could slow the car by, in m/s²; the rear wheels lock.</summary>
+    public float HandBrakeDeceleration { get; init; } = 7f;
+
+    /// <summary>
+    /// Engine braking through the driven wheels with the throttle let go, in m/s²; with rolling resistance and the
+    /// air it takes the car from 45 km/h to 20 km/h in about four seconds.
+    /// </summary>
+    public float EngineBrakingDeceleration { get; init; } = 1.3f;
+
+    /// <summary>Below this speed engine braking fades, to <see cref="CrawlEngineBrakingShare"/> of itself at a standstill, in km/h.</summary>
+    public float EngineBrakingFadeKmh { get; init; } = 12f;
+
+    /// <summary>The share of engine braking left when crawling (the car rolls gently to a stop).</summary>
+    public float CrawlEngineBrakingShare { get; init; } = 0.35f;
+
+    /// <summary>Speed under which a car with nothing asked of it is held still by its brakes, in m/s.</summary>
+    public float StandstillSpeed { get; init; } = 0.4f;
+
+    /// <summary>The share of the full brake that holds a standing car still.</summary>
+    public float StandstillBrakeShare { get; init; } = 0.5f;
+
+    // ---- body ----
+
+    /// <summary>Stiffness of each axle's anti-roll bar per kilogram of car, in newtons per unit of compression difference.</summary>
+    public float AntiRollPerKilogram { get; init; } = 9f;
+}
