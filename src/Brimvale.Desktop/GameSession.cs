@@ -38,6 +38,7 @@ public static class GameSession
             Prefs = profile.Store,
             InstantAds = options.InstantAds,
             Autoplay = options.Autoplay,
+            AutoplayByKeys = options.AutoplayByKeys,
             Headless = headless,
         });
         host.Audio.Muted = options.Mute;

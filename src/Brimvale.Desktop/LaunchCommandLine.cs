@@ -20,6 +20,9 @@ public sealed class LaunchCommandLine
     public const int MaxLevel = 10;
     public const int MaxCar = 5;
 
+    /// <summary>The value of '--autoplay' that drives by the keys alone.</summary>
+    public const string KeysAutoplay = "keys";
+
     private readonly string[] sceneNames =
         [LaunchOptions.SplashScene, LaunchOptions.MainMenuScene, LaunchOptions.GamePlayScene];
 
@@ -35,7 +38,7 @@ public sealed class LaunchCommandLine
     private readonly Option<int?> frames;
     private readonly Option<string?> screenshot;
     private readonly Option<bool> headless;
-    private readonly Option<bool> autoplay;
+    private readonly Option<string?> autoplay;
     private readonly Option<bool> instantAds;
     private readonly Option<bool> verbose;
 
@@ -90,7 +93,13 @@ public sealed class LaunchCommandLine
         {
             Description = "Run the game without a window at a fixed 1/60 s per frame, as fast as possible (needs --frames or --autoplay)",
         };
-        autoplay = new Option<bool>("--autoplay") { Description = "The taxi drives itself" };
+        autoplay = new Option<string?>("--autoplay")
+        {
+            Description = $"The taxi drives itself; '--autoplay {KeysAutoplay}' drives it with W, S, A and D only, as a person at the keyboard",
+            HelpName = KeysAutoplay,
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = ParseAutoplay,
+        };
         instantAds = new Option<bool>("--instant-ads") { Description = "Adverts appear and close without waiting" };
         verbose = new Option<bool>("--verbose") { Description = "Print the diagnostic lines of the log too, not only to the log file" };
 
@@ -144,9 +153,10 @@ public sealed class LaunchCommandLine
             Frames: result.GetValue(frames),
             ScreenshotPath: result.GetValue(screenshot),
             Headless: result.GetValue(headless),
-            Autoplay: result.GetValue(autoplay),
+            Autoplay: result.GetResult(autoplay) is { Implicit: false },
             InstantAds: result.GetValue(instantAds),
-            Verbose: result.GetValue(verbose));
+            Verbose: result.GetValue(verbose),
+            AutoplayByKeys: result.GetValue(autoplay) == KeysAutoplay);
         return new LaunchParseResult(options, 0);
     }
 
@@ -182,6 +192,14 @@ public sealed class LaunchCommandLine
         }
 
         return value;
+    }
+
+    private static string? ParseAutoplay(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0) return null;
+        string text = result.Tokens[0].Value;
+        if (text != KeysAutoplay) result.AddError($"Option '--autoplay' takes no value, or '{KeysAutoplay}'; got '{text}'.");
+        return text;
     }
 
     private string ParseScene(ArgumentResult result)
@@ -244,7 +262,7 @@ public sealed class LaunchCommandLine
         bool hasFrames = result.GetResult(frames) is { Implicit: false };
         bool hasScreenshot = result.GetResult(screenshot) is { Implicit: false };
         bool isHeadless = result.GetValue(headless);
-        bool isAutoplay = result.GetValue(autoplay);
+        bool isAutoplay = result.GetResult(autoplay) is { Implicit: false };
 
         if (hasScreenshot && !hasFrames)
             result.AddError("Option '--screenshot' needs '--frames N' to say which frame to save.");

@@ -16,6 +16,7 @@ namespace Brimvale.Desktop;
 /// <param name="Autoplay">The taxi drives itself.</param>
 /// <param name="InstantAds">The advert stand-in answers without its usual delays.</param>
 /// <param name="Verbose">The diagnostic lines of the log reach the terminal too, not only the log file.</param>
+/// <param name="AutoplayByKeys">With <paramref name="Autoplay"/>: only by pressing W, S, A and D.</param>
 public sealed record LaunchOptions(
     string Scene,
     int? Level,
@@ -31,7 +32,8 @@ public sealed record LaunchOptions(
     bool Headless,
     bool Autoplay,
     bool InstantAds,
-    bool Verbose = false)
+    bool Verbose = false,
+    bool AutoplayByKeys = false)
 {
     public const string SplashScene = "Splash";
     public const string MainMenuScene = "MainMenu";

@@ -23,6 +23,9 @@ public sealed class HostOptions
     /// <summary>The taxi drives itself.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: the driver may only press W, S, A and D, as a person at the keyboard would.</summary>
+    public bool AutoplayByKeys { get; init; }
+
     /// <summary>No window: nothing is drawn or heard.</summary>
     public bool Headless { get; init; }
 

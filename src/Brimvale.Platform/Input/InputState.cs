@@ -13,6 +13,9 @@ public sealed class InputState
 
     private readonly InputFrame _current = new();
     private readonly InputFrame _previous = new();
+    // Keys as the devices last gave them, and keys held by code (see HoldKey); a key is down when either holds it.
+    private readonly bool[] _deviceKeys = new bool[(int)Key.Count];
+    private readonly bool[] _heldByCode = new bool[(int)Key.Count];
 
     /// <summary>The raw values of this frame.</summary>
     public InputFrame Current => _current;
@@ -29,8 +32,16 @@ public sealed class InputState
         else
         {
             _current.CopyFrom(next);
+            Array.Copy(next.Keys, _deviceKeys, _deviceKeys.Length);
         }
+        for (int i = 0; i < _deviceKeys.Length; i++) _current.Keys[i] = _deviceKeys[i] || _heldByCode[i];
     }
+
+    /// <summary>
+    /// Holds a key down (or lets it go) from the next frame on, as a finger on the keyboard would, alongside
+    /// whatever the devices hold: for a driver that may only play by the keys.
+    /// </summary>
+    public void HoldKey(Key key, bool held) => _heldByCode[(int)key] = held;
 
     /// <summary>True while the key is held.</summary>
     public bool GetKey(Key key) => _current.Keys[(int)key];

@@ -96,6 +96,24 @@ public sealed class VehicleController : Component
         }
     }
 
+    /// <summary>
+    /// Where the steering goes from <paramref name="steer"/> in <paramref name="seconds"/> with a steering key held
+    /// to the right (<paramref name="direction"/> 1), to the left (-1) or none (0), at the present speed: what a
+    /// driver at the keyboard expects of the keys already pressed.
+    /// </summary>
+    public float KeySteerAfter(float steer, int direction, float seconds)
+    {
+        float share = KeySteerShareNow;
+        return KeySteerRamp(steer, Math.Sign(direction) * share, share, seconds);
+    }
+
+    // A key's angle is reached, and given back, in the same time whatever the speed makes it.
+    private float KeySteerRamp(float current, float target, float share, float dt)
+    {
+        float reach = MathF.Max(share, 0.05f);
+        return Ramp(current, target, dt, reach / Handling.KeySteerRiseSeconds, reach / Handling.KeySteerReturnSeconds);
+    }
+
     /// <summary>Distance between the axles, in metres.</summary>
     public float Wheelbase => FrontLeftWheel != null && RearLeftWheel != null
         ? MathF.Abs(FrontLeftWheel.Center.Z + FrontLeftWheel.Transform.LocalPosition.Z - RearLeftWheel.Center.Z - RearLeftWheel.Transform.LocalPosition.Z)
@@ -137,16 +155,9 @@ public sealed class VehicleController : Component
 
         _drive = Ramp(_drive, _targetDrive, dt, h.ThrottleRate, h.PedalReleaseRate);
         _brake = Ramp(_brake, _targetBrake, dt, _brakeByKeys ? 1f / h.KeyBrakeRiseSeconds : h.GradedBrakeRate, h.PedalReleaseRate);
-        if (_steerByKeys)
-        {
-            // A key's angle is reached, and given back, in the same time whatever the speed makes it.
-            float reach = MathF.Max(KeySteerShareNow, 0.05f);
-            _steer = Ramp(_steer, _targetSteer, dt, reach / h.KeySteerRiseSeconds, reach / h.KeySteerReturnSeconds);
-        }
-        else
-        {
-            _steer = Ramp(_steer, _targetSteer, dt, h.GradedSteerRate, h.GradedSteerReturnRate);
-        }
+        _steer = _steerByKeys
+            ? KeySteerRamp(_steer, _targetSteer, KeySteerShareNow, dt)
+            : Ramp(_steer, _targetSteer, dt, h.GradedSteerRate, h.GradedSteerReturnRate);
         _handBrake = _targetHandBrake;
 
         ApplyToWheels();

@@ -36,6 +36,7 @@ public sealed class LaunchCommandLineTests
     [InlineData("--frames 10 --screenshot /no/such/folder/town.png", "does not exist")]
     [InlineData("--headless", "--headless")]
     [InlineData("--headless --frames 5 --screenshot town.png", "--headless")]
+    [InlineData("--autoplay wheel", "--autoplay")]
     [InlineData("--warp-speed", "--warp-speed")]
     [InlineData("GamePlay", "GamePlay")]
     public void A_bad_command_line_names_the_problem_shows_the_usage_and_exits_with_2(string commandLine, string named)
@@ -67,6 +68,9 @@ public sealed class LaunchCommandLineTests
         { "--headless --autoplay --instant-ads",
             LaunchOptions.Default with { Headless = true, Autoplay = true, InstantAds = true } },
         { "--scene GamePlay --verbose", LaunchOptions.Default with { Scene = "GamePlay", Verbose = true } },
+        { "--headless --autoplay keys --level 3",
+            LaunchOptions.Default with { Headless = true, Autoplay = true, AutoplayByKeys = true, Level = 3 } },
+        { "--autoplay --level 3", LaunchOptions.Default with { Autoplay = true, Level = 3 } },
         { "--profile /tmp/brimvale-test/profile.db", LaunchOptions.Default with { ProfilePath = "/tmp/brimvale-test/profile.db" } },
     };
 

@@ -3,6 +3,7 @@ using System.Reflection;
 using Brimvale.Level.Rules;
 using Brimvale.Platform;
 using Brimvale.Platform.Physics;
+using Brimvale.Platform.Vehicles;
 using Brimvale.State;
 
 namespace Brimvale.Level.Autoplay;
@@ -25,6 +26,9 @@ public sealed class AutoplayDriver : Component
 
     /// <summary>How the taxi is driven (the waypoint driver of the vehicle kit).</summary>
     public IAutoplayDrivetrain? drivetrain;
+
+    /// <summary>Drive by pressing the driving keys only, as a person at the keyboard (see <see cref="KeyboardDrivetrain"/>).</summary>
+    public bool byKeys;
 
     /// <summary>A route along the lanes: from, the vehicle's heading, to; road-level points in driving order.</summary>
     public Func<Vector3, Vector3, Vector3, IReadOnlyList<Vector3>>? routeFinder;
@@ -137,7 +141,7 @@ public sealed class AutoplayDriver : Component
         {
             _stuckSince = -1;
         }
-        drive.Drive(command.Steer, command.Throttle, command.Brake);
+        drive.Follow(command);
     }
 
     // Slow down and stop behind traffic in the way instead of running into it.
@@ -149,14 +153,16 @@ public sealed class AutoplayDriver : Component
         return float.IsPositiveInfinity(cap) ? float.MaxValue : cap;
     }
 
-    // The level's vehicle is chosen when the level starts: drive it with its own drivetrain, or
-    // move its body directly when it has none.
-    private static IAutoplayDrivetrain? VehicleDrivetrain(GamePlayScript? gp)
+    // The level's vehicle is chosen when the level starts: drive it by its keys, with its own drivetrain,
+    // or by moving its body directly when it has none.
+    private IAutoplayDrivetrain? VehicleDrivetrain(GamePlayScript? gp)
     {
         if (gp is null) return null;
         int index = GameConstants.carNo - 1;
         if (index < 0 || index >= gp.Cars.Count || !gp.Cars[index].ActiveInHierarchy) return null;
         var car = gp.Cars[index];
+        if (byKeys && car.GetComponent<VehicleController>() != null)
+            return car.GetComponent<KeyboardDrivetrain>() ?? car.AddComponent<KeyboardDrivetrain>();
         return car.GetComponent<IAutoplayDrivetrain>() ?? car.AddComponent<BodyDrivetrain>();
     }
 

@@ -15,6 +15,7 @@ public static class AutoplaySetup
     {
         if (!host.Options.Autoplay) return null;
         var driver = Attach(gamePlay, route);
+        driver.byKeys = host.Options.AutoplayByKeys;
         driver.safeSpeed = safeSpeed;
         driver.safeSpeedAlong = safeSpeedAlong;
         driver.junctionAt = junctionAt;

@@ -22,4 +22,7 @@ public interface IAutoplayDrivetrain
     /// -1..1 (negative reverses), <paramref name="brake"/> 0..1.
     /// </summary>
     void Drive(float steer, float throttle, float brake);
+
+    /// <summary>Drives by a route follower's command for this step; the intents alone unless the vehicle has a use for the speed aimed at.</summary>
+    void Follow(DriveCommand command) => Drive(command.Steer, command.Throttle, command.Brake);
 }
