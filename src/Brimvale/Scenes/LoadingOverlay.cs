@@ -4,6 +4,7 @@ using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
 using Brimvale.Platform.Ui;
 using Brimvale.Scenes.Ui;
+using Brimvale.State;
 
 namespace Brimvale.Scenes;
 

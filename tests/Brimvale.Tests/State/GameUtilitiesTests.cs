@@ -1,7 +1,7 @@
-using Brimvale.Outcome;
 using Brimvale.Platform;
+using Brimvale.State;
 
-namespace Brimvale.Tests.Outcome;
+namespace Brimvale.Tests.State;
 
 public class GameUtilitiesTests
 {

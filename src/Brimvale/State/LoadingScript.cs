@@ -1,6 +1,6 @@
 using Brimvale.Platform;
 
-namespace Brimvale.Menus;
+namespace Brimvale.State;
 
 /// <summary>Shows and hides the loading overlay that covers a scene change.</summary>
 public sealed class LoadingScript : Component

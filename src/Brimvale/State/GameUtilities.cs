@@ -1,6 +1,6 @@
 using Brimvale.Platform;
 
-namespace Brimvale.Outcome;
+namespace Brimvale.State;
 
 /// <summary>
 /// The store identity of the game and its two store links (rate us, more apps). The links go

@@ -1,4 +1,4 @@
-namespace Brimvale.Menus;
+namespace Brimvale.State;
 
 /// <summary>The steering modes a player can pick in the settings, stored as these exact texts.</summary>
 public static class SteeringModes
