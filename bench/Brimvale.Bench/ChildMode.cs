@@ -19,11 +19,12 @@ public static class ChildMode
     public const string EmptyWindow = "child-empty-window";
     public const string GameWindow = "child-game-window";
     public const string TenLevels = "child-ten-levels";
+    public const string SmoothWindow = "child-smooth-window";
 
     /// <summary>Environment variable that hands the collector latency mode to the children.</summary>
     public const string LatencyVariable = "BRIMVALE_BENCH_GC_LATENCY";
 
-    public static bool IsChild(string mode) => mode is EmptyWindow or GameWindow or TenLevels;
+    public static bool IsChild(string mode) => mode is EmptyWindow or GameWindow or TenLevels or SmoothWindow;
 
     public static int Run(string[] args)
     {
@@ -36,6 +37,7 @@ public static class ChildMode
         {
             EmptyWindow => RunEmptyWindow(Frames()),
             GameWindow => RunGameWindow(Frames(), args[2..]),
+            SmoothWindow => SmoothMotionBench.RunWindowChild(Frames(), args[2..]),
             _ => RunTenLevels(args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), $"brimvale-bench-{Environment.ProcessId}.db")),
         };
     }

@@ -1,5 +1,8 @@
+using System.Globalization;
 using System.Numerics;
+using Brimvale.Desktop;
 using Brimvale.Level;
+using Brimvale.Platform;
 using Brimvale.Platform.Physics;
 using Brimvale.State;
 
@@ -9,39 +12,69 @@ namespace Brimvale.Bench;
 /// How smoothly a driving taxi is drawn: level 1 autoplayed at 30, 60, 75 and 144 frames a second, counting the
 /// frames above 3 m/s on which the taxi did not move on screen. The reference is the pose the last physics step
 /// left (what a renderer drawing the simulation as it stands shows); the figure is the drawn pose, between steps.
+/// With a display, the same in a real window with the game's own settings (60 fps cap, vsync), where the frames
+/// come as the machine and the display give them.
 /// </summary>
 public static class SmoothMotionBench
 {
     public static void Run(float seconds = 25f)
     {
-        Console.WriteLine($"smooth: level 1 autoplayed for {seconds:0} s; frames above 3 m/s on which the taxi stood still on screen");
+        RunHeadless(seconds);
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.WriteLine("  window: skipped, no display (run under xvfb-run -a)");
+            return;
+        }
+        string profile = Path.Combine(Path.GetTempPath(), $"brimvale-smooth-{Environment.ProcessId}.db");
+        string line = ChildMode.RunSelf(SmoothWindow(seconds, profile));
+        FrameTimeBench.Cleanup(profile);
+        Console.WriteLine("  window, default settings: " + line);
+    }
+
+    private static string[] SmoothWindow(float seconds, string profile) =>
+    [
+        ChildMode.SmoothWindow, ((int)(seconds * 60f)).ToString(CultureInfo.InvariantCulture),
+        "--scene", "GamePlay", "--level", "1", "--seed", "42", "--mute", "--instant-ads", "--autoplay", "--profile", profile,
+    ];
+
+    /// <summary>The window half, in a process of its own: the game as a player runs it, the taxi driven by the autoplay.</summary>
+    public static int RunWindowChild(int frames, string[] gameArgs)
+    {
+        LaunchParseResult parsed = new LaunchCommandLine().Parse(
+            [.. gameArgs, "--frames", frames.ToString(CultureInfo.InvariantCulture)], TextWriter.Null, Console.Error);
+        if (parsed.Options is not { } options) return parsed.ExitCode;
+        Host? host = null;
+        var counter = new StillFrames();
+        var tuning = new DesktopTuning
+        {
+            ConfigureHost = h => host = h,
+            OnFrame = (_, _) =>
+            {
+                if (host?.World.FindComponent<GamePlayScript>() is { } play && play.ActiveCar is { } car && car.GetComponent<Rigidbody>() is { } body)
+                    counter.Add(body.Speed, car.Transform.Position, car.Transform.DrawnPosition, host.Time.DeltaTime);
+            },
+        };
+        int code = DesktopGame.Run(options, TextWriter.Null, tuning);
+        double seconds = host?.Time.UnscaledTime ?? 0;
+        Console.WriteLine($"{frames / Math.Max(seconds, 1e-9):0} fps; {counter}");
+        return code;
+    }
+
+    private static void RunHeadless(float seconds)
+    {
+        Console.WriteLine($"smooth: level 1 autoplayed for {seconds:0} s; how the taxi moves on screen above 3 m/s");
         foreach (float fps in new[] { 30f, 60f, 75f, 144f })
         {
             var host = BenchLevel.Load(level: 1, autoplay: true, seed: 42);
             var taxi = host.World.FindComponent<GamePlayScript>()!.Cars[GameConstants.carNo - 1].Transform;
             var body = taxi.GameObject.GetComponent<Rigidbody>()!;
-            Vector3 lastStepped = taxi.Position, lastDrawn = taxi.DrawnPosition;
-            int driving = 0, stillStepped = 0, stillDrawn = 0;
-            float worstStepped = 0f, worstDrawn = 0f;
+            var counter = new StillFrames();
             for (int i = 0; i < seconds * fps && BenchLevel.Driving(host); i++)
             {
                 host.Step(1f / fps);
-                float steppedSpeed = Vector3.Distance(lastStepped, taxi.Position) * fps;
-                float drawnSpeed = Vector3.Distance(lastDrawn, taxi.DrawnPosition) * fps;
-                if (body.Speed > 3f)
-                {
-                    driving++;
-                    if (Vector3.Distance(lastStepped, taxi.Position) < 1e-4f) stillStepped++;
-                    if (drawnSpeed < 1e-4f * fps) stillDrawn++;
-                    worstStepped = MathF.Max(worstStepped, MathF.Abs(steppedSpeed / body.Speed - 1f));
-                    worstDrawn = MathF.Max(worstDrawn, MathF.Abs(drawnSpeed / body.Speed - 1f));
-                }
-                lastStepped = taxi.Position;
-                lastDrawn = taxi.DrawnPosition;
+                counter.Add(body.Speed, taxi.Position, taxi.DrawnPosition, 1f / fps);
             }
-            Console.WriteLine($"  {fps,3:0} fps: {driving,5} frames driving; standing still: as stepped {stillStepped,4} ({100.0 * stillStepped / Math.Max(1, driving),4:0.0} %), " +
-                              $"drawn {stillDrawn,4} ({100.0 * stillDrawn / Math.Max(1, driving),4:0.0} %); " +
-                              $"speed on screen off the body's by at most: as stepped {100 * worstStepped:0} %, drawn {100 * worstDrawn:0} %");
+            Console.WriteLine($"  {fps,3:0} fps: {counter}");
         }
     }
 }
