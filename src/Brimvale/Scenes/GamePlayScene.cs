@@ -164,6 +164,11 @@ public static class GamePlayScene
         route.Route = content.Route;
         route.Distance = distance;
         route.Taxi = () => gamePlay.ActiveCar?.Transform;
+        if (content.MinimapTarget is { } mark)
+        {
+            mark.distance = distance;
+            mark.route = () => route.Points;
+        }
 
         if (content.PlayerCamera?.GetComponent<CameraModeSwitch>() is { } views)
         {

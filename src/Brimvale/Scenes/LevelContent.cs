@@ -43,6 +43,9 @@ public sealed class LevelContent
     /// <summary>The minimap camera's picture.</summary>
     public Texture? MinimapPicture { get; set; }
 
+    /// <summary>The minimap's mark of the current target; the level points it at the distance readout.</summary>
+    public Town.MinimapTarget? MinimapTarget { get; set; }
+
     /// <summary>The road route between two points (the lane graph's); straight when null.</summary>
     public Func<Vector3, Vector3, IReadOnlyList<Vector3>>? Route { get; set; }
 

@@ -75,6 +75,7 @@ public static class TownLevelContent
         // Heading up, so the HUD's pointer at the minimap's centre shows where the taxi is going.
         var minimap = MinimapBuilder.Build(host, () => taxi, CarParks(host, town), radius: 70f, playerMarker: false);
         content.MinimapPicture = minimap.Picture;
+        content.MinimapTarget = minimap.Target;
         return content;
     }
 

@@ -4,6 +4,7 @@ using Brimvale.Platform;
 using Brimvale.Platform.Input;
 using Brimvale.Platform.Rendering;
 using Brimvale.Platform.Ui;
+using Brimvale.Scenes.Town;
 using Brimvale.Scenes.Ui;
 
 namespace Brimvale.Scenes.Hud;
@@ -122,8 +123,28 @@ public static class HudBuilder
         map.PreserveAspect = false;
         map.CornerRadius = 14f;
         // The minimap turns with the taxi (heading up), so the taxi's mark at its centre always points up.
-        UiKit.Picture(frame.Transform, "TaxiMark", Picture(t, "Arrow", () => HudPictures.Arrow()), UiKit.Center, Vector2.Zero, new Vector2(22f, 22f), Palette.Taxi);
+        UiKit.Picture(frame.Transform, "TaxiMark", Picture(t, "Arrow", () => HudPictures.Arrow()), UiKit.Center, Vector2.Zero, new Vector2(22f, 22f), MinimapMarks.Taxi);
+        if (sprite != null) BuildMinimapLegend(t);
         return map;
+    }
+
+    // What the map's marks mean, in their own shapes and colours, on a strip under the map.
+    private static void BuildMinimapLegend(Transform t)
+    {
+        var legend = UiKit.Panel(t, "MinimapLegend", UiKit.TopRight, HudLayout.MinimapLegend, HudLayout.MinimapLegendSize, Palette.Chip, HudLayout.MinimapLegendSize.Y / 2f);
+        legend.RaycastTarget = false;
+        var entries = new (string Name, Sprite Icon, Color Tint, string Caption, float X)[]
+        {
+            ("Target", Picture(t, "Diamond", () => HudPictures.Diamond()), MinimapMarks.Target, "Target", 10f),
+            ("CarPark", Picture(t, "Ring", () => HudPictures.Ring()), MinimapMarks.CarPark, "Car park", 84f),
+            ("You", Picture(t, "Arrow", () => HudPictures.Arrow()), MinimapMarks.Taxi, "You", 170f),
+        };
+        foreach (var (name, icon, tint, caption, x) in entries)
+        {
+            UiKit.Picture(legend.Transform, name + "Icon", icon, UiKit.Left, new Vector2(x, 0f), new Vector2(16f, 16f), tint).Rect.Pivot = new Vector2(0f, 0.5f);
+            UiKit.Label(legend.Transform, name + "Caption", caption, UiKit.Left, new Vector2(x + 20f, 0f), new Vector2(64f, 24f), UiKit.SmallSize - 3f, TextAlign.Left)
+                .Rect.Pivot = new Vector2(0f, 0.5f);
+        }
     }
 
     private static (GameObject Arrow2D, Image Image, Text Distance) BuildArrow(Transform t)

@@ -18,6 +18,9 @@ public static class HudLayout
     /// <summary>Top right: the pause button, then the minimap under it.</summary>
     public static readonly Vector2 Pause = new(-16f, 16f), Minimap = new(-16f, 92f), MinimapSize = new(212f, 212f);
 
+    /// <summary>Top right, under the minimap: what its marks mean.</summary>
+    public static readonly Vector2 MinimapLegend = new(-16f, 318f), MinimapLegendSize = new(220f, 32f);
+
     /// <summary>Pause button diameter.</summary>
     public const float PauseSize = 62f;
 

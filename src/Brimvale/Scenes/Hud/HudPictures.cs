@@ -64,6 +64,15 @@ public static class HudPictures
         return new Sprite("hud-arrow", image);
     }
 
+    /// <summary>A white diamond on a point (the minimap legend's target).</summary>
+    public static Sprite Diamond(int size = 64)
+    {
+        var image = new PixelImage("hud-diamond", size, size);
+        float h = size / 2f;
+        new Painter(image).Polygon(Color.White, new Vector2(h, 2f), new Vector2(size - 2f, h), new Vector2(h, size - 2f), new Vector2(2f, h));
+        return new Sprite("hud-diamond", image);
+    }
+
     /// <summary>A downward marker pin shown over the target while it is in view.</summary>
     public static Sprite Pin(int size = 96)
     {

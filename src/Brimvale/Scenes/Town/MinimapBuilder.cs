@@ -18,8 +18,6 @@ public static class MinimapBuilder
     /// <summary>Pixels along each side of the minimap picture.</summary>
     public const int PictureSize = 256;
 
-    /// <summary>Colour of the tracked objects' markers.</summary>
-    public static readonly Color MarkerColor = Color.FromHex(0xFF4FA3);
 
     /// <summary>
     /// Builds the minimap following <paramref name="vehicle"/> and tracking <paramref name="tracked"/>; without
@@ -48,8 +46,9 @@ public static class MinimapBuilder
         camera.TargetTexture = picture;
         camera.Depth = -10f;
 
-        var markerMaterial = new Material("minimapMarker", MarkerColor) { Unlit = true };
-        var markerMesh = Primitives.Ring(0f, 7f, 24, "minimap-marker");
+        // The tracked objects are the town's car parks.
+        var markerMaterial = MinimapMarks.MarkMaterial("minimapMarker", MinimapMarks.CarPark);
+        var markerMesh = MinimapMarks.CarParkMesh();
         var template = new Template("RadarMarker", h =>
         {
             var marker = new GameObject(h, "RadarMarker") { Layer = layer };
@@ -63,8 +62,20 @@ public static class MinimapBuilder
         arrow.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
         var arrowRenderer = arrow.AddComponent<MeshRenderer>();
         arrowRenderer.Mesh = PlayerArrow();
-        arrowRenderer.Material = new Material("minimapPlayer", Color.FromHex(0xFFC21A)) { Unlit = true, DoubleSided = true };
+        arrowRenderer.Material = MinimapMarks.MarkMaterial("minimapPlayer", MinimapMarks.Taxi);
         arrow.SetActive(playerMarker);
+
+        // The current target's mark; the level points it at the distance readout's target.
+        var targetMark = new GameObject(host, "MinimapTargetMark") { Layer = layer };
+        var targetRenderer = targetMark.AddComponent<MeshRenderer>();
+        targetRenderer.Mesh = MinimapMarks.TargetMesh();
+        targetRenderer.Material = MinimapMarks.MarkMaterial("minimapTarget", Color.White);
+        // On the radar, which stays active: the mark itself is off while there is no target.
+        var target = root.AddComponent<MinimapTarget>();
+        target.centre = root.Transform;
+        target.radius = radius;
+        target.mark = targetMark;
+        targetMark.SetActive(false);
 
         var help = new GameObject(host, "RadarHelp", root.Transform);
         var radar = root.AddComponent<Radar>();
@@ -72,7 +83,7 @@ public static class MinimapBuilder
         radar.radarPrefab = template;
         radar.switchDistance = radius;
         radar.helpTransform = help.Transform;
-        return new Minimap(radar, follow, camera, picture, arrow);
+        return new Minimap(radar, follow, camera, picture, arrow, target);
     }
 
     // An arrowhead pointing along +z (the vehicle's forward), flat, facing up.
