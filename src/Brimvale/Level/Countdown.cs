@@ -52,8 +52,14 @@ public sealed class Countdown : Component
 
     protected internal override void Start()
     {
-        float from = GameConstants.levelNo >= 1 ? LevelConstants.levelTime[GameConstants.levelNo - 1] : FreeRideTime;
-        startTimer(from);
+        // Free ride promises no clock: its time is held, never counted down, so it can't run out on a player who
+        // sees no countdown (the HUD shows the time driven instead).
+        if (GamePlayScript.IsFreeRide)
+        {
+            timeLeft = FreeRideTime;
+            return;
+        }
+        startTimer(LevelConstants.levelTime[GameConstants.levelNo - 1]);
     }
 
     /// <summary>(Re)starts the countdown at <paramref name="from"/> seconds.</summary>

@@ -89,7 +89,11 @@ public sealed class DropPointFunctionality : Component
     public void NextLevel()
     {
         // Free ride has no level to win and no reward table entry: the ride goes on with a new fare.
-        if (GameConstants.levelNo < 1) NewPick();
+        if (GameConstants.levelNo < 1)
+        {
+            gamePlay!.faresDelivered++;
+            NewPick();
+        }
         else overScript!.LevelComplete();
     }
 

@@ -113,6 +113,9 @@ public partial class GamePlayScript : Component
     /// <summary>The objective dialog; its OK button closes it.</summary>
     public GameObject? objective_Dialog;
 
+    /// <summary>Fares delivered in this free ride.</summary>
+    public int faresDelivered;
+
     private int _loggedSpawnIndex = -1;
 
     /// <summary>A level number of 0 or below is free ride.</summary>

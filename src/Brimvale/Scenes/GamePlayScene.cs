@@ -177,6 +177,7 @@ public static class GamePlayScene
                 UiKit.Top, HudLayout.CameraLabel, HudLayout.CameraLabelSize, fontSize: 26f, outline: true);
         }
 
+        var freeRide = GamePlayScript.IsFreeRide ? FreeRideHudBuilder.Attach(hud, gamePlay) : null;
         var aids = DrivingAidsBuilder.Attach(hud, gamePlay, content);
         aids.Keys.pedalPresses = () => drivingPanel.AcceleratePresses;
         aids.Keys.panel = drivingPanel;
@@ -193,6 +194,7 @@ public static class GamePlayScene
             Hud = hud,
             Dialogs = dialogs,
             Aids = aids,
+            FreeRide = freeRide,
             DrivingControls = controls,
             Content = content,
         };

@@ -27,6 +27,9 @@ public sealed class LevelRig
     /// <summary>The driving-aid buttons, XP panels and rule watchers.</summary>
     public DrivingAidsParts? Aids { get; init; }
 
+    /// <summary>Free ride's readout of the time driven and the fares (null in a career level).</summary>
+    public FreeRideReadout? FreeRide { get; init; }
+
     /// <summary>The content the level was wired with.</summary>
     public required LevelContent Content { get; init; }
 }

@@ -178,7 +178,7 @@ public class GamePlayScriptTests
     }
 
     [Fact]
-    public void Free_ride_starts_at_its_own_spawn_with_its_objective_and_a_thousand_seconds()
+    public void Free_ride_starts_at_its_own_spawn_with_its_objective_and_no_clock()
     {
         var f = new LevelFixture(levelNo: 0, carNo: 4, openObjective: true);
         var car = f.Rig.Content.Cars[3];
@@ -190,10 +190,32 @@ public class GamePlayScriptTests
         Assert.Equal(GamePlayScript.FreeRideObjective, f.Rig.Dialogs.PauseObjective.Value);
         Assert.Equal(GamePlayScript.FreeRideObjective, f.Rig.Dialogs.ObjectiveText.Value);
         Assert.False(f.Rig.GamePlay.checkNight);
-        f.Harness.Click("OkButton").Step(2);
-        Assert.Equal("16:40", f.Rig.Hud.TimerText.Value);
+        f.Harness.Click("OkButton");
         Assert.Equal(100, LevelConstants.levelMistakes[10]);
+
+        // No countdown: the chip shows the time driven and the fares, and the ride's 1000 s are never counted down.
+        f.Harness.Wait(2.05f);
+        Assert.Equal("0:02", f.Rig.Hud.TimerText.Value);
+        Assert.Equal("0 fares", f.Rig.FreeRide!.fares!.Value);
+        Assert.Equal(Countdown.FreeRideTime, f.Rig.Timer.timeLeft);
+        Assert.True(f.Rig.Timer.stop);
+
+        var gp = f.Rig.GamePlay;
+        car.Transform.Position = gp.pickupobjects[gp.SpawnPassengerIndex].Transform.Position;
+        f.Harness.Wait(4.3f);
+        car.Transform.Position = gp.dropobjects[gp.SpawnPassengerIndex].Transform.Position;
+        f.Harness.Wait(3.1f);
+        Assert.Equal("1 fare", f.Rig.FreeRide.fares.Value);
+        Assert.Equal("0:09", f.Rig.Hud.TimerText.Value);
+        Assert.False(GameConstants.isGameOver);
     }
+
+    [Theory]
+    [InlineData(0, "0:00")]
+    [InlineData(65, "1:05")]
+    [InlineData(3600 + 125, "1:02:05")]
+    public void The_time_driven_reads_as_a_clock(int seconds, string shown) =>
+        Assert.Equal(shown, Brimvale.Scenes.Hud.FreeRideReadout.Clock(seconds));
 
     [Fact]
     public void The_pair_index_is_logged_when_it_changes_not_every_frame()
