@@ -4,6 +4,7 @@ using Brimvale.Platform;
 using Brimvale.Platform.Audio;
 using Brimvale.Platform.Input;
 using Brimvale.Scenes.Audio;
+using Brimvale.Scenes.Ui;
 using Raylib_cs;
 
 namespace Brimvale.Desktop;
@@ -72,10 +73,7 @@ public static class DesktopGame
             bool wantShot = host.Input.GetKeyDown(Key.F12);
             // M (or the pad's right stick click) mutes and unmutes everything, wherever the player is.
             if (host.Input.GetKeyDown(Key.M))
-            {
-                GameSettings.SetMuted(host, !host.Audio.Muted);
-                log.Info(host.Audio.Muted ? "Sound: muted" : "Sound: on");
-            }
+                SoundSwitch.Toggle(host);
 
             bridge.Sync(host.Audio, window.Focused);
 

@@ -107,7 +107,7 @@ public sealed class CarSelectionScript : Component
         ChangeCar_Specification();
         SetImageColor(carPrev_Button, Grey);
         for (int i = 0; i < ChangeQuad.QuadTexture.Length; i++) ChangeQuad.QuadTexture[i].Color = VehiclePaint.AppliedColor(prefs, i);
-        ShowAppliedPaint();
+        ShowAppliedPaint(slide: false);
     }
 
     private void ChangeCar_Specification()
@@ -175,12 +175,12 @@ public sealed class CarSelectionScript : Component
         Host.Log.Info("current car price: " + Digits(price));
         if (currentCash < price)
         {
-            if (notEnoughCashCar_Text != null) notEnoughCashCar_Text.Value = "You need " + Digits(price - currentCash) + " more cash for the " + carSpecification[currentCar].name + ".";
+            if (notEnoughCashCar_Text != null) notEnoughCashCar_Text.Value = "You need " + Digits(price - currentCash) + " more cash for the " + NameOnOneLine(currentCar) + ".";
             notEnoughCash_ForCar_Dialog.SetActive(true);
         }
         else
         {
-            if (buyCar_Text != null) buyCar_Text.Value = "Buy the " + carSpecification[currentCar].name + " for " + Digits(price) + "?";
+            if (buyCar_Text != null) buyCar_Text.Value = "Buy the " + NameOnOneLine(currentCar) + " for " + Digits(price) + "?";
             buyCar_Dailog.SetActive(true);
         }
     }
@@ -262,16 +262,39 @@ public sealed class CarSelectionScript : Component
     {
         soundManager_Script.PlayAudioClip("buttonClick");
         if (colorCounter > 0) return;
-        colorCounter = 1;
-        Tweener.Of(Host).MoveX(colorChild_for_animation.Transform, Color_Parent.Transform.LocalPosition.X - 835f, 0.5f, Ease.Linear, local: true);
+        SlideColorStrip(1);
     }
 
     public void PreviousColorButton_OnClick()
     {
         soundManager_Script.PlayAudioClip("buttonClick");
         if (colorCounter <= 0) return;
-        colorCounter = 0;
-        Tweener.Of(Host).MoveX(colorChild_for_animation.Transform, Color_Parent.Transform.LocalPosition.X + 0.01f, 0.5f, Ease.Linear, local: true);
+        SlideColorStrip(0);
+    }
+
+    // The strip's two pages stand at fixed places beside its panel.
+    private float ColorPageX(int page) => Color_Parent.Transform.LocalPosition.X + (page == 0 ? 0.01f : -835f);
+
+    private void SlideColorStrip(int page)
+    {
+        colorCounter = page;
+        Tweener.Of(Host).MoveX(colorChild_for_animation.Transform, ColorPageX(page), 0.5f, Ease.Linear, local: true);
+    }
+
+    // The strip shows the page that holds the applied colour: at once when the showroom opens, sliding there when
+    // another vehicle comes on show.
+    private void ShowColorPageOf(int swatch, bool slide)
+    {
+        int page = swatch / VehiclePaint.SwatchesPerPage;
+        if (page == colorCounter) return;
+        if (slide)
+        {
+            SlideColorStrip(page);
+            return;
+        }
+        colorCounter = page;
+        var strip = colorChild_for_animation.Transform;
+        strip.LocalPosition = strip.LocalPosition with { X = ColorPageX(page) };
     }
 
     public void SettingButton_OnClick()
@@ -367,15 +390,19 @@ public sealed class CarSelectionScript : Component
         mainMenu_UI.SetActive(true);
     }
 
+    // A vehicle's name in a sentence that may wrap: its words held together, so "Velmora GT" never breaks in two.
+    private string NameOnOneLine(int carIndex) => carSpecification[carIndex].name.Replace(' ', '\u00A0');
+
     // ---- paint helpers ----
 
     private void ResetPaintPreview(int carIndex)
         => ChangeQuad.QuadTexture[carIndex].Color = VehiclePaint.AppliedColor(Host.Prefs, carIndex);
 
-    private void ShowAppliedPaint()
+    private void ShowAppliedPaint(bool slide = true)
     {
         previewSwatch = VehiclePaint.AppliedSwatch(Host.Prefs, currentCar);
         currentColor = VehiclePaint.ColorKey(currentCar, previewSwatch);
+        ShowColorPageOf(previewSwatch, slide);
         ShowPaintState();
     }
 

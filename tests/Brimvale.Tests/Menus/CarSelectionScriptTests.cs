@@ -105,7 +105,8 @@ public class CarSelectionScriptTests
         s = f.Showroom;
         f.Click("NextCar").Click("Showroom_Buy");
         Assert.True(s.buyCar_Dailog.ActiveSelf);
-        Assert.Contains(s.carSpecification[1].name, s.buyCar_Text!.Value);
+        // The name's words are held together (no-break spaces), so a wrapping dialog never splits it.
+        Assert.Contains(s.carSpecification[1].name.Replace(' ', '\u00A0'), s.buyCar_Text!.Value);
         f.Host.Audio.ClearRecord();
         f.Click("Yes_BuyCar");
         Assert.False(s.buyCar_Dailog.ActiveSelf);
@@ -196,6 +197,28 @@ public class CarSelectionScriptTests
         Assert.True(f.Object("Swatch6").ActiveSelf);
 
         f.Click("PrevColor");
+        Assert.Equal(0, s.colorCounter);
+        f.Wait(0.6f);
+        Assert.Equal(home + 0.01f, strip.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void The_colour_strip_opens_on_the_page_of_the_applied_colour_and_follows_the_vehicle_on_show()
+    {
+        var f = new MenuFixture();
+        f.Prefs.SetInt("color0_6", 1);
+        f.Prefs.SetInt(VehiclePaint.AppliedKey(0), 6);
+        f.Start().OpenShowroom();
+        var s = f.Showroom;
+        var strip = s.colorChild_for_animation.Transform;
+        float home = s.Color_Parent.Transform.LocalPosition.X;
+        f.Wait(0.1f);
+        Assert.Equal(1, s.colorCounter);
+        Assert.Equal(home - 835f, strip.LocalPosition.X, 3);
+        Assert.True(f.Object("Swatch6").ActiveSelf);
+
+        // The next vehicle wears its first colour: the strip slides back to the first page.
+        f.Click("NextCar");
         Assert.Equal(0, s.colorCounter);
         f.Wait(0.6f);
         Assert.Equal(home + 0.01f, strip.LocalPosition.X, 3);

@@ -90,6 +90,9 @@ public static class DrivingAidsBuilder
 
         var rules = gamePlay.GameObject;
         var hint = BuildRuleHint(hud, gamePlay);
+        hud.PinKeepOut.panels.Add(mistakes.Transform.Parent!.GameObject.GetComponent<RectTransform>()!);
+        hud.PinKeepOut.panels.Add(hud.DrivingAids);
+        hud.PinKeepOut.panels.Add(hint.panel!.GetComponent<RectTransform>()!);
         var keys = rules.AddComponent<DrivingAidKeys>();
         keys.gamePlay = gamePlay;
 

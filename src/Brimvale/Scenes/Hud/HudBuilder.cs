@@ -52,6 +52,16 @@ public static class HudBuilder
         var controls = UiKit.Fill(t, "DrivingControlsArea");
         var messages = UiKit.Group(t, "XpMessages", UiKit.Top, HudLayout.XpMessage, HudLayout.XpMessageSize);
 
+        // The target's pin stays clear of the panels round the edges; the driving aids add theirs.
+        var keepOut = root.AddComponent<TargetPinKeepOut>();
+        keepOut.pin = destination.Rect;
+        keepOut.label = onDestination.Rect;
+        keepOut.panels.AddRange(new[] { level, xp, timerText }.Select(v => v.Transform.Parent!.GameObject.GetComponent<RectTransform>()!));
+        keepOut.panels.Add(pause.GameObject.GetComponent<RectTransform>()!);
+        keepOut.panels.Add(minimap.Transform.Parent!.GameObject.GetComponent<RectTransform>()!);
+        if (t.Find("MinimapLegend")?.GameObject.GetComponent<RectTransform>() is { } legend) keepOut.panels.Add(legend);
+        keepOut.panels.Add(speedometer.GameObject.GetComponent<RectTransform>()!);
+
         return new LevelHud
         {
             Root = root,
@@ -76,6 +86,7 @@ public static class HudBuilder
             DrivingAids = aids,
             DrivingControlsArea = controls,
             XpMessages = messages,
+            PinKeepOut = keepOut,
         };
     }
 

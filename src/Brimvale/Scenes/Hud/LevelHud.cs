@@ -53,4 +53,7 @@ public sealed class LevelHud
 
     /// <summary>Where the XP award and deduction messages go.</summary>
     public required RectTransform XpMessages { get; init; }
+
+    /// <summary>Keeps the target's pin out from under the HUD's panels (add a panel to its list to keep it clear).</summary>
+    public required TargetPinKeepOut PinKeepOut { get; init; }
 }

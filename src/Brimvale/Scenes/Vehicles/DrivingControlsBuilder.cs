@@ -91,6 +91,13 @@ public static class DrivingControlsBuilder
         var p = new Painter(image);
         var c = new Vector2(size / 2f);
         var rim = new Color(0.12f, 0.13f, 0.16f, 0.92f);
+        // A light edge round every part first: the dark wheel must still stand out on a night road.
+        var edge = new Color(0.93f, 0.95f, 1f, 0.9f);
+        p.Ring(c, 112f, 32f, edge);
+        p.Line(c, c + new Vector2(-104f, 8f), 30f, edge);
+        p.Line(c, c + new Vector2(104f, 8f), 30f, edge);
+        p.Line(c, c + new Vector2(0f, 104f), 30f, edge);
+        p.Circle(c, 40f, edge);
         p.Ring(c, 112f, 24f, rim);
         p.Line(c, c + new Vector2(-104f, 8f), 22f, rim);
         p.Line(c, c + new Vector2(104f, 8f), 22f, rim);

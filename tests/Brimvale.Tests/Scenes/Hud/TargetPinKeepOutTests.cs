@@ -1,0 +1,38 @@
+using System.Numerics;
+using Brimvale.Platform.Ui;
+using Brimvale.Tests.Level;
+
+namespace Brimvale.Tests.Scenes.Hud;
+
+public sealed class TargetPinKeepOutTests
+{
+    [Theory]
+    [InlineData("under the timer", 640f, 60f, true)]
+    [InlineData("under the minimap", 1150f, 220f, true)]
+    [InlineData("under the level chip", 80f, 50f, true)]
+    [InlineData("over the road", 640f, 420f, false)]
+    public void The_target_pin_never_sits_under_a_hud_panel(string where, float x, float y, bool moves)
+    {
+        _ = where;
+        var f = new LevelFixture(levelNo: 1);
+        var hud = f.Rig.Hud;
+        var pin = hud.DestinationImage.Rect;
+        // The bare level has no player camera, so the readout leaves the pin where the test puts it.
+        hud.DestinationImage.GameObject.SetActive(true);
+        hud.DistanceOnDestinationText.Value = "120m";
+        pin.AnchoredPosition = new Vector2(x, y);
+        f.Harness.Step();
+
+        Assert.Equal(moves, pin.AnchoredPosition != new Vector2(x, y));
+        var shape = pin.GetCanvasRect();
+        var label = hud.DistanceOnDestinationText.Rect.GetCanvasRect();
+        foreach (var panel in hud.PinKeepOut.panels)
+        {
+            if (!panel.GameObject.ActiveInHierarchy) continue;
+            var area = panel.GetCanvasRect();
+            Assert.False(Overlaps(shape, area) || Overlaps(label, area), $"the pin sits under {panel.GameObject.Name}");
+        }
+    }
+
+    private static bool Overlaps(UiRect a, UiRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+}
