@@ -1,5 +1,6 @@
 using Brimvale.Platform;
 using Brimvale.Platform.Preferences;
+using Brimvale.Replays;
 using Brimvale.Scenes;
 using Brimvale.State;
 
@@ -30,7 +31,8 @@ public static class GameSession
     public static Host Start(LaunchOptions options, bool headless, GameLog gameLog, Action<Host>? configure = null)
     {
         // What the profile reports (created, recovered, kept in memory) is for the player to see.
-        PreferenceStoreOpenResult profile = PreferenceStoreFactory.Open(ProfileLocation.Resolve(options.ProfilePath), gameLog.Notice);
+        string profilePath = ProfileLocation.Resolve(options.ProfilePath);
+        PreferenceStoreOpenResult profile = PreferenceStoreFactory.Open(profilePath, gameLog.Notice);
         var host = new Host(new HostOptions
         {
             Log = gameLog,
@@ -51,8 +53,20 @@ public static class GameSession
             GameConstants.carNo = car;
 
         SceneCatalog.RegisterAll(host);
+        KeepReplays(host, new ReplayLibrary(ReplayLibrary.FolderBeside(profilePath), gameLog.Info));
         configure?.Invoke(host);
         host.Scenes.LoadImmediately(options.Scene);
         return host;
+    }
+
+    // Every career level driven is kept as a replay beside the profile; the best won drive becomes the level's ghost.
+    private static void KeepReplays(Host host, ReplayLibrary library)
+    {
+        host.AddService(library);
+        var recorder = new ReplayRecorder(host);
+        recorder.Finished = replay =>
+        {
+            if (library.Keep(replay) is { } path) host.Log.Info($"replay: {replay.ResultLine}; kept as {path}");
+        };
     }
 }

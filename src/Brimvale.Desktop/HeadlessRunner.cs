@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Brimvale.Level.Autoplay;
 using Brimvale.Platform;
+using Brimvale.Replays;
 using Brimvale.Scenes;
 using Brimvale.State;
 
@@ -16,6 +17,7 @@ public static class HeadlessRunner
 
     public static int Run(LaunchOptions options, TextWriter output, Action<string> log)
     {
+        if (options.ReplayPath is { } replayPath) return RunReplay(replayPath, output, GameSession.OpenLog(options, log));
         Host host = GameSession.Start(options, headless: true, log);
         if (options.Autoplay) return RunAutoplay(host, output);
         var clock = Stopwatch.StartNew();
@@ -33,6 +35,27 @@ public static class HeadlessRunner
             $"headless: {frames} frames ({frames * FrameDuration:F1} s of game time) in {seconds:F2} s, " +
             $"{frames / Math.Max(seconds, 1e-9):F0} frames/s; scene {host.Scenes.ActiveSceneName}");
         return 0;
+    }
+
+    /// <summary>Exit code of a replay that could not be played (another build's, damaged, missing).</summary>
+    public const int ReplayRefusedExitCode = 4;
+
+    // A recorded drive played again: one result line, which should be the one the drive ended with.
+    private static int RunReplay(string path, TextWriter output, GameLog log)
+    {
+        ReplayReadResult read = ReplayCodec.Load(path, ReplayBuild.Current);
+        if (read.Replay is not { } replay)
+        {
+            log.Error(read.Problem ?? "The replay could not be read.");
+            return ReplayRefusedExitCode;
+        }
+        var player = new ReplayPlayer(replay, log);
+        AutoplayResult result = player.PlayToEnd();
+        if (player.DriftedAt is { } drifted) log.Warning($"the replay left the drive's course {drifted:F1} s into the level");
+        output.WriteLine(result.ToLine());
+        if (result.ToLine() == replay.ResultLine) return 0;
+        log.Warning($"the replay ended otherwise than the drive it recorded: {replay.ResultLine}");
+        return 1;
     }
 
     // The taxi plays the level by itself; one line tells how it went, and the exit code whether it was won.

@@ -41,6 +41,7 @@ public sealed class LaunchCommandLine
     private readonly Option<string?> autoplay;
     private readonly Option<bool> instantAds;
     private readonly Option<bool> verbose;
+    private readonly Option<string?> replay;
 
     public LaunchCommandLine()
     {
@@ -102,10 +103,16 @@ public sealed class LaunchCommandLine
         };
         instantAds = new Option<bool>("--instant-ads") { Description = "Adverts appear and close without waiting" };
         verbose = new Option<bool>("--verbose") { Description = "Print the diagnostic lines of the log too, not only to the log file" };
+        replay = new Option<string?>("--replay")
+        {
+            Description = "Play a recorded drive again (with --headless: print its result line)",
+            HelpName = "FILE",
+        };
+        replay.AcceptLegalFilePathsOnly();
 
         root = new RootCommand("Brimvale: drive the taxi, pick up your passengers and mind the rules of the road.")
         {
-            scene, level, car, seed, profile, size, fullscreen, mute, frames, screenshot, headless, autoplay, instantAds, verbose,
+            scene, level, car, seed, profile, size, fullscreen, mute, frames, screenshot, headless, autoplay, instantAds, verbose, replay,
         };
         root.Validators.Add(ValidateCombinations);
     }
@@ -156,7 +163,10 @@ public sealed class LaunchCommandLine
             Autoplay: result.GetResult(autoplay) is { Implicit: false },
             InstantAds: result.GetValue(instantAds),
             Verbose: result.GetValue(verbose),
-            AutoplayByKeys: result.GetValue(autoplay) == KeysAutoplay);
+            AutoplayByKeys: result.GetValue(autoplay) == KeysAutoplay)
+        {
+            ReplayPath = result.GetValue(replay),
+        };
         return new LaunchParseResult(options, 0);
     }
 
@@ -266,8 +276,11 @@ public sealed class LaunchCommandLine
 
         if (hasScreenshot && !hasFrames)
             result.AddError("Option '--screenshot' needs '--frames N' to say which frame to save.");
-        if (isHeadless && !hasFrames && !isAutoplay)
-            result.AddError("Option '--headless' needs '--frames N' or '--autoplay', or it would never end.");
+        bool hasReplay = result.GetResult(replay) is { Implicit: false };
+        if (isHeadless && !hasFrames && !isAutoplay && !hasReplay)
+            result.AddError("Option '--headless' needs '--frames N', '--autoplay' or '--replay FILE', or it would never end.");
+        if (hasReplay && isAutoplay)
+            result.AddError("Option '--replay' plays a recorded drive; it can't be used with '--autoplay'.");
         if (isHeadless && hasScreenshot)
             result.AddError("Option '--screenshot' needs a window; it can't be used with '--headless'.");
     }

@@ -41,6 +41,9 @@ public sealed record LaunchOptions(
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
+    /// <summary>A recorded drive to play again instead of the game, or null.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>The options of a plain start: the splash in a 1280x720 window.</summary>
     public static LaunchOptions Default { get; } = new(
         SplashScene, null, null, null, null, DefaultWidth, DefaultHeight,

@@ -49,6 +49,18 @@ public sealed class GameClock
     /// </summary>
     public float InterpolationFraction => Math.Clamp(FixedAccumulator / FixedDeltaTime, 0f, 1f);
 
+    /// <summary>The clocks now, for a run that must carry on from this moment (a replay of a drive).</summary>
+    public ClockReading Read() => new(Time, UnscaledTime, FrameCount, _timeScale);
+
+    /// <summary>Sets every clock to <paramref name="reading"/>: a replay starts its level at the very moment the drive did.</summary>
+    public void Set(ClockReading reading)
+    {
+        Time = reading.Time;
+        UnscaledTime = reading.UnscaledTime;
+        FrameCount = reading.FrameCount;
+        TimeScale = reading.TimeScale;
+    }
+
     internal void BeginFrame(float frameDuration)
     {
         float real = float.IsFinite(frameDuration) ? Math.Clamp(frameDuration, 0f, MaxFrameDuration) : 0f;

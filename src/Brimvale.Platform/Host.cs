@@ -16,6 +16,7 @@ namespace Brimvale.Platform;
 public sealed class Host
 {
     private readonly List<IFrameTicker> _tickers = new();
+    private readonly List<IFrameObserver> _observers = new();
     private readonly Dictionary<Type, object> _services = new();
     private readonly List<string> _openedUrls = new();
     private double _lastBacklogWarning = double.NegativeInfinity;
@@ -61,6 +62,9 @@ public sealed class Host
     /// <summary>The scene's lighting and atmosphere.</summary>
     public RenderSettings RenderSettings { get; } = new();
 
+    /// <summary>True while <see cref="Step"/> runs a frame (false for a scene built outside the loop, at start-up).</summary>
+    public bool InFrame { get; private set; }
+
     /// <summary>Set when the game asked to quit; the backend closes the window.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -94,11 +98,15 @@ public sealed class Host
         return true;
     }
 
-    /// <summary>Adds a per-frame service (ticked after routines and delayed calls) and makes it findable by type.</summary>
+    /// <summary>
+    /// Adds a per-frame service (ticked after routines and delayed calls, and told when the frame has ended) and makes
+    /// it findable by type.
+    /// </summary>
     public T AddService<T>(T service) where T : class
     {
         _services[typeof(T)] = service;
         if (service is IFrameTicker ticker) _tickers.Add(ticker);
+        if (service is IFrameObserver observer) _observers.Add(observer);
         return service;
     }
 
@@ -124,6 +132,7 @@ public sealed class Host
     /// </summary>
     public void Step(float frameDuration, InputFrame? input = null)
     {
+        InFrame = true;
         Time.BeginFrame(frameDuration);
         ReportUnusableFrame(frameDuration);
         Input.Advance(input);
@@ -145,6 +154,8 @@ public sealed class Host
         Scenes.ApplyPending();
         Ui.Invalidate();
         Time.EndFrame();
+        InFrame = false;
+        foreach (var observer in _observers) observer.FrameEnded(this);
     }
 
     // A stall (a dragged window, a debugger, a swapped-out process) or a broken clock is clamped by the clock;

@@ -108,6 +108,8 @@ public sealed class AdSdk : Component
         Host.Log.Info($"ads: starting the offline advert stand-in with ad unit {adUnit}");
         Later(InitDelay, () =>
         {
+            // A replay that took over a running SDK's state is already up.
+            if (IsInitialized) return;
             IsInitialized = true;
             Listener?.OnSdkInitialized();
         });
@@ -385,6 +387,29 @@ public sealed class AdSdk : Component
         StopCoroutine(_showing);
         Screens.RewardedVideo.SetActive(false);
         Listener?.OnRewardedVideoClosed(adUnit, rewarded: false);
+    }
+
+    // ---- carrying state over ----
+
+    /// <summary>Whether the SDK is up and which units have an advert loaded now (what a replay of a drive must start from).</summary>
+    public AdReadiness Readiness() => new(
+        IsInitialized,
+        _interstitials.Where(e => e.Value == AdState.Ready).Select(e => e.Key).Order(StringComparer.Ordinal).ToArray(),
+        _videos.Where(e => e.Value == AdState.Ready).Select(e => e.Key).Order(StringComparer.Ordinal).ToArray());
+
+    /// <summary>Takes over <paramref name="readiness"/> (from <see cref="Readiness"/> of another run); call before the adverts are used.</summary>
+    public void Restore(AdReadiness readiness)
+    {
+        _initStarted = true;
+        IsInitialized = readiness.Initialized;
+        foreach (var unit in readiness.Interstitials)
+        {
+            if (_interstitialUnits.Contains(unit)) _interstitials[unit] = AdState.Ready;
+        }
+        foreach (var unit in readiness.RewardedVideos)
+        {
+            if (_videoUnits.Contains(unit)) _videos[unit] = AdState.Ready;
+        }
     }
 
     // ---- plumbing ----

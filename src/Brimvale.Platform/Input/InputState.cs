@@ -20,6 +20,12 @@ public sealed class InputState
     /// <summary>The raw values of this frame.</summary>
     public InputFrame Current => _current;
 
+    /// <summary>
+    /// Makes <paramref name="frame"/> the input already held before the next frame, so that its edges (a key going
+    /// down) are judged against it: a replay starts from what its drive's first frame followed.
+    /// </summary>
+    public void Prime(InputFrame frame) => _current.CopyFrom(frame);
+
     internal void Advance(InputFrame? next)
     {
         _previous.CopyFrom(_current);

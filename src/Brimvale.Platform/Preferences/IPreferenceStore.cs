@@ -24,6 +24,9 @@ public interface IPreferenceStore
     /// <summary>Removes the key; a missing key is ignored.</summary>
     void DeleteKey(string key);
 
+    /// <summary>Every key with its value (an <see cref="int"/> or a <see cref="string"/>), for a copy of the whole profile.</summary>
+    IEnumerable<KeyValuePair<string, object>> Entries { get; }
+
     /// <summary>Makes every earlier write durable (and, for a file store, refreshes its last-good copy).</summary>
     void Flush();
 }

@@ -27,6 +27,9 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public int Count => _values.Count;
 
     /// <inheritdoc />
+    public IEnumerable<KeyValuePair<string, object>> Entries => _values;
+
+    /// <inheritdoc />
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     /// <inheritdoc />

@@ -104,6 +104,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }.ToString();
 
     /// <inheritdoc />
+    public IEnumerable<KeyValuePair<string, object>> Entries => _cache;
+
+    /// <inheritdoc />
     public bool HasKey(string key) => _cache.ContainsKey(key);
 
     /// <inheritdoc />

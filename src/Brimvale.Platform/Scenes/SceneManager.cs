@@ -19,6 +19,9 @@ public sealed class SceneManager
     /// <summary>The scene now loaded ("" before the first load).</summary>
     public string ActiveSceneName { get; private set; } = "";
 
+    /// <summary>Raised when a scene has just been built, before any of its components has started.</summary>
+    public event Action<string>? SceneLoaded;
+
     /// <summary>Scenes loaded since the host started.</summary>
     public int LoadCount { get; private set; }
 
@@ -91,6 +94,7 @@ public sealed class SceneManager
         _host.Log.Info($"scene: {sceneName}");
         _builders[sceneName](_host);
         _host.World.JoinPending();
+        SceneLoaded?.Invoke(sceneName);
     }
 
     private void Require(string sceneName)

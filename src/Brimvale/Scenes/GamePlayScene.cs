@@ -35,11 +35,19 @@ public static class GamePlayScene
     /// <summary>Builds the scene for the level and vehicle in the game state.</summary>
     public static void Build(Host host)
     {
+        host.Random.Reseed(LevelSeed(host));
         bool night = IsNightLevel(GameConstants.levelNo);
         var content = TownLevelContent.Build(host, night);
         var rig = Wire(host, content);
         rig.GamePlay.checkNight = night;
     }
+
+    /// <summary>
+    /// The seed a level's random numbers start from: the run's own seed for the first scene of the run (a level
+    /// started from the command line), another one for every later load. Starting each level from a seed of its own
+    /// is what lets a replay start its level from the same numbers.
+    /// </summary>
+    public static int LevelSeed(Host host) => unchecked(host.Options.Seed + 7919 * (host.Scenes.LoadCount - 1));
 
     /// <summary>Even career levels are played at night; free ride by day.</summary>
     public static bool IsNightLevel(int levelNo) => levelNo >= 1 && levelNo % 2 == 0;

@@ -52,17 +52,5 @@ public static class AutoplayRunner
         return Result(host, level, driver);
     }
 
-    private static AutoplayResult Result(Host host, int level, AutoplayDriver driver)
-    {
-        var over = host.World.FindComponent<GameOverScript>();
-        var timer = host.World.FindComponent<Countdown>();
-        string outcome = GameConstants.levelComplete ? "won"
-            : GameConstants.timeup ? "time up"
-            : GameConstants.levelFailed ? "failed"
-            : level <= 0 && driver.Deliveries >= FreeRideFares ? "delivered"
-            : !GameConstants.isGameStarted && host.Time.TimeScale == 0f ? "time up"
-            : "unfinished";
-        int xp = over is { } o && GameConstants.isGameOver ? o.currentXP : host.Prefs.GetInt(ProfileKeys.CurrentXp);
-        return new AutoplayResult(level, outcome, xp, over?.currentCash ?? 0, timer?.timeLeft ?? 0f, driver.Deliveries);
-    }
+    private static AutoplayResult Result(Host host, int level, AutoplayDriver driver) => DriveResult.Read(host, level, driver.Deliveries);
 }

@@ -1,0 +1,131 @@
+using Brimvale.Level;
+using Brimvale.Menus;
+using Brimvale.Outcome;
+using Brimvale.Platform;
+using Brimvale.Platform.Ads;
+using Brimvale.Scenes;
+using Brimvale.State;
+
+namespace Brimvale.Replays;
+
+/// <summary>
+/// Records every career level driven on its host, from the frame the level is built to the frame its result comes,
+/// and hands each finished drive to <see cref="Finished"/>. A level left before its result (restart or main menu
+/// from the pause dialog) is dropped.
+/// </summary>
+public sealed class ReplayRecorder : IFrameObserver
+{
+    /// <summary>Records the drives of <paramref name="host"/> from now on (it becomes one of the host's services).</summary>
+    public ReplayRecorder(Host host)
+    {
+        host.AddService(this);
+        host.Scenes.SceneLoaded += _ => Begin(host);
+    }
+
+    /// <summary>Seconds of level time between two poses of the taxi's course.</summary>
+    public const float PoseInterval = 0.1f;
+
+    private Recording? _recording;
+
+    /// <summary>Receives each finished drive, on the frame its result came.</summary>
+    public Action<Replay>? Finished { get; set; }
+
+    /// <summary>The drive of the level being played, while one is being recorded.</summary>
+    public bool IsRecording => _recording is not null;
+
+    // The level has just been built: its drive starts from here.
+    private void Begin(Host host) =>
+        _recording = host.Scenes.ActiveSceneName == SceneCatalog.GamePlay && GameConstants.levelNo is >= 1 and <= 10
+            ? new Recording(host)
+            : null;
+
+    void IFrameObserver.FrameEnded(Host host)
+    {
+        if (_recording is not { } recording) return;
+        // A level loaded during a frame was built at that frame's end: the frame itself was the old scene's.
+        if (recording.BuiltInFrame && host.Time.FrameCount == recording.BuiltAtFrame + 1 && !recording.HasFrames) return;
+        recording.Add(host);
+        if (!GameConstants.isGameOver) return;
+        _recording = null;
+        Finished?.Invoke(recording.Finish(host));
+    }
+
+    // One drive being recorded: what it started from, then frame after frame.
+    private sealed class Recording
+    {
+        private readonly int _level;
+        private readonly int _seed;
+        private readonly ClockReading _clock;
+        private readonly GameStateSnapshot _state;
+        private readonly AdReadiness _ads;
+        private readonly List<KeyValuePair<string, object>> _profile;
+        private readonly Platform.Input.InputFrame _first = new();
+        private readonly ReplayFrameWriter _frames;
+        private readonly List<ReplayPose> _poses = new();
+        private readonly GamePlayScript? _gamePlay;
+        private double _nextPose;
+
+        public bool BuiltInFrame { get; }
+
+        public long BuiltAtFrame => _clock.FrameCount;
+
+        public bool HasFrames => _frames.Count > 0;
+
+        public Recording(Host host)
+        {
+            BuiltInFrame = host.InFrame;
+            _level = GameConstants.levelNo;
+            _seed = host.Random.Seed;
+            _clock = host.Time.Read();
+            _state = GameStateSnapshot.Capture();
+            _ads = host.GetService<AdvertService>() is { IsDestroyed: false } ads
+                ? ads.Sdk.Readiness()
+                : new AdReadiness(false, Array.Empty<string>(), Array.Empty<string>());
+            _profile = host.Prefs.Entries.ToList();
+            _first.CopyFrom(host.Input.Current);
+            _frames = new ReplayFrameWriter(_first);
+            _gamePlay = host.World.FindComponent<GamePlayScript>();
+        }
+
+        public void Add(Host host)
+        {
+            _frames.Add(host.Time.UnscaledDeltaTime, host.Input.Current);
+            double levelTime = host.Time.Time - _clock.Time;
+            if (levelTime + 1e-9 < _nextPose || _gamePlay?.ActiveCar is not { ActiveInHierarchy: true } car) return;
+            _poses.Add(new ReplayPose((float)levelTime, car.Transform.Position, car.Transform.Rotation));
+            _nextPose = levelTime + PoseInterval;
+        }
+
+        public Replay Finish(Host host)
+        {
+            var result = DriveResult.Read(host, _level);
+            int car = _state.CarNo;
+            int swatch = VehiclePaint.AppliedSwatch(new Platform.Preferences.MemoryPreferenceStore(_profile), car - 1);
+            return new Replay
+            {
+                Build = ReplayBuild.Current,
+                RecordedAt = DateTime.Now,
+                Seed = _seed,
+                Level = _level,
+                Car = car,
+                Paint = VehiclePaint.SwatchNames[swatch],
+                Autoplay = host.Options.Autoplay,
+                InstantAds = host.Options.InstantAds,
+                Traffic = host.Options.Traffic,
+                Clock = _clock,
+                BuiltInFrame = BuiltInFrame,
+                State = _state,
+                Ads = _ads,
+                Profile = _profile,
+                FirstInput = _first,
+                FrameCount = _frames.Count,
+                Frames = _frames.ToArray(),
+                Poses = _poses,
+                Outcome = result.Outcome,
+                TimeLeft = result.TimeLeft,
+                Mistakes = GameConstants.misstakeCounter,
+                ResultLine = result.ToLine(),
+            };
+        }
+    }
+}
