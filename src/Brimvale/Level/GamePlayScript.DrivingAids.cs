@@ -31,6 +31,7 @@ public partial class GamePlayScript
         ("solidLine", -50, "Solid Line Crossed \n -50 XP"),
         ("indicator", -75, "Wrong Indicator \n -75 XP"),
         ("headLight", -75, "Head Light Off \n -75 XP"),
+        ("redLight", -100, "Red light \n -100 XP"),
     ];
 
     /// <summary>The building material whose picture turns to lit windows on a night level.</summary>

@@ -153,7 +153,8 @@ public static class GamePlayScene
         dialogs.Objective.AddComponent<ObjectiveDialogHold>().drivingControls_UI = controls;
 
         if (content.PassengerSites is { } sites) PassengerBuilder.Build(host, gamePlay, gameOver, sites);
-        AutoplaySetup.AttachIfEnabled(host, gamePlay, content.Route, content.SafeSpeedAhead, content.TurnJunctionAt, content.SafeSpeedAlong);
+        var autoplay = AutoplaySetup.AttachIfEnabled(host, gamePlay, content.Route, content.SafeSpeedAhead, content.TurnJunctionAt, content.SafeSpeedAlong);
+        if (autoplay != null) autoplay.signalSafeSpeed = content.SignalSafeSpeed;
 
         hud.Speedometer.SpeedKmh = () =>
         {

@@ -24,7 +24,13 @@ public static class TownLevelContent
     {
         var town = TownBuilder.Build(host, night);
         var traffic = host.Options.Traffic ? Traffic.TrafficBuilder.Build(host, town, Traffic.TrafficBuilder.DefaultCount) : null;
-        var content = new LevelContent();
+        var signals = Traffic.TrafficLightsBuilder.Build(host, town);
+        if (traffic != null) traffic.signals = signals;
+        var content = new LevelContent
+        {
+            CrossesStopLineOnRed = signals.CrossesOnRed,
+            SignalSafeSpeed = (position, forward, speed, frontOffset) => signals.SafeSpeed(position, forward, speed, frontOffset),
+        };
         if (traffic != null)
         {
             content.SafeSpeedAhead = (position, forward) => traffic.SafeSpeedAhead(position, forward, 2.4f, 1.3f);
@@ -48,6 +54,7 @@ public static class TownLevelContent
 
         int chosen = Math.Clamp(GameConstants.carNo, 1, content.Cars.Count) - 1;
         var taxi = content.Cars[chosen].Transform;
+        signals.taxi = () => taxi;
         var cameraObject = new GameObject(host, "PlayerCamera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 60f;

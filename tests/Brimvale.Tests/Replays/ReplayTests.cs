@@ -6,6 +6,7 @@ using Brimvale.Platform.Input;
 using Brimvale.Replays;
 using Brimvale.Scenes;
 using Brimvale.Scenes.Audio;
+using Brimvale.Scenes.Ui;
 using Brimvale.State;
 using Brimvale.Tests.Harness;
 

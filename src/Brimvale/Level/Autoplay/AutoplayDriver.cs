@@ -48,6 +48,12 @@ public sealed class AutoplayDriver : Component
     /// <summary>The junction where drivers choose a way that contains a point, or -1; with it the driver signals its turns.</summary>
     public Func<Vector3, int>? junctionAt;
 
+    /// <summary>
+    /// The fastest the taxi at a position, heading along a direction at a speed (m/s), with its bumper so far ahead,
+    /// may go and still stop for a signal ahead; infinity when none stops it. Null: a town without signals.
+    /// </summary>
+    public Func<Vector3, Vector3, float, float, float>? signalSafeSpeed;
+
     // Metres from the taxi's middle to its bumper, and half the width of the way it keeps clear ahead.
     private const float TrafficFrontOffset = 2.4f;
     private const float TrafficCorridor = 1.3f;
@@ -122,7 +128,7 @@ public sealed class AutoplayDriver : Component
             return;
         }
         // Kept behind the traffic on the way ahead: a knock into another vehicle is a crash.
-        var command = _follower.Update(vehicle.Position, vehicle.Forward, vehicle.Right, speed, drive.Wheelbase, drive.MaxSteerDegrees, TrafficSpeedCap(vehicle));
+        var command = _follower.Update(vehicle.Position, vehicle.Forward, vehicle.Right, speed, drive.Wheelbase, drive.MaxSteerDegrees, MathF.Min(TrafficSpeedCap(vehicle), SignalSpeedCap(vehicle, speed)));
         Signal(gp, vehicle);
         Activity = _follower.Remaining < 1.5f ? "at the target" : "driving";
 
@@ -150,6 +156,13 @@ public sealed class AutoplayDriver : Component
         if (safeSpeedAlong is null) return safeSpeed?.Invoke(vehicle.Position, vehicle.Forward) ?? float.MaxValue;
         float cap = safeSpeedAlong(_follower.Points, vehicle.Position, TrafficFrontOffset, TrafficCorridor,
             vehicle.GameObject.GetComponent<Rigidbody>());
+        return float.IsPositiveInfinity(cap) ? float.MaxValue : cap;
+    }
+
+    // Stop at the line for red, and for amber unless too close to stop.
+    private float SignalSpeedCap(Transform vehicle, float speed)
+    {
+        float cap = signalSafeSpeed?.Invoke(vehicle.Position, vehicle.Forward, speed, TrafficFrontOffset) ?? float.PositiveInfinity;
         return float.IsPositiveInfinity(cap) ? float.MaxValue : cap;
     }
 

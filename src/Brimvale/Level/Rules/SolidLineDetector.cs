@@ -72,7 +72,8 @@ public sealed class SolidLineDetector : RuleDetector
         return best;
     }
 
-    private static bool SegmentsCross(Vector3 p1, Vector3 p2, Vector3 q1, Vector3 q2)
+    /// <summary>True when the move from <paramref name="p1"/> to <paramref name="p2"/> reaches or crosses the line from <paramref name="q1"/> to <paramref name="q2"/>, seen from above.</summary>
+    public static bool SegmentsCross(Vector3 p1, Vector3 p2, Vector3 q1, Vector3 q2)
     {
         float d1 = Cross(q1, q2, p1), d2 = Cross(q1, q2, p2);
         float d3 = Cross(p1, p2, q1), d4 = Cross(p1, p2, q2);

@@ -123,6 +123,10 @@ public static class DrivingAidsBuilder
         solid.gamePlay = gamePlay;
         solid.lines = content.SolidLines;
 
+        var redLight = rules.AddComponent<RedLightDetector>();
+        redLight.gamePlay = gamePlay;
+        redLight.crossesOnRed = content.CrossesStopLineOnRed;
+
         var indicator = rules.AddComponent<IndicatorDetector>();
         indicator.gamePlay = gamePlay;
         indicator.junctionAt = content.TurnJunctionAt;
@@ -164,6 +168,7 @@ public static class DrivingAidsBuilder
             Keys = keys,
             SpeedLimit = speed,
             SolidLine = solid,
+            RedLight = redLight,
             Indicator = indicator,
             Crashes = crashes,
         };

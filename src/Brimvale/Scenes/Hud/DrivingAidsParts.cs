@@ -36,6 +36,9 @@ public sealed class DrivingAidsParts
     public required DrivingAidKeys Keys { get; init; }
     public required SpeedLimitDetector SpeedLimit { get; init; }
     public required SolidLineDetector SolidLine { get; init; }
+
+    /// <summary>Watches the stop lines of the signalled junctions.</summary>
+    public required RedLightDetector RedLight { get; init; }
     public required IndicatorDetector Indicator { get; init; }
 
     /// <summary>One per player vehicle.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimvale.Platform;
+using Brimvale.Platform.Paths;
 using Brimvale.Platform.Physics;
 
 namespace Brimvale.Scenes.Traffic;
@@ -48,6 +49,9 @@ public sealed class TrafficDirector : Component
     // Seconds ahead that a taxi's course is followed to see whether it will be in a junction.
     private const float TaxiForesight = 2.5f;
 
+    // Metres from a signalled junction within which a taxi facing it stands at its stop line.
+    private const float TaxiAtLineReach = 7f;
+
     private readonly List<TrafficVehicle> _vehicles = new();
     private readonly List<Rigidbody> _taxis = new();
     private readonly HashSet<TrafficRoute> _rounds = new();
@@ -57,6 +61,9 @@ public sealed class TrafficDirector : Component
     private TrafficJunction[] _junctions = Array.Empty<TrafficJunction>();
     private float[] _cornerSpeed = Array.Empty<float>();
     private long _step;
+
+    /// <summary>The junctions' signals, which the traffic obeys; none where null.</summary>
+    public TrafficLights? signals;
 
     /// <summary>The network the vehicles drive on.</summary>
     public TrafficGraph? Graph => _graph;
@@ -263,9 +270,11 @@ public sealed class TrafficDirector : Component
     }
 
     // A taxi in the junction, or about to drive into it, keeps traffic out: traffic can't see it coming
-    // across, and would only stop once the taxi was in front of its bumper. A raised taxi passes over.
-    private bool TaxiCrossing(TrafficJunction junction)
+    // across, and would only stop once the taxi was in front of its bumper. A raised taxi passes over. At a signal,
+    // a taxi standing at its line when its way turns green is about to drive in, though it has not moved yet.
+    private bool TaxiCrossing(int junctionId)
     {
+        var junction = _junctions[junctionId];
         foreach (var body in _taxis)
         {
             if (!body.IsActiveAndEnabled) continue;
@@ -274,8 +283,19 @@ public sealed class TrafficDirector : Component
             if (junction.Near(p, 2.5f)) return true;
             var v = body.Velocity;
             if (v.X * v.X + v.Z * v.Z > 1f && junction.Near(p + v * TaxiForesight, 1.5f)) return true;
+            if (WaitingAtGreen(junctionId, junction, body.Transform)) return true;
         }
         return false;
+    }
+
+    private bool WaitingAtGreen(int junctionId, TrafficJunction junction, Transform taxi)
+    {
+        if (signals is null || !junction.Near(taxi.Position, TaxiAtLineReach)) return false;
+        var centre = (junction.Min + junction.Max) / 2f;
+        var toCentre = new Vector2(centre.X - taxi.Position.X, centre.Y - taxi.Position.Z);
+        var forward = taxi.Forward;
+        if (Vector2.Dot(toCentre, new Vector2(forward.X, forward.Z)) <= 0f) return false;
+        return signals.AspectFor(junctionId, forward) == SignalAspect.Green;
     }
 
     protected internal override void FixedUpdate()
@@ -326,16 +346,24 @@ public sealed class TrafficDirector : Component
         return false;
     }
 
+    // Each step of a vehicle: how far it may go behind the one ahead, then what the corners and junctions ahead
+    // allow, then the speed it is told.
     private void Plan(TrafficVehicle v)
     {
         var route = v.Route;
         var follower = v.Follower;
         if (route is null || follower is null || !v.IsActiveAndEnabled) return;
         double d = follower.Distance;
-        double limit = double.PositiveInfinity;
+        double limit = LimitBehindLeader(v, route, d);
         float allowed = v.CruiseSpeed;
+        LookAtJunctionsAhead(v, route, d, ref limit, ref allowed);
+        Command(v, follower, limit, allowed);
+    }
 
-        // The vehicle ahead on the same way.
+    // Where the vehicle must stop behind the nearest vehicle ahead on its way (one on the same edge or later, or one
+    // that turned off another way with its tail still on this one); infinity when the way is clear.
+    private double LimitBehindLeader(TrafficVehicle v, TrafficRoute route, double d)
+    {
         float dist = -v.EdgeOffset;
         for (int s = 0; dist <= Lookahead && s < route.Count; s++)
         {
@@ -349,7 +377,6 @@ public sealed class TrafficDirector : Component
                 if (c < best) { best = c; leader = y; }
             }
             float length = route.EdgeLength(v.EdgeIndex + s);
-            // One that turned off another way may still have its tail on this edge.
             var mine = route.Edge(v.EdgeIndex + s + 1);
             var branches = edge.Next;
             for (int b = 0; b < branches.Count; b++)
@@ -363,16 +390,17 @@ public sealed class TrafficDirector : Component
                     if (c < best) { best = c; leader = y; }
                 }
             }
-            if (leader != null)
-            {
-                limit = d + best - leader.HalfLength - v.HalfLength - StandingGap;
-                break;
-            }
+            if (leader != null) return d + best - leader.HalfLength - v.HalfLength - StandingGap;
             dist += length;
         }
+        return double.PositiveInfinity;
+    }
 
-        // Corners to slow for and junctions to be let into, in the order they come.
-        dist = -v.EdgeOffset;
+    // Corners to slow for and junctions to be let into, in the order they come: a junction not yet let in (its
+    // signal stops the vehicle, or another vehicle or the taxi has the way) holds the vehicle at its stop line.
+    private void LookAtJunctionsAhead(TrafficVehicle v, TrafficRoute route, double d, ref double limit, ref float allowed)
+    {
+        float dist = -v.EdgeOffset;
         for (int s = 0; dist <= Lookahead && s < route.Count; s++)
         {
             int index = v.EdgeIndex + s;
@@ -381,28 +409,36 @@ public sealed class TrafficDirector : Component
             {
                 float cap = _cornerSpeed[edge.Id];
                 allowed = MathF.Min(allowed, MathF.Sqrt(cap * cap + 2f * Braking * MathF.Max(0f, dist)));
-                if (s > 0 && Holds(v, v.EdgeCounter + s) && MayGiveBack(v, edge, d + dist - v.HalfLength - StopLineMargin - d))
+                double toStopLine = dist - v.HalfLength - StopLineMargin;
+                if (s > 0 && Holds(v, v.EdgeCounter + s) && MayGiveBack(v, edge, toStopLine))
                 {
-                    // Let in, but not yet there and still able to stop: a taxi coming across goes first.
+                    // Let in, but not yet there and still able to stop: a taxi coming across goes first, and so does a red light.
                     _junctions[edge.Junction].Leave(v);
                     RemoveHold(v, v.EdgeCounter + s);
                 }
                 if (s > 0 && !Holds(v, v.EdgeCounter + s))
                 {
-                    double stop = d + dist - v.HalfLength - StopLineMargin;
+                    double stop = d + toStopLine;
                     float reach = v.CommandedSpeed * v.CommandedSpeed / (2f * Braking) + 3f;
                     // Only the first vehicle of a queue asks to be let in; one behind it waits for it, not for the junction.
                     bool first = limit >= stop - 0.5;
-                    if (!first || stop - d > reach || !TryEnter(v, edge, index, v.EdgeCounter + s))
+                    if (!first || stop - d > reach || SignalStops(v, edge, toStopLine) || !TryEnter(v, edge, index, v.EdgeCounter + s))
                     {
                         limit = Math.Min(limit, stop);
-                        break;
+                        return;
                     }
                 }
             }
             dist += route.EdgeLength(index);
         }
+    }
 
+    // The speed the vehicle is told: what the way allows, no more than it can still stop from before its limit, and
+    // no quicker a rise than it can pull away. The sensing volume reaches no further than the vehicle may drive, so
+    // what it follows or waits for stays out of it.
+    private static void Command(TrafficVehicle v, SplinePathFollower follower, double limit, float allowed)
+    {
+        double d = follower.Distance;
         float free = (float)Math.Max(0.0, limit - d);
         float stopping = float.IsPositiveInfinity(free) ? float.MaxValue : MathF.Sqrt(2f * Braking * free);
         float target = MathF.Min(allowed, stopping);
@@ -413,17 +449,24 @@ public sealed class TrafficDirector : Component
         v.CommandedSpeed = speed;
         follower.Speed = speed;
         follower.Limit = limit;
-        // The volume reaches no further than the vehicle may drive: what it follows or waits for stays out of it.
         float sensorFree = float.IsPositiveInfinity(free) ? SensorMaxReach : free + 0.5f - speed * GameClock.FixedDeltaTime;
         v.SensorReach = Math.Clamp(sensorFree, SensorMinReach, SensorMaxReach);
     }
 
-    private bool MayGiveBack(TrafficVehicle v, TrafficEdge way, double toStopLine)
+    // Red stops a vehicle at the line; so does amber while it can still stop there without braking hard.
+    private bool SignalStops(TrafficVehicle v, TrafficEdge way, double toStopLine)
     {
-        if (toStopLine < 0.0) return false;
-        float hardStop = v.CommandedSpeed * v.CommandedSpeed / (2f * Braking * 1.5f);
-        return toStopLine >= hardStop && TaxiCrossing(_junctions[way.Junction]);
+        if (signals is null) return false;
+        var p = way.Points;
+        var aspect = signals.AspectFor(way.Junction, p[1] - p[0]);
+        return aspect == SignalAspect.Red || (aspect == SignalAspect.Amber && CanStopWithin(v, toStopLine));
     }
+
+    private static bool CanStopWithin(TrafficVehicle v, double toStopLine) =>
+        toStopLine >= 0.0 && toStopLine >= v.CommandedSpeed * v.CommandedSpeed / (2f * Braking * 1.5f);
+
+    private bool MayGiveBack(TrafficVehicle v, TrafficEdge way, double toStopLine) =>
+        CanStopWithin(v, toStopLine) && (TaxiCrossing(way.Junction) || SignalStops(v, way, toStopLine));
 
     private static void RemoveHold(TrafficVehicle v, long counter)
     {
@@ -435,7 +478,7 @@ public sealed class TrafficDirector : Component
         var graph = _graph!;
         var junction = _junctions[way.Junction];
         junction.Ask(v, way, _step);
-        if (TaxiCrossing(junction)) return false;
+        if (TaxiCrossing(way.Junction)) return false;
         foreach (var (h, hw, _) in junction.Inside)
         {
             if (h != v && graph.Conflicts(way, hw)) return false;
