@@ -33,6 +33,15 @@ public sealed class ReplayRecorder : IFrameObserver
     /// <summary>The drive of the level being played, while one is being recorded.</summary>
     public bool IsRecording => _recording is not null;
 
+    /// <summary>The drive finished last, or null.</summary>
+    public Replay? LastFinished { get; private set; }
+
+    /// <summary>A drive the player asked to watch (see <see cref="RequestWatch"/>), until the window takes it.</summary>
+    public Replay? WatchRequested { get; set; }
+
+    /// <summary>Asks for the drive finished last to be played again (the result dialog's "Watch replay").</summary>
+    public void RequestWatch() => WatchRequested = LastFinished;
+
     // The level has just been built: its drive starts from here.
     private void Begin(Host host) =>
         _recording = host.Scenes.ActiveSceneName == SceneCatalog.GamePlay && GameConstants.levelNo is >= 1 and <= 10
@@ -47,7 +56,8 @@ public sealed class ReplayRecorder : IFrameObserver
         recording.Add(host);
         if (!GameConstants.isGameOver) return;
         _recording = null;
-        Finished?.Invoke(recording.Finish(host));
+        LastFinished = recording.Finish(host);
+        Finished?.Invoke(LastFinished);
     }
 
     // One drive being recorded: what it started from, then frame after frame.

@@ -143,6 +143,12 @@ public static class GamePlayScene
         dialogs.RateUsNo.AddListener(gameOver.RateUs_No);
         dialogs.ReviveYes.AddListener(gameOver.Revive_Yes);
         dialogs.ReviveNo.AddListener(gameOver.Revive_No);
+        var bests = gameOver.GameObject.AddComponent<PersonalBestsReport>();
+        bests.timer = timer;
+        bests.label = dialogs.BestsLine;
+        // The window plays a drive again; a run with no recorder (tests, a replay itself) has none to play.
+        if (host.GetService<Replays.ReplayRecorder>() is { } recorder) dialogs.WatchReplay.AddListener(recorder.RequestWatch);
+        else dialogs.WatchReplay.GameObject.SetActive(false);
         var back = controller.AddComponent<BackKeyButtons>();
         back.Buttons.AddRange(new[] { dialogs.Ok, dialogs.Resume, hud.PauseButton });
         back.drivingControls_UI = controls;

@@ -25,6 +25,12 @@ public sealed class LevelDialogs
     public required GameObject Result { get; init; }
 
     public required Image ResultTitle { get; init; }
+
+    /// <summary>The line under the result's figures: the player's bests, or that this drive beat them.</summary>
+    public required Text BestsLine { get; init; }
+
+    /// <summary>Plays the drive just finished again.</summary>
+    public required Button WatchReplay { get; init; }
     public required Sprite LevelCompleteSprite { get; init; }
     public required Sprite LevelFailedSprite { get; init; }
     public required Sprite TimeUpSprite { get; init; }

@@ -89,6 +89,8 @@ public static class LevelDialogsBuilder
             Ok = ok,
             Result = result.Root,
             ResultTitle = parts.Title,
+            BestsLine = parts.Bests,
+            WatchReplay = parts.WatchReplay,
             LevelCompleteSprite = parts.Complete,
             LevelFailedSprite = parts.Failed,
             TimeUpSprite = parts.TimeUp,
@@ -111,11 +113,11 @@ public static class LevelDialogsBuilder
     }
 
     private readonly record struct ResultParts(Image Title, Sprite Complete, Sprite Failed, Sprite TimeUp, Sprite Crashed,
-        Text EarnedXp, Text TotalXp, Text Reward, Text TotalCash, Button Next, Button Restart, Button MainMenu, Text Reason);
+        Text EarnedXp, Text TotalXp, Text Reward, Text TotalCash, Button Next, Button Restart, Button MainMenu, Text Reason, Text Bests, Button WatchReplay);
 
     private static DialogParts BuildResult(Transform canvas, out ResultParts parts)
     {
-        var dialog = UiKit.Dialog(canvas, "GameOverDialog", "", new Vector2(740f, 420f));
+        var dialog = UiKit.Dialog(canvas, "GameOverDialog", "", new Vector2(740f, 474f));
         dialog.Title.GameObject.SetActive(false);
         var host = canvas.GameObject.Host;
         var complete = PictureCache.Get(host, TitlePictures.LevelCompleteName, TitlePictures.LevelComplete);
@@ -135,6 +137,12 @@ public static class LevelDialogsBuilder
         var reward = StatRow(dialog.Card, "Reward", "Cash reward", Icon.Coin, new Vector2(172f, 120f));
         var cash = StatRow(dialog.Card, "TotalCash", "Total cash", Icon.Coin, new Vector2(172f, 196f));
 
+        // Under the reason: the bests, and the drive again.
+        var bests = UiKit.Label(dialog.Card, "BestsLine", "", UiKit.Top, new Vector2(-112f, 316f), new Vector2(470f, 44f), UiKit.BodySize, TextAlign.Center, Palette.Taxi);
+        bests.Rect.Pivot = new Vector2(0.5f, 0f);
+        var watch = UiKit.Button(dialog.Card, "WatchReplayButton", "Watch replay", UiKit.Top, new Vector2(236f, 314f), new Vector2(210f, 48f), style: ButtonStyle.Secondary, icon: Icon.Play);
+        watch.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
+
         // Next stands on the right; after a loss the restart button takes its place.
         var menu = UiKit.Button(dialog.Card, "MainMenuButton", "Main menu", UiKit.Bottom, new Vector2(-236f, -30f), ButtonSize, style: ButtonStyle.Secondary, icon: Icon.Home);
         var restart = UiKit.Button(dialog.Card, "RestartButton", "Restart", UiKit.Bottom, new Vector2(0f, -30f), ButtonSize, style: ButtonStyle.Secondary, icon: Icon.Restart);
@@ -144,7 +152,7 @@ public static class LevelDialogsBuilder
         next.DefaultFocus = restart.DefaultFocus = true;
         dialog.Root.SetActive(false);
 
-        parts = new ResultParts(title, complete, failed, timeUp, crashed, earned, total, reward, cash, next, restart, menu, reason);
+        parts = new ResultParts(title, complete, failed, timeUp, crashed, earned, total, reward, cash, next, restart, menu, reason, bests, watch);
         return dialog;
     }
 

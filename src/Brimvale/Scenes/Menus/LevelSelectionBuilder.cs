@@ -85,6 +85,11 @@ public static class LevelSelectionBuilder
         objective.Wrap = true;
         objective.BestFit = false;
         objective.Shadow = false;
+        // The player's bests on the level on show, between the difficulty and the start button.
+        var bests = card.GameObject.AddComponent<LevelBestsDisplay>();
+        bests.levelSelection = script;
+        bests.timeLeft = MenuWidgets.InfoRow(card, "BestTimeRow", Icon.Star, "Best", new Vector2(880f, 144f), 260f);
+        bests.mistakes = MenuWidgets.InfoRow(card, "BestMistakesRow", Icon.Check, "Fewest", new Vector2(880f, 188f), 260f);
         MenuWidgets.Button(card, "LevelSelection_Start", "START", UiKit.TopLeft, new Vector2(880f, 240f), new Vector2(260f, 76f), script.StartButton_OnClick, ButtonStyle.Primary, Icon.Play, Key.Enter);
 
         // The strip of level buttons in its window, with covers at both ends and the arrows on them.

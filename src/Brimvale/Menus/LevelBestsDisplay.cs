@@ -1,0 +1,28 @@
+using Brimvale.Platform;
+using Brimvale.Platform.Ui;
+using Brimvale.State;
+
+namespace Brimvale.Menus;
+
+/// <summary>Level selection's bests: the level on show's most time left and fewest mistakes, or that it is not won yet.</summary>
+public sealed class LevelBestsDisplay : Component
+{
+    /// <summary>Not won yet.</summary>
+    public const string None = "not won yet";
+
+    public LevelSelectionScript? levelSelection;
+    public Text? timeLeft;
+    public Text? mistakes;
+
+    private int _shown = -1;
+
+    protected internal override void LateUpdate()
+    {
+        int level = levelSelection?.currentLevelNumber ?? 0;
+        if (level == _shown) return;
+        _shown = level;
+        var (time, fewest) = PersonalBests.Describe(Host.Prefs, level);
+        if (timeLeft is not null) timeLeft.Value = time ?? None;
+        if (mistakes is not null) mistakes.Value = fewest ?? "";
+    }
+}
