@@ -18,6 +18,7 @@ public static class MistakeSummary
         ("speedLimit", "speeding"),
         ("solidLine", "solid line crossed"),
         ("indicator", "wrong indicator"),
+        ("redLight", "red light run"),
     ];
 
     /// <summary>The rules that a key puts right, with what to press: shown at the first deduction of the level.</summary>
