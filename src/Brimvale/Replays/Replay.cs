@@ -9,7 +9,7 @@ namespace Brimvale.Replays;
 /// recorded it, the level's seed, the game state, the clocks, the adverts ready and the profile as they stood when
 /// the level began, and every frame's duration and input), the taxi's course for a ghost, and how the drive ended.
 /// </summary>
-public sealed class Replay
+public sealed record Replay
 {
     /// <summary>The game build that recorded it (see <see cref="ReplayBuild"/>); another build can't play it.</summary>
     public required string Build { get; init; }
@@ -31,6 +31,9 @@ public sealed class Replay
 
     /// <summary>The taxi drove itself.</summary>
     public required bool Autoplay { get; init; }
+
+    /// <summary>The taxi drove itself by pressing the driving keys only.</summary>
+    public required bool AutoplayByKeys { get; init; }
 
     /// <summary>The advert stand-in answered without its delays.</summary>
     public required bool InstantAds { get; init; }

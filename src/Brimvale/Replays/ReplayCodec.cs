@@ -107,6 +107,7 @@ public static class ReplayCodec
             w.Write(r.Car);
             w.Write(r.Paint);
             w.Write(r.Autoplay);
+            w.Write(r.AutoplayByKeys);
             w.Write(r.InstantAds);
             w.Write(r.Traffic);
             w.Write(r.Clock.Time);
@@ -154,7 +155,7 @@ public static class ReplayCodec
         var recordedAt = DateTime.FromBinary(r.ReadInt64());
         int seed = r.ReadInt32(), level = r.ReadInt32(), car = r.ReadInt32();
         string paint = r.ReadString();
-        bool autoplay = r.ReadBoolean(), instantAds = r.ReadBoolean(), traffic = r.ReadBoolean();
+        bool autoplay = r.ReadBoolean(), byKeys = r.ReadBoolean(), instantAds = r.ReadBoolean(), traffic = r.ReadBoolean();
         var clock = new ClockReading(r.ReadDouble(), r.ReadDouble(), r.ReadInt64(), r.ReadSingle());
         bool builtInFrame = r.ReadBoolean();
         var state = ReadState(r);
@@ -198,6 +199,7 @@ public static class ReplayCodec
             Car = car,
             Paint = paint,
             Autoplay = autoplay,
+            AutoplayByKeys = byKeys,
             InstantAds = instantAds,
             Traffic = traffic,
             Clock = clock,

@@ -34,6 +34,7 @@ public sealed class ReplayPlayer
             Log = log ?? new GameLog(),
             InstantAds = replay.InstantAds,
             Autoplay = replay.Autoplay,
+            AutoplayByKeys = replay.AutoplayByKeys,
             Traffic = replay.Traffic,
             Headless = headless,
         });

@@ -120,6 +120,7 @@ public sealed class ReplayRecorder : IFrameObserver
                 Car = car,
                 Paint = VehiclePaint.SwatchNames[swatch],
                 Autoplay = host.Options.Autoplay,
+                AutoplayByKeys = host.Options.AutoplayByKeys,
                 InstantAds = host.Options.InstantAds,
                 Traffic = host.Options.Traffic,
                 Clock = _clock,

@@ -40,6 +40,7 @@ public static class GamePlayScene
         var content = TownLevelContent.Build(host, night);
         var rig = Wire(host, content);
         rig.GamePlay.checkNight = night;
+        GhostBuilder.AttachIfAny(host, GameConstants.levelNo);
     }
 
     /// <summary>

@@ -28,7 +28,7 @@ public class ReplayFileTests : IDisposable
             Build = build ?? ReplayBuild.Current,
             RecordedAt = at ?? new DateTime(2026, 12, 25, 4, 0, 0),
             Seed = 9, Level = level, Car = 2, Paint = "Red",
-            Autoplay = false, InstantAds = true, Traffic = true,
+            Autoplay = false, AutoplayByKeys = false, InstantAds = true, Traffic = true,
             Clock = new ClockReading(12.5, 13.25, 700, 1f), BuiltInFrame = true,
             State = new GameStateSnapshot(false, false, false, level, 2, 0, 4, false, false, false, false, true, false, 1),
             Ads = new AdReadiness(true, ["a"], ["v"]),

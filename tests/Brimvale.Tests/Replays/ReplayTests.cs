@@ -42,7 +42,14 @@ public class ReplayTests
         // The probe sees each frame's end before the recorder, so a drive's last pose is in when it is finished.
         h.Host.AddService(new PoseProbe(poses));
         h.Host.Scenes.SceneLoaded += _ => poses.Clear();
-        var recorder = new ReplayRecorder(h.Host) { Finished = r => drives.Add(new Drive(r, poses.ToList())) };
+        // The first drive, passed off as a win, rides as the second one's ghost.
+        var library = h.Host.AddService(new ReplayLibrary(Path.Combine(Path.GetTempPath(), "brimvale-ghost-" + Guid.NewGuid().ToString("N"))));
+        var recorder = new ReplayRecorder(h.Host);
+        recorder.Finished = r =>
+        {
+            drives.Add(new Drive(r, poses.ToList()));
+            if (drives.Count == 1) library.Keep(r with { Outcome = "won" });
+        };
 
         // The first drive starts with the run; the second is loaded from the result dialog, in the middle of a frame.
         h.Load(SceneCatalog.GamePlay);
@@ -50,14 +57,16 @@ public class ReplayTests
         h.RunUntil(() => h.FindButton(AdScreens.InterstitialCloseName) is not null, 5f, "the advert's close button")
             .Click(AdScreens.InterstitialCloseName).Click("RestartButton");
         h.RunUntil(() => recorder.IsRecording, 10f, "the level again");
+        Assert.NotNull(h.Host.World.FindComponent<GhostRider>());
         DriveUntilFailed(h);
+        Directory.Delete(library.Folder, recursive: true);
         h.Step();
         Assert.Equal(2, drives.Count);
         return drives;
     }
 
     [Fact]
-    public void A_recorded_drive_with_traffic_replays_pose_for_pose_and_ends_with_the_same_result()
+    public void A_recorded_drive_with_traffic_and_a_ghost_replays_pose_for_pose_without_it_and_ends_with_the_same_result()
     {
         var drives = RecordTwoDrives();
         Assert.False(drives[0].Replay.BuiltInFrame);
