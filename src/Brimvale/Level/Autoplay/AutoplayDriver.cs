@@ -132,8 +132,9 @@ public sealed class AutoplayDriver : Component
         Signal(gp, vehicle);
         Activity = _follower.Remaining < 1.5f ? "at the target" : "driving";
 
-        // Pushing and not moving: something is in the way; back off a little and plan again.
-        if (command.TargetSpeed > 1.5f && Math.Abs(speed) < 0.3f && !IsHeld(vehicle))
+        // Pushing and not moving (even at the crawl past a vehicle that gives way): something is in the way; back
+        // off a little and plan again.
+        if (command.TargetSpeed >= 1.5f && Math.Abs(speed) < 0.3f && !IsHeld(vehicle))
         {
             if (_stuckSince < 0) _stuckSince = now;
             else if (now - _stuckSince > 3.0)

@@ -47,7 +47,7 @@ public sealed class TrafficDirector : Component
     public const float EdgeByCrawl = 1.5f;
 
     // Seconds ahead that a taxi's course is followed to see whether it will be in a junction.
-    private const float TaxiForesight = 2.5f;
+    private const float TaxiForesight = 4f;
 
     // Metres from a signalled junction within which a taxi facing it stands at its stop line.
     private const float TaxiAtLineReach = 7f;
