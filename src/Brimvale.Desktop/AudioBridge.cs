@@ -19,6 +19,18 @@ public sealed class AudioBridge
 
     public AudioBridge(AudioOutput output) => this.output = output;
 
+    /// <summary>Stops every voice this bridge started and forgets them (another host's sound takes over the output).</summary>
+    public void StopAll()
+    {
+        if (output.Available)
+        {
+            foreach (long id in playing.Keys)
+                output.Post(new MixerCommand(MixerCommandKind.Stop, id));
+        }
+
+        playing.Clear();
+    }
+
     /// <summary>Mirrors <paramref name="audio"/>'s voices onto the output; <paramref name="focused"/> false pauses sound.</summary>
     public void Sync(AudioSystem audio, bool focused)
     {

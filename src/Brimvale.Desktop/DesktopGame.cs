@@ -3,6 +3,7 @@ using Brimvale.Menus;
 using Brimvale.Platform;
 using Brimvale.Platform.Audio;
 using Brimvale.Platform.Input;
+using Brimvale.Replays;
 using Brimvale.Scenes.Audio;
 using Brimvale.Scenes.Ui;
 using Raylib_cs;
@@ -40,48 +41,73 @@ public static class DesktopGame
         var bridge = new AudioBridge(audio);
         var sampler = new InputSampler();
 
-        // The settings dialog reaches the window through this service, so it must be there before the first scene.
-        Host host = GameSession.Start(options, headless: false, log, h =>
+        // A drive to watch from the command line plays alone; otherwise the game runs, and its result dialog may ask
+        // to watch the drive just finished.
+        Host? host = null;
+        ReplayViewer? viewer = null;
+        var replayBridge = new AudioBridge(audio);
+        void ConfigureReplay(Host h)
         {
             h.AddService<IWindowSettings>(window);
-            tuning.ConfigureHost?.Invoke(h);
-        });
-        // The main menu applies the stored settings itself; a run that starts in another scene gets them here.
-        GameSettings.ApplyStored(host);
-        host.UrlOpener = OpenInBrowser;
-        if (audio.Available)
+            if (host is not null) h.AddService(SoundBank.Of(host));
+            h.Audio.Muted = host?.Audio.Muted ?? options.Mute;
+        }
+        if (options.ReplayPath is { } replayPath)
         {
-            // Synthesise every sound now, off the game thread, so the first play of the music doesn't stall a frame.
-            IReadOnlyList<AudioClip> clips = SoundBank.Of(host).All();
-            _ = Task.Run(() =>
+            ReplayReadResult read = ReplayCodec.Load(replayPath, ReplayBuild.Current);
+            if (read.Replay is not { } replay)
             {
-                foreach (AudioClip clip in clips)
-                    _ = clip.Samples;
-            });
+                log.Error(read.Problem ?? "The replay could not be read.");
+                return HeadlessRunner.ReplayRefusedExitCode;
+            }
+            viewer = new ReplayViewer(replay, ConfigureReplay);
+        }
+        else
+        {
+            host = StartGame(options, log, window, tuning, audio);
         }
 
         long frames = 0;
-        while (!window.CloseRequested && !host.QuitRequested)
+        while (!window.CloseRequested && host?.QuitRequested != true)
         {
             long started = Stopwatch.GetTimestamp();
             float dt = Raylib.GetFrameTime();
-            host.Step(dt > 0f ? dt : 1f / GameWindow.TargetFps, sampler.Sample());
+            dt = dt > 0f ? dt : 1f / GameWindow.TargetFps;
+            bool wantShot;
+            if (viewer is not null)
+            {
+                viewer.Advance(dt);
+                wantShot = Raylib.IsKeyPressed(KeyboardKey.F12);
+                if (Raylib.IsKeyPressed(KeyboardKey.M)) viewer.Host.Audio.Muted = !viewer.Host.Audio.Muted;
+                if (viewer.Closed)
+                {
+                    replayBridge.StopAll();
+                    viewer.Close();
+                    viewer = null;
+                    if (host is null) break;
+                }
+            }
+            else
+            {
+                host!.Step(dt, sampler.Sample());
+                wantShot = HandleWindowKeys(host, window);
+                if (host.GetService<ReplayRecorder>() is { WatchRequested: { } asked } recorder)
+                {
+                    recorder.WatchRequested = null;
+                    bridge.StopAll();
+                    viewer = new ReplayViewer(asked, ConfigureReplay);
+                }
+            }
             double stepMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            // F11 and M go through the settings so that the choice is kept for the next run.
-            if (host.Input.GetKeyDown(Key.F11))
-                GameSettings.SetFullScreen(host, !window.IsFullScreen);
-            bool wantShot = host.Input.GetKeyDown(Key.F12);
-            // M (or the pad's right stick click) mutes and unmutes everything, wherever the player is.
-            if (host.Input.GetKeyDown(Key.M))
-                SoundSwitch.Toggle(host);
-
-            bridge.Sync(host.Audio, window.Focused);
+            Host shown = viewer?.Host ?? host!;
+            (viewer is not null ? replayBridge : bridge).Sync(shown.Audio, window.Focused);
 
             long submitted = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             textures.BeginFrame();
-            renderer.Draw(host);
-            renderer.Stats.UiGraphics = ui.Draw(host);
+            renderer.Draw(shown);
+            renderer.Stats.UiGraphics = ui.Draw(shown);
+            viewer?.DrawControls(fonts);
             renderer.Stats.StepMilliseconds = stepMs;
             renderer.Stats.SubmitMilliseconds = Stopwatch.GetElapsedTime(submitted).TotalMilliseconds;
 
@@ -103,8 +129,44 @@ public static class DesktopGame
 
         if (options.ScreenshotPath is not null && options.Frames is { } wanted && frames < wanted)
             log.Notice($"Screenshot: not taken, the game ended after {frames} of {wanted} frames");
-        host.Prefs.Flush();
+        host?.Prefs.Flush();
         return 0;
+    }
+
+    // The game itself: the profile opened, the first scene loaded, the stored settings applied, the sounds made.
+    private static Host StartGame(LaunchOptions options, GameLog log, GameWindow window, DesktopTuning tuning, AudioOutput audio)
+    {
+        // The settings dialog reaches the window through this service, so it must be there before the first scene.
+        Host host = GameSession.Start(options, headless: false, log, h =>
+        {
+            h.AddService<IWindowSettings>(window);
+            tuning.ConfigureHost?.Invoke(h);
+        });
+        // The main menu applies the stored settings itself; a run that starts in another scene gets them here.
+        GameSettings.ApplyStored(host);
+        host.UrlOpener = OpenInBrowser;
+        if (audio.Available)
+        {
+            // Synthesise every sound now, off the game thread, so the first play of the music doesn't stall a frame.
+            IReadOnlyList<AudioClip> clips = SoundBank.Of(host).All();
+            _ = Task.Run(() =>
+            {
+                foreach (AudioClip clip in clips)
+                    _ = clip.Samples;
+            });
+        }
+        return host;
+    }
+
+    // F11 and M go through the settings so that the choice is kept for the next run; F12 asks for a screenshot.
+    private static bool HandleWindowKeys(Host host, GameWindow window)
+    {
+        if (host.Input.GetKeyDown(Key.F11))
+            GameSettings.SetFullScreen(host, !window.IsFullScreen);
+        // M (or the pad's right stick click) mutes and unmutes everything, wherever the player is.
+        if (host.Input.GetKeyDown(Key.M))
+            SoundSwitch.Toggle(host);
+        return host.Input.GetKeyDown(Key.F12);
     }
 
     /// <summary>Writes what has been drawn this frame as a PNG (call before the frame is shown).</summary>

@@ -1,6 +1,7 @@
 using Brimvale.Level.Autoplay;
 using Brimvale.Outcome;
 using Brimvale.Platform;
+using Brimvale.Platform.Input;
 using Brimvale.Platform.Preferences;
 using Brimvale.Scenes;
 using Brimvale.State;
@@ -19,6 +20,7 @@ public sealed class ReplayPlayer
     public const float DriftTolerance = 0.05f;
 
     private readonly ReplayFrameReader _frames;
+    private readonly InputFrame _adjusted = new();
     private readonly Level.GamePlayScript? _gamePlay;
     private GameStateSnapshot _state;
     private int _nextPose;
@@ -74,11 +76,24 @@ public sealed class ReplayPlayer
     /// <summary>Seconds of level time played so far.</summary>
     public double LevelTime => Host.Time.Time - Replay.Clock.Time;
 
-    /// <summary>Plays the next recorded frame; false when there is none left.</summary>
-    public bool Step()
+    /// <summary>Real seconds of the frame played last.</summary>
+    public float LastFrameDuration => _frames.Duration;
+
+    /// <summary>
+    /// Plays the next recorded frame; false when there is none left. <paramref name="adjust"/> may add to the frame's
+    /// input what only a viewer asks for (its camera key), never what drives.
+    /// </summary>
+    public bool Step(Action<InputFrame>? adjust = null)
     {
         if (!_frames.Next()) return false;
-        Host.Step(_frames.Duration, _frames.Input);
+        var input = _frames.Input;
+        if (adjust is not null)
+        {
+            _adjusted.CopyFrom(input);
+            adjust(_adjusted);
+            input = _adjusted;
+        }
+        Host.Step(_frames.Duration, input);
         CheckCourse();
         return true;
     }

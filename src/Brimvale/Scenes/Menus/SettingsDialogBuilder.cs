@@ -85,6 +85,10 @@ public static class SettingsDialogBuilder
         MenuWidgets.Heading(l, "DisplayHeading", "DISPLAY", UiKit.TopLeft, new Vector2(0f, 318f), 200f);
         var full = MenuWidgets.Button(l, "FullScreen", "FULL SCREEN: OFF", UiKit.TopLeft, new Vector2(0f, 354f), new Vector2(290f, 56f), script.FullScreen_OnClick, ButtonStyle.Secondary, Icon.Camera);
         script.fullScreen_Text = full.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!;
+        // Beside it, whether the best drive of a level rides along as a ghost.
+        var ghost = l.GameObject.AddComponent<GhostToggle>();
+        var ghostButton = MenuWidgets.Button(l, "Ghosts", GhostToggle.OnCaption, UiKit.TopLeft, new Vector2(300f, 354f), new Vector2(150f, 56f), ghost.Toggle_OnClick, ButtonStyle.Secondary);
+        ghost.caption = ghostButton.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!;
         script.volume_Text = volumeLabel;
         script.volumeFill_Image = fill;
 

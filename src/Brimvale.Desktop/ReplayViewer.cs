@@ -1,0 +1,191 @@
+using System.Globalization;
+using System.Numerics;
+using Brimvale.Platform;
+using Brimvale.Platform.Input;
+using Brimvale.Replays;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Brimvale.Desktop;
+
+/// <summary>
+/// Watching a recorded drive in the window: the drive plays on a host of its own, with its HUD, at normal speed,
+/// ×2 or ×4, paused or stepped on; a bar along the bottom holds the controls (click them, or Space, 1, 2, 4, C for
+/// the camera, R to start again, Escape to leave). What the player's own game was doing stands still meanwhile, and
+/// its game state is given back when the viewer closes.
+/// </summary>
+public sealed class ReplayViewer
+{
+    /// <summary>Most recorded frames played in one window frame (×4 at a slow frame rate stays watchable).</summary>
+    public const int MostFramesPerWindowFrame = 12;
+
+    private const float BarHeight = 64f;
+
+    private static readonly float[] Speeds = [1f, 2f, 4f];
+
+    private readonly Replay _replay;
+    private readonly Action<Host> _configure;
+    private readonly GameStateSnapshot _outside;
+    private readonly List<(string Label, Rectangle Area, Action Act)> _buttons = new();
+    private double _owed;
+    private bool _cameraPressed;
+
+    /// <summary>Starts watching <paramref name="replay"/>; <paramref name="configure"/> sets up each host it plays on.</summary>
+    public ReplayViewer(Replay replay, Action<Host> configure)
+    {
+        _replay = replay;
+        _configure = configure;
+        _outside = GameStateSnapshot.Capture();
+        Player = Start();
+    }
+
+    /// <summary>The drive being played.</summary>
+    public ReplayPlayer Player { get; private set; }
+
+    /// <summary>The host to draw and hear.</summary>
+    public Host Host => Player.Host;
+
+    /// <summary>How fast the drive plays: 1, 2 or 4.</summary>
+    public float Speed { get; private set; } = 1f;
+
+    /// <summary>True while the drive stands still.</summary>
+    public bool Paused { get; private set; }
+
+    /// <summary>True once the viewer was asked to close.</summary>
+    public bool Closed { get; private set; }
+
+    /// <summary>Plays on by a window frame of <paramref name="realSeconds"/>, after the controls have had their say.</summary>
+    public void Advance(float realSeconds)
+    {
+        HandleControls();
+        if (Paused || Closed || Player.Finished) return;
+        _owed += Math.Clamp(realSeconds, 0f, GameClock.MaxFrameDuration) * Speed;
+        for (int n = 0; n < MostFramesPerWindowFrame && _owed > 0 && !Player.Finished; n++)
+        {
+            bool camera = _cameraPressed;
+            _cameraPressed = false;
+            Player.Step(camera ? PressCamera : null);
+            _owed -= Player.LastFrameDuration;
+        }
+        if (Player.Finished) _owed = 0;
+    }
+
+    /// <summary>Gives the player's own game state back; call once, when done watching.</summary>
+    public void Close() => _outside.Restore();
+
+    // The camera key of the drive's own camera switch, pressed on the frame played next.
+    private static void PressCamera(InputFrame frame) => frame.Keys[(int)Key.C] = true;
+
+    private ReplayPlayer Start()
+    {
+        var player = new ReplayPlayer(_replay, headless: false, configure: _configure);
+        return player;
+    }
+
+    private void HandleControls()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Space)) Paused = !Paused;
+        if (Raylib.IsKeyPressed(KeyboardKey.One)) SetSpeed(1f);
+        if (Raylib.IsKeyPressed(KeyboardKey.Two)) SetSpeed(2f);
+        if (Raylib.IsKeyPressed(KeyboardKey.Four)) SetSpeed(4f);
+        if (Raylib.IsKeyPressed(KeyboardKey.C)) _cameraPressed = true;
+        if (Raylib.IsKeyPressed(KeyboardKey.R)) Restart();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace)) Closed = true;
+        if (!Raylib.IsMouseButtonPressed(MouseButton.Left)) return;
+        var mouse = Raylib.GetMousePosition();
+        foreach (var (_, area, act) in _buttons)
+        {
+            if (Raylib.CheckCollisionPointRec(mouse, area)) act();
+        }
+    }
+
+    private void SetSpeed(float speed)
+    {
+        Speed = speed;
+        Paused = false;
+    }
+
+    private void Restart()
+    {
+        Player = Start();
+        _owed = 0;
+        Paused = false;
+    }
+
+    /// <summary>Draws the control bar over the drive's own picture.</summary>
+    public void DrawControls(FontLibrary fonts)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        float scale = Math.Clamp(height / 720f, 0.6f, 2f);
+        float bar = BarHeight * scale, top = height - bar;
+        Raylib.DrawRectangleRec(new Rectangle(0, top, width, bar), new Color(20, 24, 34, 225));
+        Raylib.DrawRectangleRec(new Rectangle(0, top, width, 3 * scale), new Color(255, 194, 26, 255));
+
+        _buttons.Clear();
+        float x = 16 * scale;
+        float h = bar - 18 * scale, y = top + 10 * scale;
+        Button(fonts, ref x, y, h, scale, Paused || Player.Finished ? "Play" : "Pause", Paused, () => Paused = !Paused, "Space");
+        foreach (float speed in Speeds)
+        {
+            float s = speed;
+            Button(fonts, ref x, y, h, scale, s == 1f ? "1x" : "x" + s.ToString(CultureInfo.InvariantCulture), Speed == s && !Paused, () => SetSpeed(s),
+                s.ToString(CultureInfo.InvariantCulture));
+        }
+        Button(fonts, ref x, y, h, scale, "Camera", false, () => _cameraPressed = true, "C");
+        Button(fonts, ref x, y, h, scale, "Again", false, Restart, "R");
+        Button(fonts, ref x, y, h, scale, "Back", false, () => Closed = true, "Esc");
+
+        // Where the drive is: its level, the seconds played of all, and what is happening.
+        float played = (float)Math.Min(Player.LevelTime, _replay.Duration);
+        string state = Player.Finished ? "Replay over" : Paused ? "Paused" : Speed == 1f ? "Playing" : "Playing x" + Speed.ToString(CultureInfo.InvariantCulture);
+        string text = string.Create(CultureInfo.InvariantCulture, $"REPLAY  Level {_replay.Level}   {Clock(played)} / {Clock(_replay.Duration)}   {state}");
+        float size = 24 * scale;
+        var font = fonts.For(size);
+        var measured = Raylib.MeasureTextEx(font, text, size, fonts.Spacing(size));
+        float textX = Math.Max(x + 12 * scale, width - measured.X - 20 * scale);
+        Raylib.DrawTextEx(font, text, new Vector2(textX, top + (bar - measured.Y) / 2f), size, fonts.Spacing(size), new Color(244, 246, 250, 255));
+
+        // Progress along the top of the bar.
+        float progress = _replay.Duration > 0 ? played / _replay.Duration : 1f;
+        Raylib.DrawRectangleRec(new Rectangle(0, top, width * progress, 3 * scale), new Color(61, 203, 108, 255));
+        if (Player.Finished)
+            Banner(fonts, width, top, scale, _replay.ResultLine);
+    }
+
+    private void Button(FontLibrary fonts, ref float x, float y, float h, float scale, string label, bool active, Action act, string key)
+    {
+        float size = 22 * scale, hint = 14 * scale;
+        var font = fonts.For(size);
+        var measured = Raylib.MeasureTextEx(font, label, size, fonts.Spacing(size));
+        float w = Math.Max(82 * scale, measured.X + 30 * scale);
+        var area = new Rectangle(x, y, w, h);
+        bool hover = Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), area);
+        var fill = active ? new Color(255, 194, 26, 255) : hover ? new Color(64, 74, 100, 255) : new Color(44, 51, 71, 255);
+        var ink = active ? new Color(26, 29, 38, 255) : new Color(244, 246, 250, 255);
+        Raylib.DrawRectangleRounded(area, 0.3f, 6, fill);
+        Raylib.DrawTextEx(font, label, new Vector2(x + (w - measured.X) / 2f, y + (h - measured.Y) / 2f - 3 * scale), size, fonts.Spacing(size), ink);
+        var keyFont = fonts.For(hint);
+        var keySize = Raylib.MeasureTextEx(keyFont, key, hint, fonts.Spacing(hint));
+        Raylib.DrawTextEx(keyFont, key, new Vector2(x + w - keySize.X - 6 * scale, y + h - keySize.Y - 2 * scale), hint, fonts.Spacing(hint),
+            active ? new Color(26, 29, 38, 200) : new Color(255, 194, 26, 255));
+        _buttons.Add((label, area, act));
+        x += w + 10 * scale;
+    }
+
+    private static void Banner(FontLibrary fonts, int width, float top, float scale, string line)
+    {
+        float size = 26 * scale;
+        var font = fonts.For(size);
+        string text = "As driven: " + line;
+        var measured = Raylib.MeasureTextEx(font, text, size, fonts.Spacing(size));
+        var area = new Rectangle((width - measured.X) / 2f - 18 * scale, top - measured.Y - 34 * scale, measured.X + 36 * scale, measured.Y + 20 * scale);
+        Raylib.DrawRectangleRounded(area, 0.3f, 6, new Color(20, 24, 34, 230));
+        Raylib.DrawTextEx(font, text, new Vector2(area.X + 18 * scale, area.Y + 10 * scale), size, fonts.Spacing(size), new Color(255, 194, 26, 255));
+    }
+
+    private static string Clock(float seconds)
+    {
+        int s = (int)seconds;
+        return string.Create(CultureInfo.InvariantCulture, $"{s / 60}:{s % 60:00}");
+    }
+}
