@@ -19,7 +19,8 @@ public sealed class ReplayViewer
     /// <summary>Most recorded frames played in one window frame (×4 at a slow frame rate stays watchable).</summary>
     public const int MostFramesPerWindowFrame = 12;
 
-    private const float BarHeight = 64f;
+    // The controls' card, in pixels of a 1280x720 window: its size, and its bottom edge's height above the window's.
+    private const float CardWidth = 664f, CardHeight = 106f, CardBottom = 112f;
 
     private static readonly float[] Speeds = [1f, 2f, 4f];
 
@@ -112,18 +113,33 @@ public sealed class ReplayViewer
         Paused = false;
     }
 
-    /// <summary>Draws the control bar over the drive's own picture.</summary>
+    /// <summary>
+    /// Draws the controls over the drive's own picture: a card low in the middle, clear of the HUD's corners and its
+    /// speedometer, with where the drive is on top and the buttons beneath.
+    /// </summary>
     public void DrawControls(FontLibrary fonts)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        float scale = Math.Clamp(height / 720f, 0.6f, 2f);
-        float bar = BarHeight * scale, top = height - bar;
-        Raylib.DrawRectangleRec(new Rectangle(0, top, width, bar), new Color(20, 24, 34, 225));
-        Raylib.DrawRectangleRec(new Rectangle(0, top, width, 3 * scale), new Color(255, 194, 26, 255));
+        float scale = Math.Clamp(Math.Min(width / 1280f, height / 720f), 0.5f, 2f);
+        float cardWidth = CardWidth * scale, cardHeight = CardHeight * scale;
+        var card = new Rectangle((width - cardWidth) / 2f, height - CardBottom * scale - cardHeight, cardWidth, cardHeight);
+        Raylib.DrawRectangleRounded(card, 0.18f, 8, new Color(20, 24, 34, 225));
+
+        // Where the drive is: its level, the time played of all, what is happening; progress beneath.
+        float played = (float)Math.Min(Player.LevelTime, _replay.Duration);
+        string state = Player.Finished ? "Replay over" : Paused ? "Paused" : Speed == 1f ? "Playing" : "Playing x" + Speed.ToString(CultureInfo.InvariantCulture);
+        string text = string.Create(CultureInfo.InvariantCulture, $"REPLAY   Level {_replay.Level}   {Clock(played)} / {Clock(_replay.Duration)}   {state}");
+        float size = 22 * scale;
+        var font = fonts.For(size);
+        var measured = Raylib.MeasureTextEx(font, text, size, fonts.Spacing(size));
+        Raylib.DrawTextEx(font, text, new Vector2(card.X + (cardWidth - measured.X) / 2f, card.Y + 8 * scale), size, fonts.Spacing(size), new Color(255, 194, 26, 255));
+        var track = new Rectangle(card.X + 16 * scale, card.Y + 38 * scale, cardWidth - 32 * scale, 4 * scale);
+        Raylib.DrawRectangleRec(track, new Color(64, 74, 100, 255));
+        float progress = _replay.Duration > 0 ? played / _replay.Duration : 1f;
+        Raylib.DrawRectangleRec(track with { Width = track.Width * progress }, new Color(61, 203, 108, 255));
 
         _buttons.Clear();
-        float x = 16 * scale;
-        float h = bar - 18 * scale, y = top + 10 * scale;
+        float x = card.X + 14 * scale, y = card.Y + 50 * scale, h = cardHeight - 60 * scale;
         Button(fonts, ref x, y, h, scale, Paused || Player.Finished ? "Play" : "Pause", Paused, () => Paused = !Paused, "Space");
         foreach (float speed in Speeds)
         {
@@ -134,30 +150,16 @@ public sealed class ReplayViewer
         Button(fonts, ref x, y, h, scale, "Camera", false, () => _cameraPressed = true, "C");
         Button(fonts, ref x, y, h, scale, "Again", false, Restart, "R");
         Button(fonts, ref x, y, h, scale, "Back", false, () => Closed = true, "Esc");
-
-        // Where the drive is: its level, the seconds played of all, and what is happening.
-        float played = (float)Math.Min(Player.LevelTime, _replay.Duration);
-        string state = Player.Finished ? "Replay over" : Paused ? "Paused" : Speed == 1f ? "Playing" : "Playing x" + Speed.ToString(CultureInfo.InvariantCulture);
-        string text = string.Create(CultureInfo.InvariantCulture, $"REPLAY  Level {_replay.Level}   {Clock(played)} / {Clock(_replay.Duration)}   {state}");
-        float size = 24 * scale;
-        var font = fonts.For(size);
-        var measured = Raylib.MeasureTextEx(font, text, size, fonts.Spacing(size));
-        float textX = Math.Max(x + 12 * scale, width - measured.X - 20 * scale);
-        Raylib.DrawTextEx(font, text, new Vector2(textX, top + (bar - measured.Y) / 2f), size, fonts.Spacing(size), new Color(244, 246, 250, 255));
-
-        // Progress along the top of the bar.
-        float progress = _replay.Duration > 0 ? played / _replay.Duration : 1f;
-        Raylib.DrawRectangleRec(new Rectangle(0, top, width * progress, 3 * scale), new Color(61, 203, 108, 255));
         if (Player.Finished)
-            Banner(fonts, width, top, scale, _replay.ResultLine);
+            Banner(fonts, width, card.Y, scale, _replay.ResultLine);
     }
 
     private void Button(FontLibrary fonts, ref float x, float y, float h, float scale, string label, bool active, Action act, string key)
     {
-        float size = 22 * scale, hint = 14 * scale;
+        float size = 20 * scale, hint = 13 * scale;
         var font = fonts.For(size);
         var measured = Raylib.MeasureTextEx(font, label, size, fonts.Spacing(size));
-        float w = Math.Max(82 * scale, measured.X + 30 * scale);
+        float w = Math.Max(80 * scale, measured.X + 28 * scale);
         var area = new Rectangle(x, y, w, h);
         bool hover = Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), area);
         var fill = active ? new Color(255, 194, 26, 255) : hover ? new Color(64, 74, 100, 255) : new Color(44, 51, 71, 255);
@@ -169,7 +171,7 @@ public sealed class ReplayViewer
         Raylib.DrawTextEx(keyFont, key, new Vector2(x + w - keySize.X - 6 * scale, y + h - keySize.Y - 2 * scale), hint, fonts.Spacing(hint),
             active ? new Color(26, 29, 38, 200) : new Color(255, 194, 26, 255));
         _buttons.Add((label, area, act));
-        x += w + 10 * scale;
+        x += w + 8 * scale;
     }
 
     private static void Banner(FontLibrary fonts, int width, float top, float scale, string line)
