@@ -16,7 +16,7 @@ namespace Brimvale.Desktop;
 /// </summary>
 public static class DesktopGame
 {
-    public static int Run(LaunchOptions options, TextWriter error, DesktopTuning? tuning = null)
+    public static int Run(LaunchOptions options, TextWriter error, DesktopTuning? tuning = null, CrashHandler? crash = null)
     {
         tuning ??= new DesktopTuning();
         GameLog log = GameSession.OpenLog(options, error.WriteLine);
@@ -64,7 +64,7 @@ public static class DesktopGame
         }
         else
         {
-            host = StartGame(options, log, window, tuning, audio);
+            host = StartGame(options, log, window, tuning, audio, crash);
         }
 
         long frames = 0;
@@ -134,12 +134,14 @@ public static class DesktopGame
     }
 
     // The game itself: the profile opened, the first scene loaded, the stored settings applied, the sounds made.
-    private static Host StartGame(LaunchOptions options, GameLog log, GameWindow window, DesktopTuning tuning, AudioOutput audio)
+    private static Host StartGame(LaunchOptions options, GameLog log, GameWindow window, DesktopTuning tuning, AudioOutput audio,
+        CrashHandler? crash)
     {
         // The settings dialog reaches the window through this service, so it must be there before the first scene.
         Host host = GameSession.Start(options, headless: false, log, h =>
         {
             h.AddService<IWindowSettings>(window);
+            crash?.Attach(h);
             tuning.ConfigureHost?.Invoke(h);
         });
         // The main menu applies the stored settings itself; a run that starts in another scene gets them here.

@@ -15,10 +15,19 @@ public static class HeadlessRunner
 {
     public const float FrameDuration = 1f / 60f;
 
-    public static int Run(LaunchOptions options, TextWriter output, Action<string> log)
+    /// <summary>
+    /// Runs the game headless; <paramref name="crash"/> (when given) reports to this run's log and profile, and
+    /// <paramref name="configure"/> sees the host before the first scene loads.
+    /// </summary>
+    public static int Run(LaunchOptions options, TextWriter output, Action<string> log, CrashHandler? crash = null,
+        Action<Host>? configure = null)
     {
         if (options.ReplayPath is { } replayPath) return RunReplay(replayPath, output, GameSession.OpenLog(options, log));
-        Host host = GameSession.Start(options, headless: true, log);
+        Host host = GameSession.Start(options, headless: true, log, h =>
+        {
+            crash?.Attach(h);
+            configure?.Invoke(h);
+        });
         if (options.Autoplay) return RunAutoplay(host, output);
         var clock = Stopwatch.StartNew();
         long frames = 0;

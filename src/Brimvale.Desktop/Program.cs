@@ -8,8 +8,12 @@ public static class Program
         if (parsed.Options is not { } options)
             return parsed.ExitCode;
 
-        return options.Headless
-            ? HeadlessRunner.Run(options, Console.Out, Console.Error.WriteLine)
-            : DesktopGame.Run(options, Console.Error);
+        var crash = new CrashHandler(Console.Error);
+        // Another thread's exception ends the process whatever we do; it still gets its line and the profile is kept.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            crash.Report(e.ExceptionObject as Exception ?? new InvalidOperationException(e.ExceptionObject?.ToString()));
+        return crash.Guard(() => options.Headless
+            ? HeadlessRunner.Run(options, Console.Out, Console.Error.WriteLine, crash)
+            : DesktopGame.Run(options, Console.Error, crash: crash));
     }
 }

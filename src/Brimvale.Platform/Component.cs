@@ -8,7 +8,7 @@ namespace Brimvale.Platform;
 /// the callbacks: Awake and OnEnable when the object first becomes active, Start before the first
 /// Update, FixedUpdate per physics step, Update and LateUpdate per frame, then OnDisable/OnDestroy.
 /// </summary>
-public abstract class Component
+public abstract partial class Component
 {
     private GameObject? _gameObject;
     private bool _enabled = true;
@@ -32,18 +32,18 @@ public abstract class Component
         get => _enabled;
         set
         {
-            if (_enabled == value) return;
+            if (_enabled == value || (value && IsFaulted)) return;
             _enabled = value;
             if (_gameObject is null || !_gameObject.ActiveInHierarchy || IsDestroyed) return;
             if (value)
             {
                 if (!Started) _gameObject.Host.World.StartsWaiting();
-                if (!_awake) { _awake = true; Awake(); }
-                OnEnable();
+                if (!_awake) { _awake = true; RunAwake(); }
+                if (_enabled) RunOnEnable();
             }
             else
             {
-                OnDisable();
+                RunOnDisable();
             }
         }
     }
@@ -140,14 +140,14 @@ public abstract class Component
     {
         if (!_enabled || IsDestroyed) return;
         if (!Started) Host.World.StartsWaiting();
-        if (!_awake) { _awake = true; Awake(); }
-        if (_gameObject!.ActiveInHierarchy && _enabled && !IsDestroyed) OnEnable();
+        if (!_awake) { _awake = true; RunAwake(); }
+        if (_gameObject!.ActiveInHierarchy && _enabled && !IsDestroyed) RunOnEnable();
     }
 
     internal void Deactivate()
     {
         if (!_enabled || !_awake || IsDestroyed) return;
-        OnDisable();
+        RunOnDisable();
         // Routines belong to an active object; delayed calls keep their due times.
         Host.Scheduler.StopRoutines(this);
     }

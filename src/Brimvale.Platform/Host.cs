@@ -19,6 +19,7 @@ public sealed class Host
     private readonly List<IFrameObserver> _observers = new();
     private readonly Dictionary<Type, object> _services = new();
     private readonly List<string> _openedUrls = new();
+    private readonly List<ComponentFault> _faults = new();
     private double _lastBacklogWarning = double.NegativeInfinity;
     private double _lastFrameWarning = double.NegativeInfinity;
     private int _loadsAtLastFrame, _framesSinceLoad;
@@ -71,6 +72,9 @@ public sealed class Host
     /// <summary>Web addresses the game asked to open, oldest first.</summary>
     public IReadOnlyList<string> OpenedUrls => _openedUrls;
 
+    /// <summary>Components switched off because a callback of theirs threw, oldest first.</summary>
+    public IReadOnlyList<ComponentFault> Faults => _faults;
+
     /// <summary>Opens web addresses for real (set by the desktop); headless runs only record them.</summary>
     public Action<string>? UrlOpener { get; set; }
 
@@ -96,6 +100,14 @@ public sealed class Host
         Log.Info($"open url: {uri.AbsoluteUri}");
         UrlOpener?.Invoke(uri.AbsoluteUri);
         return true;
+    }
+
+    /// <summary>Logs a component's fault (its one line, then the stack for the diagnostics) and keeps it.</summary>
+    internal void ReportFault(ComponentFault fault)
+    {
+        _faults.Add(fault);
+        Log.Error(fault.ToLine());
+        Log.Info(fault.Error.ToString());
     }
 
     /// <summary>

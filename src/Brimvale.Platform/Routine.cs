@@ -6,11 +6,24 @@ namespace Brimvale.Platform;
 public sealed class Routine
 {
     private readonly Stack<IEnumerator> _stack = new();
+    private readonly Type _bodyType;
 
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
+        _bodyType = body.GetType();
         _stack.Push(body);
+    }
+
+    /// <summary>The routine's method (the iterator the compiler made of it, <c>&lt;Name&gt;d__N</c>), for the log.</summary>
+    public string Name
+    {
+        get
+        {
+            string type = _bodyType.Name;
+            int end = type.IndexOf('>');
+            return type.StartsWith('<') && end > 1 ? type[1..end] : type;
+        }
     }
 
     /// <summary>The component that started it; the routine ends with it.</summary>

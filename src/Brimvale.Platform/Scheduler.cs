@@ -70,7 +70,7 @@ public sealed class Scheduler
     internal Routine StartRoutine(Component owner, IEnumerator body)
     {
         var routine = new Routine(owner, body);
-        if (routine.Advance(_host.Time))
+        if (Advance(routine))
         {
             // A routine started during this pass waits at least until the next frame's pass.
             if (_running) _startedThisPass.Add(routine);
@@ -132,7 +132,14 @@ public sealed class Scheduler
                 next.Cancelled = true;
             }
             if (next.Owner.IsDestroyed) { next.Cancelled = true; continue; }
-            next.Method.Invoke(next.Owner, null);
+            try
+            {
+                next.Method.Invoke(next.Owner, null);
+            }
+            catch (TargetInvocationException e)
+            {
+                next.Owner.Fail("delayed call " + next.Name, e.InnerException ?? e);
+            }
         }
     }
 
@@ -152,7 +159,22 @@ public sealed class Scheduler
             {
                 continue;
             }
-            if (!r.Advance(clock)) r.IsFinished = true;
+            if (!Advance(r)) r.IsFinished = true;
+        }
+    }
+
+    // Steps a routine to its next wait; one that throws ends there and switches its component off.
+    private bool Advance(Routine routine)
+    {
+        try
+        {
+            return routine.Advance(_host.Time);
+        }
+        catch (Exception e)
+        {
+            routine.IsFinished = true;
+            routine.Owner.Fail("routine " + routine.Name, e);
+            return false;
         }
     }
 

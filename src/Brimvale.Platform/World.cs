@@ -143,7 +143,7 @@ public sealed class World
             if (!c.Started && c.IsActiveAndEnabled)
             {
                 c.Started = true;
-                c.Start();
+                c.RunStart();
             }
             anyDone |= c.Started || c.IsDestroyed;
         }
@@ -170,9 +170,9 @@ public sealed class World
             if (!c.Started || !c.IsActiveAndEnabled) continue;
             switch (pass)
             {
-                case Pass.Fixed: c.FixedUpdate(); break;
-                case Pass.Update: c.Update(); break;
-                default: c.LateUpdate(); break;
+                case Pass.Fixed: c.RunFixedUpdate(); break;
+                case Pass.Update: c.RunUpdate(); break;
+                default: c.RunLateUpdate(); break;
             }
         }
         _inPass = false;
@@ -226,12 +226,12 @@ public sealed class World
         foreach (var c in target.Components)
         {
             if (c.IsDestroyed) continue;
-            if (wasActive && c.Enabled && c.WasAwoken) c.OnDisable();
+            if (wasActive && c.Enabled && c.WasAwoken) c.RunOnDisable();
         }
         foreach (var c in target.Components)
         {
             if (c.IsDestroyed) continue;
-            if (c.WasAwoken) c.OnDestroy();
+            if (c.WasAwoken && !c.IsFaulted) c.RunOnDestroy();
             c.IsDestroyed = true;
             _host.Scheduler.Forget(c);
             _destroyedSinceCompact++;

@@ -728,9 +728,9 @@ public sealed class PhysicsWorld
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsDestroyed) continue;
+            if (c.IsDestroyed || c.IsFaulted) continue;
             if (!c.IsActiveAndEnabled && enter) continue;
-            if (enter) c.OnCollisionEnter(collision); else c.OnCollisionExit(collision);
+            if (enter) c.RunCollisionEnter(collision); else c.RunCollisionExit(collision);
         }
     }
 
@@ -811,12 +811,12 @@ public sealed class PhysicsWorld
         {
             var c = components[i];
             if (!c.IsActiveAndEnabled && phase != TriggerPhase.Exit) continue;
-            if (c.IsDestroyed) continue;
+            if (c.IsDestroyed || c.IsFaulted) continue;
             switch (phase)
             {
-                case TriggerPhase.Enter: c.OnTriggerEnter(about); break;
-                case TriggerPhase.Stay: c.OnTriggerStay(about); break;
-                default: c.OnTriggerExit(about); break;
+                case TriggerPhase.Enter: c.RunTriggerEnter(about); break;
+                case TriggerPhase.Stay: c.RunTriggerStay(about); break;
+                default: c.RunTriggerExit(about); break;
             }
         }
     }

@@ -42,6 +42,12 @@ public sealed class GameHarness
     /// <summary>Steps one frame.</summary>
     public GameHarness Step() => Step(1);
 
+    /// <summary>
+    /// The game switches off a component whose callback throws and plays on; a test fails on it instead, unless it
+    /// sets this to see the game carry on.
+    /// </summary>
+    public bool AllowFaults { get; set; }
+
     /// <summary>Steps <paramref name="frames"/> frames.</summary>
     public GameHarness Step(int frames)
     {
@@ -50,6 +56,11 @@ public sealed class GameHarness
             Host.Step(FrameDuration, Input);
             Input.PointerDelta = Vector2.Zero;
             Input.ScrollWheel = 0f;
+            if (!AllowFaults && Host.Faults.Count > 0)
+            {
+                var fault = Host.Faults[0];
+                throw new InvalidOperationException(fault.ToLine(), fault.Error);
+            }
         }
         return this;
     }
