@@ -99,6 +99,7 @@ public sealed class InputSampler
         frame.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
         frame.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
 
+        frame.WindowFocused = Raylib.IsWindowFocused();
         frame.GamepadConnected = Raylib.IsGamepadAvailable(Pad);
         if (frame.GamepadConnected)
         {

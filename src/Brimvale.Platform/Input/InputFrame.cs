@@ -41,6 +41,9 @@ public sealed class InputFrame
     /// <summary>True when a gamepad is connected.</summary>
     public bool GamepadConnected;
 
+    /// <summary>True while the game's window has the keyboard focus (always, without a window).</summary>
+    public bool WindowFocused = true;
+
     /// <summary>Window size in pixels; the UI scales from its reference size to this.</summary>
     public int ScreenWidth = 1280;
 
@@ -61,6 +64,7 @@ public sealed class InputFrame
         LeftTrigger = other.LeftTrigger;
         RightTrigger = other.RightTrigger;
         GamepadConnected = other.GamepadConnected;
+        WindowFocused = other.WindowFocused;
         ScreenWidth = other.ScreenWidth;
         ScreenHeight = other.ScreenHeight;
     }

@@ -22,6 +22,9 @@ public sealed class Tweener : IFrameTicker
     /// <summary>Moves now running, oldest first.</summary>
     public IReadOnlyList<Tween> Running => _running;
 
+    /// <summary>The player asked for less motion: moves that would overshoot and settle back arrive without it.</summary>
+    public bool ReducedMotion { get; set; }
+
     /// <summary>
     /// Moves <paramref name="target"/>'s x (local by default; for UI the anchored x in reference pixels) to
     /// <paramref name="toX"/> over <paramref name="duration"/> seconds along <paramref name="ease"/>; when it arrives,
@@ -33,6 +36,7 @@ public sealed class Tweener : IFrameTicker
         GameObject? completionTarget = null, string? completionMethod = null, bool ignoreTimeScale = false)
     {
         ArgumentNullException.ThrowIfNull(target);
+        if (ReducedMotion && ease == Ease.OutBack) ease = Ease.OutCubic;
         Kill(target);
         float from = local ? target.LocalPosition.X : target.Position.X;
         var tween = new Tween(target, from, toX, float.IsFinite(duration) ? Math.Max(0f, duration) : 0f, ease, local,

@@ -33,13 +33,22 @@ public sealed class UiSystem
     /// <summary>The keyboard and gamepad focus.</summary>
     public UiNavigation Navigation { get; }
 
-    /// <summary>Window pixels per canvas unit.</summary>
+    /// <summary>The player's interface size on top of fitting the window (1 = as laid out; 1.5 makes everything half as big again).</summary>
+    public float UserScale
+    {
+        get => _userScale;
+        set => _userScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    private float _userScale = 1f;
+
+    /// <summary>Window pixels per canvas unit: the reference canvas fitted to the window, times <see cref="UserScale"/>.</summary>
     public float Scale
     {
         get
         {
             var f = _host.Input.Current;
-            return Math.Max(1e-3f, Math.Min(f.ScreenWidth / ReferenceSize.X, f.ScreenHeight / ReferenceSize.Y));
+            return Math.Max(1e-3f, Math.Min(f.ScreenWidth / ReferenceSize.X, f.ScreenHeight / ReferenceSize.Y) * _userScale);
         }
     }
 

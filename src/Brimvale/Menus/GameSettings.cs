@@ -1,10 +1,12 @@
 using Brimvale.Platform;
 using Brimvale.Platform.Preferences;
+using Brimvale.Platform.Tweening;
 
 namespace Brimvale.Menus;
 
 /// <summary>
-/// The player's desktop settings beyond the steering mode (sound volume, mute, full screen), kept in the
+/// The player's desktop settings beyond the steering mode (sound volume, mute, full screen, pausing on focus loss,
+/// interface size, colour-blind marks, reduced motion), kept in the
 /// profile under keys of their own and applied to the host's audio and the window. The desktop calls
 /// <see cref="ApplyStored"/> once at start and the setters when its own keys (M, F11) change a setting.
 /// </summary>
@@ -19,6 +21,21 @@ public static class GameSettings
     /// <summary>Int, 1 when the game runs in full screen; missing means 0.</summary>
     public const string FullScreenKey = "fullscreen";
 
+    /// <summary>Int, 0 when a level should play on while the window is not focused; missing means 1 (it pauses).</summary>
+    public const string PauseOnFocusLossKey = "pauseonfocusloss";
+
+    /// <summary>Int 80..150, the size of every panel and the HUD in percent; missing means 100.</summary>
+    public const string UiScaleKey = "uiscale";
+
+    /// <summary>Int, 1 when marks that colour alone tells apart also get a shape or a letter; missing means 0.</summary>
+    public const string ColourBlindKey = "colourblindmarks";
+
+    /// <summary>Int, 1 when the camera keeps still and panels don't bounce; missing means 0.</summary>
+    public const string ReducedMotionKey = "reducedmotion";
+
+    /// <summary>The interface size's range and its step in the settings, in percent.</summary>
+    public const int MinUiScale = 80, MaxUiScale = 150, UiScaleStep = 10;
+
     /// <summary>Volume steps of the settings' minus and plus buttons, in percent.</summary>
     public const int VolumeStep = 10;
 
@@ -27,6 +44,18 @@ public static class GameSettings
 
     /// <summary>True when the stored choice is muted.</summary>
     public static bool Muted(IPreferenceStore prefs) => prefs.GetInt(MuteKey, 0) == 1;
+
+    /// <summary>True unless the player asked levels to play on without the window's focus.</summary>
+    public static bool PauseOnFocusLoss(IPreferenceStore prefs) => prefs.GetInt(PauseOnFocusLossKey, 1) != 0;
+
+    /// <summary>The stored interface size in percent, 80..150 (a damaged value is brought back into range).</summary>
+    public static int UiScale(IPreferenceStore prefs) => Math.Clamp(prefs.GetInt(UiScaleKey, 100), MinUiScale, MaxUiScale);
+
+    /// <summary>True when colour marks also carry shapes and letters.</summary>
+    public static bool ColourBlindMarks(IPreferenceStore prefs) => prefs.GetInt(ColourBlindKey, 0) == 1;
+
+    /// <summary>True when motion is reduced: no camera sway or shake, no overshooting tweens.</summary>
+    public static bool ReducedMotion(IPreferenceStore prefs) => prefs.GetInt(ReducedMotionKey, 0) == 1;
 
     /// <summary>True when the stored choice is full screen.</summary>
     public static bool FullScreen(IPreferenceStore prefs) => prefs.GetInt(FullScreenKey, 0) == 1;
@@ -40,6 +69,8 @@ public static class GameSettings
         if (host.GetService<StoredSettingsApplied>() != null) return;
         host.AddService(new StoredSettingsApplied());
         host.Audio.MasterVolume = Volume(host.Prefs) / 100f;
+        host.Ui.UserScale = UiScale(host.Prefs) / 100f;
+        Tweener.Of(host).ReducedMotion = ReducedMotion(host.Prefs);
         if (Muted(host.Prefs)) host.Audio.Muted = true;
         var window = host.GetService<IWindowSettings>();
         if (window != null && FullScreen(host.Prefs) && !window.IsFullScreen) window.SetFullScreen(true);
@@ -51,6 +82,27 @@ public static class GameSettings
         percent = Math.Clamp(percent, 0, 100);
         host.Prefs.SetInt(VolumeKey, percent);
         host.Audio.MasterVolume = percent / 100f;
+    }
+
+    /// <summary>Stores and applies an interface size in percent (clamped to 80..150).</summary>
+    public static void SetUiScale(Host host, int percent)
+    {
+        percent = Math.Clamp(percent, MinUiScale, MaxUiScale);
+        host.Prefs.SetInt(UiScaleKey, percent);
+        host.Ui.UserScale = percent / 100f;
+    }
+
+    /// <summary>Stores whether a level pauses when the window loses focus.</summary>
+    public static void SetPauseOnFocusLoss(Host host, bool pause) => host.Prefs.SetInt(PauseOnFocusLossKey, pause ? 1 : 0);
+
+    /// <summary>Stores whether colour marks get shapes and letters (the marks read it as they draw).</summary>
+    public static void SetColourBlindMarks(Host host, bool on) => host.Prefs.SetInt(ColourBlindKey, on ? 1 : 0);
+
+    /// <summary>Stores and applies reduced motion.</summary>
+    public static void SetReducedMotion(Host host, bool on)
+    {
+        host.Prefs.SetInt(ReducedMotionKey, on ? 1 : 0);
+        Tweener.Of(host).ReducedMotion = on;
     }
 
     /// <summary>Stores and applies mute.</summary>

@@ -6,8 +6,8 @@ using Brimvale.State;
 namespace Brimvale.Menus;
 
 /// <summary>
-/// The settings dialog's controls beyond the steering mode: sound volume and mute, full screen. It also marks the
-/// chosen steering mode. Shows what is in force every frame while open, so the desktop's own keys (M, F11) show too;
+/// The settings dialog's pages and controls beyond the steering mode: sound volume and mute, full screen, pausing on
+/// focus loss, the interface size, colour-blind marks and reduced motion. It also marks the chosen steering mode and tab. Shows what is in force every frame while open, so the desktop's own keys (M, F11) show too;
 /// a change made here is also stored in the profile for the next run.
 /// </summary>
 public sealed class SettingsDialogScript : Component
@@ -29,6 +29,21 @@ public sealed class SettingsDialogScript : Component
     /// <summary>The full screen button's caption.</summary>
     public Text fullScreen_Text = null!;
 
+    /// <summary>The pause-on-focus-loss button's caption.</summary>
+    public Text? pauseOnFocusLoss_Text;
+
+    /// <summary>The accessibility page: interface size and the two switches' captions.</summary>
+    public Text? uiScale_Text;
+    public Text? colourBlind_Text;
+    public Text? reducedMotion_Text;
+
+    /// <summary>The pages and their tabs' images, in the same order; one page shows at a time.</summary>
+    public GameObject[] pages = [];
+    public Image[] tab_Images = [];
+
+    /// <summary>The page showing.</summary>
+    public int CurrentPage { get; private set; }
+
     /// <summary>The three steering mode buttons' images, in the order of <see cref="SteeringModes.All"/>.</summary>
     public Image[] steeringMode_Images = [];
 
@@ -37,6 +52,48 @@ public sealed class SettingsDialogScript : Component
     public Color otherColor = new(0.5f, 0.5f, 0.5f, 1f);
 
     protected internal override void Update() => Refresh();
+
+    /// <summary>Shows one page (a tab was pressed); the others hide.</summary>
+    public void ShowPage(int page)
+    {
+        if (page < 0 || page >= pages.Length) return;
+        if (IsActiveAndEnabled) soundManager_Script.PlayAudioClip("buttonClick");
+        CurrentPage = page;
+        for (int i = 0; i < pages.Length; i++) pages[i].SetActive(i == page);
+        if (IsActiveAndEnabled) Refresh();
+    }
+
+    public void PauseOnFocusLoss_OnClick()
+    {
+        soundManager_Script.PlayAudioClip("buttonClick");
+        GameSettings.SetPauseOnFocusLoss(Host, !GameSettings.PauseOnFocusLoss(Host.Prefs));
+        Refresh();
+    }
+
+    public void UiScaleDown_OnClick() => StepUiScale(-GameSettings.UiScaleStep);
+
+    public void UiScaleUp_OnClick() => StepUiScale(GameSettings.UiScaleStep);
+
+    public void ColourBlind_OnClick()
+    {
+        soundManager_Script.PlayAudioClip("buttonClick");
+        GameSettings.SetColourBlindMarks(Host, !GameSettings.ColourBlindMarks(Host.Prefs));
+        Refresh();
+    }
+
+    public void ReducedMotion_OnClick()
+    {
+        soundManager_Script.PlayAudioClip("buttonClick");
+        GameSettings.SetReducedMotion(Host, !GameSettings.ReducedMotion(Host.Prefs));
+        Refresh();
+    }
+
+    private void StepUiScale(int delta)
+    {
+        soundManager_Script.PlayAudioClip("buttonClick");
+        GameSettings.SetUiScale(Host, GameSettings.UiScale(Host.Prefs) + delta);
+        Refresh();
+    }
 
     public void VolumeDown_OnClick()
     {
@@ -85,6 +142,11 @@ public sealed class SettingsDialogScript : Component
         mute_Text.Value = muted ? "SOUND OFF" : "SOUND ON";
         if (mute_Icon != null) mute_Icon.Sprite = muted ? soundOff_Sprite : soundOn_Sprite;
         fullScreen_Text.Value = IsFullScreen() ? "FULL SCREEN: ON" : "FULL SCREEN: OFF";
+        if (pauseOnFocusLoss_Text != null) pauseOnFocusLoss_Text.Value = GameSettings.PauseOnFocusLoss(prefs) ? "PAUSE THE LEVEL: ON" : "PAUSE THE LEVEL: OFF";
+        if (uiScale_Text != null) uiScale_Text.Value = GameSettings.UiScale(prefs).ToString(CultureInfo.InvariantCulture) + "%";
+        if (colourBlind_Text != null) colourBlind_Text.Value = GameSettings.ColourBlindMarks(prefs) ? "SHAPES ON COLOUR MARKS: ON" : "SHAPES ON COLOUR MARKS: OFF";
+        if (reducedMotion_Text != null) reducedMotion_Text.Value = GameSettings.ReducedMotion(prefs) ? "REDUCED MOTION: ON" : "REDUCED MOTION: OFF";
+        for (int i = 0; i < tab_Images.Length; i++) tab_Images[i].Color = i == CurrentPage ? chosenColor : otherColor;
         string mode = prefs.GetString(ProfileKeys.SteeringMode, SteeringModes.Wheel);
         for (int i = 0; i < steeringMode_Images.Length && i < SteeringModes.All.Count; i++)
         {

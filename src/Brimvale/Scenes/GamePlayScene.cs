@@ -9,6 +9,7 @@ using Brimvale.Platform.Ui;
 using Brimvale.Scenes.Audio;
 using Brimvale.Scenes.Dialogs;
 using Brimvale.Scenes.Hud;
+using Brimvale.Scenes.Menus;
 using Brimvale.Scenes.Passengers;
 using Brimvale.Scenes.Ui;
 using Brimvale.State;
@@ -64,11 +65,13 @@ public static class GamePlayScene
         var hud = HudBuilder.Build(hudCanvas, content.MinimapPicture);
         var controls = UiKit.Fill(hud.DrivingControlsArea.Transform, "DrivingControls").GameObject;
         var drivingPanel = DrivingControlsBuilder.Populate(controls);
-        var dialogs = LevelDialogsBuilder.Build(UiKit.Canvas(host, "DialogCanvas", DialogOrder));
+        var dialogCanvas = UiKit.Canvas(host, "DialogCanvas", DialogOrder);
+        var dialogs = LevelDialogsBuilder.Build(dialogCanvas);
         var loading = BuildLoading(host);
 
         var controller = new GameObject(host, "GamePlayController");
         var gamePlay = controller.AddComponent<GamePlayScript>();
+        var pauseSettings = controller.AddComponent<PauseSettingsScript>();
         var gameOver = new GameObject(host, "GameOver").AddComponent<GameOverScript>();
         var timer = new GameObject(host, "Timer").AddComponent<Countdown>();
         var distance = new GameObject(host, "DistanceReadout").AddComponent<IntelligentDistanceCalculator>();
@@ -150,8 +153,18 @@ public static class GamePlayScene
         // The window plays a drive again; a run with no recorder (tests, a replay itself) has none to play.
         if (host.GetService<Replays.ReplayRecorder>() is { } recorder) dialogs.WatchReplay.AddListener(recorder.RequestWatch);
         else dialogs.WatchReplay.GameObject.SetActive(false);
+        var (settings, steeringLabel) = SettingsDialogBuilder.Build(dialogCanvas, sound, m => pauseSettings.SteeringModeButton_OnClick(m),
+            () => pauseSettings.Setting_BackButton_OnClick());
+        var settingsDone = settings.Transform.Find("Card")!.Find("Settings_Back")!.GameObject.GetComponent<Button>()!;
+        pauseSettings.setting_Dialog = settings;
+        pauseSettings.steeringMode_Text = steeringLabel;
+        pauseSettings.soundManager_Script = sound;
+        pauseSettings.drivingControls = drivingPanel;
+        dialogs.PauseSettings.AddListener(pauseSettings.SettingsButton_OnClick);
+        controller.AddComponent<FocusLossPause>().pauseButton = hud.PauseButton;
+
         var back = controller.AddComponent<BackKeyButtons>();
-        back.Buttons.AddRange(new[] { dialogs.Ok, dialogs.Resume, hud.PauseButton });
+        back.Buttons.AddRange(new[] { settingsDone, dialogs.Ok, dialogs.Resume, hud.PauseButton });
         back.drivingControls_UI = controls;
 
         // The objective opens with the level and holds it until OK; added after the controller so it starts after it.

@@ -67,7 +67,7 @@ public static class MainMenuScene
         var showroomPanel = ShowroomBuilder.Build(canvas, dialogs, showroom);
         var levelSelection = LevelSelectionBuilder.Build(canvas, dialogs, sound, loading, showroom, showroomPanel, mainPanel, cash, xp);
         var modes = MenuDialogs.ModeSelection(dialogs, showroom.CareerButton_OnClick, showroom.FreeRideButton_OnClick, showroom.ModeSelection_BackButton_OnClick);
-        var (settings, steeringLabel) = SettingsDialogBuilder.Build(dialogs, menu, sound);
+        var (settings, steeringLabel) = SettingsDialogBuilder.Build(dialogs, sound, menu.SteeringModeButton_OnClick, menu.Setting_BackButton_OnClick);
         var exit = MenuDialogs.Exit(dialogs, menu.Yes_ExitButton_OnClick, menu.No_ExitButton_OnClick);
         // Level pictures are photographed in the town when there is a renderer to draw them; headless runs keep the drawn ones.
         if (!host.Options.Headless) LevelSnapshots.Build(host, levelSelection, () => ShowroomStage.ApplyLighting(host.RenderSettings));

@@ -6,13 +6,14 @@ namespace Brimvale.Scenes.Dialogs;
 /// <summary>The level's modal dialogs and the parts of them that the level's components are wired to.</summary>
 public sealed class LevelDialogs
 {
-    /// <summary>Pause: the objective, resume, restart, main menu.</summary>
+    /// <summary>Pause: the objective, resume, settings, restart, main menu.</summary>
     public required GameObject Pause { get; init; }
 
     public required Text PauseObjective { get; init; }
     public required Button Resume { get; init; }
     public required Button PauseRestart { get; init; }
     public required Button PauseMainMenu { get; init; }
+    public required Button PauseSettings { get; init; }
 
     /// <summary>Objective: the level's objective and the seat-belt hint, closed with OK.</summary>
     public required GameObject Objective { get; init; }

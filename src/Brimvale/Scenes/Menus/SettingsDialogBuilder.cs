@@ -8,8 +8,9 @@ using Brimvale.State;
 namespace Brimvale.Scenes.Menus;
 
 /// <summary>
-/// The settings dialog: steering mode, sound volume and mute, full screen on the left, the keyboard controls
-/// on the right. One dialog serves the main menu and the showroom.
+/// The settings dialog, in three pages chosen by tabs: general (steering mode, sound volume and mute, full screen,
+/// pausing when the window loses focus), controls (the keys) and accessibility (interface size, colour-blind marks,
+/// reduced motion). The main menu and the showroom share one; a level's pause dialog has its own.
 /// </summary>
 public static class SettingsDialogBuilder
 {
@@ -34,19 +35,54 @@ public static class SettingsDialogBuilder
         ("F12", "Screenshot"),
     ];
 
-    /// <summary>Builds the dialog (hidden by the main menu when it starts); returns its root and the steering label.</summary>
-    public static (GameObject Dialog, Text SteeringLabel) Build(Transform canvas, MainMenuScript menu, SoundManagerScript sound)
+    /// <summary>Names of the pages' tab buttons, in page order.</summary>
+    public static readonly IReadOnlyList<string> Tabs = ["Tab_General", "Tab_Controls", "Tab_Access"];
+
+    private static readonly Vector2 CardSize = new(1000f, 600f);
+
+    /// <summary>
+    /// Builds the dialog, hidden; <paramref name="steeringMode"/> answers the steering buttons (with the mode's name) and
+    /// <paramref name="done"/> its DONE button. Returns its root and the steering label. The main menu, the showroom and
+    /// the level's pause dialog each open one.
+    /// </summary>
+    public static (GameObject Dialog, Text SteeringLabel) Build(Transform canvas, SoundManagerScript sound, Action<string> steeringMode, Action done)
     {
         var host = canvas.GameObject.Host;
-        var parts = UiKit.Dialog(canvas, "SettingsDialog", "SETTINGS", new Vector2(1000f, 600f));
+        var parts = UiKit.Dialog(canvas, "SettingsDialog", "SETTINGS", CardSize);
         var card = parts.Card;
         var script = parts.Root.AddComponent<SettingsDialogScript>();
         script.soundManager_Script = sound;
         script.chosenColor = Palette.Taxi;
         script.otherColor = Palette.CardLight;
 
-        // Left column: steering, sound, display.
-        var left = UiKit.Group(card, "Options", UiKit.TopLeft, new Vector2(44f, 88f), new Vector2(440f, 400f));
+        string[] captions = ["GENERAL", "CONTROLS", "ACCESSIBILITY"];
+        var tabImages = new Image[Tabs.Count];
+        var pages = new GameObject[Tabs.Count];
+        for (int i = 0; i < Tabs.Count; i++)
+        {
+            int page = i;
+            var tab = MenuWidgets.Button(card, Tabs[i], captions[i], UiKit.TopLeft, new Vector2(44f + i * 310f, 80f), new Vector2(292f, 46f),
+                () => script.ShowPage(page), ButtonStyle.Secondary);
+            tabImages[i] = tab.GameObject.GetComponent<Image>()!;
+            pages[i] = UiKit.Group(card, "Page" + i, UiKit.TopLeft, new Vector2(44f, 142f), new Vector2(CardSize.X - 88f, 360f)).GameObject;
+        }
+        script.tab_Images = tabImages;
+        script.pages = pages;
+
+        var steeringLabel = BuildGeneral(pages[0].Transform, script, steeringMode, host);
+        BuildControls(pages[1].Transform);
+        BuildAccess(pages[2].Transform, script);
+
+        MenuWidgets.Button(card, "Settings_Back", "DONE", UiKit.Bottom, new Vector2(0f, -26f), new Vector2(240f, 62f), done, ButtonStyle.Primary, Icon.Check);
+        script.ShowPage(0);
+        parts.Root.SetActive(false);
+        return (parts.Root, steeringLabel);
+    }
+
+    // Steering and sound on the left, display and focus on the right.
+    private static Text BuildGeneral(Transform page, SettingsDialogScript script, Action<string> steeringMode, Host host)
+    {
+        var left = UiKit.Group(page, "Options", UiKit.TopLeft, Vector2.Zero, new Vector2(440f, 360f));
         var l = left.Transform;
         MenuWidgets.Heading(l, "SteeringHeading", "STEERING", UiKit.TopLeft, Vector2.Zero, 200f);
         var steeringLabel = UiKit.Label(l, "SteeringMode", "WHEEL", UiKit.TopRight, new Vector2(0f, -4f), new Vector2(220f, 34f), UiKit.BodySize, TextAlign.Right, Palette.Taxi);
@@ -57,7 +93,7 @@ public static class SettingsDialogBuilder
         {
             string mode = SteeringModes.All[i];
             var button = MenuWidgets.Button(l, "Steering_" + mode, captions[i], UiKit.TopLeft, new Vector2(i * 150f, 36f), new Vector2(140f, 56f),
-                () => menu.SteeringModeButton_OnClick(mode), ButtonStyle.Secondary);
+                () => steeringMode(mode), ButtonStyle.Secondary);
             modeImages[i] = button.GameObject.GetComponent<Image>()!;
         }
         script.steeringMode_Images = modeImages;
@@ -75,37 +111,67 @@ public static class SettingsDialogBuilder
         MenuWidgets.Button(l, "VolumeUp", "", UiKit.TopLeft, new Vector2(304f, 178f), new Vector2(52f, 52f), script.VolumeUp_OnClick, ButtonStyle.Secondary, Icon.ArrowRight);
         var volumeLabel = UiKit.Label(l, "Volume", "100%", UiKit.TopLeft, new Vector2(364f, 178f), new Vector2(76f, 52f), UiKit.BodySize, TextAlign.Right, Palette.Text);
         volumeLabel.Shadow = false;
+        script.volume_Text = volumeLabel;
+        script.volumeFill_Image = fill;
 
         var mute = MenuWidgets.Button(l, "Mute", "SOUND ON", UiKit.TopLeft, new Vector2(0f, 244f), new Vector2(290f, 56f), script.Mute_OnClick, ButtonStyle.Secondary, Icon.SoundOn);
-        script.mute_Text = mute.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!;
+        script.mute_Text = Caption(mute);
         script.mute_Icon = mute.Transform.Find("Icon")!.GameObject.GetComponent<Image>();
         script.soundOn_Sprite = UiKit.Icons(host).Get(Icon.SoundOn);
         script.soundOff_Sprite = UiKit.Icons(host).Get(Icon.SoundOff);
 
-        MenuWidgets.Heading(l, "DisplayHeading", "DISPLAY", UiKit.TopLeft, new Vector2(0f, 318f), 200f);
-        var full = MenuWidgets.Button(l, "FullScreen", "FULL SCREEN: OFF", UiKit.TopLeft, new Vector2(0f, 354f), new Vector2(290f, 56f), script.FullScreen_OnClick, ButtonStyle.Secondary, Icon.Camera);
-        script.fullScreen_Text = full.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!;
-        // Beside it, whether the best drive of a level rides along as a ghost.
-        var ghost = l.GameObject.AddComponent<GhostToggle>();
-        var ghostButton = MenuWidgets.Button(l, "Ghosts", GhostToggle.OnCaption, UiKit.TopLeft, new Vector2(300f, 354f), new Vector2(150f, 56f), ghost.Toggle_OnClick, ButtonStyle.Secondary);
-        ghost.caption = ghostButton.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!;
-        script.volume_Text = volumeLabel;
-        script.volumeFill_Image = fill;
+        var right = UiKit.Group(page, "Display", UiKit.TopRight, Vector2.Zero, new Vector2(400f, 360f)).Transform;
+        MenuWidgets.Heading(right, "DisplayHeading", "DISPLAY", UiKit.TopLeft, Vector2.Zero, 200f);
+        var full = MenuWidgets.Button(right, "FullScreen", "FULL SCREEN: OFF", UiKit.TopLeft, new Vector2(0f, 36f), new Vector2(400f, 56f), script.FullScreen_OnClick, ButtonStyle.Secondary, Icon.Camera);
+        script.fullScreen_Text = Caption(full);
+        MenuWidgets.Heading(right, "FocusHeading", "WHEN THE WINDOW LOSES FOCUS", UiKit.TopLeft, new Vector2(0f, 142f), 400f);
+        var pause = MenuWidgets.Button(right, "PauseOnFocusLoss", "PAUSE THE LEVEL: ON", UiKit.TopLeft, new Vector2(0f, 178f), new Vector2(400f, 56f), script.PauseOnFocusLoss_OnClick, ButtonStyle.Secondary, Icon.Pause);
+        script.pauseOnFocusLoss_Text = Caption(pause);
+        // Whether the best drive of a level rides along as a ghost.
+        MenuWidgets.Heading(right, "GhostHeading", "REPLAYS", UiKit.TopLeft, new Vector2(0f, 250f), 400f);
+        var ghost = right.GameObject.AddComponent<GhostToggle>();
+        var ghostButton = MenuWidgets.Button(right, "Ghosts", GhostToggle.OnCaption, UiKit.TopLeft, new Vector2(0f, 286f), new Vector2(400f, 56f), ghost.Toggle_OnClick, ButtonStyle.Secondary);
+        ghost.caption = Caption(ghostButton);
+        return steeringLabel;
+    }
 
-        // Right column: the controls.
-        var right = UiKit.Panel(card, "Controls", UiKit.TopRight, new Vector2(-40f, 88f), new Vector2(420f, 410f), Palette.CardLight, 14f);
-        right.RaycastTarget = false;
-        var r = right.Transform;
-        MenuWidgets.Heading(r, "ControlsHeading", "CONTROLS", UiKit.TopLeft, new Vector2(18f, 10f), 200f);
+    // The keys of the game, as a list.
+    private static void BuildControls(Transform page)
+    {
+        var list = UiKit.Panel(page, "Controls", UiKit.TopLeft, Vector2.Zero, new Vector2(CardSize.X - 88f, 360f), Palette.CardLight, 14f);
+        list.RaycastTarget = false;
+        var r = list.Transform;
         for (int i = 0; i < Controls.Count; i++)
         {
-            float y = 42f + i * 22.5f;
-            var key = UiKit.Label(r, "Key" + i, Controls[i].Keys, UiKit.TopLeft, new Vector2(18f, y), new Vector2(170f, 22f), UiKit.SmallSize * 0.95f, TextAlign.Left, Palette.Taxi);
-            var action = UiKit.Label(r, "Action" + i, Controls[i].Action, UiKit.TopLeft, new Vector2(196f, y), new Vector2(210f, 22f), UiKit.SmallSize * 0.95f, TextAlign.Left, Palette.Text);
+            float x = i < 8 ? 24f : 460f;
+            float y = 18f + (i % 8) * 40f;
+            var key = UiKit.Label(r, "Key" + i, Controls[i].Keys, UiKit.TopLeft, new Vector2(x, y), new Vector2(190f, 34f), UiKit.BodySize * 0.9f, TextAlign.Left, Palette.Taxi);
+            var action = UiKit.Label(r, "Action" + i, Controls[i].Action, UiKit.TopLeft, new Vector2(x + 200f, y), new Vector2(220f, 34f), UiKit.BodySize * 0.9f, TextAlign.Left, Palette.Text);
             key.Shadow = action.Shadow = false;
         }
-
-        MenuWidgets.Button(card, "Settings_Back", "DONE", UiKit.Bottom, new Vector2(0f, -26f), new Vector2(240f, 62f), menu.Setting_BackButton_OnClick, ButtonStyle.Primary, Icon.Check);
-        return (parts.Root, steeringLabel);
     }
+
+    // UI scale, colour-blind marks, reduced motion.
+    private static void BuildAccess(Transform page, SettingsDialogScript script)
+    {
+        MenuWidgets.Heading(page, "ScaleHeading", "INTERFACE SIZE", UiKit.TopLeft, Vector2.Zero, 300f);
+        MenuWidgets.Button(page, "UiScaleDown", "", UiKit.TopLeft, new Vector2(0f, 36f), new Vector2(52f, 52f), script.UiScaleDown_OnClick, ButtonStyle.Secondary, Icon.ArrowLeft);
+        var scale = UiKit.Label(page, "UiScale", "100%", UiKit.TopLeft, new Vector2(64f, 36f), new Vector2(120f, 52f), UiKit.HeadingSize, TextAlign.Center, Palette.Text);
+        scale.Shadow = false;
+        MenuWidgets.Button(page, "UiScaleUp", "", UiKit.TopLeft, new Vector2(196f, 36f), new Vector2(52f, 52f), script.UiScaleUp_OnClick, ButtonStyle.Secondary, Icon.ArrowRight);
+        script.uiScale_Text = scale;
+
+        MenuWidgets.Heading(page, "MarksHeading", "MARKS AND MOTION", UiKit.TopLeft, new Vector2(0f, 122f), 300f);
+        var marks = MenuWidgets.Button(page, "ColourBlindMarks", "SHAPES ON COLOUR MARKS: OFF", UiKit.TopLeft, new Vector2(0f, 158f), new Vector2(520f, 56f), script.ColourBlind_OnClick, ButtonStyle.Secondary, Icon.Flag);
+        script.colourBlind_Text = Caption(marks);
+        var motion = MenuWidgets.Button(page, "ReducedMotion", "REDUCED MOTION: OFF", UiKit.TopLeft, new Vector2(0f, 226f), new Vector2(520f, 56f), script.ReducedMotion_OnClick, ButtonStyle.Secondary, Icon.Camera);
+        script.reducedMotion_Text = Caption(motion);
+        var help = UiKit.Label(page, "AccessHelp", "Shapes and letters beside every mark that colour alone tells apart; no camera sway, no bouncing panels.",
+            UiKit.TopLeft, new Vector2(0f, 296f), new Vector2(860f, 56f), UiKit.SmallSize, TextAlign.TopLeft, Palette.Muted);
+        help.Wrap = true;
+        help.BestFit = false;
+        help.Shadow = false;
+    }
+
+    private static Text Caption(Button button) => button.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!;
 }

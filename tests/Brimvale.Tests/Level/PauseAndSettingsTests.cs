@@ -1,0 +1,65 @@
+using Brimvale.Menus;
+using Brimvale.Platform.Input;
+using Brimvale.Scenes;
+using Brimvale.State;
+using Brimvale.Tests.Menus;
+
+namespace Brimvale.Tests.Level;
+
+public class PauseAndSettingsTests
+{
+    private static (MenuFixture F, LevelRig Rig) Level(bool pauseOnFocusLoss = true)
+    {
+        var f = new MenuFixture();
+        if (!pauseOnFocusLoss) f.Prefs.SetInt(GameSettings.PauseOnFocusLossKey, 0);
+        LevelRig? rig = null;
+        f.Host.Scenes.Register(GamePlayScene.Name, h => rig = GamePlayScene.Wire(h, BareLevelContent.Build(h)));
+        f.H.Load(GamePlayScene.Name).Step(2);
+        f.Click("OkButton");
+        return (f, rig!);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Losing_the_window_focus_pauses_a_running_level_unless_turned_off(bool setting)
+    {
+        var (f, rig) = Level(setting);
+        f.H.Input.WindowFocused = false;
+        f.H.Step();
+        Assert.Equal(setting, rig.Dialogs.Pause.ActiveSelf);
+        Assert.Equal(setting ? 0f : 1f, f.Host.Time.TimeScale);
+
+        // Coming back leaves the pause to the player; losing the focus again while paused changes nothing.
+        f.H.Input.WindowFocused = true;
+        f.CloseAdvert().H.Step();
+        Assert.Equal(setting, rig.Dialogs.Pause.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pause_dialog_opens_the_settings_whose_steering_mode_reaches_the_driving_controls_at_once()
+    {
+        var (f, rig) = Level();
+        f.H.Press(Key.P);
+        f.Click("PauseSettingsButton");
+        var settings = f.Object("SettingsDialog");
+        Assert.True(settings.ActiveSelf);
+
+        f.Click("Steering_buttons");
+        Assert.Equal(SteeringModes.Buttons, f.Prefs.GetString(ProfileKeys.SteeringMode));
+        Assert.True(f.Object("SteerButtons").ActiveSelf);
+        Assert.False(f.Object("SteerWheelGroup").ActiveSelf);
+
+        f.Click("Tab_Access").Click("UiScaleUp");
+        Assert.Equal(110, f.Prefs.GetInt(GameSettings.UiScaleKey));
+        Assert.Equal(1.1f, f.Host.Ui.UserScale, 3);
+
+        // Escape closes the settings first, then resumes the level.
+        f.H.Press(Key.Escape);
+        Assert.False(settings.ActiveSelf);
+        Assert.True(rig.Dialogs.Pause.ActiveSelf);
+        Assert.Equal("PauseSettingsButton", f.Host.Ui.Navigation.Focused?.Name);
+        f.H.Press(Key.Escape);
+        Assert.False(rig.Dialogs.Pause.ActiveSelf);
+    }
+}
