@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using Brimvale.Controls;
 using Brimvale.Menus;
 using Brimvale.Platform;
 using Brimvale.Platform.Audio;
 using Brimvale.Platform.Input;
+using Brimvale.Platform.Preferences;
 using Brimvale.Replays;
 using Brimvale.Scenes.Audio;
 using Brimvale.Scenes.Ui;
@@ -30,6 +32,7 @@ public static class DesktopGame
         if (window is null)
             return DisplayCheck.NoDisplayExitCode;
 
+        ControllerMappings.Load(Path.GetDirectoryName(ProfileLocation.Resolve(options.ProfilePath)) ?? ".", log.Notice);
         using FontLibrary fonts = FontLibrary.Load(log.Info);
         AlsaQuiet.Apply();
         using AudioOutput audio = AudioOutput.Open(log.Notice);
@@ -163,12 +166,14 @@ public static class DesktopGame
     // F11 and M go through the settings so that the choice is kept for the next run; F12 asks for a screenshot.
     private static bool HandleWindowKeys(Host host, GameWindow window)
     {
-        if (host.Input.GetKeyDown(Key.F11))
+        // Through the bindings, which the player may have changed.
+        var controls = ControlBindings.Of(host);
+        if (controls.Pressed(GameAction.FullScreen))
             GameSettings.SetFullScreen(host, !window.IsFullScreen);
         // M (or the pad's right stick click) mutes and unmutes everything, wherever the player is.
-        if (host.Input.GetKeyDown(Key.M))
+        if (controls.Pressed(GameAction.Mute))
             SoundSwitch.Toggle(host);
-        return host.Input.GetKeyDown(Key.F12);
+        return controls.Pressed(GameAction.Screenshot);
     }
 
     /// <summary>Writes what has been drawn this frame as a PNG (call before the frame is shown).</summary>

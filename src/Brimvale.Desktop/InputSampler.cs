@@ -8,7 +8,7 @@ namespace Brimvale.Desktop;
 
 /// <summary>
 /// Reads the keyboard, mouse and first gamepad from raylib into the game's <see cref="InputFrame"/> once per frame.
-/// Gamepad buttons also press the keyboard keys of the same functions, so every control works from the pad.
+/// The game binds the pad's buttons to its actions itself (see ControlBindings), so the raw frame stays as the devices gave it.
 /// </summary>
 public sealed class InputSampler
 {
@@ -46,23 +46,6 @@ public sealed class InputSampler
         (GamepadButton.DPadUp, RaylibPad.LeftFaceUp), (GamepadButton.DPadDown, RaylibPad.LeftFaceDown),
         (GamepadButton.DPadLeft, RaylibPad.LeftFaceLeft), (GamepadButton.DPadRight, RaylibPad.LeftFaceRight),
         (GamepadButton.LeftStick, RaylibPad.LeftThumb), (GamepadButton.RightStick, RaylibPad.RightThumb),
-    };
-
-    /// <summary>Which key each gamepad button also presses (the README lists the same table).</summary>
-    public static ReadOnlySpan<(GamepadButton Button, Key Key)> PadKeys => new[]
-    {
-        (GamepadButton.A, Key.Space),        // hand brake
-        (GamepadButton.B, Key.H),            // horn, held
-        (GamepadButton.X, Key.L),            // head light
-        (GamepadButton.Y, Key.C),            // camera
-        (GamepadButton.LeftBumper, Key.Q),   // left indicator
-        (GamepadButton.RightBumper, Key.E),  // right indicator
-        (GamepadButton.Start, Key.P),        // pause
-        (GamepadButton.DPadUp, Key.B),       // seat belt
-        (GamepadButton.DPadDown, Key.V),     // elevate
-        (GamepadButton.DPadLeft, Key.X),     // hazard lights
-        (GamepadButton.DPadRight, Key.R),    // siren
-        (GamepadButton.RightStick, Key.M),   // mute
     };
 
     private readonly InputFrame frame = new();
@@ -110,8 +93,6 @@ public sealed class InputSampler
             frame.RightStick = new Vector2(Axis(GamepadAxis.RightX), -Axis(GamepadAxis.RightY));
             frame.LeftTrigger = Trigger(GamepadAxis.LeftTrigger, ref leftTriggerSeenAtRest);
             frame.RightTrigger = Trigger(GamepadAxis.RightTrigger, ref rightTriggerSeenAtRest);
-            foreach (var (button, key) in PadKeys)
-                frame.Keys[(int)key] |= frame.GamepadButtons[(int)button];
         }
         else
         {

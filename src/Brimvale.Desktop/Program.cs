@@ -4,6 +4,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is [IconExport.Switch, var iconPath])
+            return IconExport.Write(iconPath, Console.Error);
+
         LaunchParseResult parsed = new LaunchCommandLine().Parse(args, Console.Out, Console.Error);
         if (parsed.Options is not { } options)
             return parsed.ExitCode;

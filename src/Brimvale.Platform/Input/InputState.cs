@@ -17,6 +17,14 @@ public sealed class InputState
     private readonly bool[] _deviceKeys = new bool[(int)Key.Count];
     private readonly bool[] _heldByCode = new bool[(int)Key.Count];
 
+    // The keys of the "Horizontal" and "Vertical" axes and of the named buttons; the game may rebind them.
+    private Key[] _horizontalPlus = [Key.D, Key.Right], _horizontalMinus = [Key.A, Key.Left];
+    private Key[] _verticalPlus = [Key.W, Key.Up], _verticalMinus = [Key.S, Key.Down];
+    private readonly Dictionary<string, (Key[] Keys, GamepadButton? Pad)> _buttons = new()
+    {
+        ["HandBrake"] = ([Key.Space], GamepadButton.A),
+    };
+
     /// <summary>The raw values of this frame.</summary>
     public InputFrame Current => _current;
 
@@ -83,7 +91,7 @@ public sealed class InputState
     public Vector2 PointerPosition => _current.PointerPosition;
 
     /// <summary>
-    /// A named axis: "Horizontal" and "Vertical" (keys A/D, W/S, the arrows and the left stick, -1..1; "Vertical"
+    /// A named axis: "Horizontal" and "Vertical" (their keys, by default A/D, W/S and the arrows, and the left stick, -1..1; "Vertical"
     /// also adds the gamepad's right trigger and subtracts its left, so the triggers accelerate and brake),
     /// "Mouse X" and "Mouse Y" (pointer travel this frame, y up), "Mouse ScrollWheel" (notches this frame).
     /// Unknown names read 0.
@@ -100,8 +108,8 @@ public sealed class InputState
     /// <summary>The keys' part of "Horizontal" or "Vertical": -1, 0 or 1, all or nothing. Other names read 0.</summary>
     public float GetKeyAxis(string name) => name switch
     {
-        "Horizontal" => KeyAxis(Key.D, Key.Right, Key.A, Key.Left),
-        "Vertical" => KeyAxis(Key.W, Key.Up, Key.S, Key.Down),
+        "Horizontal" => KeyAxis(_horizontalPlus, _horizontalMinus),
+        "Vertical" => KeyAxis(_verticalPlus, _verticalMinus),
         _ => 0f,
     };
 
@@ -113,12 +121,45 @@ public sealed class InputState
         _ => 0f,
     };
 
-    private float KeyAxis(Key plus, Key plusAlt, Key minus, Key minusAlt)
+    /// <summary>
+    /// Sets the keys of "Horizontal" or "Vertical": any of <paramref name="positive"/> reads +1 (right, forwards), any
+    /// of <paramref name="negative"/> -1. By default D or Right and A or Left; W or Up and S or Down.
+    /// </summary>
+    public void SetAxisKeys(string axis, IReadOnlyList<Key> positive, IReadOnlyList<Key> negative)
+    {
+        switch (axis)
+        {
+            case "Horizontal": _horizontalPlus = [.. positive]; _horizontalMinus = [.. negative]; break;
+            case "Vertical": _verticalPlus = [.. positive]; _verticalMinus = [.. negative]; break;
+            default: throw new ArgumentException($"No key axis named '{axis}'.", nameof(axis));
+        }
+    }
+
+    /// <summary>Sets the keys and the pad button of a named button ("HandBrake": Space and A by default).</summary>
+    public void SetButtonKeys(string name, IReadOnlyList<Key> keys, GamepadButton? pad) => _buttons[name] = ([.. keys], pad);
+
+    /// <summary>True while one of the named button's keys or its pad button is held; unknown names read false.</summary>
+    public bool GetNamedButton(string name)
+    {
+        if (!_buttons.TryGetValue(name, out var b)) return false;
+        return AnyHeld(b.Keys) || (b.Pad is { } pad && GetButton(pad));
+    }
+
+    private float KeyAxis(Key[] plus, Key[] minus)
     {
         float v = 0f;
-        if (GetKey(plus) || GetKey(plusAlt)) v += 1f;
-        if (GetKey(minus) || GetKey(minusAlt)) v -= 1f;
+        if (AnyHeld(plus)) v += 1f;
+        if (AnyHeld(minus)) v -= 1f;
         return v;
+    }
+
+    private bool AnyHeld(Key[] keys)
+    {
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (GetKey(keys[i])) return true;
+        }
+        return false;
     }
 
     private static float Deadzone(float v) => MathF.Abs(v) < 0.15f ? 0f : v;

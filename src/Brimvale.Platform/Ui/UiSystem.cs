@@ -33,6 +33,12 @@ public sealed class UiSystem
     /// <summary>The keyboard and gamepad focus.</summary>
     public UiNavigation Navigation { get; }
 
+    /// <summary>
+    /// True while the game waits for a key or button of its own (a control being rebound): the focus stays where it
+    /// is and no shortcut key clicks, so the press goes only where it was asked for.
+    /// </summary>
+    public bool CapturingInput { get; set; }
+
     /// <summary>The player's interface size on top of fitting the window (1 = as laid out; 1.5 makes everything half as big again).</summary>
     public float UserScale
     {
@@ -162,6 +168,7 @@ public sealed class UiSystem
         }
 
         RebuildDrawList();
+        if (CapturingInput) return;
         var ringWasAround = Navigation.Ring.Around;
         // A press of the focused button is this frame's press; no shortcut key adds a second.
         if (Navigation.Route(_navigable, _hovered)) return;

@@ -172,7 +172,7 @@ public sealed class VehicleController : Component
         float keysHorizontal = input.GetKeyAxis("Horizontal");
         float gradedVertical = input.GetGamepadAxis("Vertical");
         float gradedHorizontal = input.GetGamepadAxis("Horizontal");
-        bool handBrake = input.GetKey(Key.Space) || input.GetButton(GamepadButton.A);
+        bool handBrake = input.GetNamedButton("HandBrake");
         var panel = Controls is { IsActiveAndEnabled: true } c ? c : null;
         if (panel != null)
         {

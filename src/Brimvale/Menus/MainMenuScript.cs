@@ -48,7 +48,7 @@ public sealed class MainMenuScript : Component
         // The back key that closes an advert is the advert's, not a request to leave the game.
         // The pad's B is the menus' back key too (in a level it sounds the horn).
         bool back = Host.Input.BackPressed || Host.Input.GetButtonDown(Platform.Input.GamepadButton.B);
-        if (back && !_advertShowing) Exit();
+        if (back && !_advertShowing && !Controls.ControlBindings.Of(Host).Capturing) Exit();
     }
 
     protected internal override void LateUpdate() => _advertShowing = MenuAdverts.IsShowing(Host);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimvale.Controls;
 using Brimvale.Platform;
 using Brimvale.Platform.Input;
 using Brimvale.Platform.Physics;
@@ -71,7 +72,7 @@ public sealed class CameraModeSwitch : Component
     protected internal override void Update()
     {
         bool driving = GameConstants.isGameStarted && !GameConstants.isGameOver && !GameConstants.isGamePause && Host.Time.TimeScale > 0f;
-        if (driving && Host.Input.GetKeyDown(Key.C)) Next();
+        if (driving && ControlBindings.Of(Host).Pressed(GameAction.Camera)) Next();
         if (label != null && label.GameObject.ActiveSelf && Host.Time.UnscaledTime >= _labelUntil) label.GameObject.SetActive(false);
     }
 

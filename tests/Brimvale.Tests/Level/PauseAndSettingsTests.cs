@@ -40,7 +40,10 @@ public class PauseAndSettingsTests
     public void The_pause_dialog_opens_the_settings_whose_steering_mode_reaches_the_driving_controls_at_once()
     {
         var (f, rig) = Level();
+        f.H.Step(5);
+        Assert.True(f.Host.Ui.IsReachable(rig.Hud.PauseButton), "pause reachable");
         f.H.Press(Key.P);
+        Assert.True(rig.Dialogs.Pause.ActiveSelf, "paused by P");
         f.Click("PauseSettingsButton");
         var settings = f.Object("SettingsDialog");
         Assert.True(settings.ActiveSelf);

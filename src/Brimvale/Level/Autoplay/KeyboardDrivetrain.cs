@@ -1,3 +1,4 @@
+using Brimvale.Controls;
 using Brimvale.Platform;
 using Brimvale.Platform.Input;
 using Brimvale.Platform.Vehicles;
@@ -29,8 +30,9 @@ public sealed class KeyboardDrivetrain : Component, IAutoplayDrivetrain
     /// <summary>Below this speed S would soon reverse rather than brake, so it is not pressed to slow down, in m/s.</summary>
     public const float LowestBrakingSpeed = 1.3f;
 
-    private static readonly (DrivingKeys Flag, Key Key)[] Keys =
-        [(DrivingKeys.W, Key.W), (DrivingKeys.S, Key.S), (DrivingKeys.A, Key.A), (DrivingKeys.D, Key.D)];
+    // W, S, A and D stand for the first keys of accelerate, brake, steer left and steer right, wherever the player put them.
+    private static readonly (DrivingKeys Flag, GameAction Action)[] Keys =
+        [(DrivingKeys.W, GameAction.Accelerate), (DrivingKeys.S, GameAction.Brake), (DrivingKeys.A, GameAction.SteerLeft), (DrivingKeys.D, GameAction.SteerRight)];
 
     // Decisions on their way to the fingers: when each takes effect and the keys it holds.
     private readonly Queue<(double At, DrivingKeys Keys)> _pending = new();
@@ -73,14 +75,16 @@ public sealed class KeyboardDrivetrain : Component, IAutoplayDrivetrain
         _acceleration += ((speed - _lastSpeed) / dt - _acceleration) * 0.3f;
         _lastSpeed = speed;
         while (_pending.Count > 0 && _pending.Peek().At <= _clock + 1e-6) _held = _pending.Dequeue().Keys;
-        foreach (var (flag, key) in Keys) Host.Input.HoldKey(key, (_held & flag) != 0);
+        var bindings = ControlBindings.Of(Host);
+        foreach (var (flag, action) in Keys) Host.Input.HoldKey(bindings.KeysOf(action)[0], (_held & flag) != 0);
     }
 
     protected internal override void OnDisable()
     {
         _pending.Clear();
         _held = _planned = DrivingKeys.None;
-        foreach (var (_, key) in Keys) Host.Input.HoldKey(key, false);
+        var bindings = ControlBindings.Of(Host);
+        foreach (var (_, action) in Keys) Host.Input.HoldKey(bindings.KeysOf(action)[0], false);
     }
 
     // W below the speed aimed at (as it will be when the keys answer), S well above it or to stop, neither

@@ -1,13 +1,13 @@
 using Brimvale.Platform;
-using Brimvale.Platform.Input;
+using Brimvale.Controls;
 using Brimvale.Platform.Vehicles;
 
 namespace Brimvale.Level.Rules;
 
 /// <summary>
-/// The driving aids on the keyboard and gamepad (the pad's buttons press the same keys): B seat belt,
+/// The driving aids on the keyboard and gamepad, by their bindings (by default B or the d-pad's up seat belt,
 /// L head light, Q/E indicators, X hazard lights, H horn (held), R siren, V raise the taxi, Space
-/// hand brake, and the four driving inputs on W/S/A/D and the arrows. Every new press of the
+/// hand brake, and the four driving inputs on W/S/A/D and the arrows). Every new press of the
 /// accelerator (W, Up, the right trigger or the on-screen pedal) is one click of the race button; the
 /// on-screen pedals, hand brake and steering feed the driving inputs as the keys do.
 /// Keys act only while the driving controls are on screen.
@@ -34,6 +34,7 @@ public sealed class DrivingAidKeys : Component
         var gp = gamePlay;
         if (gp is null) return;
         var input = Host.Input;
+        var c = ControlBindings.Of(Host);
         bool live = RuleDetector.LevelRunning && Host.Time.TimeScale > 0f && gp.drivingControls_UI is { ActiveInHierarchy: true };
         if (!live)
         {
@@ -41,15 +42,15 @@ public sealed class DrivingAidKeys : Component
             return;
         }
 
-        if (input.GetKeyDown(Key.B)) gp.SeatBelt_Button_OnClick();
-        if (input.GetKeyDown(Key.L)) gp.Head_Light_Button_OnClick();
-        if (input.GetKeyDown(Key.Q)) gp.LeftIndicator_OnClick();
-        if (input.GetKeyDown(Key.E)) gp.RightIndicator_OnClick();
-        if (input.GetKeyDown(Key.X)) gp.DoubleIndicator();
-        if (input.GetKeyDown(Key.R)) gp.siresound();
-        if (input.GetKeyDown(Key.V)) Raise(gp);
+        if (c.Pressed(GameAction.SeatBelt)) gp.SeatBelt_Button_OnClick();
+        if (c.Pressed(GameAction.HeadLights)) gp.Head_Light_Button_OnClick();
+        if (c.Pressed(GameAction.LeftIndicator)) gp.LeftIndicator_OnClick();
+        if (c.Pressed(GameAction.RightIndicator)) gp.RightIndicator_OnClick();
+        if (c.Pressed(GameAction.Hazard)) gp.DoubleIndicator();
+        if (c.Pressed(GameAction.Siren)) gp.siresound();
+        if (c.Pressed(GameAction.Raise)) Raise(gp);
 
-        bool horn = input.GetKey(Key.H);
+        bool horn = c.Held(GameAction.Horn);
         if (horn != _horn)
         {
             _horn = horn;
@@ -62,8 +63,8 @@ public sealed class DrivingAidKeys : Component
         _trigger = triggerPressed;
 
         var p = panel is { IsActiveAndEnabled: true } ? panel : null;
-        bool accelerate = input.GetKey(Key.W) || input.GetKey(Key.Up) || triggerPressed || p?.Accelerate == true;
-        if (input.GetKeyDown(Key.W) || input.GetKeyDown(Key.Up) || pressedByTrigger) gp.RaceButton_OnClick();
+        bool accelerate = c.Held(GameAction.Accelerate) || triggerPressed || p?.Accelerate == true;
+        if (c.Pressed(GameAction.Accelerate) || pressedByTrigger) gp.RaceButton_OnClick();
         if (pedalPresses != null)
         {
             int presses = pedalPresses();
@@ -79,7 +80,7 @@ public sealed class DrivingAidKeys : Component
             gp.RaceInput(accelerate ? 1 : 0);
         }
 
-        bool brake = input.GetKey(Key.S) || input.GetKey(Key.Down) || p?.Brake == true;
+        bool brake = c.Held(GameAction.Brake) || p?.Brake == true;
         if (brake != _braking)
         {
             _braking = brake;
@@ -87,15 +88,15 @@ public sealed class DrivingAidKeys : Component
         }
 
         float panelSteer = p?.Steer ?? 0f;
-        int steer = (input.GetKey(Key.D) || input.GetKey(Key.Right) || panelSteer > 0.5f ? 1 : 0)
-            - (input.GetKey(Key.A) || input.GetKey(Key.Left) || panelSteer < -0.5f ? 1 : 0);
+        int steer = (c.Held(GameAction.SteerRight) || panelSteer > 0.5f ? 1 : 0)
+            - (c.Held(GameAction.SteerLeft) || panelSteer < -0.5f ? 1 : 0);
         if (steer != _steer)
         {
             _steer = steer;
             gp.rightInput(steer);
         }
 
-        bool handBrake = input.GetKey(Key.Space) || p?.HandBrake == true;
+        bool handBrake = c.Held(GameAction.HandBrake) || p?.HandBrake == true;
         if (handBrake != _handBrake)
         {
             _handBrake = handBrake;

@@ -29,7 +29,7 @@ public static class LevelDialogsBuilder
         var pauseObjective = UiKit.Label(pause.Card, "ObjectiveText", "", UiKit.Top, new Vector2(0f, 118f), new Vector2(560f, 110f), UiKit.BodySize);
         pauseObjective.Wrap = true;
         pauseObjective.BestFit = false;
-        var resume = UiKit.Button(pause.Card, "ResumeButton", "Resume", UiKit.Bottom, new Vector2(-115f, -112f), new Vector2(210f, 64f), icon: Icon.Play, shortcut: Key.P);
+        var resume = UiKit.Button(pause.Card, "ResumeButton", "Resume", UiKit.Bottom, new Vector2(-115f, -112f), new Vector2(210f, 64f), icon: Icon.Play);
         var pauseSettings = UiKit.Button(pause.Card, "PauseSettingsButton", "Settings", UiKit.Bottom, new Vector2(115f, -112f), new Vector2(210f, 64f), style: ButtonStyle.Secondary, icon: Icon.Settings);
         var pauseRestart = UiKit.Button(pause.Card, "PauseRestartButton", "Restart", UiKit.Bottom, new Vector2(-115f, -28f), ButtonSize, style: ButtonStyle.Secondary, icon: Icon.Restart);
         var pauseMenu = UiKit.Button(pause.Card, "PauseMainMenuButton", "Main menu", UiKit.Bottom, new Vector2(115f, -28f), ButtonSize, style: ButtonStyle.Secondary, icon: Icon.Home);

@@ -1,3 +1,4 @@
+using Brimvale.Controls;
 using Brimvale.Platform;
 using Brimvale.Platform.Input;
 using Brimvale.Platform.Ui;
@@ -5,8 +6,9 @@ using Brimvale.Platform.Ui;
 namespace Brimvale.Scenes.Hud;
 
 /// <summary>
-/// The back key (Escape, the gamepad's Back or Start, and its B while not driving, where B is the horn) clicks the
-/// first of its buttons that the player could click: resume while paused, pause while driving. A button counts only if it was
+/// The back key (Escape, the gamepad's Back, and its B while not driving, where B is the horn) and the pause action
+/// (P or Start unless rebound) click the first of its buttons that the player could click: close the settings, OK
+/// the objective, resume while paused, pause while driving. A button counts only if it was
 /// already reachable at the end of the last frame, so the press that closes an advert or a dialog
 /// above it doesn't go on to click what that uncovers.
 /// </summary>
@@ -24,7 +26,9 @@ public sealed class BackKeyButtons : Component
     {
         var input = Host.Input;
         bool padBack = input.GetButtonDown(GamepadButton.B) && drivingControls_UI is not { ActiveInHierarchy: true };
-        if (!input.BackPressed && !input.GetButtonDown(GamepadButton.Start) && !padBack) return;
+        var controls = ControlBindings.Of(Host);
+        if (controls.Capturing) return;
+        if (!input.BackPressed && !controls.Pressed(GameAction.Pause) && !padBack) return;
         foreach (var button in Buttons)
         {
             if (button.Interactable && _reachable.Contains(button) && Host.Ui.IsReachable(button))

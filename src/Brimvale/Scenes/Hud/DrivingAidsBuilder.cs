@@ -110,7 +110,7 @@ public static class DrivingAidsBuilder
         display.elevateButton = elevate.Button;
         display.mistakes = mistakes;
         var hold = horn.Hold;
-        display.hornHeld = () => hold.IsHeld || (keys.IsActiveAndEnabled && host.Input.GetKey(Platform.Input.Key.H) && gamePlay.drivingControls_UI is { ActiveInHierarchy: true });
+        display.hornHeld = () => hold.IsHeld || (keys.IsActiveAndEnabled && Controls.ControlBindings.Of(host).Held(Controls.GameAction.Horn) && gamePlay.drivingControls_UI is { ActiveInHierarchy: true });
         display.tickSource = rules.AddComponent<AudioSource>();
         display.tickClip = SoundBank.Of(host).Get(SoundBank.Indicator);
 

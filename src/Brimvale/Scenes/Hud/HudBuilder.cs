@@ -40,7 +40,7 @@ public static class HudBuilder
 
         var (timerText, warning) = BuildTimer(t);
 
-        var pause = UiKit.IconButton(t, "PauseButton", Icon.Pause, UiKit.TopRight, HudLayout.Pause, HudLayout.PauseSize, shortcut: Key.P);
+        var pause = UiKit.IconButton(t, "PauseButton", Icon.Pause, UiKit.TopRight, HudLayout.Pause, HudLayout.PauseSize);
 
         var minimap = BuildMinimap(t, minimapPicture);
         var (arrow2D, arrowImage, withArrow) = BuildArrow(t);

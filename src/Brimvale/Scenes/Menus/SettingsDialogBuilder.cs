@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimvale.Controls;
 using Brimvale.Menus;
 using Brimvale.Platform;
 using Brimvale.Platform.Ui;
@@ -14,27 +15,6 @@ namespace Brimvale.Scenes.Menus;
 /// </summary>
 public static class SettingsDialogBuilder
 {
-    /// <summary>The keys of the game and what they do, as the controls list shows them.</summary>
-    public static readonly IReadOnlyList<(string Keys, string Action)> Controls =
-    [
-        ("W / Up", "Accelerate"),
-        ("S / Down", "Brake and reverse"),
-        ("A D / Left Right", "Steer"),
-        ("Space", "Hand brake"),
-        ("H (hold)", "Horn"),
-        ("B", "Seat belt"),
-        ("L", "Head light"),
-        ("Q / E", "Indicators"),
-        ("X", "Hazard lights"),
-        ("R", "Siren"),
-        ("V", "Raise the taxi"),
-        ("C", "Camera view"),
-        ("P / Esc", "Pause"),
-        ("M", "Mute"),
-        ("F11", "Full screen"),
-        ("F12", "Screenshot"),
-    ];
-
     /// <summary>Names of the pages' tab buttons, in page order.</summary>
     public static readonly IReadOnlyList<string> Tabs = ["Tab_General", "Tab_Controls", "Tab_Access"];
 
@@ -70,7 +50,7 @@ public static class SettingsDialogBuilder
         script.pages = pages;
 
         var steeringLabel = BuildGeneral(pages[0].Transform, script, steeringMode, host);
-        BuildControls(pages[1].Transform);
+        BuildControls(pages[1].Transform, sound);
         BuildAccess(pages[2].Transform, script);
 
         MenuWidgets.Button(card, "Settings_Back", "DONE", UiKit.Bottom, new Vector2(0f, -26f), new Vector2(240f, 62f), done, ButtonStyle.Primary, Icon.Check);
@@ -135,20 +115,43 @@ public static class SettingsDialogBuilder
         return steeringLabel;
     }
 
-    // The keys of the game, as a list.
-    private static void BuildControls(Transform page)
+    // Every action in two columns: its name, its key button and its pad button; a status line and the reset below.
+    private static void BuildControls(Transform page, SoundManagerScript sound)
     {
-        var list = UiKit.Panel(page, "Controls", UiKit.TopLeft, Vector2.Zero, new Vector2(CardSize.X - 88f, 360f), Palette.CardLight, 14f);
-        list.RaycastTarget = false;
-        var r = list.Transform;
-        for (int i = 0; i < Controls.Count; i++)
+        var script = page.GameObject.AddComponent<ControlsPageScript>();
+        script.soundManager_Script = sound;
+        var actions = ControlBindings.Defaults;
+        var keys = new Text[actions.Count];
+        var pads = new Text[actions.Count];
+        int rows = (actions.Count + 1) / 2;
+        for (int i = 0; i < actions.Count; i++)
         {
-            float x = i < 8 ? 24f : 460f;
-            float y = 18f + (i % 8) * 40f;
-            var key = UiKit.Label(r, "Key" + i, Controls[i].Keys, UiKit.TopLeft, new Vector2(x, y), new Vector2(190f, 34f), UiKit.BodySize * 0.9f, TextAlign.Left, Palette.Taxi);
-            var action = UiKit.Label(r, "Action" + i, Controls[i].Action, UiKit.TopLeft, new Vector2(x + 200f, y), new Vector2(220f, 34f), UiKit.BodySize * 0.9f, TextAlign.Left, Palette.Text);
-            key.Shadow = action.Shadow = false;
+            var action = actions[i].Action;
+            float x = i < rows ? 0f : 466f;
+            float y = (i % rows) * 34f;
+            var name = UiKit.Label(page, "ActionName_" + action, actions[i].Name, UiKit.TopLeft, new Vector2(x, y), new Vector2(168f, 30f), UiKit.SmallSize, TextAlign.Left, Palette.Text);
+            name.Shadow = false;
+            var key = MenuWidgets.Button(page, "Key_" + action, "", UiKit.TopLeft, new Vector2(x + 172f, y), new Vector2(150f, 30f), () => script.KeyButton_OnClick(action), ButtonStyle.Secondary);
+            keys[i] = CaptionOf(key, UiKit.SmallSize);
+            var pad = MenuWidgets.Button(page, "Pad_" + action, "", UiKit.TopLeft, new Vector2(x + 328f, y), new Vector2(118f, 30f), () => script.PadButton_OnClick(action), ButtonStyle.Secondary);
+            pads[i] = CaptionOf(pad, UiKit.SmallSize * 0.9f);
+            pad.Interactable = actions[i].PadRebindable;
         }
+        script.key_Texts = keys;
+        script.pad_Texts = pads;
+        var status = UiKit.Label(page, "ControlsStatus", ControlsPageScript.IdleHint, UiKit.TopLeft, new Vector2(0f, rows * 34f + 8f), new Vector2(660f, 40f), UiKit.SmallSize, TextAlign.Left, Palette.Taxi);
+        status.Shadow = false;
+        script.status_Text = status;
+        MenuWidgets.Button(page, "ResetControls", "RESET TO DEFAULTS", UiKit.TopRight, new Vector2(0f, rows * 34f + 6f), new Vector2(240f, 44f), script.Reset_OnClick, ButtonStyle.Secondary, Icon.Restart);
+    }
+
+    // An empty button's caption, made to fit a short row.
+    private static Text CaptionOf(Button button, float size)
+    {
+        var caption = button.Transform.Find("Caption")?.GameObject.GetComponent<Text>()
+            ?? UiKit.FillLabel(button.Transform, "Caption", "", size, TextAlign.Center, Palette.Text);
+        caption.FontSize = size;
+        return caption;
     }
 
     // UI scale, colour-blind marks, reduced motion.
