@@ -201,7 +201,6 @@ public static class GamePlayScene
 
         if (content.PlayerCamera?.GetComponent<CameraModeSwitch>() is { } views)
         {
-            views.car = () => gamePlay.ActiveCar;
             views.label = UiKit.Label(hud.Root.Transform, "CameraModeLabel", CameraModeSwitch.LabelFor(CameraMode.Follow),
                 UiKit.Top, HudLayout.CameraLabel, HudLayout.CameraLabelSize, fontSize: 26f, outline: true);
         }

@@ -58,20 +58,10 @@ public static class TownLevelContent
         var cameraObject = new GameObject(host, "PlayerCamera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 60f;
-        var follow = cameraObject.AddComponent<CameraSmoothFollow>();
-        follow.target = taxi;
-        // The body rises on its frame when the taxi is raised: the camera rises with it.
-        var body = taxi.Find("Body");
-        if (body != null) follow.lift = () => body.LocalPosition.Y;
-        CameraModeSwitch.Configure(follow, high: false);
+        var follow = CameraModeSwitch.Attach(cameraObject, taxi).follow!;
         // Buildings, trees, lamp posts and walls; not the traffic going by.
         follow.obstacleMask = Layers.Mask(Layers.Default);
         follow.sightBlockers = town.Crowns;
-        var cockpit = cameraObject.AddComponent<CameraSmoothRotation>();
-        cockpit.Enabled = false;
-        var views = cameraObject.AddComponent<CameraModeSwitch>();
-        views.follow = follow;
-        views.cockpit = cockpit;
         content.PlayerCamera = camera;
 
         // Behind the level's spawn from the first frame; the follow only swings from there.

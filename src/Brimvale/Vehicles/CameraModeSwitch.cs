@@ -48,6 +48,27 @@ public sealed class CameraModeSwitch : Component
         _ => "Camera: follow",
     };
 
+    /// <summary>
+    /// Gives a camera object the player's views of <paramref name="vehicle"/>: the follow rig (rising with the
+    /// vehicle's body when it is raised), the cockpit's rotation holder (off until the cockpit is chosen) and the
+    /// switch between them, which is returned.
+    /// </summary>
+    public static CameraModeSwitch Attach(GameObject cameraObject, Transform vehicle)
+    {
+        var rig = cameraObject.AddComponent<CameraSmoothFollow>();
+        rig.target = vehicle;
+        var body = vehicle.Find("Body");
+        if (body != null) rig.lift = () => body.LocalPosition.Y;
+        Configure(rig, high: false);
+        var holder = cameraObject.AddComponent<CameraSmoothRotation>();
+        holder.Enabled = false;
+        var views = cameraObject.AddComponent<CameraModeSwitch>();
+        views.follow = rig;
+        views.cockpit = holder;
+        views.car = () => vehicle.GameObject;
+        return views;
+    }
+
     /// <summary>Sets up a follow rig for the follow view or the high chase view.</summary>
     public static void Configure(CameraSmoothFollow rig, bool high)
     {

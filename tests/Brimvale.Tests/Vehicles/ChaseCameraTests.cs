@@ -130,14 +130,7 @@ public sealed class ChaseCameraTests
         car.Transform.EulerAngles = new Vector3(0f, 30f, 0f);
         var cam = new GameObject(h.Host, "Camera");
         cam.AddComponent<Camera>();
-        var follow = cam.AddComponent<CameraSmoothFollow>();
-        follow.target = car.Transform;
-        var rotation = cam.AddComponent<CameraSmoothRotation>();
-        rotation.Enabled = false;
-        var views = cam.AddComponent<CameraModeSwitch>();
-        views.follow = follow;
-        views.cockpit = rotation;
-        views.car = () => car;
+        var views = CameraModeSwitch.Attach(cam, car.Transform);
         var canvas = Brimvale.Scenes.Ui.UiKit.Canvas(h.Host, "Hud");
         views.label = Brimvale.Scenes.Ui.UiKit.Label(canvas, "CameraModeLabel", "", Brimvale.Scenes.Ui.UiKit.Bottom, Vector2.Zero, new Vector2(300f, 40f));
         h.Step();
