@@ -50,6 +50,7 @@ public sealed class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private Predicate<Collider>? _sweepAccept;
     private int _rayMask;
     private Rigidbody? _rayIgnore;
 
@@ -66,7 +67,7 @@ public sealed class PhysicsWorld
         _world.SolverIterations = (8, 4);
         _rayPre = RayPre;
         _rayPost = RayPost;
-        _sweepPre = RayPre;
+        _sweepPre = proxy => RayPre(proxy) && (_sweepAccept is null || _sweepAccept(_byShape[((RigidBodyShape)proxy).ShapeId].Collider));
         _onBeginCollide = OnBeginCollide;
     }
 
@@ -127,10 +128,11 @@ public sealed class PhysicsWorld
     /// <summary>
     /// The first solid collider met by a sphere of <paramref name="radius"/> metres swept from <paramref name="origin"/>
     /// along <paramref name="direction"/> for up to <paramref name="maxDistance"/> metres, on the masked layers and
-    /// skipping the colliders of <paramref name="ignore"/>. The hit's distance is how far the sphere's centre got
-    /// (0 when it starts touching something); its point is where the surfaces met.
+    /// skipping the colliders of <paramref name="ignore"/> and those <paramref name="accept"/> turns down. The hit's
+    /// distance is how far the sphere's centre got (0 when it starts touching something); its point is where the
+    /// surfaces met.
     /// </summary>
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = Layers.Everything, Rigidbody? ignore = null)
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = Layers.Everything, Rigidbody? ignore = null, Predicate<Collider>? accept = null)
     {
         hit = default;
         if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f) || !(radius > 0f)) return false;
@@ -138,10 +140,12 @@ public sealed class PhysicsWorld
         EnsureStructure();
         _rayMask = layerMask;
         _rayIgnore = ignore;
+        _sweepAccept = accept;
         JVector from = origin, sweep = dir;
         bool swept = _world.DynamicTree.SweepCastSphere(radius, from, sweep, maxDistance, _sweepPre, null,
             out var proxy, out _, out var pointB, out var normal, out var lambda);
         _rayIgnore = null;
+        _sweepAccept = null;
         if (!swept || proxy is not RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out var link) || lambda > maxDistance) return false;
         hit = new RaycastHit(link.Collider, pointB, normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : -dir, lambda);
         return true;

@@ -55,6 +55,12 @@ public sealed class CameraSmoothFollow : Component
     /// </summary>
     public Func<float>? lift;
 
+    /// <summary>
+    /// Blocking scenery narrower than this, in metres, is let through (lamp posts, sign posts): it hides little, and
+    /// pulling in for a pole that crosses the line would make the camera lurch.
+    /// </summary>
+    public float minObstacleWidth = 0.4f;
+
     /// <summary>The camera's own radius against the blocking scenery, in metres.</summary>
     public float clearance = 0.35f;
 
@@ -71,6 +77,7 @@ public sealed class CameraSmoothFollow : Component
     private float _yaw, _yawRate, _height, _turnRate, _lastHeading;
     private float _reach = float.PositiveInfinity;
     private Vector3 _lastTarget;
+    private Predicate<Collider>? _wideEnough;
 
     /// <summary>The camera's yaw now, in degrees (without the view's pull-in).</summary>
     public float Yaw => _yaw;
@@ -155,7 +162,8 @@ public sealed class CameraSmoothFollow : Component
         var direction = line / length;
         float reach = length;
         var ignore = target!.GameObject.GetComponentInParent<Rigidbody>();
-        if (Host.Physics.SphereCast(pivot, clearance, direction, length, out var hit, obstacleMask, ignore))
+        _wideEnough ??= WideEnough;
+        if (Host.Physics.SphereCast(pivot, clearance, direction, length, out var hit, obstacleMask, ignore, _wideEnough))
             reach = hit.Distance;
         if (sightBlockers != null) reach = Math.Min(reach, FirstBlocker(pivot, direction, reach));
         if (reach < _reach) _reach = reach;
@@ -163,6 +171,9 @@ public sealed class CameraSmoothFollow : Component
         Obstructed = _reach < length - 0.05f;
         return pivot + direction * Math.Min(_reach, length);
     }
+
+    private bool WideEnough(Collider c) => c is not BoxCollider box
+        || 2f * MathF.Max(box.WorldHalfExtents.X, box.WorldHalfExtents.Z) >= minObstacleWidth;
 
     // How far the camera's sphere gets along the line before it touches a sight blocker, up to reach: a ray against
     // each blocker grown by the camera's radius. A pivot already inside one (the target under a crown) ignores it.

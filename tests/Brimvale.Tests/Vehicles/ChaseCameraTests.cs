@@ -115,6 +115,21 @@ public sealed class ChaseCameraTests
         Assert.False(follow.Obstructed, "in the open the camera is back where it wants to be");
     }
 
+    [Fact]
+    public void A_lamp_post_between_the_taxi_and_the_camera_does_not_pull_it_in()
+    {
+        var (h, taxi, follow) = Chase();
+        Drive(h, taxi, 5f, 0f, 1f);
+        // A pole on the line from the taxi back to the camera, and a trunk-thick one.
+        var behind = taxi.Position - taxi.Forward * 4f + Vector3.UnitY * 2f;
+        var pole = Building(h.Host, behind, new Vector3(0.3f, 5f, 0.3f));
+        Drive(h, taxi, 0f, 0f, 0.2f);
+        Assert.False(follow.Obstructed);
+        pole.Size = new Vector3(0.6f, 5f, 0.6f);
+        Drive(h, taxi, 0f, 0f, 0.2f);
+        Assert.True(follow.Obstructed);
+    }
+
     private sealed record Views(GameHarness H, CameraModeSwitch Switch, Transform Camera, Transform Car);
 
     private static Views WithViews(IPreferenceStore prefs)
