@@ -1,18 +1,27 @@
 using Brimvale.Platform.Rendering;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Brimvale.Desktop;
 
 /// <summary>
 /// Graphics-card copies of the game's pictures: generated images (re-uploaded when their version changes) and the
-/// render textures cameras draw into. Pictures unused for a while are freed.
+/// render textures cameras draw into. Images unused for a while are freed (they can be uploaded again); a render
+/// texture lives as long as its render target, since what a camera drew once into it (a level's photograph) can't
+/// be drawn again.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
     private const long ForgetAfterFrames = 600;
 
+    private sealed class TargetTexture(RenderTexture2D texture)
+    {
+        public RenderTexture2D Texture { get; } = texture;
+    }
+
     private readonly Dictionary<PixelImage, (Texture2D Texture, int Version, long Used)> images = new();
-    private readonly Dictionary<RenderTarget, (RenderTexture2D Target, long Used)> targets = new();
+    private readonly ConditionalWeakTable<RenderTarget, TargetTexture> targets = new();
+    private readonly List<(WeakReference<RenderTarget> Target, TargetTexture Texture)> allTargets = new();
     private long frame;
 
     /// <summary>The 1x1 white texture raylib draws untextured things with.</summary>
@@ -33,11 +42,13 @@ public sealed class TextureCache : IDisposable
             images.Remove(image);
         }
 
-        foreach (var (target, entry) in targets.Where(e => frame - e.Value.Used > ForgetAfterFrames).ToList())
+        // The render targets of scenes that are gone.
+        allTargets.RemoveAll(entry =>
         {
-            Raylib.UnloadRenderTexture(entry.Target);
-            targets.Remove(target);
-        }
+            if (entry.Target.TryGetTarget(out _)) return false;
+            Raylib.UnloadRenderTexture(entry.Texture.Texture);
+            return true;
+        });
     }
 
     /// <summary>The texture to sample for <paramref name="texture"/> (a render target's colour buffer for targets).</summary>
@@ -52,14 +63,13 @@ public sealed class TextureCache : IDisposable
     public RenderTexture2D Target(RenderTarget target)
     {
         if (targets.TryGetValue(target, out var entry))
-        {
-            targets[target] = (entry.Target, frame);
-            return entry.Target;
-        }
+            return entry.Texture;
 
         RenderTexture2D created = Raylib.LoadRenderTexture(target.Width, target.Height);
         Raylib.SetTextureFilter(created.Texture, target.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        targets[target] = (created, frame);
+        var texture = new TargetTexture(created);
+        targets.Add(target, texture);
+        allTargets.Add((new WeakReference<RenderTarget>(target), texture));
         return created;
     }
 
@@ -67,10 +77,11 @@ public sealed class TextureCache : IDisposable
     {
         foreach (var entry in images.Values)
             Raylib.UnloadTexture(entry.Texture);
-        foreach (var entry in targets.Values)
-            Raylib.UnloadRenderTexture(entry.Target);
+        foreach (var (_, texture) in allTargets)
+            Raylib.UnloadRenderTexture(texture.Texture);
         images.Clear();
         targets.Clear();
+        allTargets.Clear();
     }
 
     private unsafe Texture2D Image(PixelImage image)
