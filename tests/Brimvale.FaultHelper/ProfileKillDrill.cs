@@ -8,7 +8,8 @@ namespace Brimvale.FaultHelper;
 /// <summary>
 /// Kills a <see cref="ProfileWriter"/> at random moments, again and again on one profile, and after every kill opens
 /// the profile as the game does: it must open as it is (nothing moved aside, no last-good copy needed) with the last
-/// write the child reported complete, or the one it was making when it died, and cash and XP must agree.
+/// result the child reported complete, or the one it was making when it died, and that result must be whole: XP,
+/// cash, unlocked level and rate-us count all from the same round.
 /// </summary>
 public static class ProfileKillDrill
 {
@@ -32,7 +33,10 @@ public static class ProfileKillDrill
             {
                 int cash = reopened.Store.GetInt(ProfileKeys.Cash);
                 int xp = reopened.Store.GetInt(ProfileKeys.XpLevel);
-                string what = $"kill {k} after {lifeMs} ms (last reported write {(last?.ToString(CultureInfo.InvariantCulture) ?? "none")}): cash {cash}, XP {xp}, {reopened.Status}";
+                int unlock = reopened.Store.GetInt(ProfileKeys.UnlockLevel);
+                int rateUs = reopened.Store.GetInt(ProfileKeys.RateUs);
+                string what = $"kill {k} after {lifeMs} ms (last reported write {(last?.ToString(CultureInfo.InvariantCulture) ?? "none")}): " +
+                              $"cash {cash}, XP {xp}, unlock {unlock}, rate-us {rateUs}, {reopened.Status}";
                 bool inFlightAllowed = opened;
                 bool asItWas = reopened.Status == PreferenceStoreStatus.Opened
                     || (!existed && reopened.Status == PreferenceStoreStatus.Created);
@@ -40,8 +44,8 @@ public static class ProfileKillDrill
                     failures.Add($"{what}: the profile did not open as it was ({reopened.Message})");
                 else if (cash != reported && !(inFlightAllowed && cash == reported + 1))
                     failures.Add($"{what}: cash is neither the last completed write nor the one in flight");
-                else if (xp != cash && xp != cash - 1)
-                    failures.Add($"{what}: XP does not go with the cash");
+                else if (xp != cash || unlock != cash || rateUs != cash)
+                    failures.Add($"{what}: the result is booked in pieces");
                 if (last is { } n)
                 {
                     wrote++;

@@ -4,9 +4,9 @@ using Brimvale.State;
 namespace Brimvale.FaultHelper;
 
 /// <summary>
-/// Opens the profile the way the game does and writes it as fast as it can, as a level's result does: cash, then
-/// XP, each its own write, with a flush (checkpoint and last-good copy) every few rounds. After each completed
-/// pair it prints "wrote N", so whoever kills it knows the last write that finished.
+/// Opens the profile the way the game does and writes it as fast as it can, as a level's result does: XP, cash, the
+/// unlocked level and the rate-us count in one batch, with a flush (checkpoint and last-good copy) every few rounds.
+/// After each completed result it prints "wrote N", so whoever kills it knows the last write that finished.
 /// </summary>
 public static class ProfileWriter
 {
@@ -24,8 +24,14 @@ public static class ProfileWriter
         output.Flush();
         for (int n = start + 1; n < start + 1_000_000; n++)
         {
-            prefs.SetInt(ProfileKeys.Cash, n);
-            prefs.SetInt(ProfileKeys.XpLevel, n);
+            int round = n;
+            prefs.Batch(() =>
+            {
+                prefs.SetInt(ProfileKeys.XpLevel, round);
+                prefs.SetInt(ProfileKeys.Cash, round);
+                prefs.SetInt(ProfileKeys.UnlockLevel, round);
+                prefs.SetInt(ProfileKeys.RateUs, round);
+            });
             if (n % FlushEvery == 0) prefs.Flush();
             output.WriteLine($"wrote {n}");
             output.Flush();

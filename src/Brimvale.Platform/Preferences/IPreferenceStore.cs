@@ -27,6 +27,12 @@ public interface IPreferenceStore
     /// <summary>Every key with its value (an <see cref="int"/> or a <see cref="string"/>), for a copy of the whole profile.</summary>
     IEnumerable<KeyValuePair<string, object>> Entries { get; }
 
+    /// <summary>
+    /// Runs <paramref name="changes"/> and keeps its writes together: after a kill or a failed write the profile
+    /// holds all of them or none. For what belongs together, such as a level's result.
+    /// </summary>
+    void Batch(Action changes);
+
     /// <summary>Makes every earlier write durable (and, for a file store, refreshes its last-good copy).</summary>
     void Flush();
 }

@@ -49,6 +49,9 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     /// <inheritdoc />
     public void DeleteKey(string key) => _values.Remove(key);
 
+    /// <inheritdoc />
+    public void Batch(Action changes) => changes();
+
     /// <summary>Nothing to make durable: the profile ends with the process.</summary>
     public void Flush()
     {

@@ -5,21 +5,27 @@ namespace Brimvale.Platform.Preferences;
 
 /// <summary>
 /// Opens the profile for a run. Never throws for a bad file or folder: a damaged profile is moved
-/// aside (never overwritten or deleted) and replaced by its last-good copy or a fresh profile, and a
-/// folder that can't be written gives an in-memory profile; either way one clear line is logged.
+/// aside (never overwritten or deleted) and replaced by its last-good copy or a fresh profile. A profile
+/// that can't be used for a reason that is not damage (a folder that can't be written, a full disk, a
+/// read-only file, another run using it, a path that is not a regular file) is left exactly as it is and
+/// the run plays on in memory from the values that can be read; either way one clear line is logged.
 /// </summary>
 public static class PreferenceStoreFactory
 {
     /// <summary>
     /// Opens (or creates) the profile at <paramref name="path"/>, a file path such as
-    /// <see cref="ProfileLocation.Resolve(string?)"/> returns; <paramref name="log"/> receives what happened.
+    /// <see cref="ProfileLocation.Resolve(string?)"/> returns (null: there is no data folder to keep it in);
+    /// <paramref name="log"/> receives what happened.
     /// </summary>
-    public static PreferenceStoreOpenResult Open(string path, Action<string>? log = null) =>
+    public static PreferenceStoreOpenResult Open(string? path, Action<string>? log = null) =>
         Open(path, log, () => DateTime.Now);
 
-    internal static PreferenceStoreOpenResult Open(string path, Action<string>? log, Func<DateTime> now)
+    internal static PreferenceStoreOpenResult Open(string? path, Action<string>? log, Func<DateTime> now)
     {
         var sink = log ?? (_ => { });
+        if (path is null)
+            return InMemory("", ProfileLocation.NoDataFolder, null, sink);
+
         string full;
         try
         {
@@ -29,6 +35,13 @@ public static class PreferenceStoreFactory
         {
             return InMemory(path, $"the profile path \"{path}\" is not usable ({e.Message})", null, sink);
         }
+
+        // Only a regular file is ever opened, renamed or replaced; a device, a pipe or a link to a drive that
+        // isn't mounted is left alone. A link to a file is followed, so everything happens beside that file.
+        if (FileKind.WhyNotAFile(full) is { } notAFile)
+            return InMemory(full, $"the profile path {full} is {notAFile}, so it was left alone", null, sink);
+        if (new FileInfo(full).LinkTarget is not null && File.ResolveLinkTarget(full, returnFinalTarget: true) is { } target)
+            full = target.FullName;
 
         var folder = Path.GetDirectoryName(full) ?? full;
         var folderProblem = CheckFolder(folder, full);
@@ -46,9 +59,13 @@ public static class PreferenceStoreFactory
 
     private static PreferenceStoreOpenResult OpenInWritableFolder(string full, Action<string> log, Func<DateTime> now)
     {
+        SetStrayJournalAside(full, log, now);
         var (state, reason) = ProfileFileCheck.Inspect(full);
         switch (state)
         {
+            case ProfileFileState.Unusable:
+                return InMemory(full, $"the profile {full} can't be used just now ({reason}); it was left as it is", full, log);
+
             case ProfileFileState.Valid:
             case ProfileFileState.Blank:
                 return new PreferenceStoreOpenResult(
@@ -81,9 +98,16 @@ public static class PreferenceStoreFactory
 
     private static PreferenceStoreOpenResult Recover(string full, string reason, Action<string> log, Func<DateTime> now)
     {
-        var aside = MoveAside(full, "corrupt", now);
         var lastGood = SqlitePreferenceStore.LastGoodPathFor(full);
         var (lastGoodState, lastGoodReason) = ProfileFileCheck.Inspect(lastGood);
+        // Which copy to go on from can't be told now; both stay as they are for a run that can.
+        if (lastGoodState == ProfileFileState.Unusable)
+        {
+            return InMemory(full, $"the profile {full} is damaged ({reason}) and its last-good copy can't be used just now " +
+                                  $"({lastGoodReason}); both were left as they are", null, log);
+        }
+
+        var aside = MoveAside(full, "corrupt", now);
 
         string outcome;
         PreferenceStoreStatus status;
@@ -168,10 +192,22 @@ public static class PreferenceStoreFactory
         return new PreferenceStoreOpenResult(new MemoryPreferenceStore(values), PreferenceStoreStatus.InMemory, message, path);
     }
 
-    /// <summary>Best effort: the saved values of a profile that can be read but not written, or none.</summary>
+    /// <summary>
+    /// A rollback journal beside a profile that keeps its changes in a WAL is not the profile's (a copy, a tool, an
+    /// older game): it is no sign of damage, and played back it could be. It is set aside, bytes and all.
+    /// </summary>
+    private static void SetStrayJournalAside(string full, Action<string> log, Func<DateTime> now)
+    {
+        var journal = full + "-journal";
+        if (FileKind.WhyNotAFile(journal) is not null || !File.Exists(journal) || !ProfileFileCheck.IsWalMode(full)) return;
+        var aside = MoveAside(journal, "orphan", now);
+        log($"Profile: set a leftover rollback journal aside to {aside}; the profile {full} keeps its changes in a WAL and does not use it");
+    }
+
+    /// <summary>Best effort: the saved values of a profile that can be read but not written, or none; leaves no file behind.</summary>
     private static List<KeyValuePair<string, object>> ReadValuesIfPossible(string path)
     {
-        if (!File.Exists(path)) return [];
+        if (FileKind.WhyNotAFile(path) is not null || !File.Exists(path)) return [];
 
         // In a read-only folder SQLite can't make the WAL index a plain read-only open needs; opened as
         // immutable it reads the main file alone, which after a clean exit holds everything.
@@ -186,7 +222,7 @@ public static class PreferenceStoreFactory
         {
             try
             {
-                return ReadValues(connectionString);
+                return ProfileFileCheck.LeavingNoSidecars(path, () => ReadValues(connectionString));
             }
             catch (SqliteException)
             {
@@ -198,26 +234,14 @@ public static class PreferenceStoreFactory
 
     private static List<KeyValuePair<string, object>> ReadValues(string connectionString)
     {
-        var values = new List<KeyValuePair<string, object>>();
         using var connection = new SqliteConnection(connectionString);
         connection.Open();
         using (var check = connection.CreateCommand())
         {
             check.CommandText = "PRAGMA quick_check";
-            if (check.ExecuteScalar() as string != "ok") return values;
+            if (check.ExecuteScalar() as string != "ok") return [];
         }
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT key, kind, value FROM prefs";
-        using var reader = select.ExecuteReader();
-        while (reader.Read())
-        {
-            var value = reader.GetValue(2);
-            if (reader.GetString(1) == "int" && value is long l && l is >= int.MinValue and <= int.MaxValue)
-                values.Add(new(reader.GetString(0), (int)l));
-            else if (reader.GetString(1) == "text" && value is string s)
-                values.Add(new(reader.GetString(0), s));
-        }
-        return values;
+        return SqlitePreferenceStore.ReadTable(connection).Values;
     }
 
     /// <summary>

@@ -16,6 +16,7 @@ internal static class ProfileFileCheck
     /// <summary>Looks at the file at <paramref name="path"/> without changing it (or its WAL).</summary>
     public static (ProfileFileState State, string Reason) Inspect(string path)
     {
+        if (FileKind.WhyNotAFile(path) is { } notAFile) return (ProfileFileState.Unusable, notAFile);
         if (!File.Exists(path)) return (ProfileFileState.Missing, "no file");
 
         long length;
@@ -29,7 +30,7 @@ internal static class ProfileFileCheck
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (ProfileFileState.Corrupt, "unreadable: " + e.Message);
+            return (ProfileFileState.Unusable, "unreadable: " + e.Message);
         }
 
         if (length == 0) return (ProfileFileState.Corrupt, "the file is empty (0 bytes)");
@@ -56,17 +57,35 @@ internal static class ProfileFileCheck
                 return (ProfileFileState.Corrupt, $"truncated ({length} of {(long)pageCount * pageSize} bytes)");
         }
 
-        // Opening a WAL-mode file, even read-only, makes its -wal and -shm files; the ones this look
-        // made are removed again, so a file moved aside goes alone unless it really had a WAL.
+        try
+        {
+            return LeavingNoSidecars(path, () => CheckContent(path));
+        }
+        catch (SqliteException e) when (IsInUse(e))
+        {
+            return (ProfileFileState.Unusable, "it is in use by another run of the game");
+        }
+        catch (SqliteException e)
+        {
+            return (IsDamage(e) ? ProfileFileState.Corrupt : ProfileFileState.Unusable, e.Message);
+        }
+    }
+
+    /// <summary>True when SQLite's error says another connection holds the file.</summary>
+    public static bool IsInUse(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked;
+
+    /// <summary>
+    /// Runs <paramref name="read"/>, a read-only look at the profile, and removes the -wal and -shm files the look
+    /// made: opening a WAL-mode file, even read-only, makes them, and left behind (read-only, like the file they
+    /// were copied from) they would stop the next run from writing. Ones that were there before are kept.
+    /// </summary>
+    public static T LeavingNoSidecars<T>(string path, Func<T> read)
+    {
         var hadWal = File.Exists(path + "-wal");
         var hadShm = File.Exists(path + "-shm");
         try
         {
-            return CheckContent(path);
-        }
-        catch (SqliteException e)
-        {
-            return (ProfileFileState.Corrupt, e.Message);
+            return read();
         }
         finally
         {
@@ -86,6 +105,36 @@ internal static class ProfileFileCheck
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A leftover index file does no harm; SQLite rebuilds it.
+        }
+    }
+
+    /// <summary>
+    /// True when SQLite's error says the file itself is bad, false when the trouble lies around it: a full disk,
+    /// no permission, a lock held by another run, an I/O error, a WAL or index file that can't be made.
+    /// </summary>
+    public static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) switch
+    {
+        SqlitePermission or SqliteBusy or SqliteLocked or SqliteNoMemory or SqliteReadOnly or SqliteIoError
+            or SqliteFull or SqliteCantOpen or SqliteProtocol or SqliteAuth => false,
+        _ => true,
+    };
+
+    private const int SqlitePermission = 3, SqliteBusy = 5, SqliteLocked = 6, SqliteNoMemory = 7, SqliteReadOnly = 8,
+        SqliteIoError = 10, SqliteFull = 13, SqliteCantOpen = 14, SqliteProtocol = 15, SqliteAuth = 23;
+
+    /// <summary>True when the header says the file keeps its changes in a WAL (so a rollback journal is not its own).</summary>
+    public static bool IsWalMode(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var header = new byte[HeaderLength];
+            return stream.ReadAtLeast(header, HeaderLength, throwOnEndOfStream: false) == HeaderLength
+                && header.AsSpan(0, Magic.Length).SequenceEqual(Magic) && header[18] == 2 && header[19] == 2;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
@@ -124,11 +173,14 @@ internal static class ProfileFileCheck
             if (ours == 0) return (ProfileFileState.Corrupt, "a database without the preferences table");
         }
 
-        // The columns the store reads must be there; a table of the same name with another shape is not ours.
-        using (var probe = connection.CreateCommand())
+        // A table of the same name with another shape is not ours: without its key every write would fail.
+        using (var columns = connection.CreateCommand())
         {
-            probe.CommandText = "SELECT key, kind, value FROM prefs LIMIT 0";
-            probe.ExecuteNonQuery();
+            columns.CommandText = "SELECT group_concat(name || ':' || pk, ',') FROM (SELECT name, pk FROM pragma_table_info($table) ORDER BY cid)";
+            columns.Parameters.AddWithValue("$table", SqlitePreferenceStore.TableName);
+            var shape = columns.ExecuteScalar() as string;
+            if (shape != SqlitePreferenceStore.TableShape)
+                return (ProfileFileState.Corrupt, $"the preferences table has another shape ({shape})");
         }
 
         return (ProfileFileState.Valid, "ok");

@@ -12,6 +12,12 @@ internal enum ProfileFileState
     /// <summary>A sound SQLite database with no tables at all: ours to set up.</summary>
     Blank,
 
-    /// <summary>Unreadable, truncated, garbage, failing its integrity check, or some other database.</summary>
+    /// <summary>Truncated, garbage, failing its integrity check, or some other database.</summary>
     Corrupt,
+
+    /// <summary>
+    /// Can't be looked at now for a reason that is not damage (a full disk, no permission, in use by another
+    /// run, an I/O error, not a regular file): left exactly as it is.
+    /// </summary>
+    Unusable,
 }

@@ -10,8 +10,11 @@ namespace Brimvale.Platform.Preferences;
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
     internal const string TableName = "prefs";
-    private const string IntKind = "int";
-    private const string TextKind = "text";
+    private const string IntKind = StoredValue.IntKind;
+    private const string TextKind = StoredValue.TextKind;
+
+    /// <summary>The table's columns and which is its key, as <c>pragma_table_info</c> lists them ("name:pk").</summary>
+    internal const string TableShape = "key:1,kind:0,value:0";
 
     // Ints and texts share one key space; the kind column keeps GetInt from answering for a text and
     // the other way round, exactly as the in-memory store does.
@@ -27,7 +30,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly SqliteCommand _delete;
     private readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
     private readonly Action<string> _log;
-    private bool _writeFailureReported;
+    private List<Action>? _batch;
+    private bool _writeFailed;
+    private bool _lastGoodHoldReported;
     private bool _disposed;
 
     private SqlitePreferenceStore(string path, Action<string> log)
@@ -40,7 +45,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             _connection.Open();
             ConfigureJournal(_connection);
             EnsureSchema(_connection);
-            LoadCache();
 
             _upsert = _connection.CreateCommand();
             _upsert.CommandText =
@@ -54,6 +58,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             _delete = _connection.CreateCommand();
             _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
             _delete.Parameters.Add("$key", SqliteType.Text);
+
+            LoadCache();
         }
         catch
         {
@@ -101,7 +107,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             // A pooled connection would keep the file open after Dispose, and the recovery code moves
             // files around; every connection here really closes.
             Pooling = false,
+            // A run that is just closing the profile gets this long to let go of it; then the other run says
+            // the profile is in use rather than hanging.
+            DefaultTimeout = BusyWaitSeconds,
         }.ToString();
+
+    /// <summary>Seconds a look at the profile waits for another run to let go of it.</summary>
+    internal const int BusyWaitSeconds = 2;
 
     /// <inheritdoc />
     public IEnumerable<KeyValuePair<string, object>> Entries => _cache;
@@ -128,8 +140,36 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _cache.Remove(key);
-        _delete.Parameters["$key"].Value = key;
-        Execute(_delete, key);
+        Save(() =>
+        {
+            _delete.Parameters["$key"].Value = key;
+            _delete.ExecuteNonQuery();
+        }, key);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="changes"/> and commits every write it makes as one transaction: a run killed on the way,
+    /// or a write among them that fails, leaves all of them in the file or none. Reads inside see the new values.
+    /// </summary>
+    public void Batch(Action changes)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_batch is not null)
+        {
+            changes();
+            return;
+        }
+
+        var writes = _batch = [];
+        try
+        {
+            changes();
+        }
+        finally
+        {
+            _batch = null;
+            if (writes.Count > 0) Commit(writes, "a batch of " + writes.Count + " change(s)");
+        }
     }
 
     /// <summary>
@@ -146,6 +186,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             {
                 checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
                 checkpoint.ExecuteNonQuery();
+            }
+
+            // The file now lacks a change the run made; copied, it would replace a copy that may be better.
+            if (_writeFailed)
+            {
+                if (!_lastGoodHoldReported)
+                    _log($"Profile: kept the last-good copy {LastGoodPath} as it was, since a change could not be saved in this run");
+                _lastGoodHoldReported = true;
+                return;
             }
 
             // The copy is written under a temporary name and moved over the old one in a single rename,
@@ -180,51 +229,97 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _cache[key] = value;
+        Save(() => Upsert(key, kind, value), key);
+    }
+
+    private void Upsert(string key, string kind, object value)
+    {
         _upsert.Parameters["$key"].Value = key;
         _upsert.Parameters["$kind"].Value = kind;
         _upsert.Parameters["$value"].Value = value;
-        Execute(_upsert, key);
+        _upsert.ExecuteNonQuery();
     }
 
-    private void Execute(SqliteCommand command, string key)
+    /// <summary>Writes at once as a transaction of its own, or joins the batch being made.</summary>
+    private void Save(Action write, string what)
     {
+        if (_batch is not null) _batch.Add(write);
+        else Commit([write], $"\"{what}\"");
+    }
+
+    private void Commit(List<Action> writes, string what)
+    {
+        SqliteTransaction? transaction = null;
         try
         {
-            command.ExecuteNonQuery();
+            if (writes.Count > 1)
+            {
+                transaction = _connection.BeginTransaction();
+                _upsert.Transaction = _delete.Transaction = transaction;
+            }
+            foreach (var write in writes) write();
+            transaction?.Commit();
         }
         catch (SqliteException e)
         {
-            // The run goes on with the value in memory; a full disk or a vanished folder is reported
+            // The run goes on with the values in memory; a full disk or a vanished folder is reported
             // once rather than on every XP change.
-            if (_writeFailureReported) return;
-            _writeFailureReported = true;
-            _log($"Profile: could not save \"{key}\" to {FilePath} ({e.Message}); changes from now on may not be kept");
+            if (!_writeFailed)
+                _log($"Profile: could not save {what} to {FilePath} ({e.Message}); changes from now on may not be kept");
+            _writeFailed = true;
+        }
+        finally
+        {
+            _upsert.Transaction = _delete.Transaction = null;
+            transaction?.Dispose();
         }
     }
 
     private void LoadCache()
     {
-        using var select = _connection.CreateCommand();
+        var (values, repaired, unreadable) = ReadTable(_connection);
+        foreach (var (key, value) in values) _cache[key] = value;
+        if (repaired.Count > 0)
+        {
+            Batch(() =>
+            {
+                foreach (var key in repaired)
+                    Write(key, _cache[key] is int ? IntKind : TextKind, _cache[key]);
+            });
+            _log($"Profile: repaired {repaired.Count} value(s) in {FilePath} that were out of range or of the wrong kind: {Listed(repaired, _cache)}");
+        }
+        if (unreadable.Count > 0)
+            _log($"Profile: left {unreadable.Count} value(s) in {FilePath} as they are, since they are neither a number nor a text where one belongs: {string.Join(", ", unreadable)}");
+    }
+
+    /// <summary>Every row of the preferences table as an int or a text, with the keys that needed repair and those that could not be read.</summary>
+    internal static (List<KeyValuePair<string, object>> Values, List<string> Repaired, List<string> Unreadable) ReadTable(SqliteConnection connection)
+    {
+        var values = new List<KeyValuePair<string, object>>();
+        List<string> repaired = [], unreadable = [];
+        using var select = connection.CreateCommand();
         select.CommandText = "SELECT key, kind, value FROM prefs";
         using var reader = select.ExecuteReader();
-        var skipped = 0;
         while (reader.Read())
         {
-            var key = reader.GetString(0);
-            var kind = reader.GetString(1);
-            var raw = reader.GetValue(2);
-            object? value = (kind, raw) switch
+            var key = reader.GetValue(0) as string ?? "(no key)";
+            var changed = false;
+            var value = reader.GetValue(1) is string kind && !reader.IsDBNull(2)
+                ? StoredValue.Read(kind, reader.GetValue(2), out changed)
+                : null;
+            if (value is null)
             {
-                (IntKind, long l) when l is >= int.MinValue and <= int.MaxValue => (int)l,
-                (TextKind, string s) => s,
-                _ => null,
-            };
-            if (value is null) skipped++;
-            else _cache[key] = value;
+                unreadable.Add(key);
+                continue;
+            }
+            values.Add(new(key, value));
+            if (changed) repaired.Add(key);
         }
-        if (skipped > 0)
-            _log($"Profile: ignored {skipped} value(s) in {FilePath} that are not a valid int or text");
+        return (values, repaired, unreadable);
     }
+
+    private static string Listed(List<string> keys, Dictionary<string, object> values) =>
+        string.Join(", ", keys.Select(key => $"\"{key}\" = {values[key]}"));
 
     private static void ConfigureJournal(SqliteConnection connection)
     {
@@ -237,7 +332,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         // at the price of the writes since the last checkpoint. FULL would add an fsync to every XP
         // change on the main thread; instead Flush checkpoints at the game's natural pauses, which
         // makes everything before it durable against power loss too.
-        pragma.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;";
+        // locking_mode=EXCLUSIVE: the run holds the file from its first read to its end, so a second run on the
+        // same profile can't book over the first one's results from an older copy of its own; it is told the
+        // profile is in use instead. Set before the WAL is first used, it also keeps the WAL index in memory.
+        pragma.CommandText = "PRAGMA locking_mode = EXCLUSIVE; PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;";
         pragma.ExecuteNonQuery();
     }
 

@@ -106,12 +106,16 @@ public sealed partial class GameOverScript : Component
         gameOver_Dialog?.SetActive(true);
         RestartInPlaceOfNext();
 
-        BookXp();
+        // The result goes into the profile as one write: a run killed here keeps all of it or none.
+        Host.Prefs.Batch(() =>
+        {
+            BookXp();
 
-        currentCash = 0;
-        Show(missionReward_Text, currentCash);
-        AddToProfile(ProfileKeys.Cash, currentCash);
-        Show(TotalMissionReward_Text, Host.Prefs.GetInt(ProfileKeys.Cash));
+            currentCash = 0;
+            Show(missionReward_Text, currentCash);
+            AddToProfile(ProfileKeys.Cash, currentCash);
+            Show(TotalMissionReward_Text, Host.Prefs.GetInt(ProfileKeys.Cash));
+        });
 
         ChangeTitle();
         ShowReason(GameConstants.timeup
@@ -135,27 +139,33 @@ public sealed partial class GameOverScript : Component
         gamePlay_UI?.SetActive(false);
         gameOver_Dialog?.SetActive(true);
 
-        BookXp();
-
         // Only career levels have a reward and a next level; nothing may index the table outside them.
         bool career = GameConstants.levelNo is >= 1 and <= LastCareerLevel;
-        currentCash = career ? LevelConstants.levelReward[GameConstants.levelNo - 1] : 0;
-        Show(missionReward_Text, currentCash);
-        AddToProfile(ProfileKeys.Cash, currentCash);
-        Show(TotalMissionReward_Text, Host.Prefs.GetInt(ProfileKeys.Cash));
-
-        RateUsDecision();
-
-        if (career)
+        // XP, cash, the unlock and the rate-us count go into the profile as one write: a run killed here keeps
+        // all of the result or none of it.
+        Host.Prefs.Batch(() =>
         {
-            GameConstants.levelNo++;
-            if (Host.Prefs.GetInt(ProfileKeys.UnlockLevel) < GameConstants.levelNo)
-                Host.Prefs.SetInt(ProfileKeys.UnlockLevel, GameConstants.levelNo);
-            if (GameConstants.levelNo > LastCareerLevel)
+            BookXp();
+
+            currentCash = career ? LevelConstants.levelReward[GameConstants.levelNo - 1] : 0;
+            Show(missionReward_Text, currentCash);
+            AddToProfile(ProfileKeys.Cash, currentCash);
+            Show(TotalMissionReward_Text, Host.Prefs.GetInt(ProfileKeys.Cash));
+
+            RateUsDecision();
+
+            if (career)
             {
-                next_Button?.SetActive(false);
-                RestartInPlaceOfNext();
+                GameConstants.levelNo++;
+                if (Host.Prefs.GetInt(ProfileKeys.UnlockLevel) < GameConstants.levelNo)
+                    Host.Prefs.SetInt(ProfileKeys.UnlockLevel, GameConstants.levelNo);
             }
+        });
+
+        if (career && GameConstants.levelNo > LastCareerLevel)
+        {
+            next_Button?.SetActive(false);
+            RestartInPlaceOfNext();
         }
 
         ChangeTitle();
@@ -184,7 +194,7 @@ public sealed partial class GameOverScript : Component
         }
         int rate = Host.Prefs.GetInt(ProfileKeys.RateUs, 0);
         Host.Log.Info("rate: " + rate.ToString(CultureInfo.InvariantCulture));
-        Host.Prefs.SetInt(ProfileKeys.RateUs, rate + 1);
+        Host.Prefs.SetInt(ProfileKeys.RateUs, SaturatingAdd(rate, 1));
     }
 
     // The level's XP counts whether it was won or lost, and lowers the total when it is negative.
@@ -222,7 +232,10 @@ public sealed partial class GameOverScript : Component
         resultReason_Text.GameObject.SetActive(reason != null);
     }
 
-        private void AddToProfile(string key, int amount) => Host.Prefs.SetInt(key, Host.Prefs.GetInt(key) + amount);
+    private void AddToProfile(string key, int amount) => Host.Prefs.SetInt(key, SaturatingAdd(Host.Prefs.GetInt(key), amount));
+
+    // A balance at the edge of an int stays there rather than wrapping round to the other end.
+    private static int SaturatingAdd(int total, int amount) => (int)Math.Clamp((long)total + amount, int.MinValue, int.MaxValue);
 
     private static void Show(Text? label, int value)
     {

@@ -11,11 +11,11 @@ public sealed class DesktopHelpersTests
     [InlineData("", "  ", false)]
     [InlineData(":0", null, true)]
     [InlineData(null, "wayland-0", true)]
-    public void A_window_is_tried_only_when_a_display_is_named(string? display, string? wayland, bool expected)
+    public void A_display_is_named_by_DISPLAY_or_WAYLAND_DISPLAY(string? display, string? wayland, bool expected)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
 
-        Assert.Equal(expected, DisplayCheck.HasDisplay(name => env.GetValueOrDefault(name)));
+        Assert.Equal(expected, DisplayCheck.NamesDisplay(name => env.GetValueOrDefault(name)));
     }
 
     [Fact]

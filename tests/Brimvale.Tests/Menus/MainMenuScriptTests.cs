@@ -34,6 +34,21 @@ public class MainMenuScriptTests
         Assert.Equal("37", second.Showroom.dollar_text.Value);
     }
 
+    [Fact]
+    public void A_profile_with_progress_but_no_first_run_marker_keeps_its_progress()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(ProfileKeys.Cash, 7200);
+        prefs.SetInt(ProfileKeys.XpLevel, 3100);
+        prefs.SetInt(ProfileKeys.UnlockLevel, 6);
+
+        new MenuFixture(prefs).Start();
+
+        Assert.Equal((7200, 3100, 6, "wheel", 1),
+            (prefs.GetInt(ProfileKeys.Cash), prefs.GetInt(ProfileKeys.XpLevel), prefs.GetInt(ProfileKeys.UnlockLevel),
+             prefs.GetString(ProfileKeys.SteeringMode), prefs.GetInt(ProfileKeys.InitialValue)));
+    }
+
     [Theory]
     [InlineData("buttons", "buttons")]
     [InlineData("tilt", "tilt")]

@@ -15,7 +15,7 @@ public sealed class DeviceFaultTests
         var run = GameProcess.Run(GameProcess.GameDll,
             ["--scene", "GamePlay", "--level", "1", "--seed", "1", "--instant-ads", "--frames", "90", "--profile", folder.PathOf("profile.db")],
             folder.Path, display: true,
-            environment: new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = alsa, ["PULSE_SERVER"] = "unix:/nonexistent", ["JACK_NO_START_SERVER"] = "1" });
+            environment: new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = alsa, ["PULSE_SERVER"] = "unix:/nonexistent", ["JACK_NO_START_SERVER"] = "1" });
 
         Assert.True(run.ExitCode == 0, run.All);
         string line = Assert.Single(run.Error.Split('\n'), l => l.StartsWith("Sound:", StringComparison.Ordinal));

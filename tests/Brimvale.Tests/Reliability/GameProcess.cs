@@ -23,8 +23,13 @@ public static class GameProcess
     /// <summary>True when xvfb-run is on the PATH, so a window can be opened.</summary>
     public static bool HasVirtualDisplay => FindOnPath("xvfb-run") is not null;
 
+    /// <summary>
+    /// Runs <paramref name="dll"/> with <paramref name="args"/>; <paramref name="environment"/> sets variables (a null
+    /// value removes one), <paramref name="asUser"/> runs it under another user id (root only, through setpriv).
+    /// </summary>
     public static Outcome Run(string dll, IEnumerable<string> args, string home, bool display = false,
-        IDictionary<string, string>? environment = null, int timeoutSeconds = 120)
+        IDictionary<string, string?>? environment = null, int timeoutSeconds = 120, int? asUser = null,
+        string? workingFolder = null)
     {
         var start = new ProcessStartInfo(display ? FindOnPath("xvfb-run")! : ProfileKillDrill.DotnetHost())
         {
@@ -33,6 +38,13 @@ public static class GameProcess
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        if (workingFolder is not null) start.WorkingDirectory = workingFolder;
+        if (asUser is { } uid)
+        {
+            start.FileName = "setpriv";
+            foreach (string a in new[] { $"--reuid={uid}", $"--regid={uid}", "--clear-groups", "--", ProfileKillDrill.DotnetHost() })
+                start.ArgumentList.Add(a);
+        }
         if (display)
         {
             foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24 -nolisten tcp", ProfileKillDrill.DotnetHost() })
@@ -46,7 +58,11 @@ public static class GameProcess
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (environment != null)
         {
-            foreach (var (key, value) in environment) start.Environment[key] = value;
+            foreach (var (key, value) in environment)
+            {
+                if (value is null) start.Environment.Remove(key);
+                else start.Environment[key] = value;
+            }
         }
 
         using var process = Process.Start(start)!;
@@ -61,6 +77,23 @@ public static class GameProcess
         process.WaitForExit();
         return new Outcome(process.ExitCode, output.Result, error.Result);
     }
+
+    /// <summary>The user id of "nobody" when these tests run as root and can run the game under it; else null.</summary>
+    public static int? Nobody => NobodyProbe.Value;
+
+    private static readonly Lazy<int?> NobodyProbe = new(() =>
+    {
+        const int nobody = 65534;
+        if (!OperatingSystem.IsLinux() || !Environment.IsPrivilegedProcess || FindOnPath("setpriv") is null) return null;
+        if (!File.ReadLines("/etc/passwd").Any(l => l.StartsWith("nobody:", StringComparison.Ordinal))) return null;
+        // The game and the runtime must be readable by that user where the tests were built.
+        var start = new ProcessStartInfo("setpriv") { UseShellExecute = false };
+        foreach (string a in new[] { $"--reuid={nobody}", $"--regid={nobody}", "--clear-groups", "--", "test", "-r", GameDll, "-a", "-x", ProfileKillDrill.DotnetHost() })
+            start.ArgumentList.Add(a);
+        using var probe = Process.Start(start)!;
+        probe.WaitForExit();
+        return probe.ExitCode == 0 ? nobody : null;
+    });
 
     private static string? FindOnPath(string name)
     {

@@ -74,9 +74,9 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         store.SetInt("cash", 2500);
         store.SetString(HostileKey, "v");
 
-        // A second, independent reader sees the writes while the store is still open and unflushed:
-        // nothing waits in memory for a flush that a killed process would never make.
-        var seen = ReadRaw(ProfilePath);
+        // The files as a process killed now would leave them hold the writes: nothing waits in memory for a
+        // flush that a killed process would never make.
+        var seen = ReadLeftBehind(ProfilePath);
         Assert.Equal(2500L, seen["cash"]);
         Assert.Equal("v", seen[HostileKey]);
     }
@@ -230,7 +230,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal([7, 7, 7, 7], File.ReadAllBytes(Assert.Single(Directory.GetFiles(_folder.Path, "profile.db-wal.orphan-*"))));
         using var store = Assert.IsType<SqlitePreferenceStore>(result.Store);
         store.SetInt("cash", 5);
-        Assert.Equal(5L, ReadRaw(ProfilePath)["cash"]);
+        Assert.Equal(5L, ReadLeftBehind(ProfilePath)["cash"]);
     }
 
     [Fact]
@@ -312,6 +312,18 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     /// <summary>The rows of a profile file, read with a connection of its own.</summary>
+    /// <summary>
+    /// The rows of a profile still held open by its run (which lets no other reader in): read from a copy of the
+    /// file and its WAL, which is what the run would leave if it were killed now.
+    /// </summary>
+    private Dictionary<string, object> ReadLeftBehind(string path)
+    {
+        var copy = _folder.PathOf("left-behind.db");
+        File.Copy(path, copy, overwrite: true);
+        if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal", overwrite: true);
+        return ReadRaw(copy);
+    }
+
     private static Dictionary<string, object> ReadRaw(string path)
     {
         var rows = new Dictionary<string, object>();
