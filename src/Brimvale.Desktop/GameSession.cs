@@ -20,7 +20,8 @@ public static class GameSession
     public static GameLog OpenLog(LaunchOptions options, Action<string> terminal)
     {
         var log = new GameLog { Terminal = terminal, Verbose = options.Verbose };
-        string folder = Path.GetDirectoryName(ProfileLocation.Resolve(options.ProfilePath)) ?? ".";
+        // With no folder for the profile there is none for its log either; the profile says so when it opens.
+        if (Path.GetDirectoryName(ProfileLocation.Resolve(options.ProfilePath)) is not { Length: > 0 } folder) return log;
         LogFile? file = LogFile.Open(folder, out string? problem);
         if (file is null) log.Warning($"Log: can't write {Path.Combine(folder, LogFile.FileName)} ({problem}); --verbose shows the diagnostics here");
         else log.Sink = file.Write;

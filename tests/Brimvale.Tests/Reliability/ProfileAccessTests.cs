@@ -33,8 +33,11 @@ public sealed class ProfileAccessTests : IDisposable
         using (opened.Store as IDisposable) return opened.Store.GetInt(ProfileKeys.Cash);
     }
 
+    // The run's log beside the profile is the game's to write wherever the folder can be written.
     private static string[] Listing(string folder) =>
-        Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+        Directory.GetFileSystemEntries(folder).Select(Path.GetFileName)
+            .Where(name => !name!.StartsWith(LogFile.FileName, StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal).ToArray()!;
 
     [Fact]
     public void A_read_only_profile_is_read_and_nothing_is_left_beside_it() => ReadOnlyProfile(asUser: null);
