@@ -32,7 +32,7 @@ public static class GameSession
     public static Host Start(LaunchOptions options, bool headless, GameLog gameLog, Action<Host>? configure = null)
     {
         // What the profile reports (created, recovered, kept in memory) is for the player to see.
-        string profilePath = ProfileLocation.Resolve(options.ProfilePath);
+        string? profilePath = ProfileLocation.Resolve(options.ProfilePath);
         PreferenceStoreOpenResult profile = PreferenceStoreFactory.Open(profilePath, gameLog.Notice);
         var host = new Host(new HostOptions
         {
@@ -54,17 +54,19 @@ public static class GameSession
             GameConstants.carNo = car;
 
         SceneCatalog.RegisterAll(host);
-        KeepReplays(host, new ReplayLibrary(ReplayLibrary.FolderBeside(profilePath), gameLog.Info));
+        // With no data folder there is nowhere to keep replays either; the drive just finished can still be watched.
+        KeepReplays(host, profilePath is null ? null : new ReplayLibrary(ReplayLibrary.FolderBeside(profilePath), gameLog.Info));
         configure?.Invoke(host);
         host.Scenes.LoadImmediately(options.Scene);
         return host;
     }
 
     // Every career level driven is kept as a replay beside the profile; the best won drive becomes the level's ghost.
-    private static void KeepReplays(Host host, ReplayLibrary library)
+    private static void KeepReplays(Host host, ReplayLibrary? library)
     {
-        host.AddService(library);
         var recorder = new ReplayRecorder(host);
+        if (library is null) return;
+        host.AddService(library);
         recorder.Finished = replay =>
         {
             if (library.Keep(replay) is { } path) host.Log.Info($"replay: {replay.ResultLine}; kept as {path}");
