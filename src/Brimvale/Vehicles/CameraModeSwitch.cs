@@ -4,6 +4,7 @@ using Brimvale.Platform;
 using Brimvale.Platform.Input;
 using Brimvale.Platform.Physics;
 using Brimvale.Platform.Rendering;
+using Brimvale.Platform.Tweening;
 using Brimvale.Platform.Ui;
 using Brimvale.State;
 
@@ -36,6 +37,7 @@ public sealed class CameraModeSwitch : Component
     public Text? label;
 
     private double _labelUntil = double.NegativeInfinity;
+    private bool _calm;
 
     /// <summary>The view now.</summary>
     public CameraMode Mode { get; private set; }
@@ -69,8 +71,11 @@ public sealed class CameraModeSwitch : Component
         return views;
     }
 
-    /// <summary>Sets up a follow rig for the follow view or the high chase view.</summary>
-    public static void Configure(CameraSmoothFollow rig, bool high)
+    /// <summary>
+    /// Sets up a follow rig for the follow view or the high chase view; with <paramref name="calm"/> (the player asked
+    /// for reduced motion) it neither leans into turns nor banks.
+    /// </summary>
+    public static void Configure(CameraSmoothFollow rig, bool high, bool calm = false)
     {
         rig.distance = high ? 12f : 8f;
         rig.height = high ? 8.5f : 3.4f;
@@ -78,9 +83,9 @@ public sealed class CameraModeSwitch : Component
         rig.lookHeight = high ? 0.6f : 1.2f;
         rig.rotationDamping = high ? 3f : 4f;
         rig.heightDamping = 3f;
-        rig.leanSeconds = 0.22f;
-        rig.maxLean = high ? 8f : 12f;
-        rig.maxRoll = high ? 0f : 2f;
+        rig.leanSeconds = calm ? 0f : 0.22f;
+        rig.maxLean = calm ? 0f : high ? 8f : 12f;
+        rig.maxRoll = calm || high ? 0f : 2f;
     }
 
     protected internal override void Start()
@@ -95,7 +100,15 @@ public sealed class CameraModeSwitch : Component
         bool driving = GameConstants.isGameStarted && !GameConstants.isGameOver && !GameConstants.isGamePause && Host.Time.TimeScale > 0f;
         if (driving && ControlBindings.Of(Host).Pressed(GameAction.Camera)) Next();
         if (label != null && label.GameObject.ActiveSelf && Host.Time.UnscaledTime >= _labelUntil) label.GameObject.SetActive(false);
+        // Reduced motion may be switched from the pause dialog's settings.
+        if (follow != null && Mode != CameraMode.Cockpit && Calm != _calm)
+        {
+            _calm = Calm;
+            Configure(follow, Mode == CameraMode.HighChase, _calm);
+        }
     }
+
+    private bool Calm => Tweener.Of(Host).ReducedMotion;
 
     /// <summary>Steps to the next view, shows its name and keeps it in the profile.</summary>
     public void Next()
@@ -134,7 +147,8 @@ public sealed class CameraModeSwitch : Component
         if (camera.Parent != null) camera.SetParent(null);
         if (lens != null) lens.NearClip = 0.3f;
         if (follow is null) return;
-        Configure(follow, high: mode == CameraMode.HighChase);
+        _calm = Calm;
+        Configure(follow, high: mode == CameraMode.HighChase, _calm);
         follow.Enabled = true;
         follow.Snap();
     }

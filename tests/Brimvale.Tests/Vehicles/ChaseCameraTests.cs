@@ -153,7 +153,7 @@ public sealed class ChaseCameraTests
     }
 
     [Fact]
-    public void The_camera_key_cycles_follow_cockpit_and_high_chase_naming_each_for_a_moment_and_the_profile_keeps_the_choice()
+    public void C_and_the_pad_Y_cycle_follow_cockpit_and_high_chase_naming_each_for_a_moment_and_the_profile_keeps_the_choice()
     {
         var prefs = new MemoryPreferenceStore();
         var (h, views, camera, car) = WithViews(prefs);
@@ -175,7 +175,7 @@ public sealed class ChaseCameraTests
         h.Wait(CameraModeSwitch.LabelSeconds + 0.1f);
         Assert.False(label.GameObject.ActiveSelf);
 
-        h.Press(Key.C);
+        h.Press(GamepadButton.Y);
         Assert.Equal(CameraMode.HighChase, views.Mode);
         Assert.Equal("Camera: high chase", label.Value);
         Assert.Null(camera.Parent);
@@ -187,6 +187,12 @@ public sealed class ChaseCameraTests
         h.Press(Key.C);
         Assert.Equal(CameraMode.Follow, views.Mode);
         Assert.Equal("Camera: follow", label.Value);
+        Assert.True(views.follow.maxLean > 0f && views.follow.maxRoll > 0f);
+        // Reduced motion, switched on in the settings: no leaning into turns, no banking.
+        Brimvale.Platform.Tweening.Tweener.Of(h.Host).ReducedMotion = true;
+        h.Step();
+        Assert.Equal(0f, views.follow.maxLean);
+        Assert.Equal(0f, views.follow.maxRoll);
         Assert.Equal(0, prefs.GetInt(ProfileKeys.CameraMode));
 
         // The next level starts in the view last chosen, without naming it; while paused the key does nothing.
