@@ -18,6 +18,7 @@ public sealed class World
     private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _unstarted = new();
     private readonly Dictionary<Type, Callbacks> _callbacksOf = new();
+    private readonly UpdateOrder _order = new();
     private readonly List<(GameObject Target, double DueTime)> _timedDestroy = new();
     private bool _inPass;
 
@@ -95,13 +96,24 @@ public sealed class World
     private void Join(Component c)
     {
         _components.Add(c);
-        _unstarted.Add(c);
+        _order.Learn(c.GetType());
+        _order.Insert(_unstarted, c);
         _startsWaiting = true;
         var callbacks = CallbacksOf(c.GetType());
-        if ((callbacks & Callbacks.Fixed) != 0) _fixedUpdaters.Add(c);
-        if ((callbacks & Callbacks.Update) != 0) _updaters.Add(c);
-        if ((callbacks & Callbacks.Late) != 0) _lateUpdaters.Add(c);
+        if ((callbacks & Callbacks.Fixed) != 0) _order.Insert(_fixedUpdaters, c);
+        if ((callbacks & Callbacks.Update) != 0) _order.Insert(_updaters, c);
+        if ((callbacks & Callbacks.Late) != 0) _order.Insert(_lateUpdaters, c);
     }
+
+    /// <summary>The components of the physics-step, frame and late passes, in the order they run.</summary>
+    internal IReadOnlyList<Component> FixedUpdaters => _fixedUpdaters;
+
+    internal IReadOnlyList<Component> Updaters => _updaters;
+
+    internal IReadOnlyList<Component> LateUpdaters => _lateUpdaters;
+
+    /// <summary>True when the declared rules put <paramref name="earlier"/>'s components before <paramref name="later"/>'s.</summary>
+    internal bool MustRunBefore(Type earlier, Type later) => _order.MustRunBefore(earlier, later);
 
     [Flags]
     private enum Callbacks { None = 0, Fixed = 1, Update = 2, Late = 4 }

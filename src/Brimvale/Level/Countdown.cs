@@ -12,6 +12,7 @@ namespace Brimvale.Level;
 /// seconds, warns in orange with a tick each second in the last 11 seconds, and hands over to the
 /// level result when the time has run out. Extra time restarts it.
 /// </summary>
+[RunsAfter(typeof(GamePlayScript))]
 public sealed class Countdown : Component
 {
     /// <summary>Free ride's time, in seconds.</summary>

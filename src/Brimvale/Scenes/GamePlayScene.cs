@@ -56,7 +56,7 @@ public static class GamePlayScene
 
     /// <summary>
     /// Wires a level over <paramref name="content"/>: sound, HUD, dialogs, loading overlay, the level
-    /// controller, the result and the timer (created in that order, so the controller starts first).
+    /// controller, the result and the timer (the timer and the HUD declare that they run after the controller).
     /// </summary>
     public static LevelRig Wire(Host host, LevelContent content)
     {
@@ -167,7 +167,7 @@ public static class GamePlayScene
         back.Buttons.AddRange(new[] { settingsDone, dialogs.Ok, dialogs.Resume, hud.PauseButton });
         back.drivingControls_UI = controls;
 
-        // The objective opens with the level and holds it until OK; added after the controller so it starts after it.
+        // The objective opens with the level and holds it until OK (it runs after the controller, as it declares).
         dialogs.ObjectiveTitle.Value = GamePlayScript.IsFreeRide ? "Free ride" : "Level " + GameConstants.levelNo;
         dialogs.ObjectiveText.Value = GamePlayScript.CurrentObjective;
         dialogs.Objective.AddComponent<ObjectiveDialogHold>().drivingControls_UI = controls;

@@ -1,3 +1,4 @@
+using Brimvale.Level;
 using Brimvale.Platform;
 using Brimvale.State;
 
@@ -7,6 +8,7 @@ namespace Brimvale.Scenes.Dialogs;
 /// Holds the level while the objective dialog is open (time frozen, driving controls hidden), so the
 /// clock doesn't run while the player reads; the dialog's OK button lets it go.
 /// </summary>
+[RunsAfter(typeof(GamePlayScript))]
 public sealed class ObjectiveDialogHold : Component
 {
     /// <summary>The driving controls panel, hidden while the dialog is open.</summary>

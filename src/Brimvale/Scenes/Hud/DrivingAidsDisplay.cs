@@ -14,6 +14,7 @@ namespace Brimvale.Scenes.Hud;
 /// and hazard lights blink amber with a tick on every flash; the mistakes readout shows the count
 /// against the level's allowance. The head-light lamps follow the head light from the start.
 /// </summary>
+[RunsAfter(typeof(GamePlayScript))]
 public sealed class DrivingAidsDisplay : Component
 {
     /// <summary>One flash of the indicators (on, then off), in seconds.</summary>

@@ -10,6 +10,7 @@ namespace Brimvale.Scenes.Hud;
 /// Free ride's readout in the timer's place: the time driven, counting up while the ride runs (a pause holds it),
 /// and the fares delivered so far.
 /// </summary>
+[RunsAfter(typeof(GamePlayScript))]
 public sealed class FreeRideReadout : Component
 {
     public GamePlayScript? gamePlay;

@@ -10,6 +10,7 @@ namespace Brimvale.Scenes.Hud;
 /// At the first deduction of a level for a rule that a key puts right (no seat belt, no head light at night), shows
 /// for a few seconds what to press; it goes sooner once the rule is kept.
 /// </summary>
+[RunsAfter(typeof(GamePlayScript))]
 public sealed class RuleHint : Component
 {
     /// <summary>Seconds of play a hint stays up.</summary>

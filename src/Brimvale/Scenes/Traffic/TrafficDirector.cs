@@ -11,6 +11,8 @@ namespace Brimvale.Scenes.Traffic;
 /// Runs before the vehicles' path followers in every physics step and tells each one its speed and how
 /// far it may go. Give-way stops for the taxi are the vehicles' own (<c>TrafficCar</c>).
 /// </summary>
+[RunsBefore(typeof(SplinePathFollower))]
+[RunsBefore(typeof(TrafficVehicle))]
 public sealed class TrafficDirector : Component
 {
     /// <summary>Bumper-to-bumper gap a queued vehicle leaves, in metres.</summary>
