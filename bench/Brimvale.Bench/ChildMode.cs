@@ -20,11 +20,15 @@ public static class ChildMode
     public const string GameWindow = "child-game-window";
     public const string TenLevels = "child-ten-levels";
     public const string SmoothWindow = "child-smooth-window";
+    public const string WindowAllocation = "child-window-allocation";
+
+    /// <summary>Frames the windowed allocation count lets pass first (loading, first uploads, the lists growing to size).</summary>
+    public const int AllocationWarmUpFrames = 300;
 
     /// <summary>Environment variable that hands the collector latency mode to the children.</summary>
     public const string LatencyVariable = "BRIMVALE_BENCH_GC_LATENCY";
 
-    public static bool IsChild(string mode) => mode is EmptyWindow or GameWindow or TenLevels or SmoothWindow;
+    public static bool IsChild(string mode) => mode is EmptyWindow or GameWindow or TenLevels or SmoothWindow or WindowAllocation;
 
     public static int Run(string[] args)
     {
@@ -38,12 +42,16 @@ public static class ChildMode
             EmptyWindow => RunEmptyWindow(Frames()),
             GameWindow => RunGameWindow(Frames(), args[2..]),
             SmoothWindow => SmoothMotionBench.RunWindowChild(Frames(), args[2..]),
+            WindowAllocation => RunWindowAllocation(Frames(), args[2..]),
             _ => RunTenLevels(args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), $"brimvale-bench-{Environment.ProcessId}.db")),
         };
     }
 
     /// <summary>Runs this program again with <paramref name="args"/> and returns the last line it printed.</summary>
-    public static string RunSelf(params string[] args)
+    public static string RunSelf(params string[] args) => RunSelfAll(args)[^1];
+
+    /// <summary>Runs this program again with <paramref name="args"/> and returns the lines it printed.</summary>
+    public static string[] RunSelfAll(params string[] args)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
@@ -56,10 +64,10 @@ public static class ChildMode
         Task<string> error = process.StandardError.ReadToEndAsync();
         string output = process.StandardOutput.ReadToEnd().Trim();
         process.WaitForExit();
-        string last = output.Split('\n').Last().Trim();
-        if (process.ExitCode != 0 || last.Length == 0)
+        string[] lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0).ToArray();
+        if (process.ExitCode != 0 || lines.Length == 0)
             throw new InvalidOperationException($"{string.Join(' ', args)} exited with {process.ExitCode}: {error.Result.Trim()}");
-        return last;
+        return lines;
     }
 
     // An empty raylib window at the game's size and flags: the floor for drawing and for starting up.
@@ -120,6 +128,67 @@ public static class ChildMode
         int code = DesktopGame.Run(options, TextWriter.Null, tuning);
         var measured = new FrameTimes(times.Skip(Math.Min(60, times.Count - 1)));
         Print(firstFrame, measured, drawCalls / (double)Math.Max(1, counted), triangles / (double)Math.Max(1, counted));
+        return code;
+    }
+
+    // The game in its window with the allocation counters read around every frame after the warm-up: the game
+    // thread's bytes by part of the frame (the renderer's stats), every thread's, and the sampled types.
+    private static int RunWindowAllocation(int frames, string[] gameArgs)
+    {
+        LaunchParseResult parsed = new LaunchCommandLine().Parse(
+            [.. gameArgs, "--frames", (frames + AllocationWarmUpFrames).ToString(CultureInfo.InvariantCulture)], TextWriter.Null, Console.Error);
+        if (parsed.Options is not { } options) return parsed.ExitCode;
+        AllocationSampler? sampler = null;
+        int seen = 0, counted = 0, allocating = 0;
+        long step = 0, scene = 0, ui = 0, thread = 0, all = 0, worst = 0, threadMark = 0, allMark = 0;
+        string worstParts = "";
+        int gen0 = 0;
+        var tuning = new DesktopTuning
+        {
+            Uncapped = true,
+            OnFrame = (stats, _) =>
+            {
+                seen++;
+                long threadNow = GC.GetAllocatedBytesForCurrentThread(), allNow = GC.GetTotalAllocatedBytes();
+                if (seen > AllocationWarmUpFrames)
+                {
+                    long bytes = threadNow - threadMark;
+                    step += stats.StepBytes;
+                    scene += stats.SceneBytes;
+                    ui += stats.UiBytes;
+                    thread += bytes;
+                    all += allNow - allMark;
+                    if (bytes > worst)
+                    {
+                        worst = bytes;
+                        worstParts = string.Create(CultureInfo.InvariantCulture,
+                            $"frame {seen}: loop {stats.StepBytes}, 3D {stats.SceneBytes}, UI {stats.UiBytes}");
+                    }
+                    if (bytes > 0) allocating++;
+                    counted++;
+                }
+                else if (seen == AllocationWarmUpFrames)
+                {
+                    sampler = new AllocationSampler();
+                    gen0 = GC.CollectionCount(0);
+                }
+                // The counters are read again, so that this callback's own reads are charged to nobody.
+                threadMark = GC.GetAllocatedBytesForCurrentThread();
+                allMark = GC.GetTotalAllocatedBytes();
+            },
+        };
+        int code = DesktopGame.Run(options, TextWriter.Null, tuning);
+        double n = Math.Max(1, counted);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{counted} frames: drawing {(scene + ui) / n:F1} bytes per frame (3D views {scene / n:F1}, UI {ui / n:F1}; goal 0); " +
+            $"frame loop {step / n:F1}; game thread in all {thread / n:F1} ({allocating} frames allocated, the most {worst} bytes in {worstParts}); " +
+            $"every thread {all / n:F1}; {GC.CollectionCount(0) - gen0} gen0 collections"));
+        if (sampler is not null)
+        {
+            foreach (var (type, bytes) in sampler.Top(6))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sampled: {type} ~{bytes / 1024.0:F0} KB"));
+            sampler.Dispose();
+        }
         return code;
     }
 

@@ -8,7 +8,7 @@ namespace Brimvale.Bench;
 /// </summary>
 public static class Program
 {
-    private static readonly string[] All = ["sim", "scaling", "alloc", "smooth", "render", "startup", "memory", "kill"];
+    private static readonly string[] All = ["sim", "scaling", "alloc", "window-alloc", "smooth", "render", "startup", "memory", "kill"];
 
     public static int Main(string[] args)
     {
@@ -67,6 +67,7 @@ public static class Program
                 case "scaling":
                 case "traffic": TrafficBench.Run([20, 50, 100, 200], frames ?? 1200); break;
                 case "alloc": AllocationBench.Run(frames ?? 3600); break;
+                case "window-alloc": WindowAllocationBench.Run(frames ?? 1200); break;
                 case "smooth": SmoothMotionBench.Run(); break;
                 case "render": FrameTimeBench.Run(frames ?? 600); break;
                 case "startup": StartupBench.Run(); break;
@@ -79,7 +80,7 @@ public static class Program
 
     private static void PrintUsage(TextWriter to)
     {
-        to.WriteLine("usage: Brimvale.Bench [all | sim | scaling | alloc | smooth | render | startup | memory | kill ...] [--frames N] [--kills N] [--gc-latency Interactive|SustainedLowLatency|Batch]");
-        to.WriteLine("  render and startup open a window: run them under a display, e.g. xvfb-run -a dotnet run -c Release --project bench/Brimvale.Bench");
+        to.WriteLine("usage: Brimvale.Bench [all | sim | scaling | alloc | window-alloc | smooth | render | startup | memory | kill ...] [--frames N] [--kills N] [--gc-latency Interactive|SustainedLowLatency|Batch]");
+        to.WriteLine("  window-alloc, render and startup open a window: run them under a display, e.g. xvfb-run -a dotnet run -c Release --project bench/Brimvale.Bench");
     }
 }

@@ -18,7 +18,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "empty")
-            return Empty();
+            return Empty(multisampled: args.Length > 1 && args[1] == "msaa");
         if (args.Length > 0 && args[0] == "scene")
             return Scene(args.Skip(1).ToArray(), town: false);
         if (args.Length > 0 && args[0] == "town")
@@ -31,40 +31,58 @@ public static class Program
         if (sceneArgs.Length == 0)
             sceneArgs = ["--scene", "GamePlay", "--level", "1", "--seed", "1", "--mute", "--instant-ads"];
 
+        // The empty window multisamples when the game is asked to (--msaa 2 or 4; raylib's window offers only 4x).
+        int msaaAt = Array.IndexOf(sceneArgs, "--msaa");
+        bool multisampled = msaaAt >= 0 && msaaAt + 1 < sceneArgs.Length && sceneArgs[msaaAt + 1] is "2" or "4";
         var empty = new List<double>();
         var scene = new List<double>();
+        var emptyCpu = new List<double>();
+        var sceneCpu = new List<double>();
         string lastScene = "";
         for (int i = 0; i < runs; i++)
         {
-            empty.Add(double.Parse(RunSelf(["empty"]).Split(' ')[0], CultureInfo.InvariantCulture));
+            string emptyLine = RunSelf(multisampled ? ["empty", "msaa"] : ["empty"]);
+            empty.Add(double.Parse(emptyLine.Split(' ')[0], CultureInfo.InvariantCulture));
+            emptyCpu.Add(CpuPerFrame(emptyLine));
             lastScene = RunSelf([mode, .. sceneArgs]);
             scene.Add(double.Parse(lastScene.Split(' ')[0], CultureInfo.InvariantCulture));
+            sceneCpu.Add(CpuPerFrame(lastScene));
         }
 
-        Console.WriteLine($"empty raylib window: median {Median(empty):F0} fps  (runs: {string.Join(", ", empty.Select(f => f.ToString("F0")))})");
-        Console.WriteLine($"{mode} ({string.Join(' ', sceneArgs)}): median {Median(scene):F0} fps  (runs: {string.Join(", ", scene.Select(f => f.ToString("F0")))})");
+        Console.WriteLine($"empty raylib window{(multisampled ? " (4x MSAA)" : "")}: median {Median(empty):F0} fps  (runs: {string.Join(", ", empty.Select(f => f.ToString("F0")))}); " +
+                          $"processor time {Median(emptyCpu):F2} ms per frame");
+        Console.WriteLine($"{mode} ({string.Join(' ', sceneArgs)}): median {Median(scene):F0} fps  (runs: {string.Join(", ", scene.Select(f => f.ToString("F0")))}); " +
+                          $"processor time {Median(sceneCpu):F2} ms per frame");
+        Console.WriteLine($"ratio game/empty: frame time {Median(empty) / Median(scene):F1}x, processor time {Median(sceneCpu) / Median(emptyCpu):F1}x");
         Console.WriteLine($"last game run: {lastScene}");
         return 0;
     }
 
-    private static int Empty()
+    private static int Empty(bool multisampled)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(multisampled ? ConfigFlags.Msaa4xHint : 0);
         Raylib.InitWindow(1280, 720, "empty");
         Raylib.SetTargetFPS(0);
         var clock = new Stopwatch();
+        TimeSpan cpu = TimeSpan.Zero;
         for (int frame = 0; frame < WarmUpFrames + MeasuredFrames; frame++)
         {
             if (frame == WarmUpFrames)
+            {
                 clock.Start();
+                cpu = ProcessorTime();
+            }
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.SkyBlue);
             Raylib.EndDrawing();
         }
 
+        clock.Stop();
+        cpu = ProcessorTime() - cpu;
         Raylib.CloseWindow();
-        Console.WriteLine((MeasuredFrames / clock.Elapsed.TotalSeconds).ToString("F1", CultureInfo.InvariantCulture));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{MeasuredFrames / clock.Elapsed.TotalSeconds:F1} fps; cpu={cpu.TotalMilliseconds / MeasuredFrames:F2} ms per frame"));
         return 0;
     }
 
@@ -76,6 +94,7 @@ public static class Program
             return parsed.ExitCode;
 
         var clock = new Stopwatch();
+        TimeSpan cpu = TimeSpan.Zero;
         int frames = 0;
         long drawCalls = 0, triangles = 0, ui = 0;
         double stepMs = 0, submitMs = 0;
@@ -88,7 +107,10 @@ public static class Program
             {
                 frames++;
                 if (frames == WarmUpFrames)
+                {
                     clock.Start();
+                    cpu = ProcessorTime();
+                }
                 if (frames <= WarmUpFrames)
                     return;
                 drawCalls += stats.MeshDrawCalls;
@@ -102,12 +124,28 @@ public static class Program
         };
         int code = DesktopGame.Run(options, TextWriter.Null, tuning);
         clock.Stop();
+        cpu = ProcessorTime() - cpu;
         int measured = Math.Max(1, frames - WarmUpFrames);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{measured / clock.Elapsed.TotalSeconds:F1} fps; per frame {drawCalls / (double)measured:F0} mesh draw calls, " +
             $"{triangles / (double)measured:F0} triangles, {ui / (double)measured:F0} UI graphics, {cameras} cameras; " +
-            $"{batches} static batches; CPU per frame {stepMs / measured:F1} ms game loop, {submitMs / measured:F1} ms drawing"));
+            $"{batches} static batches; CPU per frame {stepMs / measured:F1} ms game loop, {submitMs / measured:F1} ms drawing; " +
+            $"cpu={cpu.TotalMilliseconds / measured:F2} ms per frame on all threads"));
         return code;
+    }
+
+    // The processor time of every thread of the process (the software renderer draws on many): the work a frame
+    // takes, less swayed than the frame rate by other programs sharing the machine.
+    private static TimeSpan ProcessorTime()
+    {
+        using Process self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
+
+    private static double CpuPerFrame(string line)
+    {
+        int at = line.IndexOf("cpu=", StringComparison.Ordinal);
+        return at < 0 ? double.NaN : double.Parse(line[(at + 4)..].Split(' ')[0], CultureInfo.InvariantCulture);
     }
 
     private static string RunSelf(string[] args)

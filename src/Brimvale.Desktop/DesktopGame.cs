@@ -28,19 +28,19 @@ public static class DesktopGame
             ? TraceLogLevel.Info
             : TraceLogLevel.Error);
 
+        // The font is looked for while the window opens.
+        using FontLibrary fonts = FontLibrary.Load(log.Info);
         using GameWindow? window = GameWindow.Open(options, Environment.GetEnvironmentVariable, error, tuning.Uncapped);
         if (window is null)
             return DisplayCheck.NoDisplayExitCode;
 
         ControllerMappings.Load(Path.GetDirectoryName(ProfileLocation.Resolve(options.ProfilePath)) ?? ".", log.Notice);
-        using FontLibrary fonts = FontLibrary.Load(log.Info);
         AlsaQuiet.Apply();
         using AudioOutput audio = AudioOutput.Open(log.Notice);
-        using var plainShader = new LightingShader(localLights: false);
-        using var litShader = new LightingShader(localLights: true);
         using var textures = new TextureCache();
-        using var renderer = new SceneRenderer(plainShader, litShader, textures);
-        var ui = new UiRenderer(fonts, textures);
+        using var renderer = new SceneRenderer(textures);
+        using var frame = new MultisampleTarget(log.Notice);
+        using var ui = new UiRenderer(fonts, textures);
         var bridge = new AudioBridge(audio);
         var sampler = new InputSampler();
 
@@ -74,6 +74,7 @@ public static class DesktopGame
         while (!window.CloseRequested && host?.QuitRequested != true)
         {
             long started = Stopwatch.GetTimestamp();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             float dt = Raylib.GetFrameTime();
             dt = dt > 0f ? dt : 1f / GameWindow.TargetFps;
             bool wantShot;
@@ -102,15 +103,17 @@ public static class DesktopGame
                 }
             }
             double stepMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            long stepBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
             Host shown = viewer?.Host ?? host!;
             (viewer is not null ? replayBridge : bridge).Sync(shown.Audio, window.Focused);
 
             long submitted = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             textures.BeginFrame();
-            renderer.Draw(shown);
-            renderer.Stats.UiGraphics = ui.Draw(shown);
+            DrawFrame(shown, renderer, ui, frame, window.AntiAliasing);
             viewer?.DrawControls(fonts);
+            frame.Resolve();
+            renderer.Stats.StepBytes = stepBytes;
             renderer.Stats.StepMilliseconds = stepMs;
             renderer.Stats.SubmitMilliseconds = Stopwatch.GetElapsedTime(submitted).TotalMilliseconds;
 
@@ -149,6 +152,8 @@ public static class DesktopGame
         });
         // The main menu applies the stored settings itself; a run that starts in another scene gets them here.
         GameSettings.ApplyStored(host);
+        if (options.Msaa is { } samples)
+            window.SetAntiAliasing(samples);
         host.UrlOpener = OpenInBrowser;
         if (audio.Available)
         {
@@ -174,6 +179,35 @@ public static class DesktopGame
         if (controls.Pressed(GameAction.Mute))
             SoundSwitch.Toggle(host);
         return controls.Pressed(GameAction.Screenshot);
+    }
+
+    /// <summary>
+    /// Draws the frame: the views that render into textures and the UI's settled part first (each leaves the window's
+    /// frame buffer bound when it ends), then the screen's views and the UI into the frame, anti-aliased when asked
+    /// (resolve it once everything is drawn). The bytes each part allocated go into the renderer's stats.
+    /// </summary>
+    private static void DrawFrame(Host host, SceneRenderer renderer, UiRenderer ui, MultisampleTarget frame, int samples)
+    {
+        long mark = GC.GetAllocatedBytesForCurrentThread();
+        renderer.DrawTextures(host);
+        long sceneBytes = AllocatedSince(ref mark);
+        ui.Prepare(host);
+        long uiBytes = AllocatedSince(ref mark);
+        frame.Begin(samples);
+        renderer.DrawScreen(host);
+        sceneBytes += AllocatedSince(ref mark);
+        renderer.Stats.UiGraphics = ui.Draw();
+        uiBytes += AllocatedSince(ref mark);
+        renderer.Stats.SceneBytes = sceneBytes;
+        renderer.Stats.UiBytes = uiBytes;
+    }
+
+    private static long AllocatedSince(ref long mark)
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        long bytes = now - mark;
+        mark = now;
+        return bytes;
     }
 
     /// <summary>Writes what has been drawn this frame as a PNG (call before the frame is shown).</summary>

@@ -39,8 +39,11 @@ public sealed class DynamicBatcher : IDisposable
         buffersUsed = 0;
     }
 
-    /// <summary>Collects a visible renderer (see <see cref="Fits"/>) at <paramref name="distance"/> from the eye.</summary>
-    public void Add(MeshRenderer r, Matrix4x4 toWorld, float distance)
+    /// <summary>
+    /// Collects a visible renderer (see <see cref="Fits"/>) whose bounding sphere is <paramref name="centre"/> and
+    /// <paramref name="radius"/>, at <paramref name="distance"/> from the eye.
+    /// </summary>
+    public void Add(MeshRenderer r, Matrix4x4 toWorld, float distance, Vector3 centre, float radius)
     {
         var key = (MaterialLook.Of(r.Material!), r.GameObject.Layer);
         if (!groups.TryGetValue(key, out Group? group))
@@ -56,15 +59,32 @@ public sealed class DynamicBatcher : IDisposable
         if (group.Items.Count == 0)
         {
             group.Nearest = float.MaxValue;
+            group.Min = new Vector3(float.MaxValue);
+            group.Max = new Vector3(float.MinValue);
             active.Add(group);
         }
 
         group.Items.Add((r, toWorld));
         group.Nearest = MathF.Min(group.Nearest, distance);
+        group.Min = Vector3.Min(group.Min, centre - new Vector3(radius));
+        group.Max = Vector3.Max(group.Max, centre + new Vector3(radius));
     }
 
-    /// <summary>The collected groups, each with the distance of its nearest member, to be drawn by <see cref="Draw"/>.</summary>
-    public IEnumerable<(float Distance, int Group)> Groups => active.Select((g, i) => (g.Nearest, i));
+    /// <summary>How many groups were collected in this view; each is drawn by <see cref="Draw"/>.</summary>
+    public int GroupCount => active.Count;
+
+    /// <summary>The distance from the eye of group <paramref name="index"/>'s nearest member.</summary>
+    public float Distance(int index) => active[index].Nearest;
+
+    /// <summary>The material group <paramref name="index"/> is drawn with.</summary>
+    public GameMaterial Material(int index) => active[index].Material;
+
+    /// <summary>A sphere round everything in group <paramref name="index"/>.</summary>
+    public (Vector3 Centre, float Radius) Bounds(int index)
+    {
+        Group g = active[index];
+        return ((g.Min + g.Max) / 2f, (g.Max - g.Min).Length() / 2f);
+    }
 
     /// <summary>Fills the buffers of group <paramref name="index"/> and hands each to <paramref name="draw"/>.</summary>
     public unsafe void Draw(int index, Action<Raylib_cs.Mesh, GameMaterial> draw)
@@ -114,5 +134,6 @@ public sealed class DynamicBatcher : IDisposable
         public GameMaterial Material { get; } = material;
         public List<(MeshRenderer Renderer, Matrix4x4 ToWorld)> Items { get; } = new();
         public float Nearest;
+        public Vector3 Min, Max;
     }
 }

@@ -4,8 +4,10 @@ using Raylib_cs;
 namespace Brimvale.Desktop;
 
 /// <summary>
-/// The game's lettering: a bold system TTF (DejaVu Sans, or whatever fontconfig offers) loaded at a few pixel sizes
-/// with smooth filtering, so text stays crisp from small labels to titles. Falls back to raylib's built-in font.
+/// The game's lettering: a bold system TTF (DejaVu Sans, or whatever fontconfig offers) rasterised at a few pixel
+/// sizes with smooth filtering, so text stays crisp from small labels to titles. Falls back to raylib's built-in font.
+/// Each size is made the first time text wants it, and the font is looked for on a worker while the window opens, so
+/// the start of the game doesn't wait for sizes it hasn't shown yet.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -20,70 +22,99 @@ public sealed class FontLibrary : IDisposable
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
     ];
 
-    private readonly Font[] fonts;
+    private readonly Font?[] fonts = new Font?[Sizes.Length];
+    private readonly Task<List<string>> candidates;
+    private readonly Action<string> log;
+    private int[]? codepoints;
+    private bool chosen;
+    private string? path;
 
-    private FontLibrary(Font[] fonts, string? path)
+    private FontLibrary(Action<string> log)
     {
-        this.fonts = fonts;
-        Path = path;
+        this.log = log;
+        candidates = Task.Run(() => Candidates().ToList());
     }
 
-    /// <summary>The TTF in use, or null for the built-in font.</summary>
-    public string? Path { get; }
+    /// <summary>The TTF in use, or null for the built-in font (known once the first text has been drawn).</summary>
+    public string? Path => path;
 
-    /// <summary>Finds and loads the font; <paramref name="log"/> gets one line saying which.</summary>
-    public static FontLibrary Load(Action<string> log)
-    {
-        foreach (string candidate in Candidates())
-        {
-            var loaded = new List<Font>();
-            foreach (int size in Sizes.ToArray())
-            {
-                int[] codepoints = Codepoints();
-                Font font = Raylib.LoadFontEx(candidate, size, codepoints, codepoints.Length);
-                if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
-                    break;
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                loaded.Add(font);
-            }
+    /// <summary>
+    /// Starts looking for the font (on a worker: asking fontconfig starts a process); <paramref name="log"/> gets one
+    /// line saying which font the first text used. Call before the window opens; draw only after.
+    /// </summary>
+    public static FontLibrary Load(Action<string> log) => new(log);
 
-            if (loaded.Count == Sizes.Length)
-            {
-                log($"Font: {candidate}");
-                return new FontLibrary(loaded.ToArray(), candidate);
-            }
-
-            foreach (Font font in loaded)
-                Raylib.UnloadFont(font);
-        }
-
-        log("Font: no TrueType font found (tried fontconfig and the usual DejaVu paths); using the built-in font");
-        Font fallback = Raylib.GetFontDefault();
-        return new FontLibrary(Enumerable.Repeat(fallback, Sizes.Length).ToArray(), null);
-    }
-
-    /// <summary>The loaded font that best draws letters <paramref name="pixelHeight"/> pixels tall.</summary>
+    /// <summary>The font that best draws letters <paramref name="pixelHeight"/> pixels tall, made on first use.</summary>
     public Font For(float pixelHeight)
     {
+        int index = Sizes.Length - 1;
         for (int i = 0; i < Sizes.Length; i++)
         {
             if (Sizes[i] >= pixelHeight * 0.9f)
-                return fonts[i];
+            {
+                index = i;
+                break;
+            }
         }
 
-        return fonts[^1];
+        return fonts[index] ??= Make(index);
     }
 
     /// <summary>Spacing between letters that looks right for this font at <paramref name="pixelHeight"/>.</summary>
-    public float Spacing(float pixelHeight) => Path is null ? pixelHeight / 10f : pixelHeight / 60f;
+    public float Spacing(float pixelHeight)
+    {
+        Choose();
+        return path is null ? pixelHeight / 10f : pixelHeight / 60f;
+    }
 
     public void Dispose()
     {
-        if (Path is null)
+        if (path is null)
             return;
-        foreach (Font font in fonts)
-            Raylib.UnloadFont(font);
+        foreach (Font? font in fonts)
+        {
+            if (font is { } made)
+                Raylib.UnloadFont(made);
+        }
+    }
+
+    // The first candidate that loads at a size is kept for every size.
+    private Font Make(int index)
+    {
+        Choose();
+        if (path is not null && TryLoad(path, Sizes[index]) is { } font)
+            return font;
+        return Raylib.GetFontDefault();
+    }
+
+    private void Choose()
+    {
+        if (chosen)
+            return;
+        chosen = true;
+        foreach (string candidate in candidates.Result)
+        {
+            if (TryLoad(candidate, Sizes[0]) is { } font)
+            {
+                path = candidate;
+                fonts[0] = font;
+                log($"Font: {candidate}");
+                return;
+            }
+        }
+
+        log("Font: no TrueType font found (tried fontconfig and the usual DejaVu paths); using the built-in font");
+    }
+
+    private Font? TryLoad(string file, int size)
+    {
+        codepoints ??= Codepoints();
+        Font font = Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+            return null;
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
     }
 
     // Printable ASCII and Latin-1, plus the typographic marks and symbols texts like to use (dashes, quotes, the

@@ -24,6 +24,15 @@ public sealed class FrameStats
     /// <summary>Milliseconds spent handing the scene and the UI to the graphics driver (its own work may come later).</summary>
     public double SubmitMilliseconds;
 
+    /// <summary>Bytes the game's frame loop allocated on the game thread this frame (input to deferred work).</summary>
+    public long StepBytes;
+
+    /// <summary>Bytes the 3D views allocated this frame (texture cameras and the screen's).</summary>
+    public long SceneBytes;
+
+    /// <summary>Bytes laying out and drawing the UI allocated this frame.</summary>
+    public long UiBytes;
+
     public void Reset()
     {
         MeshDrawCalls = 0;

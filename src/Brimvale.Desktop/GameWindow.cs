@@ -4,16 +4,38 @@ using Raylib_cs;
 namespace Brimvale.Desktop;
 
 /// <summary>
-/// The game's window: resizable, titled "Brimvale", 4x multisampling, vsync with a 60 fps cap; F11 switches full screen.
+/// The game's window: resizable, titled "Brimvale", vsync with a 60 fps cap; F11 switches full screen. It keeps the
+/// anti-aliasing in force (drawn by <see cref="MultisampleTarget"/>): 4x on a graphics card, off on a software renderer.
 /// </summary>
 public sealed class GameWindow : IDisposable, IWindowSettings
 {
     public const string Title = "Brimvale";
     public const int TargetFps = 60;
 
-    private GameWindow()
+    private GameWindow(string renderer)
     {
+        Renderer = renderer;
+        SoftwareRenderer = IsSoftware(renderer);
+        AntiAliasing = SoftwareRenderer ? 1 : 4;
     }
+
+    /// <summary>The graphics driver's name for itself (such as "llvmpipe (LLVM 15.0.7, 256 bits)").</summary>
+    public string Renderer { get; }
+
+    /// <summary>True when the drawing is done by the processor, where every pixel's work shows in the frame rate.</summary>
+    public bool SoftwareRenderer { get; }
+
+    /// <summary>Samples per pixel smoothing the edges: 1 (off), 2 or 4.</summary>
+    public int AntiAliasing { get; private set; }
+
+    /// <summary>Smooths the edges with 2 or 4 samples per pixel from the next frame on; anything else turns it off.</summary>
+    public void SetAntiAliasing(int samples) => AntiAliasing = samples is 2 or 4 ? samples : 1;
+
+    /// <summary>True for the names of Mesa's software renderers.</summary>
+    public static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>
     /// Opens the window, or returns null (after one line on <paramref name="error"/>) when there is no display.
@@ -28,7 +50,8 @@ public sealed class GameWindow : IDisposable, IWindowSettings
             return null;
         }
 
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling in the window itself: the anti-aliasing setting draws into a frame buffer of its own.
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (!uncapped)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -45,7 +68,7 @@ public sealed class GameWindow : IDisposable, IWindowSettings
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
             Raylib.ToggleBorderlessWindowed();
-        return new GameWindow();
+        return new GameWindow(Gl.GetString(Gl.Renderer));
     }
 
     /// <summary>The player closed the window.</summary>

@@ -14,12 +14,9 @@ public sealed class GpuMesh
     }
 
     public Raylib_cs.Mesh[] Parts { get; }
-    public Vector3 BoundsMin { get; }
-    public Vector3 BoundsMax { get; }
+    public Vector3 BoundsMin { get; set; }
+    public Vector3 BoundsMax { get; set; }
 
     /// <summary>The source mesh's version this was uploaded from.</summary>
-    public int Version { get; }
-
-    /// <summary>The frame this was last drawn in (unused meshes are freed).</summary>
-    public long LastUsedFrame { get; set; }
+    public int Version { get; set; }
 }

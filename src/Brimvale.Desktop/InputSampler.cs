@@ -14,8 +14,9 @@ public sealed class InputSampler
 {
     private const int Pad = 0;
 
-    private static ReadOnlySpan<(Key Key, KeyboardKey Raylib)> KeyMap => new[]
-    {
+    // Arrays made once per sampler: a span of tuples made from "new[]" would be a new array every frame.
+    private readonly (Key Key, KeyboardKey Raylib)[] keyMap =
+    [
         (Key.A, KeyboardKey.A), (Key.B, KeyboardKey.B), (Key.C, KeyboardKey.C), (Key.D, KeyboardKey.D),
         (Key.E, KeyboardKey.E), (Key.F, KeyboardKey.F), (Key.G, KeyboardKey.G), (Key.H, KeyboardKey.H),
         (Key.I, KeyboardKey.I), (Key.J, KeyboardKey.J), (Key.K, KeyboardKey.K), (Key.L, KeyboardKey.L),
@@ -35,10 +36,10 @@ public sealed class InputSampler
         (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F4, KeyboardKey.F4),
         (Key.F5, KeyboardKey.F5), (Key.F6, KeyboardKey.F6), (Key.F7, KeyboardKey.F7), (Key.F8, KeyboardKey.F8),
         (Key.F9, KeyboardKey.F9), (Key.F10, KeyboardKey.F10), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
-    };
+    ];
 
-    private static ReadOnlySpan<(GamepadButton Button, RaylibPad Raylib)> PadMap => new[]
-    {
+    private readonly (GamepadButton Button, RaylibPad Raylib)[] padMap =
+    [
         (GamepadButton.A, RaylibPad.RightFaceDown), (GamepadButton.B, RaylibPad.RightFaceRight),
         (GamepadButton.X, RaylibPad.RightFaceLeft), (GamepadButton.Y, RaylibPad.RightFaceUp),
         (GamepadButton.LeftBumper, RaylibPad.LeftTrigger1), (GamepadButton.RightBumper, RaylibPad.RightTrigger1),
@@ -46,7 +47,7 @@ public sealed class InputSampler
         (GamepadButton.DPadUp, RaylibPad.LeftFaceUp), (GamepadButton.DPadDown, RaylibPad.LeftFaceDown),
         (GamepadButton.DPadLeft, RaylibPad.LeftFaceLeft), (GamepadButton.DPadRight, RaylibPad.LeftFaceRight),
         (GamepadButton.LeftStick, RaylibPad.LeftThumb), (GamepadButton.RightStick, RaylibPad.RightThumb),
-    };
+    ];
 
     private readonly InputFrame frame = new();
     private readonly Dictionary<int, Key> byRaylibCode = new();
@@ -55,14 +56,14 @@ public sealed class InputSampler
 
     public InputSampler()
     {
-        foreach (var (key, raylibKey) in KeyMap)
+        foreach (var (key, raylibKey) in keyMap)
             byRaylibCode[(int)raylibKey] = key;
     }
 
     /// <summary>Samples every device now and returns the frame (the same object each call).</summary>
     public InputFrame Sample()
     {
-        foreach (var (key, raylibKey) in KeyMap)
+        foreach (var (key, raylibKey) in keyMap)
             frame.Keys[(int)key] = Raylib.IsKeyDown(raylibKey);
 
         // A key tapped quicker than a frame is already up again when the state is read; raylib's queue of presses
@@ -86,7 +87,7 @@ public sealed class InputSampler
         frame.GamepadConnected = Raylib.IsGamepadAvailable(Pad);
         if (frame.GamepadConnected)
         {
-            foreach (var (button, raylibButton) in PadMap)
+            foreach (var (button, raylibButton) in padMap)
                 frame.GamepadButtons[(int)button] = Raylib.IsGamepadButtonDown(Pad, raylibButton);
             // Raylib's stick y grows downwards; the game's grows upwards.
             frame.LeftStick = new Vector2(Axis(GamepadAxis.LeftX), -Axis(GamepadAxis.LeftY));

@@ -42,6 +42,7 @@ public sealed class LaunchCommandLine
     private readonly Option<bool> instantAds;
     private readonly Option<bool> verbose;
     private readonly Option<string?> replay;
+    private readonly Option<int?> msaa;
 
     public LaunchCommandLine()
     {
@@ -110,9 +111,16 @@ public sealed class LaunchCommandLine
         };
         replay.AcceptLegalFilePathsOnly();
 
+        msaa = new Option<int?>("--msaa")
+        {
+            Description = "Anti-aliasing samples per pixel for this run: 0 or 1 (off), 2 or 4 [default: the settings' choice]",
+            HelpName = "N",
+            CustomParser = ParseMsaa,
+        };
+
         root = new RootCommand("Brimvale: drive the taxi, pick up your passengers and mind the rules of the road.")
         {
-            scene, level, car, seed, profile, size, fullscreen, mute, frames, screenshot, headless, autoplay, instantAds, verbose, replay,
+            scene, level, car, seed, profile, size, fullscreen, mute, frames, screenshot, headless, autoplay, instantAds, verbose, replay, msaa,
         };
         root.Validators.Add(ValidateCombinations);
     }
@@ -163,7 +171,8 @@ public sealed class LaunchCommandLine
             Autoplay: result.GetResult(autoplay) is { Implicit: false },
             InstantAds: result.GetValue(instantAds),
             Verbose: result.GetValue(verbose),
-            AutoplayByKeys: result.GetValue(autoplay) == KeysAutoplay)
+            AutoplayByKeys: result.GetValue(autoplay) == KeysAutoplay,
+            Msaa: result.GetValue(msaa))
         {
             ReplayPath = result.GetValue(replay),
         };
@@ -210,6 +219,15 @@ public sealed class LaunchCommandLine
         string text = result.Tokens[0].Value;
         if (text != KeysAutoplay) result.AddError($"Option '--autoplay' takes no value, or '{KeysAutoplay}'; got '{text}'.");
         return text;
+    }
+
+    private static int? ParseMsaa(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (text is "0" or "1" or "2" or "4")
+            return Math.Max(1, int.Parse(text, CultureInfo.InvariantCulture));
+        result.AddError($"Option '--msaa' must be 0 or 1 (off), 2 or 4; got '{text}'.");
+        return null;
     }
 
     private string ParseScene(ArgumentResult result)

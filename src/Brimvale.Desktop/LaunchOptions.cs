@@ -17,6 +17,7 @@ namespace Brimvale.Desktop;
 /// <param name="InstantAds">The advert stand-in answers without its usual delays.</param>
 /// <param name="Verbose">The diagnostic lines of the log reach the terminal too, not only the log file.</param>
 /// <param name="AutoplayByKeys">With <paramref name="Autoplay"/>: only by pressing W, S, A and D.</param>
+/// <param name="Msaa">Anti-aliasing samples per pixel for this run (1 = off, 2 or 4) over the stored setting, or null.</param>
 public sealed record LaunchOptions(
     string Scene,
     int? Level,
@@ -33,7 +34,8 @@ public sealed record LaunchOptions(
     bool Autoplay,
     bool InstantAds,
     bool Verbose = false,
-    bool AutoplayByKeys = false)
+    bool AutoplayByKeys = false,
+    int? Msaa = null)
 {
     public const string SplashScene = "Splash";
     public const string MainMenuScene = "MainMenu";

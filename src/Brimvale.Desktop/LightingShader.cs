@@ -5,9 +5,8 @@ namespace Brimvale.Desktop;
 
 /// <summary>
 /// The shader every 3D object is drawn with: per-vertex colour x material colour x texture, lit by a sun and a
-/// sky/ground ambient, up to two spot lights (head lights) and a handful of point lights (street lights), plus the
-/// material's own glow, all faded into the fog colour with distance. Comes in two variants, with and without the
-/// local lights; a view with none switched on uses the cheaper one.
+/// sky/ground ambient, plus the material's own glow, all faded into the fog colour with distance. Each variant adds
+/// only the local lights it was compiled for (see <see cref="ShaderLights"/>): a draw no lamp reaches pays for none.
 /// </summary>
 public sealed class LightingShader : IDisposable
 {
@@ -16,8 +15,8 @@ public sealed class LightingShader : IDisposable
 
     // The sun and the ambient light are worked out per vertex: the town is flat-shaded boxes, where that is exact and
     // it halves the work per pixel of a software renderer. Fog uses the depth the rasteriser already has
-    // (1 / gl_FragCoord.w). The local lights (head-light cones, street lamps) change across a big road surface, so
-    // they are per pixel, and only in the variant compiled with LOCAL_LIGHTS: by day every pixel skips them.
+    // (1 / gl_FragCoord.w). The street lamps don't move, so their light on the ground is a picture made at load
+    // (texture1), read once per pixel at its place on the map; the head lights move, so they are worked out per pixel.
     private const string VertexSource = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -35,7 +34,11 @@ public sealed class LightingShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragLight;
-        #ifdef LOCAL_LIGHTS
+        #ifdef LAMP_MAP
+        uniform vec4 lampMapArea;      // the map's corner in (x, z) and 1 / its size in metres
+        out vec3 fragLamp;             // where on the map, and how much of the ground's lamp light this point gets
+        #endif
+        #ifdef PER_PIXEL_LIGHTS
         out vec3 fragPosition;
         out vec3 fragNormal;
         #endif
@@ -46,8 +49,14 @@ public sealed class LightingShader : IDisposable
             fragColor = vertexColor;
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragLight = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDirection), 0.0);
-            #ifdef LOCAL_LIGHTS
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            #ifdef LAMP_MAP
+            // The ground takes the lamp light in full; walls a share of it, fading out above the lamps.
+            fragLamp = vec3((world.xz - lampMapArea.xy) * lampMapArea.zw,
+                mix(0.55, 1.0, max(n.y, 0.0)) * clamp(1.6 - world.y / 6.0, 0.0, 1.0));
+            #endif
+            #ifdef PER_PIXEL_LIGHTS
+            fragPosition = world;
             fragNormal = n;
             #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -58,7 +67,12 @@ public sealed class LightingShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragLight;
-        #ifdef LOCAL_LIGHTS
+        #ifdef LAMP_MAP
+        in vec3 fragLamp;
+        uniform sampler2D texture1;
+        uniform float lampMapRange;    // the map's texels are 0..1 of this much light
+        #endif
+        #ifdef PER_PIXEL_LIGHTS
         in vec3 fragPosition;
         in vec3 fragNormal;
         #endif
@@ -73,7 +87,7 @@ public sealed class LightingShader : IDisposable
         uniform vec3 emission;         // glow of the material, times its texture: lit windows glow, walls don't
         uniform float unlit;           // 1: colour as it is (sky, beacons), still fogged
 
-        #ifdef LOCAL_LIGHTS
+        #ifdef SPOT_LIGHTS
         uniform int spotCount;
         uniform vec3 spotPosition[2];
         uniform vec3 spotDirection[2];
@@ -81,7 +95,8 @@ public sealed class LightingShader : IDisposable
         uniform float spotRange[2];
         uniform float spotCosInner[2];
         uniform float spotCosOuter[2];
-
+        #endif
+        #ifdef POINT_LIGHTS
         uniform int pointCount;
         uniform vec3 pointPosition[8];
         uniform vec3 pointColor[8];
@@ -96,9 +111,14 @@ public sealed class LightingShader : IDisposable
             vec4 base = texel * colDiffuse * fragColor;
             vec3 light = fragLight;
 
-            #ifdef LOCAL_LIGHTS
+            #ifdef LAMP_MAP
+            light += texture(texture1, fragLamp.xy).rgb * (lampMapRange * fragLamp.z);
+            #endif
+            #ifdef PER_PIXEL_LIGHTS
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
+            #endif
+            #ifdef SPOT_LIGHTS
             for (int i = 0; i < spotCount; i++)
             {
                 vec3 toLight = spotPosition[i] - fragPosition;
@@ -109,7 +129,8 @@ public sealed class LightingShader : IDisposable
                 // Half-wrapped diffuse: the road under a head light brightens even at a grazing angle.
                 light += spotColor[i] * cone * fall * fall * (0.35 + 0.65 * max(dot(n, l), 0.0));
             }
-
+            #endif
+            #ifdef POINT_LIGHTS
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 toLight = pointPosition[i] - fragPosition;
@@ -130,15 +151,30 @@ public sealed class LightingShader : IDisposable
         """;
 
     private readonly int sunDirection, sunColor, skyAmbient, groundAmbient, fogColor, fogStart, fogEnd;
-    private readonly int emission, unlit;
+    private readonly int emission, unlit, lampMapArea, lampMapRange;
     private readonly int spotCount, spotPosition, spotDirection, spotColor, spotRange, spotCosInner, spotCosOuter;
     private readonly int pointCount, pointPosition, pointColor, pointRange;
 
-    /// <summary>Compiles the shader; <paramref name="localLights"/> picks the variant with spot and point lights.</summary>
-    public LightingShader(bool localLights)
+    // Uniform arrays filled in place each frame: handing raylib new arrays would make garbage on every view.
+    private readonly Vector3[] spotPositions = new Vector3[MaxSpotLights], spotDirections = new Vector3[MaxSpotLights];
+    private readonly Vector3[] spotColours = new Vector3[MaxSpotLights];
+    private readonly float[] spotRanges = new float[MaxSpotLights], spotInner = new float[MaxSpotLights], spotOuter = new float[MaxSpotLights];
+    private readonly Vector3[] pointPositions = new Vector3[MaxPointLights], pointColours = new Vector3[MaxPointLights];
+    private readonly float[] pointRanges = new float[MaxPointLights];
+
+    /// <summary>Compiles the variant that works out <paramref name="lights"/> per pixel.</summary>
+    public LightingShader(ShaderLights lights)
     {
-        LocalLights = localLights;
-        string header = localLights ? "#version 330\n#define LOCAL_LIGHTS\n" : "#version 330\n";
+        Lights = lights;
+        string header = "#version 330\n";
+        if (lights.HasFlag(ShaderLights.LampMap))
+            header += "#define LAMP_MAP\n";
+        if (lights.HasFlag(ShaderLights.Spots))
+            header += "#define SPOT_LIGHTS\n";
+        if (lights.HasFlag(ShaderLights.Points))
+            header += "#define POINT_LIGHTS\n";
+        if ((lights & (ShaderLights.Spots | ShaderLights.Points)) != 0)
+            header += "#define PER_PIXEL_LIGHTS\n";
         Shader = Raylib.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
         if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The lighting shader did not compile on this graphics driver.");
@@ -152,6 +188,8 @@ public sealed class LightingShader : IDisposable
         fogEnd = Location("fogEnd");
         emission = Location("emission");
         unlit = Location("unlit");
+        lampMapArea = Location("lampMapArea");
+        lampMapRange = Location("lampMapRange");
         spotCount = Location("spotCount");
         spotPosition = Location("spotPosition");
         spotDirection = Location("spotDirection");
@@ -165,14 +203,14 @@ public sealed class LightingShader : IDisposable
         pointRange = Location("pointRange");
     }
 
-    /// <summary>The compiled shader; put it into every material drawn in 3D.</summary>
+    /// <summary>The compiled shader; put it into the material drawn with.</summary>
     public Shader Shader { get; }
 
-    /// <summary>This variant lights with the spot and point lights; the other ignores them and is cheaper.</summary>
-    public bool LocalLights { get; }
+    /// <summary>The lights this variant works out per pixel.</summary>
+    public ShaderLights Lights { get; }
 
-    /// <summary>Sets the scene-wide light for the frame (or for one camera).</summary>
-    public void Apply(LightingSettings settings)
+    /// <summary>Sets the scene-wide light for one view.</summary>
+    public void Apply(in LightingSettings settings)
     {
         SetVec3(sunDirection, Vector3.Normalize(settings.SunDirection));
         SetVec3(sunColor, settings.SunColor);
@@ -181,57 +219,64 @@ public sealed class LightingShader : IDisposable
         SetVec3(fogColor, settings.FogColor);
         SetFloat(fogStart, settings.FogStart);
         SetFloat(fogEnd, settings.FogEnd);
+    }
 
-        if (!LocalLights)
+    /// <summary>Where the lamp map lies and how bright its brightest texel is (variants with the lamp map).</summary>
+    public void ApplyLampMap(LampLightMap map)
+    {
+        if (!Lights.HasFlag(ShaderLights.LampMap))
             return;
+        Raylib.SetShaderValue(Shader, lampMapArea, map.Area, ShaderUniformDataType.Vec4);
+        SetFloat(lampMapRange, LampLightMap.Range);
+    }
 
-        int spots = Math.Min(settings.Spots.Count, MaxSpotLights);
-        Raylib.SetShaderValue(Shader, spotCount, spots, ShaderUniformDataType.Int);
-        if (spots > 0)
+    /// <summary>Sets the head lights of one view, nearest first (variants with spot lights).</summary>
+    public void ApplySpots(IReadOnlyList<SpotLight> spots)
+    {
+        if (!Lights.HasFlag(ShaderLights.Spots))
+            return;
+        int count = Math.Min(spots.Count, MaxSpotLights);
+        Raylib.SetShaderValue(Shader, spotCount, count, ShaderUniformDataType.Int);
+        if (count == 0)
+            return;
+        for (int i = 0; i < count; i++)
         {
-            var positions = new Vector3[spots];
-            var directions = new Vector3[spots];
-            var colours = new Vector3[spots];
-            var ranges = new float[spots];
-            var inner = new float[spots];
-            var outer = new float[spots];
-            for (int i = 0; i < spots; i++)
-            {
-                SpotLight s = settings.Spots[i];
-                positions[i] = s.Position;
-                directions[i] = Vector3.Normalize(s.Direction);
-                colours[i] = s.Color;
-                ranges[i] = s.Range;
-                inner[i] = MathF.Cos(s.InnerAngleDegrees * MathF.PI / 180);
-                outer[i] = MathF.Cos(s.OuterAngleDegrees * MathF.PI / 180);
-            }
-
-            Raylib.SetShaderValueV(Shader, spotPosition, positions, ShaderUniformDataType.Vec3, spots);
-            Raylib.SetShaderValueV(Shader, spotDirection, directions, ShaderUniformDataType.Vec3, spots);
-            Raylib.SetShaderValueV(Shader, spotColor, colours, ShaderUniformDataType.Vec3, spots);
-            Raylib.SetShaderValueV(Shader, spotRange, ranges, ShaderUniformDataType.Float, spots);
-            Raylib.SetShaderValueV(Shader, spotCosInner, inner, ShaderUniformDataType.Float, spots);
-            Raylib.SetShaderValueV(Shader, spotCosOuter, outer, ShaderUniformDataType.Float, spots);
+            SpotLight s = spots[i];
+            spotPositions[i] = s.Position;
+            spotDirections[i] = Vector3.Normalize(s.Direction);
+            spotColours[i] = s.Color;
+            spotRanges[i] = s.Range;
+            spotInner[i] = MathF.Cos(s.InnerAngleDegrees * MathF.PI / 180);
+            spotOuter[i] = MathF.Cos(s.OuterAngleDegrees * MathF.PI / 180);
         }
 
-        int points = Math.Min(settings.Points.Count, MaxPointLights);
-        Raylib.SetShaderValue(Shader, pointCount, points, ShaderUniformDataType.Int);
-        if (points > 0)
-        {
-            var positions = new Vector3[points];
-            var colours = new Vector3[points];
-            var ranges = new float[points];
-            for (int i = 0; i < points; i++)
-            {
-                positions[i] = settings.Points[i].Position;
-                colours[i] = settings.Points[i].Color;
-                ranges[i] = settings.Points[i].Range;
-            }
+        Raylib.SetShaderValueV(Shader, spotPosition, spotPositions, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(Shader, spotDirection, spotDirections, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(Shader, spotColor, spotColours, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(Shader, spotRange, spotRanges, ShaderUniformDataType.Float, count);
+        Raylib.SetShaderValueV(Shader, spotCosInner, spotInner, ShaderUniformDataType.Float, count);
+        Raylib.SetShaderValueV(Shader, spotCosOuter, spotOuter, ShaderUniformDataType.Float, count);
+    }
 
-            Raylib.SetShaderValueV(Shader, pointPosition, positions, ShaderUniformDataType.Vec3, points);
-            Raylib.SetShaderValueV(Shader, pointColor, colours, ShaderUniformDataType.Vec3, points);
-            Raylib.SetShaderValueV(Shader, pointRange, ranges, ShaderUniformDataType.Float, points);
+    /// <summary>Sets the moving all-round lights of one view, nearest first (variants with point lights).</summary>
+    public void ApplyPoints(IReadOnlyList<PointLight> points)
+    {
+        if (!Lights.HasFlag(ShaderLights.Points))
+            return;
+        int count = Math.Min(points.Count, MaxPointLights);
+        Raylib.SetShaderValue(Shader, pointCount, count, ShaderUniformDataType.Int);
+        if (count == 0)
+            return;
+        for (int i = 0; i < count; i++)
+        {
+            pointPositions[i] = points[i].Position;
+            pointColours[i] = points[i].Color;
+            pointRanges[i] = points[i].Range;
         }
+
+        Raylib.SetShaderValueV(Shader, pointPosition, pointPositions, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(Shader, pointColor, pointColours, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(Shader, pointRange, pointRanges, ShaderUniformDataType.Float, count);
     }
 
     /// <summary>Sets what belongs to one material: its glow colour (scaled by its texture) and whether it is lit.</summary>

@@ -11,86 +11,107 @@ namespace Brimvale.Desktop;
 
 /// <summary>
 /// Draws the scene's cameras: first those that render into textures (the minimap), then the screen's by depth. Each
-/// draws the active renderers on the layers of its culling mask, opaque first and then transparent back to front,
-/// with static scenery merged into a few meshes per material.
+/// draws the active renderers on the layers of its culling mask, opaque near to far and then transparent back to
+/// front, with static scenery merged into a few meshes per material. Each draw gets the cheapest variant of the
+/// lighting shader that lights it fully: the lamp map where street lamps shine, the head lights only within their reach.
+/// A drawn frame allocates nothing once the scene's lists have grown to size.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private const long ForgetMeshAfterFrames = 600;
-
-    private readonly LightingShader plain;
-    private readonly LightingShader withLights;
-    private LightingShader shader;
+    private readonly LightingShader?[] shaders = new LightingShader?[8];
+    private readonly bool[] appliedInView = new bool[8];
     private readonly TextureCache textures;
     private readonly StaticBatcher batcher = new();
     private readonly DynamicBatcher dynamic = new();
+    private readonly LampLightMap lampMap = new();
     private readonly Dictionary<GameMesh, GpuMesh> meshes = new();
-    private readonly List<(float Distance, MeshRenderer Renderer, GpuMesh Mesh)> transparent = new();
-    private readonly List<(float Distance, GpuMesh Mesh, GameMaterial Material, Matrix4x4 Transform)> opaque = new();
+    private readonly List<GameMesh> forgotten = new();
+    private readonly HashSet<GameMesh> inScene = new();
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<Light> lights = new();
     private readonly List<GameCamera> cameras = new();
+    private readonly List<(float Distance, MeshRenderer Renderer, GpuMesh Mesh)> transparent = new();
+    private readonly List<(float Distance, GpuMesh Mesh, GameMaterial Material, Matrix4x4 Transform, Vector3 Centre, float Radius)> opaque = new();
+    private readonly List<int> sharedOrder = new();
+    private readonly List<(float Distance, SpotLight Light)> nearSpots = new();
+    private readonly List<(float Distance, PointLight Light)> nearPoints = new();
+    private readonly List<SpotLight> spots = new();
+    private readonly List<PointLight> points = new();
+    private readonly Comparison<int> nearerGroup;
+    private readonly Action<Raylib_cs.Mesh, GameMaterial> drawShared;
+    private LightingSettings lighting;
+    private LightingShader? shader;
     private Raylib_cs.Material material;
     private long frame;
+    private int sceneLoads = -1;
 
-    /// <summary>Draws with <paramref name="plain"/> where no local light shines and <paramref name="withLights"/> elsewhere.</summary>
-    public SceneRenderer(LightingShader plain, LightingShader withLights, TextureCache textures)
+    public SceneRenderer(TextureCache textures)
     {
-        this.plain = plain;
-        this.withLights = withLights;
-        shader = plain;
         this.textures = textures;
+        // The shader variants are compiled when first drawn with, so a start that draws no 3D compiles none.
         material = Raylib.LoadMaterialDefault();
-        material.Shader = plain.Shader;
+        nearerGroup = (a, b) => dynamic.Distance(a).CompareTo(dynamic.Distance(b));
+        drawShared = DrawShared;
     }
 
     /// <summary>What the last frame cost.</summary>
     public FrameStats Stats { get; } = new();
 
-    /// <summary>Draws every camera of the scene. Call between BeginDrawing and the UI.</summary>
-    public void Draw(Host host)
+    /// <summary>
+    /// Gathers the scene for this frame and draws the cameras that render into textures. Call first in a frame, before
+    /// anything is drawn to the screen: a texture's drawing leaves the screen's frame buffer bound.
+    /// </summary>
+    public void DrawTextures(Host host)
     {
         frame++;
         Stats.Reset();
-        List<MeshRenderer> renderers = host.World.FindComponents<MeshRenderer>();
+        host.World.FindComponents(renderers);
         batcher.Update(host, renderers);
         Stats.StaticBatches = batcher.Batches.Count;
-        List<Light> lights = host.World.FindComponents<Light>();
-
-        cameras.Clear();
-        foreach (GameCamera c in host.World.FindComponents<GameCamera>())
+        if (host.Scenes.LoadCount != sceneLoads)
         {
-            if (c.IsActiveAndEnabled)
-                cameras.Add(c);
+            sceneLoads = host.Scenes.LoadCount;
+            UploadScene();
         }
 
-        // Stable by depth: equal depths keep creation order.
-        var ordered = cameras.Select((c, i) => (c, i)).OrderBy(p => p.c.TargetTexture is null ? 1 : 0)
-            .ThenBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToList();
+        host.World.FindComponents(lights);
+        lampMap.Update(lights);
+        CollectCameras(host);
 
-        bool drewScreen = false;
-        foreach (GameCamera camera in ordered)
+        foreach (GameCamera camera in cameras)
         {
-            if (camera.TargetTexture is { } target)
-            {
-                RenderTexture2D rt = textures.Target(target);
-                Raylib.BeginTextureMode(rt);
-                DrawCamera(host, camera, renderers, lights, 0, 0, target.Width, target.Height);
-                Raylib.EndTextureMode();
-                target.RenderedFrames++;
-            }
-            else
-            {
-                int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-                int x = (int)(camera.Viewport.X * w), y = (int)(camera.Viewport.Y * h);
-                int vw = Math.Max(1, (int)(camera.Viewport.Z * w)), vh = Math.Max(1, (int)(camera.Viewport.W * h));
-                DrawCamera(host, camera, renderers, lights, x, y, vw, vh);
-                drewScreen = true;
-            }
+            if (camera.TargetTexture is not { } target)
+                continue;
+            RenderTexture2D rt = textures.Target(target);
+            Raylib.BeginTextureMode(rt);
+            DrawCamera(host, camera, 0, 0, target.Width, target.Height);
+            Raylib.EndTextureMode();
+            target.RenderedFrames++;
+            Stats.Cameras++;
+        }
+    }
 
+    /// <summary>Draws the cameras that render to the screen (or the sky where none does). Call after <see cref="DrawTextures"/>.</summary>
+    public void DrawScreen(Host host)
+    {
+        bool drewScreen = false;
+        foreach (GameCamera camera in cameras)
+        {
+            if (camera.TargetTexture is not null)
+                continue;
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            int x = (int)(camera.Viewport.X * w), y = (int)(camera.Viewport.Y * h);
+            int vw = Math.Max(1, (int)(camera.Viewport.Z * w)), vh = Math.Max(1, (int)(camera.Viewport.W * h));
+            DrawCamera(host, camera, x, y, vw, vh);
+            drewScreen = true;
             Stats.Cameras++;
         }
 
         if (!drewScreen)
+        {
+            ClearDepthAndStencil(ToRaylib(host.RenderSettings.SkyHorizon));
             DrawSky(host.RenderSettings, 0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
 
         ForgetUnusedMeshes();
     }
@@ -99,48 +120,112 @@ public sealed class SceneRenderer : IDisposable
     {
         batcher.Dispose();
         dynamic.Dispose();
+        lampMap.Dispose();
         foreach (GpuMesh mesh in meshes.Values)
             MeshUploader.Unload(mesh);
         meshes.Clear();
-        // The shader belongs to LightingShader; detach it so raylib doesn't free it twice.
+        // The shaders belong to LightingShader; detach them so raylib doesn't free one twice.
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
+        foreach (LightingShader? variant in shaders)
+            variant?.Dispose();
     }
 
-    private void DrawCamera(Host host, GameCamera camera, List<MeshRenderer> renderers, List<Light> lights,
-        int x, int y, int width, int height)
+    /// <summary>The active cameras, texture cameras first, then by depth; equal depths keep creation order.</summary>
+    private void CollectCameras(Host host)
     {
-        RenderSettings settings = host.RenderSettings;
+        host.World.FindComponents(cameras);
+        cameras.RemoveAll(c => !c.IsActiveAndEnabled);
+        // Insertion sort: stable, and it allocates nothing.
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            GameCamera item = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && DrawsLater(cameras[j], item))
+            {
+                cameras[j + 1] = cameras[j];
+                j--;
+            }
+
+            cameras[j + 1] = item;
+        }
+    }
+
+    private static bool DrawsLater(GameCamera a, GameCamera b)
+    {
+        int ka = a.TargetTexture is null ? 1 : 0, kb = b.TargetTexture is null ? 1 : 0;
+        return ka != kb ? ka > kb : a.Depth > b.Depth;
+    }
+
+    private void DrawCamera(Host host, GameCamera camera, int x, int y, int width, int height)
+    {
         int fullHeight = camera.TargetTexture?.Height ?? Raylib.GetRenderHeight();
         bool partial = camera.TargetTexture is null
             && (x != 0 || y != 0 || width != Raylib.GetRenderWidth() || height != fullHeight);
         if (partial)
             Raylib.BeginScissorMode(x, y, width, height);
 
+        ClearView(host.RenderSettings, camera, x, y, width, height);
+        ViewVolume view = BeginView(camera, x, y, width, height, fullHeight, out Vector3 eye);
+        GatherLights(host.RenderSettings, eye, view);
+        CollectDraws(camera.CullingMask, view, eye);
+        DrawOpaque();
+        DrawTransparent();
+
+        Raylib.EndMode3D();
+        if (camera.TargetTexture is null)
+            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), fullHeight);
+        if (partial)
+            Raylib.EndScissorMode();
+    }
+
+    private static void ClearView(RenderSettings settings, GameCamera camera, int x, int y, int width, int height)
+    {
         switch (camera.Clear)
         {
             case CameraClear.Sky:
-                Raylib.ClearBackground(ToRaylib(settings.SkyHorizon));
+                ClearDepthAndStencil(ToRaylib(settings.SkyHorizon));
                 DrawSkyAbove(settings, camera, x, y, width, height);
                 break;
             case CameraClear.SolidColor:
-                Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
+                ClearDepthAndStencil(ToRaylib(camera.BackgroundColor));
                 break;
             case CameraClear.DepthOnly:
                 // Only the depth buffer: glClear honours the colour mask.
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
+                Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
                 Rlgl.ColorMask(true, true, true, true);
                 break;
         }
+    }
 
+    /// <summary>
+    /// Clears colour, depth and stencil together. Raylib's clear leaves the stencil, which makes a software driver
+    /// clear the depth alone, value by value, keeping the stencil bits beside it: several times slower.
+    /// </summary>
+    private static void ClearDepthAndStencil(Raylib_cs.Color colour)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
+        Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
+    }
+
+    /// <summary>Where the camera is and which way it looks; the one place the drawn camera's pose is read.</summary>
+    private static (Vector3 Eye, Vector3 Forward, Vector3 Up) Pose(GameCamera camera)
+    {
         Brimvale.Platform.Transform t = camera.Transform;
         // Drawn poses: a camera riding in the taxi moves with it between physics steps.
-        Vector3 eye = t.DrawnPosition;
-        Vector3 forward = Vector3.Transform(Vector3.UnitZ, t.DrawnRotation);
-        Vector3 up = Vector3.Transform(Vector3.UnitY, t.DrawnRotation);
-        float aspect = (float)width / Math.Max(1, height);
+        return (t.DrawnPosition, Vector3.Transform(Vector3.UnitZ, t.DrawnRotation), Vector3.Transform(Vector3.UnitY, t.DrawnRotation));
+    }
 
+    /// <summary>The renderer's model-to-world matrix; the one place a drawn object's pose is read.</summary>
+    private static Matrix4x4 ToWorld(MeshRenderer r) => r.Transform.DrawnLocalToWorld;
+
+    /// <summary>Starts 3D drawing with the camera's own projection and viewport; returns what it sees.</summary>
+    private static ViewVolume BeginView(GameCamera camera, int x, int y, int width, int height, int fullHeight, out Vector3 eye)
+    {
+        (eye, Vector3 forward, Vector3 up) = Pose(camera);
+        float aspect = (float)width / Math.Max(1, height);
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
         // The game's camera decides the projection and clip distances, not raylib's defaults.
         if (camera.TargetTexture is null)
@@ -150,25 +235,75 @@ public sealed class SceneRenderer : IDisposable
                 -camera.OrthographicSize, camera.OrthographicSize, camera.NearClip, camera.FarClip)
             : Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, camera.NearClip, camera.FarClip));
         Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, eye + forward, up));
-
-        var view = new ViewVolume(eye, forward, up, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip,
+        return new ViewVolume(eye, forward, up, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip,
             camera.Orthographic, camera.OrthographicSize, height);
-        LightingSettings lighting = Lighting(settings, lights, eye, view);
-        shader = lighting.Spots.Count + lighting.Points.Count > 0 ? withLights : plain;
-        material.Shader = shader.Shader;
-        shader.Apply(lighting);
+    }
 
-        int mask = camera.CullingMask;
+    // The sun, ambient and fog of the scene, and the lights that must be worked out per pixel: those whose reach
+    // touches the view and the lamp map doesn't carry, nearest first. The rest can't brighten a pixel of this view.
+    private void GatherLights(RenderSettings settings, Vector3 eye, ViewVolume view)
+    {
+        Vector3 ambient = Vec(settings.AmbientColor);
+        lighting = new LightingSettings(
+            SunDirection: settings.SunDirection.LengthSquared() > 1e-8f ? settings.SunDirection : -Vector3.UnitY,
+            SunColor: Vec(settings.SunColor),
+            SkyAmbient: ambient,
+            GroundAmbient: ambient * 0.6f,
+            FogColor: Vec(settings.FogColor),
+            FogStart: settings.FogStart,
+            FogEnd: settings.FogEnd);
+        Array.Clear(appliedInView);
+
+        nearSpots.Clear();
+        nearPoints.Clear();
+        foreach (Light light in lights)
+        {
+            if (!light.IsActiveAndEnabled || light.Intensity <= 0f || LampLightMap.Bakes(light))
+                continue;
+            Vector3 position = light.Transform.DrawnPosition;
+            if (!view.MaySee(position, light.Range))
+                continue;
+            Vector3 colour = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+            float distance = Vector3.DistanceSquared(position, eye);
+            if (light.Kind == LightKind.Spot)
+            {
+                float half = Math.Clamp(light.SpotAngle / 2f, 1f, 89f);
+                nearSpots.Add((distance, new SpotLight(position, Vector3.Transform(Vector3.UnitZ, light.Transform.DrawnRotation), colour,
+                    light.Range, half * 0.7f, half)));
+            }
+            else
+            {
+                nearPoints.Add((distance, new PointLight(position, colour, light.Range)));
+            }
+        }
+
+        nearSpots.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        nearPoints.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        spots.Clear();
+        points.Clear();
+        for (int i = 0; i < nearSpots.Count && i < LightingShader.MaxSpotLights; i++)
+            spots.Add(nearSpots[i].Light);
+        for (int i = 0; i < nearPoints.Count && i < LightingShader.MaxPointLights; i++)
+            points.Add(nearPoints[i].Light);
+    }
+
+    // What this view draws: the merged static batches and the loose renderers it may see, opaque and transparent apart,
+    // the small moving meshes into the shared buffers.
+    private void CollectDraws(int mask, ViewVolume view, Vector3 eye)
+    {
         opaque.Clear();
         dynamic.Begin();
         transparent.Clear();
-        foreach (StaticBatch batch in batcher.Batches)
+        IReadOnlyList<StaticBatch> batches = batcher.Batches;
+        for (int i = 0; i < batches.Count; i++)
         {
+            StaticBatch batch = batches[i];
             if (batch.Mesh is null || !Layers.Includes(mask, batch.Layer) || batch.Material.Transparent)
                 continue;
             if (!view.MaySee(batch.Center, batch.Radius))
                 continue;
-            opaque.Add((Vector3.Distance(batch.Center, eye) - batch.Radius, batch.Mesh, batch.Material, Matrix4x4.Identity));
+            opaque.Add((Vector3.Distance(batch.Center, eye) - batch.Radius, batch.Mesh, batch.Material, Matrix4x4.Identity,
+                batch.Center, batch.Radius));
         }
 
         foreach (MeshRenderer r in renderers)
@@ -179,7 +314,7 @@ public sealed class SceneRenderer : IDisposable
                 continue;
 
             GpuMesh mesh = Mesh(r.Mesh);
-            Matrix4x4 toWorld = r.Transform.DrawnLocalToWorld;
+            Matrix4x4 toWorld = ToWorld(r);
             Vector3 centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2f, toWorld);
             Vector3 scale = r.Transform.LossyScale;
             float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() / 2f
@@ -187,54 +322,104 @@ public sealed class SceneRenderer : IDisposable
             if (!view.MaySee(centre, radius) || view.IsTooSmall(centre, radius))
                 continue;
 
+            float distance = Vector3.Distance(centre, eye) - radius;
             if (r.Material.Transparent)
                 transparent.Add((Vector3.DistanceSquared(centre, eye), r, mesh));
             else if (DynamicBatcher.Fits(r))
-                dynamic.Add(r, toWorld, Vector3.Distance(centre, eye) - radius);
+                dynamic.Add(r, toWorld, distance, centre, radius);
             else
-                opaque.Add((Vector3.Distance(centre, eye) - radius, mesh, r.Material, Matrix4x4.Transpose(toWorld)));
+                opaque.Add((distance, mesh, r.Material, Matrix4x4.Transpose(toWorld), centre, radius));
         }
+    }
 
-        // Near to far: the depth test then throws away hidden fragments before they are shaded, which is most of the
-        // cost of a town drawn in software. The small moving things go in a few shared buffers, placed by their nearest.
-        opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
-        var shared = dynamic.Groups.OrderBy(g => g.Distance).ToList();
+    // Near to far: the depth test then throws away hidden fragments before they are shaded, which is most of the cost
+    // of a town drawn in software. The small moving things go in a few shared buffers, placed by their nearest.
+    private void DrawOpaque()
+    {
+        opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        sharedOrder.Clear();
+        for (int i = 0; i < dynamic.GroupCount; i++)
+            sharedOrder.Add(i);
+        sharedOrder.Sort(nearerGroup);
+
         int next = 0;
-        foreach (var (distance, mesh, mat, transform) in opaque)
+        foreach (var (distance, mesh, mat, transform, centre, radius) in opaque)
         {
-            for (; next < shared.Count && shared[next].Distance <= distance; next++)
-                dynamic.Draw(shared[next].Group, DrawShared);
+            for (; next < sharedOrder.Count && dynamic.Distance(sharedOrder[next]) <= distance; next++)
+                DrawSharedGroup(sharedOrder[next]);
+            UseShaderFor(centre, radius, mat.Unlit);
             DrawMesh(mesh, mat, transform);
         }
 
-        for (; next < shared.Count; next++)
-            dynamic.Draw(shared[next].Group, DrawShared);
+        for (; next < sharedOrder.Count; next++)
+            DrawSharedGroup(sharedOrder[next]);
+    }
 
-        if (transparent.Count > 0)
+    private void DrawSharedGroup(int group)
+    {
+        var (centre, radius) = dynamic.Bounds(group);
+        UseShaderFor(centre, radius, dynamic.Material(group).Unlit);
+        dynamic.Draw(group, drawShared);
+    }
+
+    private void DrawTransparent()
+    {
+        if (transparent.Count == 0)
+            return;
+        transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        foreach (var (_, r, mesh) in transparent)
         {
-            transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
-            Raylib.BeginBlendMode(BlendMode.Alpha);
-            Rlgl.DisableDepthMask();
-            foreach (var (_, r, mesh) in transparent)
-            {
-                // A transparent static renderer is drawn on its own: merging would break the back-to-front order.
-                DrawMesh(mesh, r.Material!, Matrix4x4.Transpose(r.Transform.DrawnLocalToWorld));
-            }
-
-            Rlgl.EnableDepthMask();
-            Raylib.EndBlendMode();
+            // A transparent static renderer is drawn on its own: merging would break the back-to-front order.
+            Matrix4x4 toWorld = ToWorld(r);
+            UseShaderFor(Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2f, toWorld), (mesh.BoundsMax - mesh.BoundsMin).Length() / 2f,
+                r.Material!.Unlit);
+            DrawMesh(mesh, r.Material!, Matrix4x4.Transpose(toWorld));
         }
 
-        Raylib.EndMode3D();
-        if (camera.TargetTexture is null)
-            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), fullHeight);
-        if (partial)
-            Raylib.EndScissorMode();
+        Rlgl.EnableDepthMask();
+        Raylib.EndBlendMode();
     }
+
+    /// <summary>Picks the variant that works out the lights reaching the sphere, and nothing else (none for unlit things).</summary>
+    private void UseShaderFor(Vector3 centre, float radius, bool unlit)
+    {
+        ShaderLights wanted = unlit ? ShaderLights.None : LightsReaching(centre, radius);
+        shader = Variant(wanted);
+        material.Shader = shader.Shader;
+        if (appliedInView[(int)wanted])
+            return;
+        appliedInView[(int)wanted] = true;
+        shader.Apply(lighting);
+        shader.ApplyLampMap(lampMap);
+        shader.ApplySpots(spots);
+        shader.ApplyPoints(points);
+    }
+
+    private ShaderLights LightsReaching(Vector3 centre, float radius)
+    {
+        ShaderLights lights = lampMap.Touches(centre, radius) ? ShaderLights.LampMap : ShaderLights.None;
+        foreach (SpotLight s in spots)
+        {
+            if (Vector3.DistanceSquared(s.Position, centre) < (s.Range + radius) * (s.Range + radius))
+                lights |= ShaderLights.Spots;
+        }
+
+        foreach (PointLight p in points)
+        {
+            if (Vector3.DistanceSquared(p.Position, centre) < (p.Range + radius) * (p.Range + radius))
+                lights |= ShaderLights.Points;
+        }
+
+        return lights;
+    }
+
+    /// <summary>The variant for <paramref name="lights"/>, compiled the first time it is wanted.</summary>
+    private LightingShader Variant(ShaderLights lights) => shaders[(int)lights] ??= new LightingShader(lights);
 
     private void DrawMesh(GpuMesh mesh, GameMaterial source, Matrix4x4 raylibTransform)
     {
-        mesh.LastUsedFrame = frame;
         BindMaterial(source);
         if (source.DoubleSided)
             Rlgl.DisableBackfaceCulling();
@@ -265,72 +450,61 @@ public sealed class SceneRenderer : IDisposable
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(source.Texture);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(source.Color);
-        shader.ApplyMaterial(new Vector3(source.Emission.R, source.Emission.G, source.Emission.B), source.Unlit);
+        // The lamp map goes in the second slot, which raylib binds to the shader's texture1.
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = lampMap.Lit ? lampMap.Texture : TextureCache.White;
+        shader!.ApplyMaterial(new Vector3(source.Emission.R, source.Emission.G, source.Emission.B), source.Unlit);
     }
 
     private GpuMesh Mesh(GameMesh source)
     {
         if (meshes.TryGetValue(source, out GpuMesh? gpu))
         {
-            if (gpu.Version == source.Version)
+            if (gpu.Version == source.Version || MeshUploader.TryUpdate(gpu, source))
                 return gpu;
             MeshUploader.Unload(gpu);
         }
 
         gpu = MeshUploader.Upload(source);
-        gpu.LastUsedFrame = frame;
         meshes[source] = gpu;
         return gpu;
     }
 
+    // Every mesh a renderer of a new scene may draw goes to the graphics card while the scene loads, so that nothing
+    // coming into view later stalls a frame (or makes garbage) with its upload.
+    private void UploadScene()
+    {
+        foreach (MeshRenderer r in renderers)
+        {
+            if (r.Mesh is not null && r.Material is not null && !(batcher.IsBatched(r) && !r.Material.Transparent))
+                Mesh(r.Mesh);
+        }
+    }
+
+    // Now and then, the meshes no renderer holds any more (those of destroyed objects and old scenes) are freed. Those
+    // merely out of view stay: uploading them again each time they came back would cost a frame.
     private void ForgetUnusedMeshes()
     {
         if (frame % 120 != 0)
             return;
-        foreach (var (source, gpu) in meshes.Where(e => frame - e.Value.LastUsedFrame > ForgetMeshAfterFrames).ToList())
+        inScene.Clear();
+        foreach (MeshRenderer r in renderers)
         {
-            MeshUploader.Unload(gpu);
+            if (r.Mesh is not null)
+                inScene.Add(r.Mesh);
+        }
+
+        forgotten.Clear();
+        foreach (GameMesh source in meshes.Keys)
+        {
+            if (!inScene.Contains(source))
+                forgotten.Add(source);
+        }
+
+        foreach (GameMesh source in forgotten)
+        {
+            MeshUploader.Unload(meshes[source]);
             meshes.Remove(source);
         }
-    }
-
-    // Only lights whose reach touches the view can brighten a pixel of it: the rest are left out, which at night saves
-    // every pixel the loops of the lamps behind the camera.
-    private static LightingSettings Lighting(RenderSettings settings, List<Light> lights, Vector3 eye, ViewVolume view)
-    {
-        var spots = new List<(float Distance, SpotLight Light)>();
-        var points = new List<(float Distance, PointLight Light)>();
-        foreach (Light light in lights)
-        {
-            if (!light.IsActiveAndEnabled || light.Intensity <= 0f)
-                continue;
-            Vector3 position = light.Transform.DrawnPosition;
-            if (!view.MaySee(position, light.Range))
-                continue;
-            Vector3 colour = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
-            float distance = Vector3.DistanceSquared(position, eye);
-            if (light.Kind == LightKind.Spot)
-            {
-                float half = Math.Clamp(light.SpotAngle / 2f, 1f, 89f);
-                spots.Add((distance, new SpotLight(position, Vector3.Transform(Vector3.UnitZ, light.Transform.DrawnRotation), colour, light.Range, half * 0.7f, half)));
-            }
-            else
-            {
-                points.Add((distance, new PointLight(position, colour, light.Range)));
-            }
-        }
-
-        Vector3 ambient = Vec(settings.AmbientColor);
-        return new LightingSettings(
-            SunDirection: settings.SunDirection.LengthSquared() > 1e-8f ? settings.SunDirection : -Vector3.UnitY,
-            SunColor: Vec(settings.SunColor),
-            SkyAmbient: ambient,
-            GroundAmbient: ambient * 0.6f,
-            FogColor: Vec(settings.FogColor),
-            FogStart: settings.FogStart,
-            FogEnd: settings.FogEnd,
-            Spots: spots.OrderBy(s => s.Distance).Take(LightingShader.MaxSpotLights).Select(s => s.Light).ToList(),
-            Points: points.OrderBy(p => p.Distance).Take(LightingShader.MaxPointLights).Select(p => p.Light).ToList());
     }
 
     /// <summary>
@@ -339,20 +513,23 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     private static void DrawSkyAbove(RenderSettings settings, GameCamera camera, int x, int y, int width, int height)
     {
-        Brimvale.Platform.Transform t = camera.Transform;
-        Vector3 flat = new(t.Forward.X, 0f, t.Forward.Z);
-        bool level = MathF.Abs(Vector3.Dot(t.Right, Vector3.UnitY)) < 0.01f && flat.LengthSquared() > 1e-6f;
+        var (_, forward, up) = Pose(camera);
+        Vector3 right = Vector3.Cross(forward, up);
+        Vector3 flat = new(forward.X, 0f, forward.Z);
+        bool level = MathF.Abs(Vector3.Dot(right, Vector3.UnitY)) < 0.01f && flat.LengthSquared() > 1e-6f;
         if (camera.Orthographic || !level)
         {
             DrawSky(settings, x, y, width, height);
             return;
         }
 
+        // The horizon's height in the view: above the middle when the camera looks down (a positive rise of the
+        // horizontal in the camera's up direction), and screen rows grow downwards.
         Vector3 h = Vector3.Normalize(flat);
-        float depth = Vector3.Dot(h, t.Forward);
-        float rise = Vector3.Dot(h, t.Up);
+        float depth = Vector3.Dot(h, forward);
+        float rise = Vector3.Dot(h, up);
         float ndcY = rise / depth / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        float horizon = y + height * (0.5f + ndcY / 2f);
+        float horizon = y + height * (0.5f - ndcY / 2f);
         if (horizon <= y)
             return;
         // Sky colour at the horizon, or part-way down the gradient when the horizon lies below the view.

@@ -26,8 +26,10 @@ public sealed class StaticBatcher : IDisposable
         bool regroup = host.Scenes.LoadCount != sceneLoadCount;
         if (!regroup)
         {
-            foreach (MeshRenderer r in renderers)
+            // Indexed, not foreach: the list behind the interface would be boxed into an enumerator every frame.
+            for (int i = 0; i < renderers.Count; i++)
             {
+                MeshRenderer r = renderers[i];
                 if (r.IsStatic && r.Mesh is not null && r.Material is not null && !batched.Contains(r))
                 {
                     regroup = true;

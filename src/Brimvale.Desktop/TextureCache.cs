@@ -22,6 +22,7 @@ public sealed class TextureCache : IDisposable
     private readonly Dictionary<PixelImage, (Texture2D Texture, int Version, long Used)> images = new();
     private readonly ConditionalWeakTable<RenderTarget, TargetTexture> targets = new();
     private readonly List<(WeakReference<RenderTarget> Target, TargetTexture Texture)> allTargets = new();
+    private readonly List<PixelImage> unusedImages = new();
     private long frame;
 
     /// <summary>The 1x1 white texture raylib draws untextured things with.</summary>
@@ -36,9 +37,16 @@ public sealed class TextureCache : IDisposable
         frame++;
         if (frame % 120 != 0)
             return;
-        foreach (var (image, entry) in images.Where(e => frame - e.Value.Used > ForgetAfterFrames).ToList())
+        unusedImages.Clear();
+        foreach (var (image, entry) in images)
         {
-            Raylib.UnloadTexture(entry.Texture);
+            if (frame - entry.Used > ForgetAfterFrames)
+                unusedImages.Add(image);
+        }
+
+        foreach (PixelImage image in unusedImages)
+        {
+            Raylib.UnloadTexture(images[image].Texture);
             images.Remove(image);
         }
 

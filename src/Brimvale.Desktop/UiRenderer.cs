@@ -12,14 +12,38 @@ namespace Brimvale.Desktop;
 /// Draws the game's UI over the 3D view: the canvas laid out at 1280x720 and scaled to the window, images (colour or
 /// picture, rounded corners, outlines, horizontal, vertical and radial fills, rotation), text in the TTF font with
 /// outline or shadow, and buttons brightened when hovered and pressed in when held.
+/// What has not changed for a while is kept drawn in a texture of its own, redrawn only when something in it changes,
+/// and copied to the screen in one go; what changes (the speed, the minimap, a button under the pointer) and whatever
+/// lies over it is drawn on top every frame. Any graphic is handled so: a new widget needs nothing of its own.
 /// </summary>
-public sealed class UiRenderer
+public sealed class UiRenderer : IDisposable
 {
     private const float PressedScale = 0.96f;
+
+    // A graphic whose picture changed within this many frames counts as animated and is drawn every frame.
+    private const long SettleFrames = 150;
+
+    // Below this many settled graphics the copy of the texture would cost more than drawing them.
+    private const int MinCached = 8;
 
     private readonly FontLibrary fonts;
     private readonly TextureCache textures;
     private readonly List<Vector2> fan = new();
+    private readonly List<PlacedGraphic> placed = new();
+    private readonly List<bool> live = new();
+    private readonly List<Rectangle> liveBounds = new();
+    private readonly Dictionary<Graphic, GraphicHistory> history = new();
+    private readonly List<Graphic> forgotten = new();
+    private RenderTexture2D cache;
+    private bool cacheLoaded;
+    private int cacheKey;
+    private int cached;
+    // Which tiles of the window the settled graphics touch: only those are copied from the texture, since copying the
+    // whole window would cost a software renderer as much as drawing the graphics themselves.
+    private const int Tile = 64;
+    private bool[] tiles = [];
+    private int tileColumns, tileRows;
+    private long frame;
 
     public UiRenderer(FontLibrary fonts, TextureCache textures)
     {
@@ -27,50 +51,308 @@ public sealed class UiRenderer
         this.textures = textures;
     }
 
-    /// <summary>Draws every graphic of the UI, back to front; returns how many were drawn.</summary>
-    public int Draw(Host host)
+    /// <summary>
+    /// Lays out this frame's UI and brings the texture of its settled part up to date. Call before the screen's
+    /// drawing starts: drawing into the texture leaves the window's frame buffer bound.
+    /// </summary>
+    public void Prepare(Host host)
     {
+        frame++;
         float scale = host.Ui.Scale;
-        int drawn = 0;
-        foreach (Graphic graphic in host.Ui.DrawList)
+        placed.Clear();
+        live.Clear();
+        liveBounds.Clear();
+        var key = new HashCode();
+        cached = 0;
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        ClearTiles(width, height);
+        IReadOnlyList<Graphic> list = host.Ui.DrawList;
+        for (int i = 0; i < list.Count; i++)
         {
-            RectTransform? rt = graphic.GameObject.GetComponent<RectTransform>();
-            if (rt is null)
+            Graphic graphic = list[i];
+            if (Place(graphic, scale) is not { } p)
                 continue;
-            UiRect canvas = rt.GetCanvasRect();
-            var rect = new Rectangle(canvas.X * scale, canvas.Y * scale, canvas.Width * scale, canvas.Height * scale);
-            if (rect.Width <= 0 || rect.Height <= 0)
-                continue;
-
-            GameColor tint = graphic.Color;
-            Button? button = graphic.GameObject.GetComponentInParent<Button>();
-            if (button is not null && button.Visual == graphic)
+            GraphicHistory seen = Remember(graphic, p.Fingerprint);
+            bool animated = frame - seen.ChangedFrame < SettleFrames || ShowsRenderTarget(graphic) || OverLive(p.Bounds);
+            placed.Add(p);
+            live.Add(animated);
+            if (animated)
             {
-                tint = ApplyTint(tint, button.CurrentTint);
-                if (button.IsPressed && button.Interactable)
-                    rect = Shrink(rect, PressedScale);
+                liveBounds.Add(p.Bounds);
+                continue;
             }
 
-            if (tint.A <= 0.001f)
-                continue;
-
-            Vector2 pivot = new(rect.X + rect.Width * rt.Pivot.X, rect.Y + rect.Height * rt.Pivot.Y);
-            float rotation = rt.RotationDegrees;
-            float unit = scale * rt.CanvasScale.Y;
-            switch (graphic)
-            {
-                case GameImage image:
-                    DrawImage(image, rect, pivot, rotation, tint, unit);
-                    break;
-                case Text text:
-                    DrawText(text, rect, tint, unit);
-                    break;
-            }
-
-            drawn++;
+            key.Add(graphic);
+            key.Add(p.Fingerprint);
+            MarkTiles(p.Bounds);
+            cached++;
         }
 
-        return drawn;
+        key.Add(width);
+        key.Add(height);
+        int now = key.ToHashCode();
+        if (cached >= MinCached && (now != cacheKey || !cacheLoaded))
+        {
+            RedrawCache(width, height);
+            cacheKey = now;
+        }
+
+        ForgetGone();
+    }
+
+    /// <summary>Draws the UI prepared by <see cref="Prepare"/>, back to front; returns how many graphics it shows.</summary>
+    public int Draw()
+    {
+        bool useCache = cached >= MinCached && cacheLoaded;
+        if (useCache)
+            DrawCache();
+        for (int i = 0; i < placed.Count; i++)
+        {
+            if (!useCache || live[i])
+                DrawGraphic(placed[i]);
+        }
+
+        return placed.Count;
+    }
+
+    public void Dispose()
+    {
+        if (cacheLoaded)
+            Raylib.UnloadRenderTexture(cache);
+        cacheLoaded = false;
+    }
+
+    /// <summary>Where and how the graphic is drawn this frame, or null when it shows nothing.</summary>
+    private static PlacedGraphic? Place(Graphic graphic, float scale)
+    {
+        RectTransform? rt = graphic.GameObject.GetComponent<RectTransform>();
+        if (rt is null)
+            return null;
+        UiRect canvas = rt.GetCanvasRect();
+        var rect = new Rectangle(canvas.X * scale, canvas.Y * scale, canvas.Width * scale, canvas.Height * scale);
+        if (rect.Width <= 0 || rect.Height <= 0)
+            return null;
+
+        GameColor tint = graphic.Color;
+        Button? button = graphic.GameObject.GetComponentInParent<Button>();
+        if (button is not null && button.Visual == graphic)
+        {
+            tint = ApplyTint(tint, button.CurrentTint);
+            if (button.IsPressed && button.Interactable)
+                rect = Shrink(rect, PressedScale);
+        }
+
+        if (tint.A <= 0.001f)
+            return null;
+
+        Vector2 pivot = new(rect.X + rect.Width * rt.Pivot.X, rect.Y + rect.Height * rt.Pivot.Y);
+        float rotation = rt.RotationDegrees;
+        float unit = scale * rt.CanvasScale.Y;
+        return new PlacedGraphic(graphic, rect, pivot, rotation, tint, unit,
+            Fingerprint(graphic, rect, pivot, rotation, tint, unit), Reach(graphic, rect, pivot, rotation, unit));
+    }
+
+    /// <summary>
+    /// A hash of everything the graphic's picture depends on: what <see cref="DrawImage"/> and <see cref="DrawText"/>
+    /// read must all be here, or a change to it would not show until something else changed.
+    /// </summary>
+    private static int Fingerprint(Graphic graphic, Rectangle rect, Vector2 pivot, float rotation, GameColor tint, float unit)
+    {
+        var h = new HashCode();
+        h.Add(rect.X);
+        h.Add(rect.Y);
+        h.Add(rect.Width);
+        h.Add(rect.Height);
+        h.Add(pivot);
+        h.Add(rotation);
+        h.Add(tint);
+        h.Add(unit);
+        switch (graphic)
+        {
+            case GameImage image:
+                h.Add(image.Sprite);
+                h.Add((image.Sprite?.Texture as PixelImage)?.Version ?? 0);
+                h.Add(image.FillAmount);
+                h.Add(image.FillMethod);
+                h.Add(image.FillFromEnd);
+                h.Add(image.PreserveAspect);
+                h.Add(image.CornerRadius);
+                h.Add(image.OutlineWidth);
+                h.Add(image.OutlineColor);
+                break;
+            case Text text:
+                h.Add(text.Value);
+                h.Add(text.FontSize);
+                h.Add(text.Alignment);
+                h.Add(text.Outline);
+                h.Add(text.Shadow);
+                h.Add(text.BestFit);
+                h.Add(text.Wrap);
+                break;
+        }
+
+        return h.ToHashCode();
+    }
+
+    /// <summary>A box round all the graphic paints: rotation, outlines and shadows, and text spilling a little.</summary>
+    private static Rectangle Reach(Graphic graphic, Rectangle rect, Vector2 pivot, float rotation, float unit)
+    {
+        if (Math.Abs(rotation) >= 0.01f)
+        {
+            float r = MathF.Max(Vector2.Distance(pivot, new Vector2(rect.X, rect.Y)),
+                Vector2.Distance(pivot, new Vector2(rect.X + rect.Width, rect.Y + rect.Height)));
+            r = MathF.Max(r, MathF.Max(Vector2.Distance(pivot, new Vector2(rect.X + rect.Width, rect.Y)),
+                Vector2.Distance(pivot, new Vector2(rect.X, rect.Y + rect.Height))));
+            rect = new Rectangle(pivot.X - r, pivot.Y - r, 2f * r, 2f * r);
+        }
+
+        float margin = 2f + graphic switch
+        {
+            Text text => text.FontSize * unit,
+            GameImage image => image.OutlineWidth * unit,
+            _ => 0f,
+        };
+        return new Rectangle(rect.X - margin, rect.Y - margin, rect.Width + 2f * margin, rect.Height + 2f * margin);
+    }
+
+    private GraphicHistory Remember(Graphic graphic, int fingerprint)
+    {
+        if (!history.TryGetValue(graphic, out GraphicHistory? seen))
+        {
+            seen = new GraphicHistory { Fingerprint = fingerprint };
+            history[graphic] = seen;
+        }
+        else if (seen.Fingerprint != fingerprint)
+        {
+            seen.Fingerprint = fingerprint;
+            seen.ChangedFrame = frame;
+        }
+
+        seen.SeenFrame = frame;
+        return seen;
+    }
+
+    // Every few seconds, what has left the UI (a closed dialog, an old scene) is forgotten.
+    private void ForgetGone()
+    {
+        if (frame % 300 != 0)
+            return;
+        forgotten.Clear();
+        foreach (var (graphic, seen) in history)
+        {
+            if (frame - seen.SeenFrame > 300)
+                forgotten.Add(graphic);
+        }
+
+        foreach (Graphic graphic in forgotten)
+            history.Remove(graphic);
+    }
+
+    private static bool ShowsRenderTarget(Graphic graphic) => graphic is GameImage { Sprite.Texture: RenderTarget };
+
+    private bool OverLive(Rectangle bounds)
+    {
+        foreach (Rectangle other in liveBounds)
+        {
+            if (bounds.X < other.X + other.Width && other.X < bounds.X + bounds.Width
+                && bounds.Y < other.Y + other.Height && other.Y < bounds.Y + bounds.Height)
+                return true;
+        }
+
+        return false;
+    }
+
+    private void ClearTiles(int width, int height)
+    {
+        tileColumns = (width + Tile - 1) / Tile;
+        tileRows = (height + Tile - 1) / Tile;
+        if (tiles.Length != tileColumns * tileRows)
+            tiles = new bool[tileColumns * tileRows];
+        else
+            Array.Clear(tiles);
+    }
+
+    private void MarkTiles(Rectangle bounds)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(bounds.X / Tile)), x1 = Math.Min(tileColumns - 1, (int)MathF.Floor((bounds.X + bounds.Width) / Tile));
+        int y0 = Math.Max(0, (int)MathF.Floor(bounds.Y / Tile)), y1 = Math.Min(tileRows - 1, (int)MathF.Floor((bounds.Y + bounds.Height) / Tile));
+        for (int y = y0; y <= y1; y++)
+        {
+            for (int x = x0; x <= x1; x++)
+                tiles[y * tileColumns + x] = true;
+        }
+    }
+
+    // The settled graphics, in their order, into the texture. Its colours are kept multiplied by their cover (alpha),
+    // so that copying it onto the screen blends exactly as drawing each graphic there would.
+    private void RedrawCache(int width, int height)
+    {
+        if (cacheLoaded && (cache.Texture.Width != width || cache.Texture.Height != height))
+        {
+            Raylib.UnloadRenderTexture(cache);
+            cacheLoaded = false;
+        }
+
+        if (!cacheLoaded)
+        {
+            cache = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(cache.Texture, TextureFilter.Point);
+            cacheLoaded = true;
+        }
+
+        Raylib.BeginTextureMode(cache);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        for (int i = 0; i < placed.Count; i++)
+        {
+            if (!live[i])
+                DrawGraphic(placed[i]);
+        }
+
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    // The marked tiles, a run of them along each row at a time; each pixel is copied once, as blending twice would darken it.
+    private void DrawCache()
+    {
+        int width = cache.Texture.Width, height = cache.Texture.Height;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        for (int row = 0; row < tileRows; row++)
+        {
+            for (int column = 0; column < tileColumns; column++)
+            {
+                if (!tiles[row * tileColumns + column])
+                    continue;
+                int end = column;
+                while (end + 1 < tileColumns && tiles[row * tileColumns + end + 1])
+                    end++;
+                int x0 = column * Tile, y0 = row * Tile;
+                int x1 = Math.Min(width, (end + 1) * Tile), y1 = Math.Min(height, (row + 1) * Tile);
+                // Render textures are stored bottom-up: a negative height flips the copy.
+                var source = new Rectangle(x0, height - y1, x1 - x0, -(y1 - y0));
+                Raylib.DrawTexturePro(cache.Texture, source, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                column = end;
+            }
+        }
+
+        Raylib.EndBlendMode();
+    }
+
+    private void DrawGraphic(in PlacedGraphic p)
+    {
+        switch (p.Graphic)
+        {
+            case GameImage image:
+                DrawImage(image, p.Rect, p.Pivot, p.Rotation, p.Tint, p.Unit);
+                break;
+            case Text text:
+                DrawText(text, p.Rect, p.Tint, p.Unit);
+                break;
+        }
     }
 
     /// <summary>
@@ -220,8 +502,10 @@ public sealed class UiRenderer
         Font font = fonts.For(size);
         float spacing = fonts.Spacing(size);
 
-        List<string> lines = text.Wrap ? Wrap(text.Value, font, size, spacing, rect.Width) : text.Value.Split('\n').ToList();
-        float widest = lines.Max(l => Raylib.MeasureTextEx(font, l, size, spacing).X);
+        List<string> lines = Lines(text, font, size, spacing, rect.Width);
+        float widest = 0f;
+        foreach (string l in lines)
+            widest = MathF.Max(widest, Raylib.MeasureTextEx(font, l, size, spacing).X);
         float lineHeight = size * 1.15f;
         if (text.BestFit)
         {
@@ -281,9 +565,28 @@ public sealed class UiRenderer
         }
     }
 
-    private static List<string> Wrap(string value, Font font, float size, float spacing, float width)
+    /// <summary>The text's lines, split (and wrapped) again only when its value, size or width changed.</summary>
+    private List<string> Lines(Text text, Font font, float size, float spacing, float width)
     {
-        var lines = new List<string>();
+        GraphicHistory seen = history.TryGetValue(text, out GraphicHistory? known) ? known : history[text] = new GraphicHistory();
+        TextLines laid = seen.Lines ??= new TextLines();
+        if (laid.Holds(text.Value, text.Wrap, size, width) && laid.Lines.Count > 0)
+            return laid.Lines;
+
+        laid.Value = text.Value;
+        laid.Wrap = text.Wrap;
+        laid.Size = size;
+        laid.Width = width;
+        laid.Lines.Clear();
+        if (text.Wrap)
+            Wrap(laid.Lines, text.Value, font, size, spacing, width);
+        else
+            laid.Lines.AddRange(text.Value.Split('\n'));
+        return laid.Lines;
+    }
+
+    private static void Wrap(List<string> lines, string value, Font font, float size, float spacing, float width)
+    {
         foreach (string paragraph in value.Split('\n'))
         {
             string current = "";
@@ -303,8 +606,6 @@ public sealed class UiRenderer
 
             lines.Add(current);
         }
-
-        return lines;
     }
 
     private static int Horizontal(TextAlign a) => a switch

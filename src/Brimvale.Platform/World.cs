@@ -70,6 +70,14 @@ public sealed class World
         return list;
     }
 
+    /// <summary>Fills <paramref name="into"/> with every live component of type <typeparamref name="T"/>, allocating nothing once it is big enough.</summary>
+    public void FindComponents<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var c in _components) if (c is T match && !c.IsDestroyed) into.Add(match);
+        foreach (var c in _joining) if (c is T match && !c.IsDestroyed) into.Add(match);
+    }
+
     /// <summary>Destroys an object and its descendants at the end of the frame, or after <paramref name="delay"/> s of scaled time.</summary>
     public void Destroy(GameObject target, float delay = 0f)
     {

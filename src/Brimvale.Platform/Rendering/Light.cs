@@ -16,4 +16,7 @@ public sealed class Light : Component
 
     /// <summary>Full cone angle for spot lights, in degrees.</summary>
     public float SpotAngle = 50f;
+
+    /// <summary>Never moves (a street lamp): the renderer may work its light out once, not for every pixel of every frame.</summary>
+    public bool IsStatic;
 }

@@ -5,7 +5,7 @@ using Brimvale.Platform.Tweening;
 namespace Brimvale.Menus;
 
 /// <summary>
-/// The player's desktop settings beyond the steering mode (sound volume, mute, full screen, pausing on focus loss,
+/// The player's desktop settings beyond the steering mode (sound volume, mute, full screen, anti-aliasing, pausing on focus loss,
 /// interface size, colour-blind marks, reduced motion), kept in the
 /// profile under keys of their own and applied to the host's audio and the window. The desktop calls
 /// <see cref="ApplyStored"/> once at start and the setters when its own keys (M, F11) change a setting.
@@ -36,6 +36,13 @@ public static class GameSettings
     /// <summary>The interface size's range and its step in the settings, in percent.</summary>
     public const int MinUiScale = 80, MaxUiScale = 150, UiScaleStep = 10;
 
+    /// <summary>Int, samples per pixel smoothing the edges (1 = off, 2 or 4); missing means the window's own choice
+    /// (off on a software renderer, where it would halve the frame rate, and 4 on a graphics card).</summary>
+    public const string AntiAliasingKey = "antialiasing";
+
+    /// <summary>The anti-aliasing choices in the order the settings button steps through them.</summary>
+    public static ReadOnlySpan<int> AntiAliasingChoices => [1, 2, 4];
+
     /// <summary>Volume steps of the settings' minus and plus buttons, in percent.</summary>
     public const int VolumeStep = 10;
 
@@ -60,8 +67,15 @@ public static class GameSettings
     /// <summary>True when the stored choice is full screen.</summary>
     public static bool FullScreen(IPreferenceStore prefs) => prefs.GetInt(FullScreenKey, 0) == 1;
 
+    /// <summary>The stored anti-aliasing choice, or null when there is none (or it is damaged).</summary>
+    public static int? AntiAliasing(IPreferenceStore prefs)
+    {
+        int stored = prefs.GetInt(AntiAliasingKey, 0);
+        return AntiAliasingChoices.IndexOf(stored) >= 0 ? stored : null;
+    }
+
     /// <summary>
-    /// Applies the stored volume, mute and full screen to the host's audio and window, once per run (later calls do
+    /// Applies the stored volume, mute, full screen and anti-aliasing to the host's audio and window, once per run (later calls do
     /// nothing). A stored mute or full screen only switches them on, so the command line's --mute and --fullscreen win.
     /// </summary>
     public static void ApplyStored(Host host)
@@ -74,6 +88,7 @@ public static class GameSettings
         if (Muted(host.Prefs)) host.Audio.Muted = true;
         var window = host.GetService<IWindowSettings>();
         if (window != null && FullScreen(host.Prefs) && !window.IsFullScreen) window.SetFullScreen(true);
+        if (window != null && AntiAliasing(host.Prefs) is { } samples) window.SetAntiAliasing(samples);
     }
 
     /// <summary>Stores and applies a volume in percent (clamped to 0..100).</summary>
@@ -111,6 +126,19 @@ public static class GameSettings
         host.Prefs.SetInt(MuteKey, muted ? 1 : 0);
         host.Audio.Muted = muted;
     }
+
+    /// <summary>Stores an anti-aliasing choice (1, 2 or 4; anything else is refused) and applies it to the window.</summary>
+    public static void SetAntiAliasing(Host host, int samples)
+    {
+        if (AntiAliasingChoices.IndexOf(samples) < 0)
+            throw new ArgumentOutOfRangeException(nameof(samples), samples, "Anti-aliasing is 1 (off), 2 or 4 samples.");
+        host.Prefs.SetInt(AntiAliasingKey, samples);
+        host.GetService<IWindowSettings>()?.SetAntiAliasing(samples);
+    }
+
+    /// <summary>The choice after <paramref name="samples"/> in <see cref="AntiAliasingChoices"/>, round to off.</summary>
+    public static int NextAntiAliasing(int samples) =>
+        AntiAliasingChoices[(AntiAliasingChoices.IndexOf(samples) + 1) % AntiAliasingChoices.Length];
 
     /// <summary>Stores full screen and switches the window when there is one.</summary>
     public static void SetFullScreen(Host host, bool fullScreen)

@@ -11,4 +11,12 @@ public interface IWindowSettings
 
     /// <summary>Switches between full screen and a window.</summary>
     void SetFullScreen(bool fullScreen);
+
+    /// <summary>Samples per pixel smoothing the edges: 1 (off), 2 or 4.</summary>
+    int AntiAliasing => 1;
+
+    /// <summary>Smooths the edges with this many samples per pixel from the next frame on (1, 2 or 4).</summary>
+    void SetAntiAliasing(int samples)
+    {
+    }
 }

@@ -6,8 +6,8 @@ using Brimvale.State;
 namespace Brimvale.Menus;
 
 /// <summary>
-/// The settings dialog's pages and controls beyond the steering mode: sound volume and mute, full screen, pausing on
-/// focus loss, the interface size, colour-blind marks and reduced motion. It also marks the chosen steering mode and tab. Shows what is in force every frame while open, so the desktop's own keys (M, F11) show too;
+/// The settings dialog's pages and controls beyond the steering mode: sound volume and mute, full screen, anti-aliasing,
+/// pausing on focus loss, the interface size, colour-blind marks and reduced motion. It also marks the chosen steering mode and tab. Shows what is in force every frame while open, so the desktop's own keys (M, F11) show too;
 /// a change made here is also stored in the profile for the next run.
 /// </summary>
 public sealed class SettingsDialogScript : Component
@@ -43,6 +43,8 @@ public sealed class SettingsDialogScript : Component
 
     /// <summary>The page showing.</summary>
     public int CurrentPage { get; private set; }
+    /// <summary>The anti-aliasing button's caption (none in a dialog built without it).</summary>
+    public Text? antiAliasing_Text;
 
     /// <summary>The three steering mode buttons' images, in the order of <see cref="SteeringModes.All"/>.</summary>
     public Image[] steeringMode_Images = [];
@@ -130,6 +132,14 @@ public sealed class SettingsDialogScript : Component
         Refresh();
     }
 
+    /// <summary>Steps the anti-aliasing on to the next choice: off, 2x, 4x, off.</summary>
+    public void AntiAliasing_OnClick()
+    {
+        soundManager_Script.PlayAudioClip("buttonClick");
+        GameSettings.SetAntiAliasing(Host, GameSettings.NextAntiAliasing(AntiAliasingInForce()));
+        Refresh();
+    }
+
     /// <summary>Brings the labels, the bar and the mode marks up to date.</summary>
     public void Refresh()
     {
@@ -147,12 +157,23 @@ public sealed class SettingsDialogScript : Component
         if (colourBlind_Text != null) colourBlind_Text.Value = GameSettings.ColourBlindMarks(prefs) ? "SHAPES ON COLOUR MARKS: ON" : "SHAPES ON COLOUR MARKS: OFF";
         if (reducedMotion_Text != null) reducedMotion_Text.Value = GameSettings.ReducedMotion(prefs) ? "REDUCED MOTION: ON" : "REDUCED MOTION: OFF";
         for (int i = 0; i < tab_Images.Length; i++) tab_Images[i].Color = i == CurrentPage ? chosenColor : otherColor;
+        if (antiAliasing_Text != null) antiAliasing_Text.Value = AntiAliasingCaption(AntiAliasingInForce());
         string mode = prefs.GetString(ProfileKeys.SteeringMode, SteeringModes.Wheel);
         for (int i = 0; i < steeringMode_Images.Length && i < SteeringModes.All.Count; i++)
         {
             steeringMode_Images[i].Color = SteeringModes.All[i] == mode ? chosenColor : otherColor;
         }
     }
+
+    private static string AntiAliasingCaption(int samples) => samples switch
+    {
+        2 => "AA: 2X",
+        4 => "AA: 4X",
+        _ => "AA: OFF",
+    };
+
+    private int AntiAliasingInForce() =>
+        Host.GetService<IWindowSettings>()?.AntiAliasing ?? GameSettings.AntiAliasing(Host.Prefs) ?? 1;
 
     private bool IsFullScreen() => Host.GetService<IWindowSettings>()?.IsFullScreen ?? GameSettings.FullScreen(Host.Prefs);
 

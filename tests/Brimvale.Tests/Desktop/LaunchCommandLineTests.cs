@@ -37,6 +37,9 @@ public sealed class LaunchCommandLineTests
     [InlineData("--headless", "--headless")]
     [InlineData("--headless --frames 5 --screenshot town.png", "--headless")]
     [InlineData("--autoplay wheel", "--autoplay")]
+    [InlineData("--msaa 3", "--msaa")]
+    [InlineData("--msaa 8", "--msaa")]
+    [InlineData("--msaa high", "--msaa")]
     [InlineData("--warp-speed", "--warp-speed")]
     [InlineData("GamePlay", "GamePlay")]
     public void A_bad_command_line_names_the_problem_shows_the_usage_and_exits_with_2(string commandLine, string named)
@@ -72,6 +75,9 @@ public sealed class LaunchCommandLineTests
             LaunchOptions.Default with { Headless = true, Autoplay = true, AutoplayByKeys = true, Level = 3 } },
         { "--autoplay --level 3", LaunchOptions.Default with { Autoplay = true, Level = 3 } },
         { "--profile /tmp/brimvale-test/profile.db", LaunchOptions.Default with { ProfilePath = "/tmp/brimvale-test/profile.db" } },
+        { "--msaa 0", LaunchOptions.Default with { Msaa = 1 } },
+        { "--msaa 2", LaunchOptions.Default with { Msaa = 2 } },
+        { "--msaa 4", LaunchOptions.Default with { Msaa = 4 } },
     };
 
     [Theory]

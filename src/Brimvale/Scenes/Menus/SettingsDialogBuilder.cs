@@ -102,8 +102,11 @@ public static class SettingsDialogBuilder
 
         var right = UiKit.Group(page, "Display", UiKit.TopRight, Vector2.Zero, new Vector2(400f, 360f)).Transform;
         MenuWidgets.Heading(right, "DisplayHeading", "DISPLAY", UiKit.TopLeft, Vector2.Zero, 200f);
-        var full = MenuWidgets.Button(right, "FullScreen", "FULL SCREEN: OFF", UiKit.TopLeft, new Vector2(0f, 36f), new Vector2(400f, 56f), script.FullScreen_OnClick, ButtonStyle.Secondary, Icon.Camera);
+        var full = MenuWidgets.Button(right, "FullScreen", "FULL SCREEN: OFF", UiKit.TopLeft, new Vector2(0f, 36f), new Vector2(250f, 56f), script.FullScreen_OnClick, ButtonStyle.Secondary, Icon.Camera);
         script.fullScreen_Text = Caption(full);
+        // Beside it, the smoothing of edges: off, 2x, 4x.
+        var antiAliasing = MenuWidgets.Button(right, "AntiAliasing", "AA: OFF", UiKit.TopLeft, new Vector2(260f, 36f), new Vector2(140f, 56f), script.AntiAliasing_OnClick, ButtonStyle.Secondary);
+        script.antiAliasing_Text = Caption(antiAliasing);
         MenuWidgets.Heading(right, "FocusHeading", "WHEN THE WINDOW LOSES FOCUS", UiKit.TopLeft, new Vector2(0f, 142f), 400f);
         var pause = MenuWidgets.Button(right, "PauseOnFocusLoss", "PAUSE THE LEVEL: ON", UiKit.TopLeft, new Vector2(0f, 178f), new Vector2(400f, 56f), script.PauseOnFocusLoss_OnClick, ButtonStyle.Secondary, Icon.Pause);
         script.pauseOnFocusLoss_Text = Caption(pause);

@@ -17,15 +17,7 @@ internal static class RoadBuilder
     {
         var m = ctx.Materials;
         float ground = GroundHalf;
-        for (int x = -3; x < 3; x++)
-        {
-            for (int z = -3; z < 3; z++)
-            {
-                float s = ground / 3f;
-                var c = new Vector3((x + 0.5f) * s, -0.03f, (z + 0.5f) * s);
-                Shapes.Strip(ctx.Meshes.For(m.Grass, c), c, Vector3.UnitX, s, s, -0.03f, TownColors.Grass);
-            }
-        }
+        AddGround(ctx);
         ctx.StaticBox("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(2f * ground, 1f, 2f * ground));
         // Unseen walls round the countryside, past the last trees and towards the hills (which are only pictures): a
         // taxi driven straight out of town stops there instead of running through the hills and off the ground's edge.
@@ -78,6 +70,59 @@ internal static class RoadBuilder
         if (Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), outward) < 0) (p0, p1, p2, p3) = (p1, p0, p3, p2);
         float len = Vector2.Distance(a, c);
         Shapes.Quad(b, p0, p1, p2, p3, color, new(0, 1), new(len, 1), new(len, 0), new(0, 0));
+    }
+
+    /// <summary>
+    /// The grass round the town: only outside the ring road's outer pavement, so no pixel of the town is shaded
+    /// twice (grass first, then the asphalt over it). Squares of the ground with the town's square cut out, and the
+    /// four rounded corners filled from the square's corners to the pavement's arcs.
+    /// </summary>
+    private static void AddGround(TownBuildContext ctx)
+    {
+        var grass = ctx.Materials.Grass;
+        const float y = -0.03f;
+        float town = TownMetrics.RingHalfSize + TownMetrics.HalfRoad + TownMetrics.SidewalkWidth;
+        float s = 2f * GroundHalf / 6f;
+        for (int x = -3; x < 3; x++)
+        {
+            for (int z = -3; z < 3; z++)
+            {
+                float x0 = x * s, x1 = x0 + s, z0 = z * s, z1 = z0 + s;
+                var b = ctx.Meshes.For(grass, new Vector3((x0 + x1) / 2f, y, (z0 + z1) / 2f));
+                // The parts of this square west and east of the town, then south and north of it.
+                AddGrass(b, x0, MathF.Min(x1, -town), z0, z1, y);
+                AddGrass(b, MathF.Max(x0, town), x1, z0, z1, y);
+                float mx0 = MathF.Max(x0, -town), mx1 = MathF.Min(x1, town);
+                AddGrass(b, mx0, mx1, z0, MathF.Min(z1, -town), y);
+                AddGrass(b, mx0, mx1, MathF.Max(z0, town), z1, y);
+            }
+        }
+
+        var outline = RingOutline(town, TownMetrics.BendRadius + TownMetrics.HalfRoad + TownMetrics.SidewalkWidth);
+        float bend = TownMetrics.BendRadius + TownMetrics.HalfRoad + TownMetrics.SidewalkWidth;
+        foreach (var corner in new[] { new Vector2(town, town), new Vector2(-town, town), new Vector2(-town, -town), new Vector2(town, -town) })
+        {
+            // The outline's points on this corner's arc, in their order round the outline, closed by the corner.
+            var arc = new List<Vector2>();
+            int first = outline.FindIndex(p => !OnArc(p, corner, bend));
+            for (int k = 1; k <= outline.Count; k++)
+            {
+                var p = outline[(first + k) % outline.Count];
+                if (OnArc(p, corner, bend)) arc.Add(p);
+            }
+            if (arc.Count < 2) continue;
+            arc.Add(corner);
+            Shapes.Polygon(ctx.Meshes.For(grass, new Vector3(corner.X, y, corner.Y)), arc, y, TownColors.Grass);
+        }
+    }
+
+    private static bool OnArc(Vector2 p, Vector2 corner, float bend) =>
+        MathF.Abs(p.X - corner.X) <= bend + 0.01f && MathF.Abs(p.Y - corner.Y) <= bend + 0.01f;
+
+    private static void AddGrass(MeshBuilder b, float x0, float x1, float z0, float z1, float y)
+    {
+        if (x1 - x0 < 0.01f || z1 - z0 < 0.01f) return;
+        Shapes.FlatQuad(b, new(x0, y, z0), new(x1, y, z0), new(x1, y, z1), new(x0, y, z1), TownColors.Grass);
     }
 
     /// <summary>A big convex polygon, cut into the mesh patches so each stays small and can be culled.</summary>

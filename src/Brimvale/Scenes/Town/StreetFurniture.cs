@@ -92,6 +92,7 @@ internal static class StreetFurniture
         light.Color = new Color(1f, 0.82f, 0.55f);
         light.Intensity = 1.4f;
         light.Range = 18f;
+        light.IsStatic = true;
         light.Enabled = ctx.Night;
         ctx.StreetLights.Add(light);
         ctx.StaticBox("LampPost", new Vector3(foot.X, y0 + LampHeight / 2f, foot.Z), new Vector3(0.3f, LampHeight, 0.3f));

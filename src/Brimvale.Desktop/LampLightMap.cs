@@ -1,0 +1,155 @@
+using System.Numerics;
+using Brimvale.Platform.Rendering;
+using Raylib_cs;
+
+namespace Brimvale.Desktop;
+
+/// <summary>
+/// The light the street lamps (lights marked static) cast on the ground, worked out once when they change (at load,
+/// at nightfall) into a picture of the town seen from above, half a metre a texel. The lighting shader reads it once
+/// per pixel instead of looping over the lamps, so a lamp costs nothing where it doesn't light, and every lamp counts,
+/// not only the nearest few.
+/// </summary>
+public sealed class LampLightMap : IDisposable
+{
+    /// <summary>The light a full texel stands for (lamps overlap and may be brighter than 1).</summary>
+    public const float Range = 2f;
+
+    /// <summary>Side of a texel, in metres.</summary>
+    public const float MetresPerTexel = 0.5f;
+
+    private const int MaxTexels = 2048;
+
+    private readonly List<(Vector3 Position, Vector3 Colour, float Range)> lamps = new();
+    private Texture2D texture;
+    private int signature;
+
+    /// <summary>True while at least one static lamp shines and the map holds its light.</summary>
+    public bool Lit { get; private set; }
+
+    /// <summary>The map's texture (valid while <see cref="Lit"/>).</summary>
+    public Texture2D Texture => texture;
+
+    /// <summary>The map's corner in (x, z) and one over its size in metres, as the shader wants them.</summary>
+    public Vector4 Area { get; private set; }
+
+    /// <summary>The world rectangle the map covers: (min x, min z, max x, max z).</summary>
+    public Vector4 Bounds { get; private set; }
+
+    /// <summary>Rebuilds the map when the static lamps among <paramref name="lights"/> changed since the last call.</summary>
+    public void Update(IReadOnlyList<Light> lights)
+    {
+        var hash = new HashCode();
+        for (int i = 0; i < lights.Count; i++)
+        {
+            Light l = lights[i];
+            if (!Bakes(l))
+                continue;
+            hash.Add(l.Transform.Position);
+            hash.Add(l.Color);
+            hash.Add(l.Intensity);
+            hash.Add(l.Range);
+        }
+
+        int now = hash.ToHashCode();
+        if (now == signature && (Lit || lamps.Count == 0))
+            return;
+        signature = now;
+        lamps.Clear();
+        for (int i = 0; i < lights.Count; i++)
+        {
+            Light l = lights[i];
+            if (Bakes(l))
+                lamps.Add((l.Transform.Position, new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity, l.Range));
+        }
+
+        Build();
+    }
+
+    /// <summary>True for the lights this map carries: static, shining, all round. The renderer leaves these out of its per-pixel lights.</summary>
+    public static bool Bakes(Light light) =>
+        light.IsStatic && light.Kind == LightKind.Point && light.IsActiveAndEnabled && light.Intensity > 0f && light.Range > 0f;
+
+    /// <summary>True when the sphere touches the map's rectangle.</summary>
+    public bool Touches(Vector3 centre, float radius)
+    {
+        Vector4 b = Bounds;
+        return Lit && centre.X + radius >= b.X && centre.X - radius <= b.Z && centre.Z + radius >= b.Y && centre.Z - radius <= b.W;
+    }
+
+    public void Dispose() => Unload();
+
+    private void Unload()
+    {
+        if (Lit)
+            Raylib.UnloadTexture(texture);
+        Lit = false;
+    }
+
+    private unsafe void Build()
+    {
+        Unload();
+        if (lamps.Count == 0)
+            return;
+
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var (p, _, range) in lamps)
+        {
+            min = Vector2.Min(min, new Vector2(p.X - range, p.Z - range));
+            max = Vector2.Max(max, new Vector2(p.X + range, p.Z + range));
+        }
+
+        // A texel of margin all round stays dark, so the clamped edge reads as no light.
+        float step = MathF.Max(MetresPerTexel, MathF.Max(max.X - min.X, max.Y - min.Y) / (MaxTexels - 2));
+        min -= new Vector2(step);
+        int width = (int)MathF.Ceiling((max.X - min.X) / step) + 2;
+        int height = (int)MathF.Ceiling((max.Y - min.Y) / step) + 2;
+        var light = new Vector3[width * height];
+        foreach (var (p, colour, range) in lamps)
+        {
+            int x0 = Math.Max(0, (int)((p.X - range - min.X) / step)), x1 = Math.Min(width - 1, (int)((p.X + range - min.X) / step) + 1);
+            int z0 = Math.Max(0, (int)((p.Z - range - min.Y) / step)), z1 = Math.Min(height - 1, (int)((p.Z + range - min.Y) / step) + 1);
+            for (int z = z0; z <= z1; z++)
+            {
+                for (int x = x0; x <= x1; x++)
+                {
+                    // The ground at the texel's centre, facing up: as the per-pixel lamps lit it.
+                    var ground = new Vector3(min.X + (x + 0.5f) * step, 0f, min.Y + (z + 0.5f) * step);
+                    Vector3 toLamp = p - ground;
+                    float d = toLamp.Length();
+                    float fall = Math.Clamp(1f - d / range, 0f, 1f);
+                    if (fall <= 0f)
+                        continue;
+                    float facing = MathF.Max(toLamp.Y / MathF.Max(d, 1e-4f), 0f);
+                    light[z * width + x] += colour * (fall * fall * (0.25f + 0.75f * facing));
+                }
+            }
+        }
+
+        var pixels = new byte[width * height * 4];
+        for (int i = 0; i < light.Length; i++)
+        {
+            Vector3 c = Vector3.Clamp(light[i] / Range, Vector3.Zero, Vector3.One) * 255f + new Vector3(0.5f);
+            pixels[i * 4] = (byte)c.X;
+            pixels[i * 4 + 1] = (byte)c.Y;
+            pixels[i * 4 + 2] = (byte)c.Z;
+            pixels[i * 4 + 3] = 255;
+        }
+
+        fixed (byte* data = pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        Area = new Vector4(min.X, min.Y, 1f / (width * step), 1f / (height * step));
+        Bounds = new Vector4(min.X, min.Y, min.X + width * step, min.Y + height * step);
+        Lit = true;
+    }
+}
