@@ -46,6 +46,11 @@ public sealed class SoakTests(ITestOutputHelper output)
                 output.WriteLine($"round {round}: {result.ToLine()}");
                 Assert.Equal(expected, ProfileSnapshot.Of(host.Prefs));
             }
+            // Counted in a freshly built free-ride scene: what the last drive left in its own scene (skid marks
+            // from a bounded pool, say) goes with it, while anything that outlives a scene load would show.
+            GameConstants.ResetAllStatic2();
+            GameConstants.levelNo = 0;
+            host.Scenes.LoadImmediately("GamePlay");
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
@@ -55,8 +60,8 @@ public sealed class SoakTests(ITestOutputHelper output)
         }
 
         Assert.DoesNotContain(lines, l => l.Contains("exception", StringComparison.OrdinalIgnoreCase) || l.StartsWith("error:", StringComparison.Ordinal));
-        // The same scene after every round: the same objects, bodies and colliders, no pile of pending work (a
-        // passenger's walk may still be running when free ride stops), the heap within noise.
+        // The same fresh scene after every round: the same objects, bodies and colliders, no pile of pending work,
+        // the heap within noise.
         Assert.All(rounds, r => Assert.Equal((rounds[0].Objects, rounds[0].Bodies, rounds[0].Colliders), (r.Objects, r.Bodies, r.Colliders)));
         Assert.All(rounds, r => Assert.InRange(r.Calls + r.Routines, 0, 8));
         long noise = Math.Max(8L << 20, rounds[0].Bytes / 10);
