@@ -154,13 +154,7 @@ public sealed class ProfileSurroundingsTests : IDisposable
     {
         Save(Profile);
         File.Delete(Profile);
-        using (var connection = new SqliteConnection($"Data Source={Profile};Pooling=False"))
-        {
-            connection.Open();
-            using var create = connection.CreateCommand();
-            create.CommandText = table;
-            create.ExecuteNonQuery();
-        }
+        Sql(table);
 
         var opened = Open();
 
@@ -176,15 +170,8 @@ public sealed class ProfileSurroundingsTests : IDisposable
     public void A_write_that_fails_never_refreshes_the_last_good_copy()
     {
         Save(Profile);
-        using (var connection = new SqliteConnection($"Data Source={Profile};Pooling=False"))
-        {
-            connection.Open();
-            using var trigger = connection.CreateCommand();
-            trigger.CommandText =
-                "CREATE TRIGGER refuse_insert BEFORE INSERT ON prefs BEGIN SELECT RAISE(ABORT, 'refused'); END;" +
-                "CREATE TRIGGER refuse_update BEFORE UPDATE ON prefs BEGIN SELECT RAISE(ABORT, 'refused'); END;";
-            trigger.ExecuteNonQuery();
-        }
+        Sql("CREATE TRIGGER refuse_insert BEFORE INSERT ON prefs BEGIN SELECT RAISE(ABORT, 'refused'); END;" +
+            "CREATE TRIGGER refuse_update BEFORE UPDATE ON prefs BEGIN SELECT RAISE(ABORT, 'refused'); END;");
         var lastGood = File.ReadAllBytes(SqlitePreferenceStore.LastGoodPathFor(Profile));
 
         var opened = Open();
@@ -224,18 +211,11 @@ public sealed class ProfileSurroundingsTests : IDisposable
     public void Values_of_the_wrong_kind_or_out_of_range_are_repaired_to_the_nearest_sound_value_and_reported()
     {
         Save(Profile);
-        using (var connection = new SqliteConnection($"Data Source={Profile};Pooling=False"))
-        {
-            connection.Open();
-            using var edit = connection.CreateCommand();
-            // What a hand edit or another tool can leave: the table has no types of its own to stop it.
-            edit.CommandText =
-                "UPDATE prefs SET value = ' 5000 ' WHERE key = 'cash';" +
-                "UPDATE prefs SET value = 9999999999 WHERE key = 'xplevel';" +
-                "INSERT INTO prefs VALUES ('unlocklevel', 'int', 3.6), ('rateus', 'int', '-7e20'), " +
-                "('steeringmode', 'text', 12), ('car1', 'int', 'lots')";
-            edit.ExecuteNonQuery();
-        }
+        // What a hand edit or another tool can leave: the table has no types of its own to stop it.
+        Sql("UPDATE prefs SET value = ' 5000 ' WHERE key = 'cash';" +
+            "UPDATE prefs SET value = 9999999999 WHERE key = 'xplevel';" +
+            "INSERT INTO prefs VALUES ('unlocklevel', 'int', 3.6), ('rateus', 'int', '-7e20'), " +
+            "('steeringmode', 'text', 12), ('car1', 'int', 'lots')");
 
         var opened = Open();
 
@@ -254,6 +234,16 @@ public sealed class ProfileSurroundingsTests : IDisposable
         _log.Clear();
         CashOf(Open());
         Assert.DoesNotContain(_log, l => l.Contains("repaired"));
+    }
+
+    /// <summary>Runs <paramref name="sql"/> on the profile file as another tool would.</summary>
+    private void Sql(string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={Profile};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 
     /// <summary>Puts <paramref name="what"/> at <paramref name="path"/>; a socket is kept listening until disposed.</summary>
