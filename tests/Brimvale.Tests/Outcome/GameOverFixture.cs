@@ -27,14 +27,7 @@ public sealed class GameOverFixture
         GameConstants.ResetAllStatic();
         H = harness ?? new GameHarness();
         var host = H.Host;
-        if (!host.Prefs.HasKey(ProfileKeys.InitialValue))
-        {
-            host.Prefs.SetInt(ProfileKeys.XpLevel, 500);
-            host.Prefs.SetInt(ProfileKeys.Cash, 1000);
-            host.Prefs.SetInt(ProfileKeys.UnlockLevel, 1);
-            host.Prefs.SetString(ProfileKeys.SteeringMode, "wheel");
-            host.Prefs.SetInt(ProfileKeys.InitialValue, 1);
-        }
+        FirstRunProfile.Ensure(host.Prefs);
 
         var canvas = UiKit.Canvas(host, "LevelCanvas");
         var go = new GameObject(host, "GameOver");
