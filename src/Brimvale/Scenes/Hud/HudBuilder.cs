@@ -139,23 +139,31 @@ public static class HudBuilder
         return map;
     }
 
-    // What the map's marks mean, in their own shapes and colours, on a strip under the map.
+    // What the map's marks mean, in their own shapes and colours, on a strip under the map: two rows of two.
     private static void BuildMinimapLegend(Transform t)
     {
-        var legend = UiKit.Panel(t, "MinimapLegend", UiKit.TopRight, HudLayout.MinimapLegend, HudLayout.MinimapLegendSize, Palette.Chip, HudLayout.MinimapLegendSize.Y / 2f);
+        var size = HudLayout.MinimapLegendSize;
+        var legend = UiKit.Panel(t, "MinimapLegend", UiKit.TopRight, HudLayout.MinimapLegend, size, Palette.Chip, 14f);
         legend.RaycastTarget = false;
-        var entries = new (string Name, Sprite Icon, Color Tint, string Caption, float X)[]
+        var disc = Picture(t, "Disc", () => HudPictures.Disc());
+        Entry(legend.Transform, "Target", "Target", new Vector2(12f, -12f), (Picture(t, "Diamond", () => HudPictures.Diamond()), MinimapMarks.Target));
+        Entry(legend.Transform, "CarPark", "Car park", new Vector2(112f, -12f), (Picture(t, "Ring", () => HudPictures.Ring()), MinimapMarks.CarPark));
+        Entry(legend.Transform, "You", "You", new Vector2(12f, 12f), (Picture(t, "Arrow", () => HudPictures.Arrow()), MinimapMarks.Taxi));
+        // The junctions' signals show the lit lamp's colour: three small dots stand for them.
+        var lamps = Traffic.TrafficLightsBuilder.LampColors;
+        Entry(legend.Transform, "Lights", "Lights", new Vector2(112f, 12f), (disc, lamps[0]), (disc, lamps[1]), (disc, lamps[2]));
+    }
+
+    private static void Entry(Transform legend, string name, string caption, Vector2 at, params (Sprite Icon, Color Tint)[] icons)
+    {
+        float icon = icons.Length == 1 ? 16f : 6f, x = at.X;
+        foreach (var (sprite, tint) in icons)
         {
-            ("Target", Picture(t, "Diamond", () => HudPictures.Diamond()), MinimapMarks.Target, "Target", 10f),
-            ("CarPark", Picture(t, "Ring", () => HudPictures.Ring()), MinimapMarks.CarPark, "Car park", 84f),
-            ("You", Picture(t, "Arrow", () => HudPictures.Arrow()), MinimapMarks.Taxi, "You", 170f),
-        };
-        foreach (var (name, icon, tint, caption, x) in entries)
-        {
-            UiKit.Picture(legend.Transform, name + "Icon", icon, UiKit.Left, new Vector2(x, 0f), new Vector2(16f, 16f), tint).Rect.Pivot = new Vector2(0f, 0.5f);
-            UiKit.Label(legend.Transform, name + "Caption", caption, UiKit.Left, new Vector2(x + 20f, 0f), new Vector2(64f, 24f), UiKit.SmallSize - 3f, TextAlign.Left)
-                .Rect.Pivot = new Vector2(0f, 0.5f);
+            UiKit.Picture(legend, name + "Icon", sprite, UiKit.Left, new Vector2(x, at.Y), new Vector2(icon, icon), tint).Rect.Pivot = new Vector2(0f, 0.5f);
+            x += icon + 1f;
         }
+        UiKit.Label(legend, name + "Caption", caption, UiKit.Left, new Vector2(MathF.Max(at.X + 20f, x + 4f), at.Y), new Vector2(76f, 22f), UiKit.SmallSize - 3f, TextAlign.Left)
+            .Rect.Pivot = new Vector2(0f, 0.5f);
     }
 
     private static (GameObject Arrow2D, Image Image, Text Distance) BuildArrow(Transform t)

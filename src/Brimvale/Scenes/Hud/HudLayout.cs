@@ -19,7 +19,7 @@ public static class HudLayout
     public static readonly Vector2 Pause = new(-16f, 16f), Minimap = new(-16f, 92f), MinimapSize = new(212f, 212f);
 
     /// <summary>Top right, under the minimap: what its marks mean.</summary>
-    public static readonly Vector2 MinimapLegend = new(-16f, 318f), MinimapLegendSize = new(220f, 32f);
+    public static readonly Vector2 MinimapLegend = new(-16f, 318f), MinimapLegendSize = new(220f, 52f);
 
     /// <summary>Pause button diameter.</summary>
     public const float PauseSize = 62f;

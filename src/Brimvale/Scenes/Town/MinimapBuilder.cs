@@ -73,7 +73,9 @@ public static class MinimapBuilder
         // On the radar, which stays active: the mark itself is off while there is no target.
         var target = root.AddComponent<MinimapTarget>();
         target.centre = root.Transform;
-        target.radius = radius;
+        // The map shows the camera's square; a mark at its edge stays whole inside it.
+        target.edge = camera.OrthographicSize;
+        target.inset = MinimapMarks.TargetSize;
         target.mark = targetMark;
         targetMark.SetActive(false);
 

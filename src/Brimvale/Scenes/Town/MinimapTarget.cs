@@ -6,7 +6,7 @@ namespace Brimvale.Scenes.Town;
 
 /// <summary>
 /// Puts the target's mark on the minimap where the distance readout's target is, the same target the route line
-/// leads to; a target beyond the map's edge is marked at the edge where the route leaves the map (in the target's
+/// leads to. A target off the map is marked at the map's edge where the route leaves it for good (in the target's
 /// straight direction while there is no route), so the line always runs into the mark.
 /// </summary>
 public sealed class MinimapTarget : Component
@@ -17,11 +17,14 @@ public sealed class MinimapTarget : Component
     /// <summary>The readout whose target is marked.</summary>
     public IntelligentDistanceCalculator? distance;
 
-    /// <summary>The minimap's centre (the radar, over the taxi).</summary>
+    /// <summary>The minimap's centre (the radar, over the taxi and turned with it, as the map is).</summary>
     public Transform? centre;
 
-    /// <summary>Metres from the centre to where an out-of-map target is marked.</summary>
-    public float radius;
+    /// <summary>Metres from the centre to the map's edge, across or along; a target beyond it is marked at it.</summary>
+    public float edge;
+
+    /// <summary>Metres a mark at the edge is set in, so that all of it shows.</summary>
+    public float inset;
 
     /// <summary>The mark (on the minimap layer); hidden while there is no target.</summary>
     public GameObject? mark;
@@ -37,37 +40,51 @@ public sealed class MinimapTarget : Component
         if (mark.ActiveSelf != shown) mark.SetActive(shown);
         if (!shown) return;
 
-        var here = centre!.Position;
-        var offset = target!.Position - here;
-        offset.Y = 0f;
-        float d = offset.Length();
-        if (d > radius) offset = WhereTheRouteLeaves(here) ?? offset * (radius / d);
-        mark.Transform.Position = new Vector3(here.X + offset.X, Lift, here.Z + offset.Z);
+        var at = Local(target!.Position);
+        if (!OnMap(at))
+        {
+            // Set in from the edge, so all of the mark shows.
+            float keep = edge - inset;
+            at = WhereTheRouteLeaves() is { } leaves
+                ? new Vector2(Math.Clamp(leaves.X, -keep, keep), Math.Clamp(leaves.Y, -keep, keep))
+                : at * (keep / MathF.Max(MathF.Abs(at.X), MathF.Abs(at.Y)));
+        }
+        var world = centre!.Position + Vector3.Transform(new Vector3(at.X, 0f, at.Y), centre.Rotation);
+        mark.Transform.Position = new Vector3(world.X, Lift, world.Z);
     }
 
-    // The first point of the route at the map's radius from the centre, as an offset from it; null without a route
-    // that leaves the map.
-    private Vector3? WhereTheRouteLeaves(Vector3 here)
+    // Where the route leaves the map for good (it may wander out and back in first), in the map's frame; null
+    // without a route that leaves it.
+    private Vector2? WhereTheRouteLeaves()
     {
         var points = route?.Invoke();
         if (points is null || points.Count < 2) return null;
-        var from = Flat(points[0] - here);
-        if (from.Length() >= radius) return null;
-        for (int i = 1; i < points.Count; i++)
+        for (int i = points.Count - 1; i > 0; i--)
         {
-            var to = Flat(points[i] - here);
-            if (to.Length() >= radius)
-            {
-                // Where the segment from inside to outside crosses the circle.
-                var step = to - from;
-                float a = step.LengthSquared(), b = 2f * Vector3.Dot(from, step), c = from.LengthSquared() - radius * radius;
-                float t = (-b + MathF.Sqrt(MathF.Max(0f, b * b - 4f * a * c))) / (2f * a);
-                return from + step * Math.Clamp(t, 0f, 1f);
-            }
-            from = to;
+            var inside = Local(points[i - 1]);
+            if (!OnMap(inside)) continue;
+            var outside = Local(points[i]);
+            if (OnMap(outside)) return null;
+            return inside + (outside - inside) * Exit(inside, outside - inside);
         }
         return null;
     }
 
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+    // The share of the step from a point on the map at which it crosses the map's edge.
+    private float Exit(Vector2 from, Vector2 step)
+    {
+        float t = 1f;
+        if (step.X != 0f) t = MathF.Min(t, ((step.X > 0f ? edge : -edge) - from.X) / step.X);
+        if (step.Y != 0f) t = MathF.Min(t, ((step.Y > 0f ? edge : -edge) - from.Y) / step.Y);
+        return Math.Clamp(t, 0f, 1f);
+    }
+
+    private bool OnMap(Vector2 p) => MathF.Abs(p.X) <= edge && MathF.Abs(p.Y) <= edge;
+
+    // A world point in the map's frame: x across, y along the taxi's heading (the map turns with it).
+    private Vector2 Local(Vector3 world)
+    {
+        var offset = Vector3.Transform(world - centre!.Position, Quaternion.Inverse(centre.Rotation));
+        return new Vector2(offset.X, offset.Z);
+    }
 }
