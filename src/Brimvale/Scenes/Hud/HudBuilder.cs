@@ -21,6 +21,9 @@ public static class HudBuilder
     {
         var host = canvas.GameObject.Host;
         var root = UiKit.Fill(canvas, "GamePlayUI").GameObject;
+        // The level's screen is laid out edge to edge at the reference size; a larger interface size enlarges the
+        // level's dialogs and messages, not this.
+        root.AddComponent<UiScaleCap>();
         var t = root.Transform;
 
         // Behind everything else: the marker over the target, placed in screen pixels from the top-left.

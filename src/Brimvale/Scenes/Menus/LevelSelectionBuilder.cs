@@ -32,6 +32,7 @@ public static class LevelSelectionBuilder
         var art = MenuArt.Of(host);
         var page = UiKit.Fill(canvas, "LevelSelectionPanel").GameObject;
         var cardImage = UiKit.Panel(page.Transform, "Card", UiKit.Center, new Vector2(0f, TopBarBuilder.Height / 2f), CardSize, Palette.Card, 22f);
+        cardImage.GameObject.AddComponent<FitInCanvas>();
         cardImage.OutlineWidth = 3f;
         cardImage.OutlineColor = Palette.Taxi;
         var card = cardImage.Transform;

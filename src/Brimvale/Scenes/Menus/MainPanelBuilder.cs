@@ -16,6 +16,7 @@ public static class MainPanelBuilder
         var page = UiKit.Fill(canvas, "MainMenuPanel").GameObject;
         var column = UiKit.Group(page.Transform, "Buttons", UiKit.Left, new Vector2(56f, 40f), new Vector2(380f, 440f));
         column.Pivot = new Vector2(0f, 0.5f);
+        column.GameObject.AddComponent<FitInCanvas>().margin = 12f;
         var t = column.Transform;
         var wide = new Vector2(380f, 66f);
 

@@ -25,6 +25,10 @@ public static class TopBarBuilder
         bar.AnchorMin = new Vector2(0f, 0f);
         bar.AnchorMax = new Vector2(1f, 0f);
         bar.SizeDelta = new Vector2(0f, Height);
+        // It shares the top edge with the advert banner, which keeps the reference size: so does the bar, or they'd meet.
+        var top = UiKit.Fill(canvas, "TopBarScale");
+        top.GameObject.AddComponent<UiScaleCap>();
+        bar.Transform.SetParent(top.Transform, keepWorld: false);
 
         // Title on the left and readouts on the right, each inside the room the banner leaves at the top centre.
         float side = (UiSystem.ReferenceSize.X - BannerRoom) / 2f;

@@ -52,6 +52,8 @@ public sealed class AdScreens : IAdScreens
         var host = owner.GameObject.Host;
         _bannerCanvas = UiKit.Canvas(host, "AdBannerCanvas", BannerSortOrder, navigable: false);
         _bannerCanvas.SetParent(owner, keepWorld: false);
+        // The strip fits between the top bar's corners only at the reference size.
+        _bannerCanvas.GameObject.AddComponent<UiScaleCap>();
         _overlayCanvas = UiKit.Canvas(host, "AdOverlayCanvas", OverlaySortOrder);
         _overlayCanvas.SetParent(owner, keepWorld: false);
 

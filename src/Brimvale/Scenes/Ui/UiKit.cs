@@ -160,6 +160,8 @@ public static class UiKit
         var card = Panel(backdrop.Transform, "Card", Center, Vector2.Zero, size, Palette.Card, 22f);
         card.OutlineWidth = 3f;
         card.OutlineColor = Palette.Taxi;
+        // A large interface size may make the card bigger than the window: it is then fitted to it.
+        card.GameObject.AddComponent<FitInCanvas>();
         var titleLabel = Label(card.Transform, "Title", title, Top, new Vector2(0f, 18f), new Vector2(size.X - 40f, 56f), TitleSize, TextAlign.Center, Palette.Taxi);
         return new DialogParts(backdrop, card.Transform, titleLabel);
     }
