@@ -14,6 +14,8 @@ public sealed class BeaconPulse : Component
 
     protected internal override void Update()
     {
+        // Reduced motion: the marker stands still (the chevron at its height, the ring at its size).
+        if (Brimvale.Menus.GameSettings.ReducedMotion(Host.Prefs)) return;
         _clock += Host.Time.DeltaTime;
         if (ring != null)
         {

@@ -45,11 +45,42 @@ public static class PointMarker
         var chevronMesh = new MeshBuilder();
         Primitives.AddCylinder(chevronMesh, Vector3.Zero, 0f, 0.9f, 1.2f, 4, Color.White);
         var chevron = MeshRenderer.Create(host, "chevron", chevronMesh.Build("chevron"), chevronMat, root.Transform);
+        AddShapes(host, kind, name, root, chevron);
 
         var pulse = root.AddComponent<BeaconPulse>();
         pulse.ring = ring.Transform;
         pulse.chevron = chevron.Transform;
         chevron.Transform.LocalPosition = new Vector3(0f, pulse.chevronHeight, 0f);
         return root;
+    }
+
+    /// <summary>Sides of the shape that stands for each kind where colour can't: a triangle, a square, a hexagon.</summary>
+    public static int SidesOf(MarkerKind kind) => kind switch
+    {
+        MarkerKind.Pick => 3,
+        MarkerKind.Drop => 4,
+        _ => 6,
+    };
+
+    // For colour-blind marks: a white outline of the kind's shape on the disc, and the floating chevron swapped for a
+    // solid of the same shape, so the kind reads from the ground and from afar without its colour.
+    private static void AddShapes(Host host, MarkerKind kind, string name, GameObject root, MeshRenderer chevron)
+    {
+        int sides = SidesOf(kind);
+        var shapeMat = new Material(name + "-shape", Color.White) { Unlit = true, Emission = Color.White.Scaled(0.2f) };
+        var outline = MeshRenderer.Create(host, "shape", Primitives.Ring(1.05f, 1.45f, sides), shapeMat, root.Transform);
+        outline.Transform.LocalPosition = new Vector3(0f, 0.19f, 0f);
+
+        var solidMesh = new MeshBuilder();
+        Primitives.AddCylinder(solidMesh, Vector3.Zero, 0.85f, 0.85f, 0.9f, sides, Color.White);
+        var solid = MeshRenderer.Create(host, "chevron-shape", solidMesh.Build("chevron-shape-" + sides), chevron.Material!, chevron.Transform);
+        solid.Transform.LocalPosition = Vector3.Zero;
+
+        // The solid rides with the chevron, whose own pyramid is not drawn while the marks are on.
+        var mark = root.AddComponent<ColourBlindMark>();
+        mark.shaped = [outline.GameObject, solid.GameObject];
+        mark.plain = chevron;
+        outline.GameObject.SetActive(false);
+        solid.GameObject.SetActive(false);
     }
 }
