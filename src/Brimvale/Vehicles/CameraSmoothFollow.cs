@@ -103,10 +103,7 @@ public sealed class CameraSmoothFollow : Component
         float turnRate = dt > 0f ? Angles.DeltaAngle(_lastHeading, heading) / dt : 0f;
         _lastHeading = heading;
         _turnRate += (turnRate - _turnRate) * (1f - MathF.Exp(-6f * dt));
-        // Reduced motion: the view stays square behind the taxi, with no lean into turns and no roll.
-        bool still = Menus.GameSettings.ReducedMotion(Host.Prefs);
-        float leanLimit = still ? 0f : maxLean;
-        float lean = Math.Clamp(_turnRate * leanSeconds, -leanLimit, leanLimit);
+        float lean = Math.Clamp(_turnRate * leanSeconds, -maxLean, maxLean);
         Spring(heading + lean, turnRate, dt);
         float raised = Math.Max(0f, lift?.Invoke() ?? 0f);
         _height = CameraMath.Lerp(_height, at.Y + height + raised, heightDamping * dt);
@@ -117,7 +114,7 @@ public sealed class CameraSmoothFollow : Component
         Transform.Position = Unblocked(pivot, wanted, dt);
         var forward = Vector3.Transform(Vector3.UnitZ, Angles.ToQuaternion(new Vector3(0f, heading, 0f)));
         Transform.LookAt(pivot + forward * lookAhead);
-        if (maxRoll > 0f && !still)
+        if (maxRoll > 0f)
         {
             // The view's top tips towards the inside of the turn (a right turn, yaw growing, tips it right).
             float roll = -Math.Clamp(_turnRate / 90f, -1f, 1f) * maxRoll;
