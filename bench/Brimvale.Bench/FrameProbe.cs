@@ -1,26 +1,26 @@
-using System.Reflection;
+using System.Diagnostics;
 using Brimvale.Platform;
 
 namespace Brimvale.Bench;
 
 /// <summary>
-/// Steps a host the way <see cref="Host.Step"/> does, but calls each component's callbacks itself so that the bytes
-/// and the time every component type, the physics and the scheduler take can be told apart. For finding where the
-/// cost is only: the passes walk the objects rather than the world's own list, so the order of components may
-/// differ, and the clock reads add a little to every callback.
+/// Steps a host through its own frame loop with the loop's timing hooks on, so that the bytes and the time every
+/// component type, the physics and the scheduler take can be told apart. For finding where the cost is only: the
+/// clock reads add a little to every callback.
 /// </summary>
-public sealed class FrameProbe
+public sealed class FrameProbe : IFrameTimer
 {
     private readonly Host _host;
-    private readonly List<IFrameTicker> _tickers;
     private readonly Dictionary<string, long> _bytes = new();
     private readonly Dictionary<string, long> _ticks = new();
+    private readonly Dictionary<(Type, FramePhase), string> _keys = new();
     private long _clock;
+    private long _allocated;
 
     public FrameProbe(Host host)
     {
         _host = host;
-        _tickers = (List<IFrameTicker>)typeof(Host).GetField("_tickers", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(host)!;
+        host.FrameTimer = this;
     }
 
     /// <summary>Bytes allocated so far, by where they were allocated, most first.</summary>
@@ -29,121 +29,57 @@ public sealed class FrameProbe
     /// <summary>Milliseconds taken so far, by where, most first.</summary>
     public IEnumerable<KeyValuePair<string, double>> TopTime(int count) =>
         _ticks.OrderByDescending(p => p.Value).Take(count)
-            .Select(p => new KeyValuePair<string, double>(p.Key, p.Value * 1000.0 / System.Diagnostics.Stopwatch.Frequency));
+            .Select(p => new KeyValuePair<string, double>(p.Key, p.Value * 1000.0 / Stopwatch.Frequency));
 
-    public void Step(float frame)
+    /// <summary>One frame of the host's loop.</summary>
+    public void Step(float frame) => _host.Step(frame);
+
+    void IFrameTimer.FrameStarted() => Restart();
+
+    void IFrameTimer.Mark(FramePhase phase) => Charge(Label(phase));
+
+    // The pass's own walk up to here goes to the pass; the callback's clocks start now.
+    void IFrameTimer.CallbackStarting(FramePhase pass) => Charge(Label(pass));
+
+    void IFrameTimer.CallbackEnded(Component component, FramePhase pass) => Charge(Key(component.GetType(), pass));
+
+    private static string Label(FramePhase phase) => phase switch
     {
-        var time = _host.Time;
-        _clock = System.Diagnostics.Stopwatch.GetTimestamp();
-        long mark = Now();
-        time.BeginFrame(frame);
-        _host.Input.Advance(null);
-        _host.Ui.RoutePointer();
-        mark = Charge("input and UI routing", mark);
+        FramePhase.Input => "input and UI routing",
+        FramePhase.Starts => "starts",
+        FramePhase.FixedUpdate => "fixed-update pass (its own walk)",
+        FramePhase.Physics => "physics step (with trigger and collision callbacks)",
+        FramePhase.Update => "update pass (its own walk)",
+        FramePhase.Scheduler => "scheduler (delayed calls, routines)",
+        FramePhase.Tickers => "tickers (tweens)",
+        FramePhase.LateUpdate => "late-update pass (its own walk)",
+        _ => "audio, destruction, scene loads",
+    };
 
-        time.FixedAccumulator += time.DeltaTime;
-        int steps = 0;
-        while (time.FixedAccumulator >= GameClock.FixedDeltaTime - 1e-6f && steps < GameClock.MaxFixedStepsPerFrame)
+    private string Key(Type type, FramePhase pass)
+    {
+        if (!_keys.TryGetValue((type, pass), out string? key))
         {
-            _host.World.RunStarts();
-            mark = Charge("starts", mark);
-            mark = Pass(Callback.Fixed, mark);
-            _host.Physics.Step(GameClock.FixedDeltaTime);
-            mark = Charge("physics step (with trigger and collision callbacks)", mark);
-            time.FixedAccumulator -= GameClock.FixedDeltaTime;
-            steps++;
+            string callback = pass switch { FramePhase.FixedUpdate => "Fixed", FramePhase.Update => "Update", _ => "Late" };
+            _keys[(type, pass)] = key = $"{type.Name}.{callback}";
         }
-
-        _host.World.RunStarts();
-        mark = Charge("starts", mark);
-        mark = Pass(Callback.Update, mark);
-        _host.Scheduler.Run();
-        mark = Charge("scheduler (delayed calls, routines)", mark);
-        foreach (var ticker in _tickers) ticker.Tick(time);
-        mark = Charge("tickers (tweens)", mark);
-        _host.World.RunStarts();
-        mark = Charge("starts", mark);
-        mark = Pass(Callback.Late, mark);
-        _host.Audio.Advance(time.UnscaledDeltaTime);
-        _host.World.ApplyDestruction();
-        _host.Scenes.ApplyPending();
-        _host.Ui.Invalidate();
-        time.EndFrame();
-        Charge("audio, destruction, scene loads", mark);
-    }
-
-    private enum Callback { Fixed, Update, Late }
-
-    private long Pass(Callback callback, long mark)
-    {
-        var objects = _host.World.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var components = objects[i].Components;
-            for (int j = 0; j < components.Count; j++)
-            {
-                var c = components[j];
-                if (!c.Started || !c.IsActiveAndEnabled || !Has(c.GetType(), callback)) continue;
-                string key = Key(c.GetType(), callback);
-                // The clocks start here, so the probe's own walk is charged to nobody.
-                mark = Now();
-                _clock = System.Diagnostics.Stopwatch.GetTimestamp();
-                switch (callback)
-                {
-                    case Callback.Fixed: c.FixedUpdate(); break;
-                    case Callback.Update: c.Update(); break;
-                    default: c.LateUpdate(); break;
-                }
-                Tick(key);
-                long now = Now();
-                if (now != mark) Add(key, now - mark);
-            }
-        }
-        _clock = System.Diagnostics.Stopwatch.GetTimestamp();
-        return Now();
-    }
-
-    private long Charge(string what, long mark)
-    {
-        long now = Now();
-        if (now != mark) Add(what, now - mark);
-        Tick(what);
-        return Now();
-    }
-
-    private void Tick(string what)
-    {
-        long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        _ticks[what] = _ticks.GetValueOrDefault(what) + (now - _clock);
-        _clock = System.Diagnostics.Stopwatch.GetTimestamp();
-    }
-
-    private readonly Dictionary<(Type, Callback), bool> _has = new();
-
-    // As the world does: a component whose type doesn't override the callback isn't called for it.
-    private bool Has(Type type, Callback callback)
-    {
-        if (_has.TryGetValue((type, callback), out bool has)) return has;
-        string name = callback switch { Callback.Fixed => "FixedUpdate", Callback.Update => "Update", _ => "LateUpdate" };
-        has = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-        _has[(type, callback)] = has;
-        return has;
-    }
-
-    private readonly Dictionary<(Type, Callback), string> _keys = new();
-
-    private string Key(Type type, Callback callback)
-    {
-        if (!_keys.TryGetValue((type, callback), out string? key))
-            _keys[(type, callback)] = key = $"{type.Name}.{callback}";
         return key;
     }
 
-    private void Add(string what, long bytes)
+    // Everything since the last charge goes to <paramref name="what"/>; the probe's own bookkeeping after the clock
+    // reads is charged to nobody.
+    private void Charge(string what)
     {
-        // The dictionary's own growth happens on first sight of a key; it is small next to what is being found.
-        _bytes[what] = _bytes.GetValueOrDefault(what) + bytes;
+        long now = Stopwatch.GetTimestamp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (allocated != _allocated) _bytes[what] = _bytes.GetValueOrDefault(what) + (allocated - _allocated);
+        _ticks[what] = _ticks.GetValueOrDefault(what) + (now - _clock);
+        Restart();
     }
 
-    private static long Now() => GC.GetAllocatedBytesForCurrentThread();
+    private void Restart()
+    {
+        _allocated = GC.GetAllocatedBytesForCurrentThread();
+        _clock = Stopwatch.GetTimestamp();
+    }
 }

@@ -72,6 +72,9 @@ public sealed class Host
     /// <summary>Web addresses the game asked to open, oldest first.</summary>
     public IReadOnlyList<string> OpenedUrls => _openedUrls;
 
+    /// <summary>Told where each stretch of a frame goes (the benchmarks' probe); null in the game.</summary>
+    public IFrameTimer? FrameTimer { get; set; }
+
     /// <summary>Components switched off because a callback of theirs threw, oldest first.</summary>
     public IReadOnlyList<ComponentFault> Faults => _faults;
 
@@ -144,22 +147,31 @@ public sealed class Host
     /// </summary>
     public void Step(float frameDuration, InputFrame? input = null)
     {
+        var timer = FrameTimer;
+        timer?.FrameStarted();
         InFrame = true;
         Time.BeginFrame(frameDuration);
         ReportUnusableFrame(frameDuration);
         Input.Advance(input);
         Ui.RoutePointer();
+        timer?.Mark(FramePhase.Input);
 
-        RunFixedSteps();
+        RunFixedSteps(timer);
 
         World.RunStarts();
+        timer?.Mark(FramePhase.Starts);
         World.RunUpdate();
+        timer?.Mark(FramePhase.Update);
 
         Scheduler.Run();
+        timer?.Mark(FramePhase.Scheduler);
         foreach (var ticker in _tickers) ticker.Tick(Time);
+        timer?.Mark(FramePhase.Tickers);
 
         World.RunStarts();
+        timer?.Mark(FramePhase.Starts);
         World.RunLateUpdate();
+        timer?.Mark(FramePhase.LateUpdate);
 
         Audio.Advance(Time.UnscaledDeltaTime);
         World.ApplyDestruction();
@@ -168,6 +180,7 @@ public sealed class Host
         Time.EndFrame();
         InFrame = false;
         foreach (var observer in _observers) observer.FrameEnded(this);
+        timer?.Mark(FramePhase.EndOfFrame);
     }
 
     // A stall (a dragged window, a debugger, a swapped-out process) or a broken clock is clamped by the clock;
@@ -194,7 +207,7 @@ public sealed class Host
             : $"a frame of {frameDuration:0.###} s was held to {GameClock.MaxFrameDuration} s; the game runs behind real time for it");
     }
 
-    private void RunFixedSteps()
+    private void RunFixedSteps(IFrameTimer? timer)
     {
         const float step = GameClock.FixedDeltaTime;
         Time.FixedAccumulator += Time.DeltaTime;
@@ -202,10 +215,13 @@ public sealed class Host
         while (Time.FixedAccumulator >= step - 1e-6f && steps < GameClock.MaxFixedStepsPerFrame)
         {
             World.RunStarts();
+            timer?.Mark(FramePhase.Starts);
             Interpolation.BeginStep();
             World.RunFixedUpdate();
+            timer?.Mark(FramePhase.FixedUpdate);
             Physics.Step(step);
             Interpolation.EndStep();
+            timer?.Mark(FramePhase.Physics);
             Time.FixedAccumulator -= step;
             steps++;
         }

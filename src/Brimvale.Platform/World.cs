@@ -172,28 +172,28 @@ public sealed class World
         JoinPending();
     }
 
-    internal void RunFixedUpdate() => RunPass(Pass.Fixed);
+    internal void RunFixedUpdate() => RunPass(FramePhase.FixedUpdate, _fixedUpdaters);
 
-    internal void RunUpdate() => RunPass(Pass.Update);
+    internal void RunUpdate() => RunPass(FramePhase.Update, _updaters);
 
-    internal void RunLateUpdate() => RunPass(Pass.Late);
+    internal void RunLateUpdate() => RunPass(FramePhase.LateUpdate, _lateUpdaters);
 
-    private enum Pass { Fixed, Update, Late }
-
-    private void RunPass(Pass pass)
+    private void RunPass(FramePhase pass, List<Component> list)
     {
+        var timer = _host.FrameTimer;
         _inPass = true;
-        var list = pass switch { Pass.Fixed => _fixedUpdaters, Pass.Update => _updaters, _ => _lateUpdaters };
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
+            timer?.CallbackStarting(pass);
             switch (pass)
             {
-                case Pass.Fixed: c.RunFixedUpdate(); break;
-                case Pass.Update: c.RunUpdate(); break;
+                case FramePhase.FixedUpdate: c.RunFixedUpdate(); break;
+                case FramePhase.Update: c.RunUpdate(); break;
                 default: c.RunLateUpdate(); break;
             }
+            timer?.CallbackEnded(c, pass);
         }
         _inPass = false;
         JoinPending();
