@@ -23,6 +23,6 @@ public sealed class LevelBestsDisplay : Component
         _shown = level;
         var (time, fewest) = PersonalBests.Describe(Host.Prefs, level);
         if (timeLeft is not null) timeLeft.Value = time ?? None;
-        if (mistakes is not null) mistakes.Value = fewest ?? "";
+        if (mistakes is not null) mistakes.Value = fewest ?? "\u2013";
     }
 }

@@ -33,7 +33,7 @@ public static class PersonalBests
     /// </summary>
     public static (bool TimeLeft, bool Mistakes) Record(IPreferenceStore prefs, int level, float timeLeft, int mistakes)
     {
-        int tenths = (int)MathF.Floor(Math.Max(0f, timeLeft) * 10f + 1e-3f);
+        int tenths = (int)MathF.Round(Math.Max(0f, timeLeft) * 10f);
         bool faster = TimeLeft(prefs, level) is not { } best || tenths > (int)MathF.Round(best * 10f);
         bool cleaner = Mistakes(prefs, level) is not { } fewest || mistakes < fewest;
         if (faster) prefs.SetInt(TimeLeftKey(level), tenths);
