@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brimvale.Controls;
 using Brimvale.Platform;
 using Brimvale.Platform.Input;
 using Brimvale.Replays;
@@ -74,8 +75,14 @@ public sealed class ReplayViewer
     /// <summary>Gives the player's own game state back; call once, when done watching.</summary>
     public void Close() => _outside.Restore();
 
-    // The camera key of the drive's own camera switch, pressed on the frame played next.
-    private static void PressCamera(InputFrame frame) => frame.Keys[(int)Key.C] = true;
+    // The drive's own camera control, pressed on the frame played next: its first key as the drive's profile binds
+    // it, or else its pad button. It steps the drive's cameras only; nothing that drives reads it.
+    private void PressCamera(InputFrame frame)
+    {
+        var bindings = ControlBindings.Of(Player.Host);
+        if (bindings.KeysOf(GameAction.Camera) is [var key, ..]) frame.Keys[(int)key] = true;
+        else if (bindings.PadOf(GameAction.Camera) is { } button) frame.GamepadButtons[(int)button] = true;
+    }
 
     private ReplayPlayer Start()
     {
