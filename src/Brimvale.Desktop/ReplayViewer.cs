@@ -157,8 +157,11 @@ public sealed class ReplayViewer
         Button(fonts, ref x, y, h, scale, "Camera", false, () => _cameraPressed = true, "C");
         Button(fonts, ref x, y, h, scale, "Again", false, Restart, "R");
         Button(fonts, ref x, y, h, scale, "Back", false, () => Closed = true, "Esc");
-        if (Player.Finished)
-            Banner(fonts, width, card.Y, scale, _replay.ResultLine);
+        // A drive that no longer plays as it was driven says so rather than show something that never happened.
+        if (Player.DriftedAt is { } drifted)
+            Banner(fonts, width, card.Y, scale, string.Create(CultureInfo.InvariantCulture, $"This replay left the drive's course at {drifted:F1} s"));
+        else if (Player.Finished)
+            Banner(fonts, width, card.Y, scale, "As driven: " + _replay.ResultLine);
     }
 
     private void Button(FontLibrary fonts, ref float x, float y, float h, float scale, string label, bool active, Action act, string key)
@@ -185,7 +188,7 @@ public sealed class ReplayViewer
     {
         float size = 26 * scale;
         var font = fonts.For(size);
-        string text = "As driven: " + line;
+        string text = line;
         var measured = Raylib.MeasureTextEx(font, text, size, fonts.Spacing(size));
         var area = new Rectangle((width - measured.X) / 2f - 18 * scale, top - measured.Y - 34 * scale, measured.X + 36 * scale, measured.Y + 20 * scale);
         Raylib.DrawRectangleRounded(area, 0.3f, 6, new Color(20, 24, 34, 230));
