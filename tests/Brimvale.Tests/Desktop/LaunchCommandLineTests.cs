@@ -40,6 +40,7 @@ public sealed class LaunchCommandLineTests
     [InlineData("--msaa 3", "--msaa")]
     [InlineData("--msaa 8", "--msaa")]
     [InlineData("--msaa high", "--msaa")]
+    [InlineData("--replay drive.brvr --autoplay", "--replay")]
     [InlineData("--warp-speed", "--warp-speed")]
     [InlineData("GamePlay", "GamePlay")]
     public void A_bad_command_line_names_the_problem_shows_the_usage_and_exits_with_2(string commandLine, string named)
@@ -78,6 +79,8 @@ public sealed class LaunchCommandLineTests
         { "--msaa 0", LaunchOptions.Default with { Msaa = 1 } },
         { "--msaa 2", LaunchOptions.Default with { Msaa = 2 } },
         { "--msaa 4", LaunchOptions.Default with { Msaa = 4 } },
+        { "--headless --replay drive.brvr", LaunchOptions.Default with { Headless = true, ReplayPath = "drive.brvr" } },
+        { "--replay drive.brvr", LaunchOptions.Default with { ReplayPath = "drive.brvr" } },
     };
 
     [Theory]
