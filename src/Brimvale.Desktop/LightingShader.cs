@@ -51,9 +51,10 @@ public sealed class LightingShader : IDisposable
             fragLight = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDirection), 0.0);
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
             #ifdef LAMP_MAP
-            // The ground takes the lamp light in full; walls a share of it, fading out above the lamps.
+            // The map holds the light on the ground. Up to the lamps' height a point is nearer them and gets more,
+            // above them it fades out; walls (which mostly face the street and its lamps) get most of it.
             fragLamp = vec3((world.xz - lampMapArea.xy) * lampMapArea.zw,
-                mix(0.55, 1.0, max(n.y, 0.0)) * clamp(1.6 - world.y / 6.0, 0.0, 1.0));
+                mix(0.8, 1.0, max(n.y, 0.0)) * (1.0 + 0.5 * clamp(world.y / 3.0, 0.0, 1.0)) * clamp(1.6 - world.y / 6.0, 0.0, 1.0));
             #endif
             #ifdef PER_PIXEL_LIGHTS
             fragPosition = world;

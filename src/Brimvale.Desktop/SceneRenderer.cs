@@ -31,12 +31,13 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Light> lights = new();
     private readonly List<GameCamera> cameras = new();
     private readonly List<(float Distance, MeshRenderer Renderer, GpuMesh Mesh)> transparent = new();
-    private readonly List<(float Distance, GpuMesh Mesh, GameMaterial Material, Matrix4x4 Transform, Vector3 Centre, float Radius)> opaque = new();
+    private readonly List<(float Distance, GpuMesh Mesh, GameMaterial Material, Matrix4x4 Transform, Vector3 Centre, float Radius, bool Scenery)> opaque = new();
     private readonly List<int> sharedOrder = new();
     private readonly List<(float Distance, SpotLight Light)> nearSpots = new();
-    private readonly List<(float Distance, PointLight Light)> nearPoints = new();
+    private readonly List<(float Distance, PointLight Light, bool Baked)> nearPoints = new();
     private readonly List<SpotLight> spots = new();
     private readonly List<PointLight> points = new();
+    private readonly List<bool> pointBaked = new();
     private readonly Comparison<int> nearerGroup;
     private readonly Action<Raylib_cs.Mesh, GameMaterial> drawShared;
     private LightingSettings lighting;
@@ -239,8 +240,9 @@ public sealed class SceneRenderer : IDisposable
             camera.Orthographic, camera.OrthographicSize, height);
     }
 
-    // The sun, ambient and fog of the scene, and the lights that must be worked out per pixel: those whose reach
-    // touches the view and the lamp map doesn't carry, nearest first. The rest can't brighten a pixel of this view.
+    // The sun, ambient and fog of the scene, and the lights that may be worked out per pixel: those whose reach touches
+    // the view, nearest first (the rest can't brighten a pixel of it). The street lamps among them light the scenery
+    // through the lamp map, and what moves (the taxi under a lamp, a passenger) per pixel.
     private void GatherLights(RenderSettings settings, Vector3 eye, ViewVolume view)
     {
         Vector3 ambient = Vec(settings.AmbientColor);
@@ -258,7 +260,7 @@ public sealed class SceneRenderer : IDisposable
         nearPoints.Clear();
         foreach (Light light in lights)
         {
-            if (!light.IsActiveAndEnabled || light.Intensity <= 0f || LampLightMap.Bakes(light))
+            if (!light.IsActiveAndEnabled || light.Intensity <= 0f)
                 continue;
             Vector3 position = light.Transform.DrawnPosition;
             if (!view.MaySee(position, light.Range))
@@ -273,7 +275,7 @@ public sealed class SceneRenderer : IDisposable
             }
             else
             {
-                nearPoints.Add((distance, new PointLight(position, colour, light.Range)));
+                nearPoints.Add((distance, new PointLight(position, colour, light.Range), LampLightMap.Bakes(light)));
             }
         }
 
@@ -281,10 +283,14 @@ public sealed class SceneRenderer : IDisposable
         nearPoints.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         spots.Clear();
         points.Clear();
+        pointBaked.Clear();
         for (int i = 0; i < nearSpots.Count && i < LightingShader.MaxSpotLights; i++)
             spots.Add(nearSpots[i].Light);
         for (int i = 0; i < nearPoints.Count && i < LightingShader.MaxPointLights; i++)
+        {
             points.Add(nearPoints[i].Light);
+            pointBaked.Add(nearPoints[i].Baked);
+        }
     }
 
     // What this view draws: the merged static batches and the loose renderers it may see, opaque and transparent apart,
@@ -303,7 +309,7 @@ public sealed class SceneRenderer : IDisposable
             if (!view.MaySee(batch.Center, batch.Radius))
                 continue;
             opaque.Add((Vector3.Distance(batch.Center, eye) - batch.Radius, batch.Mesh, batch.Material, Matrix4x4.Identity,
-                batch.Center, batch.Radius));
+                batch.Center, batch.Radius, true));
         }
 
         foreach (MeshRenderer r in renderers)
@@ -328,7 +334,7 @@ public sealed class SceneRenderer : IDisposable
             else if (DynamicBatcher.Fits(r))
                 dynamic.Add(r, toWorld, distance, centre, radius);
             else
-                opaque.Add((distance, mesh, r.Material, Matrix4x4.Transpose(toWorld), centre, radius));
+                opaque.Add((distance, mesh, r.Material, Matrix4x4.Transpose(toWorld), centre, radius, false));
         }
     }
 
@@ -343,11 +349,11 @@ public sealed class SceneRenderer : IDisposable
         sharedOrder.Sort(nearerGroup);
 
         int next = 0;
-        foreach (var (distance, mesh, mat, transform, centre, radius) in opaque)
+        foreach (var (distance, mesh, mat, transform, centre, radius, scenery) in opaque)
         {
             for (; next < sharedOrder.Count && dynamic.Distance(sharedOrder[next]) <= distance; next++)
                 DrawSharedGroup(sharedOrder[next]);
-            UseShaderFor(centre, radius, mat.Unlit);
+            UseShaderFor(centre, radius, mat.Unlit, scenery);
             DrawMesh(mesh, mat, transform);
         }
 
@@ -358,7 +364,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawSharedGroup(int group)
     {
         var (centre, radius) = dynamic.Bounds(group);
-        UseShaderFor(centre, radius, dynamic.Material(group).Unlit);
+        UseShaderFor(centre, radius, dynamic.Material(group).Unlit, scenery: false);
         dynamic.Draw(group, drawShared);
     }
 
@@ -374,7 +380,7 @@ public sealed class SceneRenderer : IDisposable
             // A transparent static renderer is drawn on its own: merging would break the back-to-front order.
             Matrix4x4 toWorld = ToWorld(r);
             UseShaderFor(Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2f, toWorld), (mesh.BoundsMax - mesh.BoundsMin).Length() / 2f,
-                r.Material!.Unlit);
+                r.Material!.Unlit, scenery: false);
             DrawMesh(mesh, r.Material!, Matrix4x4.Transpose(toWorld));
         }
 
@@ -382,10 +388,13 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndBlendMode();
     }
 
-    /// <summary>Picks the variant that works out the lights reaching the sphere, and nothing else (none for unlit things).</summary>
-    private void UseShaderFor(Vector3 centre, float radius, bool unlit)
+    /// <summary>
+    /// Picks the variant that works out the lights reaching the sphere, and nothing else (none for unlit things).
+    /// <paramref name="scenery"/>: merged static scenery, which takes the street lamps from the lamp map.
+    /// </summary>
+    private void UseShaderFor(Vector3 centre, float radius, bool unlit, bool scenery)
     {
-        ShaderLights wanted = unlit ? ShaderLights.None : LightsReaching(centre, radius);
+        ShaderLights wanted = unlit ? ShaderLights.None : LightsReaching(centre, radius, scenery);
         shader = Variant(wanted);
         material.Shader = shader.Shader;
         if (appliedInView[(int)wanted])
@@ -397,23 +406,28 @@ public sealed class SceneRenderer : IDisposable
         shader.ApplyPoints(points);
     }
 
-    private ShaderLights LightsReaching(Vector3 centre, float radius)
+    private ShaderLights LightsReaching(Vector3 centre, float radius, bool scenery)
     {
-        ShaderLights lights = lampMap.Touches(centre, radius) ? ShaderLights.LampMap : ShaderLights.None;
+        ShaderLights lights = scenery && lampMap.Touches(centre, radius) ? ShaderLights.LampMap : ShaderLights.None;
         foreach (SpotLight s in spots)
         {
-            if (Vector3.DistanceSquared(s.Position, centre) < (s.Range + radius) * (s.Range + radius))
+            if (Reaches(s.Position, s.Range, centre, radius))
                 lights |= ShaderLights.Spots;
         }
 
-        foreach (PointLight p in points)
+        for (int i = 0; i < points.Count; i++)
         {
-            if (Vector3.DistanceSquared(p.Position, centre) < (p.Range + radius) * (p.Range + radius))
-                lights |= ShaderLights.Points;
+            // Scenery takes the lamps from the map; a light the map doesn't carry lights it with every light per
+            // pixel instead, so that no lamp counts twice.
+            if ((!scenery || !pointBaked[i]) && Reaches(points[i].Position, points[i].Range, centre, radius))
+                lights = (lights & ~ShaderLights.LampMap) | ShaderLights.Points;
         }
 
         return lights;
     }
+
+    private static bool Reaches(Vector3 light, float range, Vector3 centre, float radius) =>
+        Vector3.DistanceSquared(light, centre) < (range + radius) * (range + radius);
 
     /// <summary>The variant for <paramref name="lights"/>, compiled the first time it is wanted.</summary>
     private LightingShader Variant(ShaderLights lights) => shaders[(int)lights] ??= new LightingShader(lights);
