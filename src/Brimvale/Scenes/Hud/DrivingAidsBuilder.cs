@@ -30,10 +30,10 @@ public static class DrivingAidsBuilder
     /// <summary>Seconds a message stays before it has faded out.</summary>
     public const float MessageSeconds = 2.7f;
 
-    // What to press, shown at the first deduction of a rule that a key puts right; low in the view, over the road.
+    // What to press, shown at the first deduction of a rule that a key puts right, beside the button that puts it right.
     private static RuleHint BuildRuleHint(LevelHud hud, GamePlayScript gamePlay)
     {
-        var panel = UiKit.Panel(hud.Root.Transform, "RuleHint", UiKit.Bottom, HudLayout.RuleHint, HudLayout.RuleHintSize, Palette.Card.WithAlpha(0.94f), HudLayout.RuleHintSize.Y / 2f);
+        var panel = UiKit.Panel(hud.Root.Transform, "RuleHint", UiKit.TopLeft, HudLayout.RuleHint, HudLayout.RuleHintSize, Palette.Card.WithAlpha(0.94f), HudLayout.RuleHintSize.Y / 2f);
         panel.RaycastTarget = false;
         panel.OutlineWidth = 2f;
         panel.OutlineColor = Palette.Warn;

@@ -33,8 +33,8 @@ public static class HudLayout
     /// <summary>The parking circle (left-anchored, centred vertically), beside the taxi rather than over it.</summary>
     public static readonly Vector2 ParkingCircle = new(200f, -30f), ParkingCircleSize = new(170f, 170f);
 
-    /// <summary>Bottom centre, above the speedometer: what to press at the first deduction of a rule.</summary>
-    public static readonly Vector2 RuleHint = new(0f, -118f), RuleHintSize = new(470f, 56f);
+    /// <summary>Beside the seat belt and head light buttons (top-left anchored): what to press at the first deduction of a rule.</summary>
+    public static readonly Vector2 RuleHint = new(DrivingAids.X + DrivingAidsSize.X + 12f, DrivingAids.Y + 4f), RuleHintSize = new(420f, 52f);
 
     /// <summary>The name of a newly chosen camera view (top-anchored), between the distance arrow and the XP messages.</summary>
     public static readonly Vector2 CameraLabel = new(0f, 142f), CameraLabelSize = new(360f, 40f);
