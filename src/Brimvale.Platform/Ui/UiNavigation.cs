@@ -136,22 +136,28 @@ public sealed class UiNavigation
         return ra.X < rb.X;
     }
 
-    // The nearest reachable button whose centre lies ahead in the direction, favouring those straight ahead.
+    // The nearest reachable button whose centre lies ahead in the direction. One that lines up with this button (their
+    // edges across the direction overlap: the next tab of a row, the row below in a column) comes before any that
+    // doesn't; among the others, beside the line counts double.
     private Button? Nearest(Button from, Vector2 direction, List<Button> navigable)
     {
         Reachable(navigable);
-        var origin = Rect(from).Center;
+        var here = Rect(from);
+        var origin = here.Center;
         Button? best = null;
         float bestScore = float.MaxValue;
         foreach (var b in _candidates)
         {
             if (b == from) continue;
-            var offset = Rect(b).Center - origin;
+            var there = Rect(b);
+            var offset = there.Center - origin;
             float ahead = Vector2.Dot(offset, direction);
             if (ahead <= 1f) continue;
             float aside = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
-            // Beside the line counts double, so the button straight below wins over a nearer one off to the side.
-            float score = ahead + 2f * aside;
+            bool lined = direction.X != 0f
+                ? there.Y < here.Bottom && there.Bottom > here.Y
+                : there.X < here.Right && there.Right > here.X;
+            float score = lined ? ahead : 100000f + ahead + 2f * aside;
             if (score < bestScore)
             {
                 bestScore = score;

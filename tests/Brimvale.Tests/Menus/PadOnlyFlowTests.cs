@@ -28,16 +28,11 @@ public class PadOnlyFlowTests
         // The level selection opens on its start button; the d-pad goes to the second level's tile, A picks it, and up
         // goes back to start.
         Assert.Equal("LevelSelection_Start", Focused(f));
-        // Down from start is the strip's arrow on the right; left from there walks back along the visible tiles.
+        // Down from start is the tile below it; left from there is the tile before.
         Pad(h, GamepadButton.DPadDown);
-        Assert.Equal("NextLevel", Focused(f));
-        var trail = new List<string?>();
-        for (int i = 0; i < 6 && Focused(f) != "LevelNo2"; i++)
-        {
-            Pad(h, GamepadButton.DPadLeft);
-            trail.Add(Focused(f));
-        }
-        Assert.Equal(["LevelNo3", "LevelNo2"], trail);
+        Assert.Equal("LevelNo3", Focused(f));
+        Pad(h, GamepadButton.DPadLeft);
+        Assert.Equal("LevelNo2", Focused(f));
         Pad(h, GamepadButton.A);
         Assert.Equal(2, f.Levels.currentLevelNumber);
         Pad(h, GamepadButton.DPadUp);
