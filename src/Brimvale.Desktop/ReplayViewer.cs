@@ -84,11 +84,7 @@ public sealed class ReplayViewer
         else if (bindings.PadOf(GameAction.Camera) is { } button) frame.GamepadButtons[(int)button] = true;
     }
 
-    private ReplayPlayer Start()
-    {
-        var player = new ReplayPlayer(_replay, headless: false, configure: _configure);
-        return player;
-    }
+    private ReplayPlayer Start() => new(_replay, headless: false, configure: _configure);
 
     private void HandleControls()
     {
