@@ -102,7 +102,7 @@ public static class Program
         var tuning = new DesktopTuning
         {
             Uncapped = true,
-            ConfigureHost = town ? host => host.Scenes.Register("GamePlay", TownBenchScene.Build) : null,
+            ConfigureHost = town ? host => host.Scenes.Register(Brimvale.State.SceneNames.GamePlay, TownBenchScene.Build) : null,
             OnFrame = (stats, _) =>
             {
                 frames++;

@@ -1,3 +1,5 @@
+using Brimvale.State;
+
 namespace Brimvale.Desktop;
 
 /// <summary>How one run of the game was asked to start, as read from the command line.</summary>
@@ -37,9 +39,9 @@ public sealed record LaunchOptions(
     bool AutoplayByKeys = false,
     int? Msaa = null)
 {
-    public const string SplashScene = "Splash";
-    public const string MainMenuScene = "MainMenu";
-    public const string GamePlayScene = "GamePlay";
+    public const string SplashScene = SceneNames.Splash;
+    public const string MainMenuScene = SceneNames.MainMenu;
+    public const string GamePlayScene = SceneNames.GamePlay;
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 

@@ -146,7 +146,7 @@ public sealed class Countdown : Component
     private IEnumerator TimerWarningSound()
     {
         if (GameConstants.isGameOver || GameConstants.isGamePause || !timerWarning) yield break;
-        soundManager_Script?.PlayAudioClip("timerWarning");
+        soundManager_Script?.PlayAudioClip(SoundCues.TimerWarning);
         yield return new WaitForSeconds(1f);
         StartCoroutine(TimerWarningSound());
     }

@@ -77,7 +77,7 @@ public partial class GamePlayScript
     /// <summary>Awards the XP of a good action and shows it on the award panel.</summary>
     public void Xp_Increament(string? bonusName)
     {
-        soundManager_Script?.PlayAudioClip("xpIncreament");
+        soundManager_Script?.PlayAudioClip(SoundCues.XpIncreament);
         var label = ShowPanel(xpIncreament);
         foreach (var (name, xp, message) in XpAwards)
         {
@@ -98,7 +98,7 @@ public partial class GamePlayScript
     /// </summary>
     public void Xp_Decreament(string? mistakeName)
     {
-        soundManager_Script?.PlayAudioClip("xpDecreament");
+        soundManager_Script?.PlayAudioClip(SoundCues.XpDecreament);
         GameConstants.misstakeCounter++;
         Host.Log.Info($"Mistake {GameConstants.misstakeCounter}: {mistakeName ?? "(none)"}");
         Tally(mistakeName ?? "");
@@ -121,7 +121,7 @@ public partial class GamePlayScript
 
     public void SeatBelt_Button_OnClick()
     {
-        soundManager_Script?.PlayAudioClip("seatBelt");
+        soundManager_Script?.PlayAudioClip(SoundCues.SeatBelt);
         if (isSeatBeltOn) return;
         Xp_Increament("seatBelt");
         isSeatBeltOn = true;
@@ -144,21 +144,21 @@ public partial class GamePlayScript
 
     public void StartEnginButton_OnClick()
     {
-        soundManager_Script?.PlayAudioClip("buttonClick");
+        soundManager_Script?.PlayAudioClip(SoundCues.ButtonClick);
         isEnginStart = !isEnginStart;
     }
 
     /// <summary>The hazard lights button.</summary>
     public void DoubleIndicator()
     {
-        soundManager_Script?.PlayAudioClip("buttonClick");
+        soundManager_Script?.PlayAudioClip(SoundCues.ButtonClick);
         isDoubleIndicatorPressed = !isDoubleIndicatorPressed;
     }
 
     /// <summary>The left or right indicator button (the side is set by <see cref="LeftIndicator_OnClick"/> and <see cref="RightIndicator_OnClick"/>).</summary>
     public void RightLeftIndicator()
     {
-        soundManager_Script?.PlayAudioClip("buttonClick");
+        soundManager_Script?.PlayAudioClip(SoundCues.ButtonClick);
         isDoubleIndicatorPressed = false;
     }
 
@@ -168,9 +168,9 @@ public partial class GamePlayScript
     /// <summary>The right indicator: shows right until the next turn; pressed again it cancels.</summary>
     public void RightIndicator_OnClick() => SetIndicator(IndicatorSide.Right);
 
-    public void HornPressed_Event_OnDown() => soundManager_Script?.PlayAudioClip("hornStart");
+    public void HornPressed_Event_OnDown() => soundManager_Script?.PlayAudioClip(SoundCues.HornStart);
 
-    public void HornRelease_Event_OnUp() => soundManager_Script?.PlayAudioClip("hornStop");
+    public void HornRelease_Event_OnUp() => soundManager_Script?.PlayAudioClip(SoundCues.HornStop);
 
     /// <summary>The siren button: the vehicle's first audio source (its siren) is switched off and on.</summary>
     public void siresound()

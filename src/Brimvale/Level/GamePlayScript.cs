@@ -216,7 +216,7 @@ public partial class GamePlayScript : Component
         if (stopInner_Image != null) stopInner_Image.Color = Color.Green;
         stop_Image?.GameObject.SetActive(false);
         Tick_Image?.GameObject.SetActive(true);
-        soundManager_Script?.PlayAudioClip("parkingComplete");
+        soundManager_Script?.PlayAudioClip(SoundCues.ParkingComplete);
         currentXp_integer += ParkingXp;
         Host.Prefs.SetInt(ProfileKeys.CurrentXp, currentXp_integer);
         ShowCurrentXp();
@@ -255,7 +255,7 @@ public partial class GamePlayScript : Component
 
     public void PauseButton_OnClick()
     {
-        soundManager_Script?.PlayAudioClip("buttonClick");
+        soundManager_Script?.PlayAudioClip(SoundCues.ButtonClick);
         Adverts.Show_Interstitial(AdvertService.interstitial_GO);
         pauseDialog_UI?.SetActive(true);
         drivingControls_UI?.SetActive(false);
@@ -266,14 +266,14 @@ public partial class GamePlayScript : Component
     {
         Adverts.Load_Interstitial(AdvertService.interstitial_GO);
         Host.Time.TimeScale = 1f;
-        soundManager_Script?.PlayAudioClip("buttonClick");
+        soundManager_Script?.PlayAudioClip(SoundCues.ButtonClick);
         pauseDialog_UI?.SetActive(false);
         drivingControls_UI?.SetActive(true);
     }
 
     public void RestartButton_OnClick()
     {
-        soundManager_Script?.PlayAudioClip("buttonClick");
+        soundManager_Script?.PlayAudioClip(SoundCues.ButtonClick);
         Adverts.Show_Interstitial(AdvertService.interstitial_GO);
         GameConstants.ResetAllStatic2();
         Host.Time.TimeScale = 1f;
@@ -284,7 +284,7 @@ public partial class GamePlayScript : Component
     public void MainMenuButton_OnClick()
     {
         Host.Time.TimeScale = 1f;
-        soundManager_Script?.PlayAudioClip("buttonClick");
+        soundManager_Script?.PlayAudioClip(SoundCues.ButtonClick);
         GameConstants.ResetAllStatic();
         GameConstants.goingToLevelSelection = false;
         loadingScript?.StartLoading();
@@ -296,7 +296,7 @@ public partial class GamePlayScript : Component
 
     public void OkButton_OnClick()
     {
-        soundManager_Script?.PlayAudioClip("buttonClick");
+        soundManager_Script?.PlayAudioClip(SoundCues.ButtonClick);
         Host.Time.TimeScale = 1f;
         drivingControls_UI?.SetActive(true);
         objective_Dialog?.SetActive(false);
@@ -305,13 +305,13 @@ public partial class GamePlayScript : Component
     private IEnumerator RestartDelay(float delayTime)
     {
         yield return new WaitForSeconds(delayTime);
-        Host.Scenes.LoadSceneAsync("GamePlay");
+        Host.Scenes.LoadSceneAsync(SceneNames.GamePlay);
     }
 
     private IEnumerator MainMenuDelay(float delayTime)
     {
         yield return new WaitForSeconds(delayTime);
-        Host.Scenes.LoadSceneAsync("MainMenu");
+        Host.Scenes.LoadSceneAsync(SceneNames.MainMenu);
     }
 
     /// <summary>Shows the stored level XP on the HUD label.</summary>

@@ -23,21 +23,21 @@ public sealed class PauseSettingsScript : Component
 
     public void SettingsButton_OnClick()
     {
-        soundManager_Script?.PlayAudioClip("buttonClick");
+        soundManager_Script?.PlayAudioClip(SoundCues.ButtonClick);
         ShowSteeringMode();
         setting_Dialog.SetActive(true);
     }
 
     public void Setting_BackButton_OnClick()
     {
-        soundManager_Script?.PlayAudioClip("buttonClick");
+        soundManager_Script?.PlayAudioClip(SoundCues.ButtonClick);
         setting_Dialog.SetActive(false);
         Host.Prefs.Flush();
     }
 
     public void SteeringModeButton_OnClick(string modeName)
     {
-        soundManager_Script?.PlayAudioClip("buttonClick");
+        soundManager_Script?.PlayAudioClip(SoundCues.ButtonClick);
         if (!SteeringModes.IsKnown(modeName)) return;
         Host.Prefs.SetString(ProfileKeys.SteeringMode, modeName);
         drivingControls?.ApplyMode(modeName);

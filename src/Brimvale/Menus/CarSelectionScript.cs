@@ -124,7 +124,7 @@ public sealed class CarSelectionScript : Component
 
     public void NextCar()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         SetImageColor(carPrev_Button, Color.White);
         if (currentCar > 3) return;
         ResetPaintPreview(currentCar);
@@ -140,7 +140,7 @@ public sealed class CarSelectionScript : Component
 
     public void PreviousCar()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         SetImageColor(carNext_Button, Color.White);
         if (currentCar <= 0) return;
         ResetPaintPreview(currentCar);
@@ -169,7 +169,7 @@ public sealed class CarSelectionScript : Component
 
     public void PurchaseCar()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         int price = carSpecification[currentCar].price;
         Host.Log.Info("total Cash: " + Digits(currentCash));
         Host.Log.Info("current car price: " + Digits(price));
@@ -187,14 +187,14 @@ public sealed class CarSelectionScript : Component
 
     public void Yes_BuyCar_Button()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         CarPurchasing_Succussful();
         buyCar_Dailog.SetActive(false);
     }
 
     private void CarPurchasing_Succussful()
     {
-        soundManager_Script.PlayAudioClip("successfullyPurchased");
+        soundManager_Script.PlayAudioClip(SoundCues.SuccessfullyPurchased);
         Host.Prefs.SetInt(ProfileKeys.Car(currentCar), 1);
         play_Button.GameObject.SetActive(true);
         buy_Button.GameObject.SetActive(false);
@@ -207,13 +207,13 @@ public sealed class CarSelectionScript : Component
 
     public void No_BuyCar_Button()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         buyCar_Dailog.SetActive(false);
     }
 
     public void DialogBackButton_OnClick()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         notEnoughCash_ForCar_Dialog.SetActive(false);
         notEnoughCash_ForColor_Dialog.SetActive(false);
     }
@@ -224,7 +224,7 @@ public sealed class CarSelectionScript : Component
     /// </summary>
     public void ColorSwatch_OnClick(int swatch)
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         if (swatch < 0 || swatch >= VehiclePaint.SwatchCount) return;
         previewSwatch = swatch;
         currentColor = VehiclePaint.ColorKey(currentCar, swatch);
@@ -235,7 +235,7 @@ public sealed class CarSelectionScript : Component
 
     public void PurchaseColor()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         // Only a previewed colour that is not owned yet, for a vehicle that is: never take cash for nothing.
         if (currentColor.Length == 0 || VehiclePaint.IsOwned(Host.Prefs, currentCar, previewSwatch) || !IsOwned(currentCar)) return;
         if (currentCash <= VehiclePaint.Price)
@@ -249,7 +249,7 @@ public sealed class CarSelectionScript : Component
 
     private void ColorPurchasing_Successful()
     {
-        soundManager_Script.PlayAudioClip("successfullyPurchased");
+        soundManager_Script.PlayAudioClip(SoundCues.SuccessfullyPurchased);
         currentCash -= VehiclePaint.Price;
         dollar_text.Value = Digits(currentCash);
         Host.Prefs.SetInt(ProfileKeys.Cash, currentCash);
@@ -260,14 +260,14 @@ public sealed class CarSelectionScript : Component
 
     public void NextColorButton_OnClick()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         if (colorCounter > 0) return;
         SlideColorStrip(1);
     }
 
     public void PreviousColorButton_OnClick()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         if (colorCounter <= 0) return;
         SlideColorStrip(0);
     }
@@ -299,20 +299,20 @@ public sealed class CarSelectionScript : Component
 
     public void SettingButton_OnClick()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         setting_Dialog.SetActive(true);
     }
 
     public void Setting_BackButton_OnClick()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         setting_Dialog.SetActive(false);
         Host.Prefs.Flush();
     }
 
     public void SteeringModeButton_OnClick(string modeName)
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         if (!SteeringModes.IsKnown(modeName)) return;
         Host.Prefs.SetString(ProfileKeys.SteeringMode, modeName);
         steeringMode_Text.Value = Host.Prefs.GetString(ProfileKeys.SteeringMode, modeName).ToUpperInvariant();
@@ -320,7 +320,7 @@ public sealed class CarSelectionScript : Component
 
     public void BackButton_OnClick()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         Host.Prefs.Flush();
         Car_Selection_Category.SetActive(true);
         // The play button only over an owned vehicle: a locked one on show would start another vehicle.
@@ -333,7 +333,7 @@ public sealed class CarSelectionScript : Component
 
     public void LetsStart()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         Host.Prefs.Flush();
         loadingScript.StartLoading();
         mainMenu_Objects.SetActive(false);
@@ -343,14 +343,14 @@ public sealed class CarSelectionScript : Component
     private IEnumerator DelayToStart(float delayTime)
     {
         yield return new WaitForSeconds(delayTime);
-        Host.Scenes.LoadSceneAsync("GamePlay");
+        Host.Scenes.LoadSceneAsync(SceneNames.GamePlay);
     }
 
     // ---- mode selection ----
 
     public void CareerButton_OnClick()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         loadingScript.StartLoading();
         GamePlayScript.comingFromLS = true;
         StartCoroutine(DelayForCareer(2f));
@@ -369,7 +369,7 @@ public sealed class CarSelectionScript : Component
 
     public void FreeRideButton_OnClick()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         GamePlayScript.comingFromLS = false;
         // Level number 0 is free ride: the level scene then plays the free-ride layout, not a career level.
         GameConstants.levelNo = 0;
@@ -380,12 +380,12 @@ public sealed class CarSelectionScript : Component
     private IEnumerator FreeRideDelay(float delayTime)
     {
         yield return new WaitForSeconds(delayTime);
-        Host.Scenes.LoadSceneAsync("GamePlay");
+        Host.Scenes.LoadSceneAsync(SceneNames.GamePlay);
     }
 
     public void ModeSelection_BackButton_OnClick()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         modeSelection_Dialog.SetActive(false);
         mainMenu_UI.SetActive(true);
     }

@@ -48,7 +48,7 @@ public sealed class ControlsPageScript : Component
 
     public void Reset_OnClick()
     {
-        soundManager_Script?.PlayAudioClip("buttonClick");
+        soundManager_Script?.PlayAudioClip(SoundCues.ButtonClick);
         StopWaiting();
         ControlBindings.Of(Host).ResetToDefaults();
         Refresh();
@@ -89,7 +89,7 @@ public sealed class ControlsPageScript : Component
             }
         }
         if (result is not { } r) return;
-        soundManager_Script?.PlayAudioClip("buttonClick");
+        soundManager_Script?.PlayAudioClip(SoundCues.ButtonClick);
         status_Text.Value = Capitalised(r.Message) + ".";
         // A refused key leaves the page waiting for another.
         if (r.Outcome != RebindOutcome.Refused) StopWaiting();
@@ -106,7 +106,7 @@ public sealed class ControlsPageScript : Component
 
     private void StartWaiting(GameAction action, bool pad)
     {
-        soundManager_Script?.PlayAudioClip("buttonClick");
+        soundManager_Script?.PlayAudioClip(SoundCues.ButtonClick);
         var binding = ControlBindings.Default(action);
         if (pad && !binding.PadRebindable)
         {

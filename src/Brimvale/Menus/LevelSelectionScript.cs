@@ -110,7 +110,7 @@ public sealed class LevelSelectionScript : Component
 
     public void PressedLeveButton_OnClick(int pressedLeveNumber)
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         if (pressedLeveNumber > UnLockedLevelNumber)
         {
             needToChangeHover = false;
@@ -134,14 +134,14 @@ public sealed class LevelSelectionScript : Component
 
     public void Locked_OKBUtton_OnClick()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         lockDialog.SetActive(false);
         levelImage_parent.SetActive(true);
     }
 
     public void NextButton_OnClick()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         prevLevel_Button.Color = Color.White;
         if (ii > 2 || !readyToClick) return;
         ii++;
@@ -151,7 +151,7 @@ public sealed class LevelSelectionScript : Component
 
     public void PreviousButton_OnClick()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         nextLevel_Button.Color = Color.White;
         if (ii - 1 < 0 || !readyToClick) return;
         ii--;
@@ -175,7 +175,7 @@ public sealed class LevelSelectionScript : Component
 
     public void StartButton_OnClick()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         carSelection_UI.SetActive(true);
         levelSelection_UI.SetActive(false);
         GameConstants.levelNo = currentLevelNumber;
@@ -185,7 +185,7 @@ public sealed class LevelSelectionScript : Component
 
     public void BackButton_OnClick()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         loadingScript.StartLoading();
         ReSet();
         StartCoroutine(BackDelay(1.5f));

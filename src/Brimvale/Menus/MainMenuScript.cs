@@ -56,14 +56,14 @@ public sealed class MainMenuScript : Component
     /// <summary>The back key: the menu advert, then the exit dialog.</summary>
     public void Exit()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         MenuAdverts.ShowInterstitial(Host);
         exit_Dialog.SetActive(true);
     }
 
     public void PlayButton_OnClick()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         mainMenu_UI.SetActive(false);
         levelSelection_UI.SetActive(true);
         levelSelection_Image_Parent.SetActive(true);
@@ -73,7 +73,7 @@ public sealed class MainMenuScript : Component
     /// <summary>Opens the mode selection (career or free ride) in place of the main panel.</summary>
     public void ModesButton_OnClick()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         if (modeSelection_Dialog == null) return;
         mainMenu_UI.SetActive(false);
         modeSelection_Dialog.SetActive(true);
@@ -82,26 +82,26 @@ public sealed class MainMenuScript : Component
     public void Yes_ExitButton_OnClick()
     {
         Host.Log.Info("*** Application Quit ***");
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         Host.Prefs.Flush();
         Host.Quit();
     }
 
     public void No_ExitButton_OnClick()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         exit_Dialog.SetActive(false);
     }
 
     public void SettingButton_OnClick()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         setting_Dialog.SetActive(true);
     }
 
     public void Setting_BackButton_OnClick()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         setting_Dialog.SetActive(false);
         // The settings hold the volume and window choices too: keep them if the game is closed now.
         Host.Prefs.Flush();
@@ -109,7 +109,7 @@ public sealed class MainMenuScript : Component
 
     public void SteeringModeButton_OnClick(string modeName)
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         if (!SteeringModes.IsKnown(modeName)) return;
         Host.Prefs.SetString(ProfileKeys.SteeringMode, modeName);
         ShowSteeringMode();
@@ -117,13 +117,13 @@ public sealed class MainMenuScript : Component
 
     public void MoreGames()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         GameUtilities.moreAppsLink(Host);
     }
 
     public void RateUS()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         GameUtilities.rateUsLink(Host);
     }
 

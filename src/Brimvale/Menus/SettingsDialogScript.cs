@@ -59,7 +59,7 @@ public sealed class SettingsDialogScript : Component
     public void ShowPage(int page)
     {
         if (page < 0 || page >= pages.Length) return;
-        if (IsActiveAndEnabled) soundManager_Script.PlayAudioClip("buttonClick");
+        if (IsActiveAndEnabled) soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         CurrentPage = page;
         for (int i = 0; i < pages.Length; i++) pages[i].SetActive(i == page);
         if (IsActiveAndEnabled) Refresh();
@@ -67,7 +67,7 @@ public sealed class SettingsDialogScript : Component
 
     public void PauseOnFocusLoss_OnClick()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         GameSettings.SetPauseOnFocusLoss(Host, !GameSettings.PauseOnFocusLoss(Host.Prefs));
         Refresh();
     }
@@ -78,21 +78,21 @@ public sealed class SettingsDialogScript : Component
 
     public void ColourBlind_OnClick()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         GameSettings.SetColourBlindMarks(Host, !GameSettings.ColourBlindMarks(Host.Prefs));
         Refresh();
     }
 
     public void ReducedMotion_OnClick()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         GameSettings.SetReducedMotion(Host, !GameSettings.ReducedMotion(Host.Prefs));
         Refresh();
     }
 
     private void StepUiScale(int delta)
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         GameSettings.SetUiScale(Host, GameSettings.UiScale(Host.Prefs) + delta);
         Refresh();
     }
@@ -100,14 +100,14 @@ public sealed class SettingsDialogScript : Component
     public void VolumeDown_OnClick()
     {
         GameSettings.SetVolume(Host, Step(GameSettings.Volume(Host.Prefs), -GameSettings.VolumeStep));
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         Refresh();
     }
 
     public void VolumeUp_OnClick()
     {
         GameSettings.SetVolume(Host, Step(GameSettings.Volume(Host.Prefs), GameSettings.VolumeStep));
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         Refresh();
     }
 
@@ -120,14 +120,14 @@ public sealed class SettingsDialogScript : Component
 
     public void Mute_OnClick()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         GameSettings.SetMuted(Host, !Host.Audio.Muted);
         Refresh();
     }
 
     public void FullScreen_OnClick()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         GameSettings.SetFullScreen(Host, !IsFullScreen());
         Refresh();
     }
@@ -135,7 +135,7 @@ public sealed class SettingsDialogScript : Component
     /// <summary>Steps the anti-aliasing on to the next choice: off, 2x, 4x, off.</summary>
     public void AntiAliasing_OnClick()
     {
-        soundManager_Script.PlayAudioClip("buttonClick");
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         GameSettings.SetAntiAliasing(Host, GameSettings.NextAntiAliasing(AntiAliasingInForce()));
         Refresh();
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using Brimvale.Platform;
 using Brimvale.Platform.Audio;
 using Brimvale.Platform.Ui;
+using Brimvale.State;
 
 namespace Brimvale.Menus;
 
@@ -27,6 +28,6 @@ public sealed class SplashScreen : Component
         GetComponent<AudioSource>()?.Play();
         yield return new WaitForSeconds(1f);
         yield return new WaitForSeconds(3f);
-        Host.Scenes.LoadScene("MainMenu");
+        Host.Scenes.LoadScene(SceneNames.MainMenu);
     }
 }

@@ -29,7 +29,7 @@ public sealed partial class GameOverScript : IRewardedVideoReceiver
     public void NextButton_OnClick()
     {
         Host.Time.TimeScale = 1f;
-        soundManager_Script?.PlayAudioClip("buttonClick");
+        soundManager_Script?.PlayAudioClip(SoundCues.ButtonClick);
         GameConstants.ResetAllStatic2();
         GameConstants.goingToLevelSelection = true;
         LeaveScene();
@@ -38,7 +38,7 @@ public sealed partial class GameOverScript : IRewardedVideoReceiver
 
     public void RestartButton_OnClick()
     {
-        soundManager_Script?.PlayAudioClip("buttonClick");
+        soundManager_Script?.PlayAudioClip(SoundCues.ButtonClick);
         // Whatever ended the level, Restart plays that level again; after a win the level number already names the next one.
         if (PlayedLevel is { } played) GameConstants.levelNo = played;
         GameConstants.ResetAllStatic2();
@@ -49,7 +49,7 @@ public sealed partial class GameOverScript : IRewardedVideoReceiver
     public void MainMenuButton_OnClick()
     {
         Host.Time.TimeScale = 1f;
-        soundManager_Script?.PlayAudioClip("buttonClick");
+        soundManager_Script?.PlayAudioClip(SoundCues.ButtonClick);
         GameConstants.ResetAllStatic();
         GameConstants.goingToLevelSelection = false;
         LeaveScene();
@@ -61,7 +61,7 @@ public sealed partial class GameOverScript : IRewardedVideoReceiver
 
     public void RateUs_Yes()
     {
-        soundManager_Script?.PlayAudioClip("buttonClick");
+        soundManager_Script?.PlayAudioClip(SoundCues.ButtonClick);
         GameUtilities.rateUsLink(Host);
         rateUs_Dialog?.SetActive(false);
         Host.Prefs.SetInt(ProfileKeys.RateUs, 3);
@@ -70,7 +70,7 @@ public sealed partial class GameOverScript : IRewardedVideoReceiver
 
     public void RateUs_No()
     {
-        soundManager_Script?.PlayAudioClip("buttonClick");
+        soundManager_Script?.PlayAudioClip(SoundCues.ButtonClick);
         rateUs_Dialog?.SetActive(false);
         Host.Prefs.SetInt(ProfileKeys.RateUs, 1);
         Host.Prefs.Flush();
@@ -78,7 +78,7 @@ public sealed partial class GameOverScript : IRewardedVideoReceiver
 
     public void Revive_Yes()
     {
-        soundManager_Script?.PlayAudioClip("buttonClick");
+        soundManager_Script?.PlayAudioClip(SoundCues.ButtonClick);
         Adverts.Show_RewardedVideo();
         revive_Dialog?.SetActive(false);
         Host.Time.TimeScale = 0f;
@@ -86,7 +86,7 @@ public sealed partial class GameOverScript : IRewardedVideoReceiver
 
     public void Revive_No()
     {
-        soundManager_Script?.PlayAudioClip("buttonClick");
+        soundManager_Script?.PlayAudioClip(SoundCues.ButtonClick);
         DeclineSecondChance();
     }
 
@@ -134,19 +134,19 @@ public sealed partial class GameOverScript : IRewardedVideoReceiver
     private IEnumerator NextDelay(float delayTime)
     {
         yield return new WaitForSeconds(delayTime);
-        Host.Scenes.LoadSceneAsync("GamePlay");
+        Host.Scenes.LoadSceneAsync(SceneNames.GamePlay);
     }
 
     private IEnumerator RestartDelay(float delayTime)
     {
         yield return new WaitForSeconds(delayTime);
         Host.Time.TimeScale = 1f;
-        Host.Scenes.LoadSceneAsync("GamePlay");
+        Host.Scenes.LoadSceneAsync(SceneNames.GamePlay);
     }
 
     private IEnumerator MainMenuDelay(float delayTime)
     {
         yield return new WaitForSeconds(delayTime);
-        Host.Scenes.LoadSceneAsync("MainMenu");
+        Host.Scenes.LoadSceneAsync(SceneNames.MainMenu);
     }
 }

@@ -96,7 +96,7 @@ public sealed partial class GameOverScript : Component
         if (AlreadyEnded(nameof(LevelFailed))) return;
         PlayedLevel = GameConstants.levelNo;
 
-        soundManager_Script?.PlayAudioClip("levelFailed");
+        soundManager_Script?.PlayAudioClip(SoundCues.LevelFailed);
         GameConstants.isGameOver = true;
 
         next_Button?.SetActive(false);
@@ -131,7 +131,7 @@ public sealed partial class GameOverScript : Component
         PlayedLevel = GameConstants.levelNo;
 
         GameConstants.levelComplete = true;
-        soundManager_Script?.PlayAudioClip("levelComplete");
+        soundManager_Script?.PlayAudioClip(SoundCues.LevelComplete);
         GameConstants.isGameOver = true;
         GameConstants.isGameStarted = false;
 

@@ -17,7 +17,7 @@ namespace Brimvale.Scenes;
 public static class MainMenuScene
 {
     /// <summary>The scene's name.</summary>
-    public const string Name = "MainMenu";
+    public const string Name = SceneCatalog.MainMenu;
 
     /// <summary>Distance of the showroom camera from its target, in metres.</summary>
     public const float CameraDistance = 10.5f;

@@ -1,14 +1,15 @@
 using Brimvale.Platform;
 using Brimvale.Scenes.Ui;
+using Brimvale.State;
 
 namespace Brimvale.Scenes;
 
 /// <summary>The game's scenes by name, registered on a host by the desktop and the headless runner alike.</summary>
 public static class SceneCatalog
 {
-    public const string Splash = "Splash";
-    public const string MainMenu = "MainMenu";
-    public const string GamePlay = "GamePlay";
+    public const string Splash = SceneNames.Splash;
+    public const string MainMenu = SceneNames.MainMenu;
+    public const string GamePlay = SceneNames.GamePlay;
 
     /// <summary>Registers the builder of every scene on <paramref name="host"/>, and the screens its adverts show on.</summary>
     public static void RegisterAll(Host host)

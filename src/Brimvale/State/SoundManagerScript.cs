@@ -53,52 +53,52 @@ public sealed class SoundManagerScript : Component
 
         switch (currentClipName)
         {
-            case "buttonClick":
+            case SoundCues.ButtonClick:
                 OneShot(buttonClick_Clip);
                 break;
-            case "mainmenu":
+            case SoundCues.MainMenu:
                 PlayOn(audioSource_Component, mainmenu_Clip);
                 break;
-            case "hornStart":
+            case SoundCues.HornStart:
                 PlayOn(hornAudioSource_Component, horn_Clip);
                 break;
-            case "hornStop":
+            case SoundCues.HornStop:
                 if (hornAudioSource_Component != null)
                 {
                     hornAudioSource_Component.Clip = horn_Clip;
                     hornAudioSource_Component.Stop();
                 }
                 break;
-            case "seatBelt":
+            case SoundCues.SeatBelt:
                 OneShot(seatBelt_Clip);
                 break;
-            case "levelComplete":
+            case SoundCues.LevelComplete:
                 audioSource_Component?.Stop();
                 PlayOn(GameoverAudioSource_Component, levelComplete_Clip);
                 break;
-            case "levelFailed":
+            case SoundCues.LevelFailed:
                 audioSource_Component?.Stop();
                 PlayOn(GameoverAudioSource_Component, levelFailed_Clip);
                 break;
-            case "xpIncreament":
+            case SoundCues.XpIncreament:
                 OneShot(xpIncreament_Clip);
                 break;
-            case "xpDecreament":
+            case SoundCues.XpDecreament:
                 OneShot(xpDecreament_Clip);
                 break;
-            case "lightOnOff":
+            case SoundCues.LightOnOff:
                 OneShot(lightOnOff_Clip);
                 break;
-            case "parkingComplete":
+            case SoundCues.ParkingComplete:
                 OneShot(parkingComplete_Clip);
                 break;
-            case "successfullyPurchased":
+            case SoundCues.SuccessfullyPurchased:
                 OneShot(carPurchased_Clip);
                 break;
-            case "timerWarning":
+            case SoundCues.TimerWarning:
                 OneShot(timerWarning_Clip);
                 break;
-            case "trafficHorn":
+            case SoundCues.TrafficHorn:
                 OneShot(horn_Clip);
                 break;
         }

@@ -22,7 +22,7 @@ public static class AutoplayRunner
     {
         GameConstants.ResetAllStatic2();
         GameConstants.levelNo = levelNo;
-        host.Scenes.LoadImmediately("GamePlay");
+        host.Scenes.LoadImmediately(SceneNames.GamePlay);
         return RunLoaded(host, limitSeconds);
     }
 

@@ -1,6 +1,7 @@
 using Brimvale.Platform;
 using Brimvale.Controls;
 using Brimvale.Platform.Vehicles;
+using Brimvale.State;
 
 namespace Brimvale.Level.Rules;
 
@@ -109,7 +110,7 @@ public sealed class DrivingAidKeys : Component
     {
         var raisable = gp.ActiveCar?.GetComponent<IRaisable>();
         if (raisable is null) return;
-        gp.soundManager_Script?.PlayAudioClip("buttonClick");
+        gp.soundManager_Script?.PlayAudioClip(SoundCues.ButtonClick);
         raisable.ToggleRaised();
     }
 

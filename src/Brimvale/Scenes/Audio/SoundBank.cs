@@ -31,7 +31,7 @@ public sealed class SoundBank
     public const string WaterSplash = "waterSplash";
     public const string Siren = "siren";
 
-    private readonly Dictionary<string, AudioClip> built = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> _built = new(StringComparer.Ordinal);
 
     /// <summary>The host's bank, made on first use, so every scene of a run shares the same clips.</summary>
     public static SoundBank Of(Host host) => host.GetService<SoundBank>() ?? host.AddService(new SoundBank());
@@ -49,10 +49,10 @@ public sealed class SoundBank
     /// <summary>The clip called <paramref name="name"/>; throws for a name that is not in <see cref="Names"/>.</summary>
     public AudioClip Get(string name)
     {
-        if (!built.TryGetValue(name, out AudioClip? clip))
+        if (!_built.TryGetValue(name, out AudioClip? clip))
         {
             clip = new AudioClip(name, Synth.Samples(Seconds(name)), SampleRate, () => Build(name));
-            built[name] = clip;
+            _built[name] = clip;
         }
 
         return clip;

@@ -6,17 +6,17 @@ namespace Brimvale.Scenes.Audio;
 /// </summary>
 internal sealed class SynthNoise
 {
-    private uint state;
+    private uint _state;
 
-    public SynthNoise(uint seed) => state = seed == 0 ? 0x9E3779B9u : seed;
+    public SynthNoise(uint seed) => _state = seed == 0 ? 0x9E3779B9u : seed;
 
     /// <summary>Next value, uniform in -1..1.</summary>
     public float Next()
     {
-        state ^= state << 13;
-        state ^= state >> 17;
-        state ^= state << 5;
-        return (state >> 8) * (2f / (1 << 24)) - 1f;
+        _state ^= _state << 13;
+        _state ^= _state >> 17;
+        _state ^= _state << 5;
+        return (_state >> 8) * (2f / (1 << 24)) - 1f;
     }
 
     /// <summary>Next value, uniform in 0..1.</summary>

@@ -16,6 +16,6 @@ public sealed class MenuMusicStarter : Component
             main.Loop = true;
             main.Volume = 0.6f;
         }
-        soundManager_Script.PlayAudioClip("mainmenu");
+        soundManager_Script.PlayAudioClip(SoundCues.MainMenu);
     }
 }
