@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimvale.Platform;
+using Brimvale.Platform.Rendering;
 
 namespace Brimvale.Replays;
 
@@ -18,6 +19,18 @@ public sealed class GhostRider : Component
 
     /// <summary>The scaled time the level began at (the ghost's drive began at its level's start too).</summary>
     public double levelStart;
+
+    /// <summary>The ghost's look; it fades as it closes on the live taxi, so it never hides the road ahead of it.</summary>
+    public Material? look;
+
+    /// <summary>The live taxi, or null.</summary>
+    public Func<Transform?>? taxi;
+
+    /// <summary>How see-through the ghost is at a distance (its look's alpha).</summary>
+    public float alpha = 0.42f;
+
+    /// <summary>Metres from the live taxi within which the ghost fades, down to half its alpha.</summary>
+    public const float FadeDistance = 5f;
 
     private bool? _shown;
 
@@ -38,6 +51,10 @@ public sealed class GhostRider : Component
         var (position, rotation) = PoseAt(poses, t);
         Transform.Position = position;
         Transform.Rotation = rotation;
+        if (look is null) return;
+        float near = taxi?.Invoke() is { } live ? Vector3.Distance(live.Position, position) : float.MaxValue;
+        float k = Math.Clamp(near / FadeDistance, 0.5f, 1f);
+        look.Color = look.Color.WithAlpha(alpha * k);
     }
 
     /// <summary>Where the course has the taxi at <paramref name="time"/> seconds, between the poses either side.</summary>

@@ -41,7 +41,8 @@ public static class GamePlayScene
         var content = TownLevelContent.Build(host, night);
         var rig = Wire(host, content);
         rig.GamePlay.checkNight = night;
-        GhostBuilder.AttachIfAny(host, GameConstants.levelNo);
+        var gamePlay = rig.GamePlay;
+        GhostBuilder.AttachIfAny(host, GameConstants.levelNo, () => gamePlay.ActiveCar?.Transform);
     }
 
     /// <summary>

@@ -18,8 +18,8 @@ public static class GhostBuilder
     /// <summary>The ghost's look: a pale blue you can see through.</summary>
     public static readonly Color Tint = new(0.62f, 0.86f, 1f, 0.42f);
 
-    /// <summary>The ghost of <paramref name="level"/>, or null when there is none to ride.</summary>
-    public static GhostRider? AttachIfAny(Host host, int level)
+    /// <summary>The ghost of <paramref name="level"/>, fading near <paramref name="taxi"/>, or null when there is none to ride.</summary>
+    public static GhostRider? AttachIfAny(Host host, int level, Func<Transform?>? taxi = null)
     {
         if (level is < 1 or > 10 || !GhostSetting.IsOn(host.Prefs)) return null;
         if (host.GetService<ReplayLibrary>()?.LoadBest(level) is not { Poses.Count: > 1 } best) return null;
@@ -31,6 +31,9 @@ public static class GhostBuilder
         var rider = ghost.AddComponent<GhostRider>();
         rider.poses = best.Poses;
         rider.levelStart = host.Time.Time;
+        rider.look = look;
+        rider.alpha = Tint.A;
+        rider.taxi = taxi;
         ghost.Transform.Position = best.Poses[0].Position;
         ghost.Transform.Rotation = best.Poses[0].Rotation;
         return rider;
