@@ -6,7 +6,7 @@ namespace Brimvale.Platform.Ui;
 /// <summary>
 /// Works the UI without a mouse: one button holds the focus; the arrow keys, the gamepad's d-pad and left stick move it
 /// to the nearest button in that direction, and Enter (while the focus is shown) or the pad's A presses it. The focus is shown by the
-/// <see cref="FocusRing"/> once a key or button was used, and hidden again when the pointer moves; the pointer's hover
+/// <see cref="FocusRing"/> once any key or pad button is pressed, and hidden again when the pointer moves; the pointer's hover
 /// takes the focus along, so the two never disagree about what Enter would press.
 /// When the focused button goes away (a dialog opens above it, its page closes), the focus goes back to the last
 /// button that had it and can be reached again, else to the new view's <see cref="Button.DefaultFocus"/> button (the one
@@ -52,6 +52,9 @@ public sealed class UiNavigation
     {
         var input = _host.Input;
         if (input.Current.PointerDelta != Vector2.Zero || input.GetPointerDown(PointerButton.Left)) FocusShown = false;
+        // Shown before this frame: only then does a push move the focus and Enter press it.
+        bool wasShown = FocusShown;
+        if (AnyPress(input)) FocusShown = true;
         if (hovered is { Navigable: true } && hovered != Focused && navigable.Contains(hovered)) SetFocus(hovered);
 
         if (Focused is null || !Usable(Focused, navigable)) SetFocus(Fallback(navigable));
@@ -59,16 +62,12 @@ public sealed class UiNavigation
         bool pressed = false;
         if (Focused != null)
         {
+            // The first push after the mouse only brings the hidden focus back into view.
             Vector2 direction = Direction(input);
-            if (direction != Vector2.Zero)
-            {
-                // The first push only brings the hidden focus back into view.
-                if (FocusShown) SetFocus(Nearest(Focused, direction, navigable) ?? Focused);
-                FocusShown = true;
-            }
+            if (direction != Vector2.Zero && wasShown) SetFocus(Nearest(Focused, direction, navigable) ?? Focused);
             // Enter presses the focus only while it is shown; after the mouse it stays the shortcut of the default
             // button. The pad's A always presses the focus.
-            if ((input.GetKeyDown(Key.Enter) && FocusShown) || input.GetButtonDown(GamepadButton.A))
+            if ((input.GetKeyDown(Key.Enter) && wasShown) || input.GetButtonDown(GamepadButton.A))
             {
                 FocusShown = true;
                 Focused.Click();
@@ -209,6 +208,20 @@ public sealed class UiNavigation
         }
         _heldDirection = Vector2.Zero;
         return Vector2.Zero;
+    }
+
+    // A key or a pad button went down this frame (the hands are on the keyboard or the pad, not the mouse).
+    private static bool AnyPress(InputState input)
+    {
+        for (var k = Key.None + 1; k < Key.Count; k++)
+        {
+            if (input.GetKeyDown(k)) return true;
+        }
+        for (var b = (GamepadButton)0; b < GamepadButton.Count; b++)
+        {
+            if (input.GetButtonDown(b)) return true;
+        }
+        return false;
     }
 
     private static bool StillHeld(InputState input, Vector2 d, Vector2 stick)

@@ -65,4 +65,19 @@ public class PauseAndSettingsTests
         f.H.Press(Key.Escape);
         Assert.False(rig.Dialogs.Pause.ActiveSelf);
     }
+
+    [Fact]
+    public void From_driving_to_the_pause_dialogs_settings_by_the_keyboard_alone()
+    {
+        var (f, rig) = Level();
+        f.H.Input.PointerDelta = new System.Numerics.Vector2(3f, 0f);
+        f.H.Step(5);
+        f.H.Press(Key.P);
+        f.H.RunUntil(() => f.H.FindButton(Brimvale.Scenes.Ui.AdScreens.InterstitialCloseName) is not { } c || f.Host.Ui.IsReachable(c), 3f, "the advert's close button");
+        if (f.H.FindButton(Brimvale.Scenes.Ui.AdScreens.InterstitialCloseName) != null) f.H.Press(Key.Escape);
+        Assert.True(rig.Dialogs.Pause.ActiveSelf);
+        Assert.True(rig.Dialogs.Resume.IsFocused);
+        f.H.Press(Key.Right).Press(Key.Enter);
+        Assert.True(f.Object("SettingsDialog").ActiveSelf);
+    }
 }

@@ -96,7 +96,7 @@ public class UiNavigationTests
     }
 
     [Fact]
-    public void The_ring_hides_when_the_pointer_moves_and_Enter_is_then_only_a_shortcut()
+    public void The_ring_hides_when_the_pointer_moves_and_a_key_brings_it_back_without_pressing_anything()
     {
         var g = new Grid();
         var tl = g.H.FindButton("TL")!;
@@ -109,9 +109,7 @@ public class UiNavigationTests
         g.H.Press(Key.Enter);
         Assert.Empty(g.Clicked);
 
-        // The first arrow brings the ring back where it was; the next moves it.
-        g.H.Press(Key.Right);
-        Assert.Equal("TL", g.Focused);
+        // That press brought the ring back where it was; the next ones move it and press.
         Assert.True(tl.IsFocused);
         g.H.Press(Key.Right).Press(Key.Enter);
         Assert.Equal(["TR"], g.Clicked);
