@@ -10,84 +10,84 @@ public sealed class AudioBridge
 {
     private const double NewVoiceGraceSeconds = 0.12;
 
-    private readonly AudioOutput output;
-    private readonly Dictionary<long, (float Gain, float Pitch)> playing = new();
-    private readonly HashSet<long> seen = new();
-    private readonly List<long> gone = new();
-    private float lastMaster = -1f;
-    private bool paused;
+    private readonly AudioOutput _output;
+    private readonly Dictionary<long, (float Gain, float Pitch)> _playing = new();
+    private readonly HashSet<long> _seen = new();
+    private readonly List<long> _gone = new();
+    private float _lastMaster = -1f;
+    private bool _paused;
 
-    public AudioBridge(AudioOutput output) => this.output = output;
+    public AudioBridge(AudioOutput output) => _output = output;
 
     /// <summary>Stops every voice this bridge started and forgets them (another host's sound takes over the output).</summary>
     public void StopAll()
     {
-        if (output.Available)
+        if (_output.Available)
         {
-            foreach (long id in playing.Keys)
-                output.Post(new MixerCommand(MixerCommandKind.Stop, id));
+            foreach (long id in _playing.Keys)
+                _output.Post(new MixerCommand(MixerCommandKind.Stop, id));
         }
 
-        playing.Clear();
+        _playing.Clear();
     }
 
     /// <summary>Mirrors <paramref name="audio"/>'s voices onto the output; <paramref name="focused"/> false pauses sound.</summary>
     public void Sync(AudioSystem audio, bool focused)
     {
-        audio.DeviceAvailable = output.Available;
-        if (!output.Available)
+        audio.DeviceAvailable = _output.Available;
+        if (!_output.Available)
             return;
 
-        if (focused == paused)
+        if (focused == _paused)
         {
-            paused = !focused;
-            output.Post(new MixerCommand(paused ? MixerCommandKind.Pause : MixerCommandKind.Resume));
+            _paused = !focused;
+            _output.Post(new MixerCommand(_paused ? MixerCommandKind.Pause : MixerCommandKind.Resume));
         }
 
         float master = audio.Muted ? 0f : Math.Clamp(audio.MasterVolume, 0f, 1f);
-        if (master != lastMaster)
+        if (master != _lastMaster)
         {
-            lastMaster = master;
-            output.Post(new MixerCommand(MixerCommandKind.Master, Gain: master));
+            _lastMaster = master;
+            _output.Post(new MixerCommand(MixerCommandKind.Master, Gain: master));
         }
 
-        seen.Clear();
+        _seen.Clear();
         foreach (AudioVoice voice in audio.Voices)
         {
             if (voice.IsFinished)
                 continue;
-            seen.Add(voice.Id);
+            _seen.Add(voice.Id);
             AudioSource source = voice.Source;
             float gain = source.Mute || !source.IsActiveAndEnabled ? 0f : Math.Clamp(source.Volume * voice.Volume, 0f, 1f);
             float pitch = Math.Max(0.01f, source.Pitch);
-            if (!playing.TryGetValue(voice.Id, out var last))
+            if (!_playing.TryGetValue(voice.Id, out var last))
             {
                 // The game's clock has already moved a voice started this frame on by the frame's length; start such
                 // a voice from its beginning so no click or attack is cut short.
                 double start = voice.Position <= NewVoiceGraceSeconds ? 0 : voice.Position;
-                output.Post(new MixerCommand(MixerCommandKind.Start, voice.Id, voice.Clip.Samples, voice.Clip.SampleRate,
+                _output.Post(new MixerCommand(MixerCommandKind.Start, voice.Id, voice.Clip.Samples, voice.Clip.SampleRate,
                     voice.Loop, gain, pitch, start));
-                playing[voice.Id] = (gain, pitch);
+                _playing[voice.Id] = (gain, pitch);
             }
             else if (last.Gain != gain || last.Pitch != pitch)
             {
-                output.Post(new MixerCommand(MixerCommandKind.Set, voice.Id, Gain: gain, Pitch: pitch));
-                playing[voice.Id] = (gain, pitch);
+                _output.Post(new MixerCommand(MixerCommandKind.Set, voice.Id, Gain: gain, Pitch: pitch));
+                _playing[voice.Id] = (gain, pitch);
             }
         }
 
-        gone.Clear();
-        foreach (long id in playing.Keys)
+        _gone.Clear();
+        foreach (long id in _playing.Keys)
         {
-            if (!seen.Contains(id))
-                gone.Add(id);
+            if (!_seen.Contains(id))
+                _gone.Add(id);
         }
 
-        foreach (long id in gone)
+        foreach (long id in _gone)
         {
             // A one-shot that ran to its end has already finished in the mixer; the stop is then a no-op.
-            output.Post(new MixerCommand(MixerCommandKind.Stop, id));
-            playing.Remove(id);
+            _output.Post(new MixerCommand(MixerCommandKind.Stop, id));
+            _playing.Remove(id);
         }
     }
 }

@@ -11,10 +11,10 @@ public sealed class AudioMixer
     /// <summary>Samples over which gain changes glide: about 3 ms at 44.1 kHz.</summary>
     public const int RampSamples = 128;
 
-    private readonly List<MixerVoice> voices = new();
-    private readonly Dictionary<long, MixerVoice> byId = new();
-    private float master = 1f;
-    private float masterTarget = 1f;
+    private readonly List<MixerVoice> _voices = new();
+    private readonly Dictionary<long, MixerVoice> _byId = new();
+    private float _master = 1f;
+    private float _masterTarget = 1f;
 
     public AudioMixer(int sampleRate)
     {
@@ -27,20 +27,20 @@ public sealed class AudioMixer
     public int SampleRate { get; }
 
     /// <summary>Voices still sounding (including ones fading out).</summary>
-    public int ActiveVoices => voices.Count;
+    public int ActiveVoices => _voices.Count;
 
     /// <summary>Overall gain 0..1, ramped; 0 mutes without losing the voices' places.</summary>
     public float MasterVolume
     {
-        get => masterTarget;
-        set => masterTarget = Math.Clamp(value, 0f, 1f);
+        get => _masterTarget;
+        set => _masterTarget = Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>While paused the mixer outputs silence and no voice moves on.</summary>
     public bool Paused { get; set; }
 
     /// <summary>True while the voice sounds (a stopped voice counts until its fade-out has finished).</summary>
-    public bool IsPlaying(long id) => byId.ContainsKey(id);
+    public bool IsPlaying(long id) => _byId.ContainsKey(id);
 
     /// <summary>
     /// Starts a voice with clip <paramref name="samples"/> at <paramref name="clipRate"/> Hz, <paramref name="startSeconds"/>
@@ -48,7 +48,7 @@ public sealed class AudioMixer
     /// </summary>
     public void Start(long id, float[] samples, int clipRate, bool loop, float gain, float pitch, double startSeconds = 0)
     {
-        if (byId.TryGetValue(id, out MixerVoice? old))
+        if (_byId.TryGetValue(id, out MixerVoice? old))
             Remove(old);
         if (samples.Length == 0)
             return;
@@ -63,14 +63,14 @@ public sealed class AudioMixer
             return;
         if (loop)
             voice.Position %= samples.Length;
-        voices.Add(voice);
-        byId[id] = voice;
+        _voices.Add(voice);
+        _byId[id] = voice;
     }
 
     /// <summary>Changes a playing voice's gain and pitch (ignored for unknown ids).</summary>
     public void Set(long id, float gain, float pitch)
     {
-        if (byId.TryGetValue(id, out MixerVoice? voice) && !voice.Stopping)
+        if (_byId.TryGetValue(id, out MixerVoice? voice) && !voice.Stopping)
         {
             voice.TargetGain = Math.Max(0f, gain);
             voice.Pitch = Math.Max(0.01f, pitch);
@@ -80,7 +80,7 @@ public sealed class AudioMixer
     /// <summary>Fades the voice out over a few milliseconds, then lets it go.</summary>
     public void Stop(long id)
     {
-        if (byId.TryGetValue(id, out MixerVoice? voice))
+        if (_byId.TryGetValue(id, out MixerVoice? voice))
         {
             voice.Stopping = true;
             voice.TargetGain = 0f;
@@ -90,7 +90,7 @@ public sealed class AudioMixer
     /// <summary>Fades every voice out.</summary>
     public void StopAll()
     {
-        foreach (MixerVoice voice in voices)
+        foreach (MixerVoice voice in _voices)
         {
             voice.Stopping = true;
             voice.TargetGain = 0f;
@@ -98,7 +98,7 @@ public sealed class AudioMixer
     }
 
     /// <summary>The ids of the voices sounding now.</summary>
-    public IReadOnlyCollection<long> VoiceIds => byId.Keys;
+    public IReadOnlyCollection<long> VoiceIds => _byId.Keys;
 
     /// <summary>Fills <paramref name="output"/> with the next samples of the mix.</summary>
     public void Render(Span<float> output)
@@ -108,9 +108,9 @@ public sealed class AudioMixer
             return;
 
         const float step = 1f / RampSamples;
-        for (int v = voices.Count - 1; v >= 0; v--)
+        for (int v = _voices.Count - 1; v >= 0; v--)
         {
-            MixerVoice voice = voices[v];
+            MixerVoice voice = _voices[v];
             MixVoice(voice, output, step);
             if (voice.Finished)
                 Remove(voice);
@@ -118,8 +118,8 @@ public sealed class AudioMixer
 
         for (int i = 0; i < output.Length; i++)
         {
-            master += Math.Clamp(masterTarget - master, -step, step);
-            output[i] = Limit(output[i] * master);
+            _master += Math.Clamp(_masterTarget - _master, -step, step);
+            output[i] = Limit(output[i] * _master);
         }
     }
 
@@ -168,9 +168,9 @@ public sealed class AudioMixer
 
     private void Remove(MixerVoice voice)
     {
-        voices.Remove(voice);
-        if (byId.TryGetValue(voice.Id, out MixerVoice? current) && current == voice)
-            byId.Remove(voice.Id);
+        _voices.Remove(voice);
+        if (_byId.TryGetValue(voice.Id, out MixerVoice? current) && current == voice)
+            _byId.Remove(voice.Id);
     }
 
     // Soft knee above 0.8: several loud sounds at once get rounded off instead of clipping harshly.

@@ -15,21 +15,21 @@ public sealed class AudioOutput : IDisposable
     // Two raylib sub-buffers of this many frames: about 23 ms each, so a click is heard within ~50 ms.
     private const int BufferFrames = 1024;
 
-    private readonly ConcurrentQueue<MixerCommand> commands = new();
-    private readonly AudioMixer mixer = new(SampleRate);
-    private readonly Thread? thread;
-    private readonly AudioStream stream;
-    private volatile bool running;
+    private readonly ConcurrentQueue<MixerCommand> _commands = new();
+    private readonly AudioMixer _mixer = new(SampleRate);
+    private readonly Thread? _thread;
+    private readonly AudioStream _stream;
+    private volatile bool _running;
 
     private AudioOutput(bool available, AudioStream stream)
     {
         Available = available;
-        this.stream = stream;
+        _stream = stream;
         if (!available)
             return;
-        running = true;
-        thread = new Thread(Pump) { IsBackground = true, Name = "Brimvale audio", Priority = ThreadPriority.AboveNormal };
-        thread.Start();
+        _running = true;
+        _thread = new Thread(Pump) { IsBackground = true, Name = "Brimvale audio", Priority = ThreadPriority.AboveNormal };
+        _thread.Start();
     }
 
     /// <summary>True when a sound device plays what is mixed.</summary>
@@ -61,37 +61,37 @@ public sealed class AudioOutput : IDisposable
     internal void Post(MixerCommand command)
     {
         if (Available)
-            commands.Enqueue(command);
+            _commands.Enqueue(command);
     }
 
     public void Dispose()
     {
         if (!Available)
             return;
-        running = false;
-        thread?.Join(1000);
-        Raylib.StopAudioStream(stream);
-        Raylib.UnloadAudioStream(stream);
+        _running = false;
+        _thread?.Join(1000);
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
     }
 
     private unsafe void Pump()
     {
         float[] buffer = new float[BufferFrames];
-        while (running)
+        while (_running)
         {
-            while (commands.TryDequeue(out MixerCommand command))
+            while (_commands.TryDequeue(out MixerCommand command))
                 Apply(command);
 
-            if (!Raylib.IsAudioStreamProcessed(stream))
+            if (!Raylib.IsAudioStreamProcessed(_stream))
             {
                 Thread.Sleep(2);
                 continue;
             }
 
-            mixer.Render(buffer);
+            _mixer.Render(buffer);
             fixed (float* data = buffer)
-                Raylib.UpdateAudioStream(stream, data, BufferFrames);
+                Raylib.UpdateAudioStream(_stream, data, BufferFrames);
         }
     }
 
@@ -100,25 +100,25 @@ public sealed class AudioOutput : IDisposable
         switch (c.Kind)
         {
             case MixerCommandKind.Start when c.Samples is not null:
-                mixer.Start(c.Id, c.Samples, c.ClipRate, c.Loop, c.Gain, c.Pitch, c.StartSeconds);
+                _mixer.Start(c.Id, c.Samples, c.ClipRate, c.Loop, c.Gain, c.Pitch, c.StartSeconds);
                 break;
             case MixerCommandKind.Set:
-                mixer.Set(c.Id, c.Gain, c.Pitch);
+                _mixer.Set(c.Id, c.Gain, c.Pitch);
                 break;
             case MixerCommandKind.Stop:
-                mixer.Stop(c.Id);
+                _mixer.Stop(c.Id);
                 break;
             case MixerCommandKind.StopAll:
-                mixer.StopAll();
+                _mixer.StopAll();
                 break;
             case MixerCommandKind.Master:
-                mixer.MasterVolume = c.Gain;
+                _mixer.MasterVolume = c.Gain;
                 break;
             case MixerCommandKind.Pause:
-                mixer.Paused = true;
+                _mixer.Paused = true;
                 break;
             case MixerCommandKind.Resume:
-                mixer.Paused = false;
+                _mixer.Paused = false;
                 break;
         }
     }

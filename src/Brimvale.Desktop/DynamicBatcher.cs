@@ -21,10 +21,10 @@ public sealed class DynamicBatcher : IDisposable
 
     private const int BufferVertices = 16384;
 
-    private readonly Dictionary<(MaterialLook Look, int Layer), Group> groups = new();
-    private readonly List<Group> active = new();
-    private readonly List<DynamicBuffer> buffers = new();
-    private int buffersUsed;
+    private readonly Dictionary<(MaterialLook Look, int Layer), Group> _groups = new();
+    private readonly List<Group> _active = new();
+    private readonly List<DynamicBuffer> _buffers = new();
+    private int _buffersUsed;
 
     /// <summary>True when the renderer can go into a shared buffer.</summary>
     public static bool Fits(MeshRenderer r) =>
@@ -33,10 +33,10 @@ public sealed class DynamicBatcher : IDisposable
     /// <summary>Starts a view: forgets what the last view collected.</summary>
     public void Begin()
     {
-        foreach (Group g in active)
+        foreach (Group g in _active)
             g.Items.Clear();
-        active.Clear();
-        buffersUsed = 0;
+        _active.Clear();
+        _buffersUsed = 0;
     }
 
     /// <summary>
@@ -46,14 +46,14 @@ public sealed class DynamicBatcher : IDisposable
     public void Add(MeshRenderer r, Matrix4x4 toWorld, float distance, Vector3 centre, float radius)
     {
         var key = (MaterialLook.Of(r.Material!), r.GameObject.Layer);
-        if (!groups.TryGetValue(key, out Group? group))
+        if (!_groups.TryGetValue(key, out Group? group))
         {
             var look = key.Item1;
             group = new Group(new GameMaterial("dynamic-batch", GameColor.White)
             {
                 Texture = look.Texture, Emission = look.Emission, Unlit = look.Unlit, DoubleSided = look.DoubleSided,
             });
-            groups[key] = group;
+            _groups[key] = group;
         }
 
         if (group.Items.Count == 0)
@@ -61,7 +61,7 @@ public sealed class DynamicBatcher : IDisposable
             group.Nearest = float.MaxValue;
             group.Min = new Vector3(float.MaxValue);
             group.Max = new Vector3(float.MinValue);
-            active.Add(group);
+            _active.Add(group);
         }
 
         group.Items.Add((r, toWorld));
@@ -71,25 +71,25 @@ public sealed class DynamicBatcher : IDisposable
     }
 
     /// <summary>How many groups were collected in this view; each is drawn by <see cref="Draw"/>.</summary>
-    public int GroupCount => active.Count;
+    public int GroupCount => _active.Count;
 
     /// <summary>The distance from the eye of group <paramref name="index"/>'s nearest member.</summary>
-    public float Distance(int index) => active[index].Nearest;
+    public float Distance(int index) => _active[index].Nearest;
 
     /// <summary>The material group <paramref name="index"/> is drawn with.</summary>
-    public GameMaterial Material(int index) => active[index].Material;
+    public GameMaterial Material(int index) => _active[index].Material;
 
     /// <summary>A sphere round everything in group <paramref name="index"/>.</summary>
     public (Vector3 Centre, float Radius) Bounds(int index)
     {
-        Group g = active[index];
+        Group g = _active[index];
         return ((g.Min + g.Max) / 2f, (g.Max - g.Min).Length() / 2f);
     }
 
     /// <summary>Fills the buffers of group <paramref name="index"/> and hands each to <paramref name="draw"/>.</summary>
     public unsafe void Draw(int index, Action<Raylib_cs.Mesh, GameMaterial> draw)
     {
-        Group group = active[index];
+        Group group = _active[index];
         DynamicBuffer buffer = NextBuffer();
         foreach (var (r, toWorld) in group.Items)
         {
@@ -108,16 +108,16 @@ public sealed class DynamicBatcher : IDisposable
 
     public void Dispose()
     {
-        foreach (DynamicBuffer b in buffers)
+        foreach (DynamicBuffer b in _buffers)
             b.Dispose();
-        buffers.Clear();
+        _buffers.Clear();
     }
 
     private DynamicBuffer NextBuffer()
     {
-        if (buffersUsed == buffers.Count)
-            buffers.Add(new DynamicBuffer(BufferVertices));
-        DynamicBuffer b = buffers[buffersUsed++];
+        if (_buffersUsed == _buffers.Count)
+            _buffers.Add(new DynamicBuffer(BufferVertices));
+        DynamicBuffer b = _buffers[_buffersUsed++];
         b.Reset();
         return b;
     }

@@ -11,20 +11,20 @@ namespace Brimvale.Desktop;
 /// </summary>
 internal sealed unsafe class DynamicBuffer : IDisposable
 {
-    private readonly int capacity;
-    private Raylib_cs.Mesh mesh;
+    private readonly int _capacity;
+    private Raylib_cs.Mesh _mesh;
 
     public DynamicBuffer(int capacity)
     {
-        this.capacity = capacity;
+        _capacity = capacity;
         // Room for every vertex and up to two triangles per vertex, which small closed meshes never exceed.
-        mesh = new Raylib_cs.Mesh(capacity, capacity * 2);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocColors();
-        mesh.AllocIndices();
-        Raylib.UploadMesh(ref mesh, true);
+        _mesh = new Raylib_cs.Mesh(capacity, capacity * 2);
+        _mesh.AllocVertices();
+        _mesh.AllocNormals();
+        _mesh.AllocTexCoords();
+        _mesh.AllocColors();
+        _mesh.AllocIndices();
+        Raylib.UploadMesh(ref _mesh, true);
     }
 
     public int Vertices { get; private set; }
@@ -38,7 +38,7 @@ internal sealed unsafe class DynamicBuffer : IDisposable
 
     /// <summary>True when <paramref name="source"/> still fits.</summary>
     public bool HasRoomFor(GameMesh source) =>
-        Vertices + source.Vertices.Length <= capacity && Indices + source.Indices.Length <= capacity * 6;
+        Vertices + source.Vertices.Length <= _capacity && Indices + source.Indices.Length <= _capacity * 6;
 
     /// <summary>Adds <paramref name="source"/> moved by <paramref name="toWorld"/> and tinted by <paramref name="tint"/>.</summary>
     public void Append(GameMesh source, Matrix4x4 toWorld, GameColor tint)
@@ -47,10 +47,10 @@ internal sealed unsafe class DynamicBuffer : IDisposable
         if (!HasRoomFor(source))
             return;
         Matrix4x4 normalMatrix = Matrix4x4.Invert(toWorld, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : toWorld;
-        var v = (Vector3*)mesh.Vertices;
-        var n = (Vector3*)mesh.Normals;
-        var uv = (Vector2*)mesh.TexCoords;
-        byte* c = mesh.Colors;
+        var v = (Vector3*)_mesh.Vertices;
+        var n = (Vector3*)_mesh.Normals;
+        var uv = (Vector2*)_mesh.TexCoords;
+        byte* c = _mesh.Colors;
         for (int i = 0; i < source.Vertices.Length; i++)
         {
             int k = first + i;
@@ -67,7 +67,7 @@ internal sealed unsafe class DynamicBuffer : IDisposable
 
         // A mirrored transform turns triangles inside out; flip their order to keep the fronts facing out.
         bool mirrored = toWorld.GetDeterminant() < 0;
-        ushort* ix = mesh.Indices;
+        ushort* ix = _mesh.Indices;
         int[] s = source.Indices;
         for (int t = 0; t + 2 < s.Length; t += 3)
         {
@@ -82,15 +82,15 @@ internal sealed unsafe class DynamicBuffer : IDisposable
     /// <summary>Sends what was appended to the graphics card and returns the mesh to draw (with this frame's count).</summary>
     public Raylib_cs.Mesh Upload()
     {
-        Raylib.UpdateMeshBuffer(mesh, Raylib_cs.Mesh.VboIdIndexVertices, mesh.Vertices, Vertices * 12, 0);
-        Raylib.UpdateMeshBuffer(mesh, Raylib_cs.Mesh.VboIdIndexTexCoords, mesh.TexCoords, Vertices * 8, 0);
-        Raylib.UpdateMeshBuffer(mesh, Raylib_cs.Mesh.VboIdIndexNormals, mesh.Normals, Vertices * 12, 0);
-        Raylib.UpdateMeshBuffer(mesh, Raylib_cs.Mesh.VboIdIndexColors, mesh.Colors, Vertices * 4, 0);
-        Raylib.UpdateMeshBuffer(mesh, Raylib_cs.Mesh.VboIdIndexIndices, mesh.Indices, Indices * 2, 0);
-        Raylib_cs.Mesh drawn = mesh;
+        Raylib.UpdateMeshBuffer(_mesh, Raylib_cs.Mesh.VboIdIndexVertices, _mesh.Vertices, Vertices * 12, 0);
+        Raylib.UpdateMeshBuffer(_mesh, Raylib_cs.Mesh.VboIdIndexTexCoords, _mesh.TexCoords, Vertices * 8, 0);
+        Raylib.UpdateMeshBuffer(_mesh, Raylib_cs.Mesh.VboIdIndexNormals, _mesh.Normals, Vertices * 12, 0);
+        Raylib.UpdateMeshBuffer(_mesh, Raylib_cs.Mesh.VboIdIndexColors, _mesh.Colors, Vertices * 4, 0);
+        Raylib.UpdateMeshBuffer(_mesh, Raylib_cs.Mesh.VboIdIndexIndices, _mesh.Indices, Indices * 2, 0);
+        Raylib_cs.Mesh drawn = _mesh;
         drawn.TriangleCount = Indices / 3;
         return drawn;
     }
 
-    public void Dispose() => Raylib.UnloadMesh(mesh);
+    public void Dispose() => Raylib.UnloadMesh(_mesh);
 }

@@ -22,21 +22,21 @@ public sealed class FontLibrary : IDisposable
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
     ];
 
-    private readonly Font?[] fonts = new Font?[Sizes.Length];
-    private readonly Task<List<string>> candidates;
-    private readonly Action<string> log;
-    private int[]? codepoints;
-    private bool chosen;
-    private string? path;
+    private readonly Font?[] _fonts = new Font?[Sizes.Length];
+    private readonly Task<List<string>> _candidates;
+    private readonly Action<string> _log;
+    private int[]? _codepoints;
+    private bool _chosen;
+    private string? _path;
 
     private FontLibrary(Action<string> log)
     {
-        this.log = log;
-        candidates = Task.Run(() => Candidates().ToList());
+        _log = log;
+        _candidates = Task.Run(() => Candidates().ToList());
     }
 
     /// <summary>The TTF in use, or null for the built-in font (known once the first text has been drawn).</summary>
-    public string? Path => path;
+    public string? Path => _path;
 
     /// <summary>
     /// Starts looking for the font (on a worker: asking fontconfig starts a process); <paramref name="log"/> gets one
@@ -57,21 +57,21 @@ public sealed class FontLibrary : IDisposable
             }
         }
 
-        return fonts[index] ??= Make(index);
+        return _fonts[index] ??= Make(index);
     }
 
     /// <summary>Spacing between letters that looks right for this font at <paramref name="pixelHeight"/>.</summary>
     public float Spacing(float pixelHeight)
     {
         Choose();
-        return path is null ? pixelHeight / 10f : pixelHeight / 60f;
+        return _path is null ? pixelHeight / 10f : pixelHeight / 60f;
     }
 
     public void Dispose()
     {
-        if (path is null)
+        if (_path is null)
             return;
-        foreach (Font? font in fonts)
+        foreach (Font? font in _fonts)
         {
             if (font is { } made)
                 Raylib.UnloadFont(made);
@@ -82,34 +82,34 @@ public sealed class FontLibrary : IDisposable
     private Font Make(int index)
     {
         Choose();
-        if (path is not null && TryLoad(path, Sizes[index]) is { } font)
+        if (_path is not null && TryLoad(_path, Sizes[index]) is { } font)
             return font;
         return Raylib.GetFontDefault();
     }
 
     private void Choose()
     {
-        if (chosen)
+        if (_chosen)
             return;
-        chosen = true;
-        foreach (string candidate in candidates.Result)
+        _chosen = true;
+        foreach (string candidate in _candidates.Result)
         {
             if (TryLoad(candidate, Sizes[0]) is { } font)
             {
-                path = candidate;
-                fonts[0] = font;
-                log($"Font: {candidate}");
+                _path = candidate;
+                _fonts[0] = font;
+                _log($"Font: {candidate}");
                 return;
             }
         }
 
-        log("Font: no TrueType font found (tried fontconfig and the usual DejaVu paths); using the built-in font");
+        _log("Font: no TrueType font found (tried fontconfig and the usual DejaVu paths); using the built-in font");
     }
 
     private Font? TryLoad(string file, int size)
     {
-        codepoints ??= Codepoints();
-        Font font = Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
+        _codepoints ??= Codepoints();
+        Font font = Raylib.LoadFontEx(file, size, _codepoints, _codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             return null;
         Raylib.GenTextureMipmaps(ref font.Texture);

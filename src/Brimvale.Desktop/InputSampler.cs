@@ -15,7 +15,7 @@ public sealed class InputSampler
     private const int Pad = 0;
 
     // Arrays made once per sampler: a span of tuples made from "new[]" would be a new array every frame.
-    private readonly (Key Key, KeyboardKey Raylib)[] keyMap =
+    private readonly (Key Key, KeyboardKey Raylib)[] _keyMap =
     [
         (Key.A, KeyboardKey.A), (Key.B, KeyboardKey.B), (Key.C, KeyboardKey.C), (Key.D, KeyboardKey.D),
         (Key.E, KeyboardKey.E), (Key.F, KeyboardKey.F), (Key.G, KeyboardKey.G), (Key.H, KeyboardKey.H),
@@ -38,7 +38,7 @@ public sealed class InputSampler
         (Key.F9, KeyboardKey.F9), (Key.F10, KeyboardKey.F10), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
     ];
 
-    private readonly (GamepadButton Button, RaylibPad Raylib)[] padMap =
+    private readonly (GamepadButton Button, RaylibPad Raylib)[] _padMap =
     [
         (GamepadButton.A, RaylibPad.RightFaceDown), (GamepadButton.B, RaylibPad.RightFaceRight),
         (GamepadButton.X, RaylibPad.RightFaceLeft), (GamepadButton.Y, RaylibPad.RightFaceUp),
@@ -49,60 +49,60 @@ public sealed class InputSampler
         (GamepadButton.LeftStick, RaylibPad.LeftThumb), (GamepadButton.RightStick, RaylibPad.RightThumb),
     ];
 
-    private readonly InputFrame frame = new();
-    private readonly Dictionary<int, Key> byRaylibCode = new();
-    private bool leftTriggerSeenAtRest;
-    private bool rightTriggerSeenAtRest;
+    private readonly InputFrame _frame = new();
+    private readonly Dictionary<int, Key> _byRaylibCode = new();
+    private bool _leftTriggerSeenAtRest;
+    private bool _rightTriggerSeenAtRest;
 
     public InputSampler()
     {
-        foreach (var (key, raylibKey) in keyMap)
-            byRaylibCode[(int)raylibKey] = key;
+        foreach (var (key, raylibKey) in _keyMap)
+            _byRaylibCode[(int)raylibKey] = key;
     }
 
     /// <summary>Samples every device now and returns the frame (the same object each call).</summary>
     public InputFrame Sample()
     {
-        foreach (var (key, raylibKey) in keyMap)
-            frame.Keys[(int)key] = Raylib.IsKeyDown(raylibKey);
+        foreach (var (key, raylibKey) in _keyMap)
+            _frame.Keys[(int)key] = Raylib.IsKeyDown(raylibKey);
 
         // A key tapped quicker than a frame is already up again when the state is read; raylib's queue of presses
         // still has it, so it counts as held for this one frame and released the next.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            if (byRaylibCode.TryGetValue(code, out Key tapped))
-                frame.Keys[(int)tapped] = true;
+            if (_byRaylibCode.TryGetValue(code, out Key tapped))
+                _frame.Keys[(int)tapped] = true;
         }
 
-        frame.PointerButtons[(int)PointerButton.Left] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        frame.PointerButtons[(int)PointerButton.Right] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        frame.PointerButtons[(int)PointerButton.Middle] = Raylib.IsMouseButtonDown(MouseButton.Middle);
-        frame.PointerPosition = Raylib.GetMousePosition();
-        frame.PointerDelta = Raylib.GetMouseDelta();
-        frame.ScrollWheel = Raylib.GetMouseWheelMove();
-        frame.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
-        frame.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
+        _frame.PointerButtons[(int)PointerButton.Left] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        _frame.PointerButtons[(int)PointerButton.Right] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        _frame.PointerButtons[(int)PointerButton.Middle] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        _frame.PointerPosition = Raylib.GetMousePosition();
+        _frame.PointerDelta = Raylib.GetMouseDelta();
+        _frame.ScrollWheel = Raylib.GetMouseWheelMove();
+        _frame.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
+        _frame.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
 
-        frame.WindowFocused = Raylib.IsWindowFocused();
-        frame.GamepadConnected = Raylib.IsGamepadAvailable(Pad);
-        if (frame.GamepadConnected)
+        _frame.WindowFocused = Raylib.IsWindowFocused();
+        _frame.GamepadConnected = Raylib.IsGamepadAvailable(Pad);
+        if (_frame.GamepadConnected)
         {
-            foreach (var (button, raylibButton) in padMap)
-                frame.GamepadButtons[(int)button] = Raylib.IsGamepadButtonDown(Pad, raylibButton);
+            foreach (var (button, raylibButton) in _padMap)
+                _frame.GamepadButtons[(int)button] = Raylib.IsGamepadButtonDown(Pad, raylibButton);
             // Raylib's stick y grows downwards; the game's grows upwards.
-            frame.LeftStick = new Vector2(Axis(GamepadAxis.LeftX), -Axis(GamepadAxis.LeftY));
-            frame.RightStick = new Vector2(Axis(GamepadAxis.RightX), -Axis(GamepadAxis.RightY));
-            frame.LeftTrigger = Trigger(GamepadAxis.LeftTrigger, ref leftTriggerSeenAtRest);
-            frame.RightTrigger = Trigger(GamepadAxis.RightTrigger, ref rightTriggerSeenAtRest);
+            _frame.LeftStick = new Vector2(Axis(GamepadAxis.LeftX), -Axis(GamepadAxis.LeftY));
+            _frame.RightStick = new Vector2(Axis(GamepadAxis.RightX), -Axis(GamepadAxis.RightY));
+            _frame.LeftTrigger = Trigger(GamepadAxis.LeftTrigger, ref _leftTriggerSeenAtRest);
+            _frame.RightTrigger = Trigger(GamepadAxis.RightTrigger, ref _rightTriggerSeenAtRest);
         }
         else
         {
-            Array.Clear(frame.GamepadButtons);
-            frame.LeftStick = frame.RightStick = Vector2.Zero;
-            frame.LeftTrigger = frame.RightTrigger = 0f;
+            Array.Clear(_frame.GamepadButtons);
+            _frame.LeftStick = _frame.RightStick = Vector2.Zero;
+            _frame.LeftTrigger = _frame.RightTrigger = 0f;
         }
 
-        return frame;
+        return _frame;
     }
 
     private static float Axis(GamepadAxis axis) => Raylib.GetGamepadAxisMovement(Pad, axis);

@@ -20,15 +20,15 @@ public sealed class LampLightMap : IDisposable
 
     private const int MaxTexels = 2048;
 
-    private readonly List<(Vector3 Position, Vector3 Colour, float Range)> lamps = new();
-    private Texture2D texture;
-    private int signature;
+    private readonly List<(Vector3 Position, Vector3 Colour, float Range)> _lamps = new();
+    private Texture2D _texture;
+    private int _signature;
 
     /// <summary>True while at least one static lamp shines and the map holds its light.</summary>
     public bool Lit { get; private set; }
 
     /// <summary>The map's texture (valid while <see cref="Lit"/>).</summary>
-    public Texture2D Texture => texture;
+    public Texture2D Texture => _texture;
 
     /// <summary>The map's corner in (x, z) and one over its size in metres, as the shader wants them.</summary>
     public Vector4 Area { get; private set; }
@@ -52,15 +52,15 @@ public sealed class LampLightMap : IDisposable
         }
 
         int now = hash.ToHashCode();
-        if (now == signature && (Lit || lamps.Count == 0))
+        if (now == _signature && (Lit || _lamps.Count == 0))
             return;
-        signature = now;
-        lamps.Clear();
+        _signature = now;
+        _lamps.Clear();
         for (int i = 0; i < lights.Count; i++)
         {
             Light l = lights[i];
             if (Bakes(l))
-                lamps.Add((l.Transform.Position, new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity, l.Range));
+                _lamps.Add((l.Transform.Position, new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity, l.Range));
         }
 
         Build();
@@ -82,19 +82,19 @@ public sealed class LampLightMap : IDisposable
     private void Unload()
     {
         if (Lit)
-            Raylib.UnloadTexture(texture);
+            Raylib.UnloadTexture(_texture);
         Lit = false;
     }
 
     private unsafe void Build()
     {
         Unload();
-        if (lamps.Count == 0)
+        if (_lamps.Count == 0)
             return;
 
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        foreach (var (p, _, range) in lamps)
+        foreach (var (p, _, range) in _lamps)
         {
             min = Vector2.Min(min, new Vector2(p.X - range, p.Z - range));
             max = Vector2.Max(max, new Vector2(p.X + range, p.Z + range));
@@ -106,7 +106,7 @@ public sealed class LampLightMap : IDisposable
         int width = (int)MathF.Ceiling((max.X - min.X) / step) + 2;
         int height = (int)MathF.Ceiling((max.Y - min.Y) / step) + 2;
         var light = new Vector3[width * height];
-        foreach (var (p, colour, range) in lamps)
+        foreach (var (p, colour, range) in _lamps)
         {
             int x0 = Math.Max(0, (int)((p.X - range - min.X) / step)), x1 = Math.Min(width - 1, (int)((p.X + range - min.X) / step) + 1);
             int z0 = Math.Max(0, (int)((p.Z - range - min.Y) / step)), z1 = Math.Min(height - 1, (int)((p.Z + range - min.Y) / step) + 1);
@@ -143,11 +143,11 @@ public sealed class LampLightMap : IDisposable
             {
                 Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            texture = Raylib.LoadTextureFromImage(image);
+            _texture = Raylib.LoadTextureFromImage(image);
         }
 
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
         Area = new Vector4(min.X, min.Y, 1f / (width * step), 1f / (height * step));
         Bounds = new Vector4(min.X, min.Y, min.X + width * step, min.Y + height * step);
         Lit = true;

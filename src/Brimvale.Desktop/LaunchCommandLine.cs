@@ -23,55 +23,55 @@ public sealed class LaunchCommandLine
     /// <summary>The value of '--autoplay' that drives by the keys alone.</summary>
     public const string KeysAutoplay = "keys";
 
-    private readonly string[] sceneNames =
+    private readonly string[] _sceneNames =
         [LaunchOptions.SplashScene, LaunchOptions.MainMenuScene, LaunchOptions.GamePlayScene];
 
-    private readonly RootCommand root;
-    private readonly Option<string> scene;
-    private readonly Option<int?> level;
-    private readonly Option<int?> car;
-    private readonly Option<int?> seed;
-    private readonly Option<string?> profile;
-    private readonly Option<(int Width, int Height)?> size;
-    private readonly Option<bool> fullscreen;
-    private readonly Option<bool> mute;
-    private readonly Option<int?> frames;
-    private readonly Option<string?> screenshot;
-    private readonly Option<bool> headless;
-    private readonly Option<string?> autoplay;
-    private readonly Option<bool> instantAds;
-    private readonly Option<bool> verbose;
-    private readonly Option<string?> replay;
-    private readonly Option<int?> msaa;
+    private readonly RootCommand _root;
+    private readonly Option<string> _scene;
+    private readonly Option<int?> _level;
+    private readonly Option<int?> _car;
+    private readonly Option<int?> _seed;
+    private readonly Option<string?> _profile;
+    private readonly Option<(int Width, int Height)?> _size;
+    private readonly Option<bool> _fullscreen;
+    private readonly Option<bool> _mute;
+    private readonly Option<int?> _frames;
+    private readonly Option<string?> _screenshot;
+    private readonly Option<bool> _headless;
+    private readonly Option<string?> _autoplay;
+    private readonly Option<bool> _instantAds;
+    private readonly Option<bool> _verbose;
+    private readonly Option<string?> _replay;
+    private readonly Option<int?> _msaa;
 
     public LaunchCommandLine()
     {
-        scene = new Option<string>("--scene")
+        _scene = new Option<string>("--scene")
         {
             Description = "Scene to start in",
             HelpName = "NAME",
             DefaultValueFactory = _ => LaunchOptions.SplashScene,
             CustomParser = ParseScene,
         };
-        scene.CompletionSources.Add(sceneNames);
+        _scene.CompletionSources.Add(_sceneNames);
 
-        level = RangedInt("--level", "N", $"Level to play, 1..{MaxLevel} (0 = free ride)", 0, MaxLevel);
-        car = RangedInt("--car", "N", $"Vehicle to drive, 1..{MaxCar}", 1, MaxCar);
-        seed = RangedInt("--seed", "N", "Seed of the game's random numbers", int.MinValue, int.MaxValue);
+        _level = RangedInt("--level", "N", $"Level to play, 1..{MaxLevel} (0 = free ride)", 0, MaxLevel);
+        _car = RangedInt("--car", "N", $"Vehicle to drive, 1..{MaxCar}", 1, MaxCar);
+        _seed = RangedInt("--seed", "N", "Seed of the game's random numbers", int.MinValue, int.MaxValue);
 
-        profile = new Option<string?>("--profile")
+        _profile = new Option<string?>("--profile")
         {
             Description = "Saved-profile file to use instead of the one in the data folder",
             HelpName = "PATH",
         };
-        profile.AcceptLegalFilePathsOnly();
-        profile.Validators.Add(result =>
+        _profile.AcceptLegalFilePathsOnly();
+        _profile.Validators.Add(result =>
         {
             if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>()))
                 result.AddError("Option '--profile' needs a file path.");
         });
 
-        size = new Option<(int Width, int Height)?>("--size")
+        _size = new Option<(int Width, int Height)?>("--size")
         {
             Description = $"Window size in pixels, from {MinWidth}x{MinHeight} to {MaxWidth}x{MaxHeight} " +
                           $"[default: {LaunchOptions.DefaultWidth}x{LaunchOptions.DefaultHeight}]",
@@ -79,67 +79,67 @@ public sealed class LaunchCommandLine
             CustomParser = ParseSize,
         };
 
-        fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen" };
-        mute = new Option<bool>("--mute") { Description = "Start with sound muted" };
-        frames = RangedInt("--frames", "N", "Quit after N frames", 1, int.MaxValue);
+        _fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen" };
+        _mute = new Option<bool>("--mute") { Description = "Start with sound muted" };
+        _frames = RangedInt("--frames", "N", "Quit after N frames", 1, int.MaxValue);
 
-        screenshot = new Option<string?>("--screenshot")
+        _screenshot = new Option<string?>("--screenshot")
         {
             Description = "Save the last frame as a PNG file (needs --frames)",
             HelpName = "FILE",
         };
-        screenshot.AcceptLegalFilePathsOnly();
-        screenshot.Validators.Add(ValidateScreenshotPath);
+        _screenshot.AcceptLegalFilePathsOnly();
+        _screenshot.Validators.Add(ValidateScreenshotPath);
 
-        headless = new Option<bool>("--headless")
+        _headless = new Option<bool>("--headless")
         {
             Description = "Run the game without a window at a fixed 1/60 s per frame, as fast as possible (needs --frames or --autoplay)",
         };
-        autoplay = new Option<string?>("--autoplay")
+        _autoplay = new Option<string?>("--autoplay")
         {
             Description = $"The taxi drives itself; '--autoplay {KeysAutoplay}' drives it with W, S, A and D only, as a person at the keyboard",
             HelpName = KeysAutoplay,
             Arity = ArgumentArity.ZeroOrOne,
             CustomParser = ParseAutoplay,
         };
-        instantAds = new Option<bool>("--instant-ads") { Description = "Adverts appear and close without waiting" };
-        verbose = new Option<bool>("--verbose") { Description = "Print the diagnostic lines of the log too, not only to the log file" };
-        replay = new Option<string?>("--replay")
+        _instantAds = new Option<bool>("--instant-ads") { Description = "Adverts appear and close without waiting" };
+        _verbose = new Option<bool>("--verbose") { Description = "Print the diagnostic lines of the log too, not only to the log file" };
+        _replay = new Option<string?>("--replay")
         {
             Description = "Play a recorded drive again (with --headless: print its result line)",
             HelpName = "FILE",
         };
-        replay.AcceptLegalFilePathsOnly();
+        _replay.AcceptLegalFilePathsOnly();
 
-        msaa = new Option<int?>("--msaa")
+        _msaa = new Option<int?>("--msaa")
         {
             Description = "Anti-aliasing samples per pixel for this run: 0 or 1 (off), 2 or 4 [default: the settings' choice]",
             HelpName = "N",
             CustomParser = ParseMsaa,
         };
 
-        root = new RootCommand("Brimvale: drive the taxi, pick up your passengers and mind the rules of the road.")
+        _root = new RootCommand("Brimvale: drive the taxi, pick up your passengers and mind the rules of the road.")
         {
-            scene, level, car, seed, profile, size, fullscreen, mute, frames, screenshot, headless, autoplay, instantAds, verbose, replay, msaa,
+            _scene, _level, _car, _seed, _profile, _size, _fullscreen, _mute, _frames, _screenshot, _headless, _autoplay, _instantAds, _verbose, _replay, _msaa,
         };
-        root.Validators.Add(ValidateCombinations);
+        _root.Validators.Add(ValidateCombinations);
     }
 
     /// <summary>Parses <paramref name="args"/>; help, version and errors are written to the given writers.</summary>
     public LaunchParseResult Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        ParseResult result = root.Parse(args);
+        ParseResult result = _root.Parse(args);
 
         if (result.Errors.Count > 0)
         {
             foreach (ParseError parseError in result.Errors)
                 error.WriteLine(parseError.Message);
             error.WriteLine();
-            root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error, Error = error });
+            _root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error, Error = error });
             return new LaunchParseResult(null, UsageExitCode);
         }
 
-        if (root.Options.OfType<VersionOption>().FirstOrDefault() is { } versionOption
+        if (_root.Options.OfType<VersionOption>().FirstOrDefault() is { } versionOption
             && result.GetResult(versionOption) is { Implicit: false })
         {
             // The library would name the entry assembly, which is a test host when this runs under tests.
@@ -147,34 +147,34 @@ public sealed class LaunchCommandLine
             return new LaunchParseResult(null, 0);
         }
 
-        if (result.Action is not null && result.Action != root.Action)
+        if (result.Action is not null && result.Action != _root.Action)
         {
             // --help: let the library print it in its usual form.
             int code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
             return new LaunchParseResult(null, code);
         }
 
-        (int width, int height) = result.GetValue(size) ?? (LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight);
+        (int width, int height) = result.GetValue(_size) ?? (LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight);
         var options = new LaunchOptions(
-            Scene: result.GetValue(scene) ?? LaunchOptions.SplashScene,
-            Level: result.GetValue(level),
-            Car: result.GetValue(car),
-            Seed: result.GetValue(seed),
-            ProfilePath: result.GetValue(profile),
+            Scene: result.GetValue(_scene) ?? LaunchOptions.SplashScene,
+            Level: result.GetValue(_level),
+            Car: result.GetValue(_car),
+            Seed: result.GetValue(_seed),
+            ProfilePath: result.GetValue(_profile),
             Width: width,
             Height: height,
-            Fullscreen: result.GetValue(fullscreen),
-            Mute: result.GetValue(mute),
-            Frames: result.GetValue(frames),
-            ScreenshotPath: result.GetValue(screenshot),
-            Headless: result.GetValue(headless),
-            Autoplay: result.GetResult(autoplay) is { Implicit: false },
-            InstantAds: result.GetValue(instantAds),
-            Verbose: result.GetValue(verbose),
-            AutoplayByKeys: result.GetValue(autoplay) == KeysAutoplay,
-            Msaa: result.GetValue(msaa))
+            Fullscreen: result.GetValue(_fullscreen),
+            Mute: result.GetValue(_mute),
+            Frames: result.GetValue(_frames),
+            ScreenshotPath: result.GetValue(_screenshot),
+            Headless: result.GetValue(_headless),
+            Autoplay: result.GetResult(_autoplay) is { Implicit: false },
+            InstantAds: result.GetValue(_instantAds),
+            Verbose: result.GetValue(_verbose),
+            AutoplayByKeys: result.GetValue(_autoplay) == KeysAutoplay,
+            Msaa: result.GetValue(_msaa))
         {
-            ReplayPath = result.GetValue(replay),
+            ReplayPath = result.GetValue(_replay),
         };
         return new LaunchParseResult(options, 0);
     }
@@ -233,9 +233,9 @@ public sealed class LaunchCommandLine
     private string ParseScene(ArgumentResult result)
     {
         string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (Array.IndexOf(sceneNames, text) < 0)
+        if (Array.IndexOf(_sceneNames, text) < 0)
         {
-            result.AddError($"Option '--scene' must be one of {string.Join(", ", sceneNames)}; got '{text}'.");
+            result.AddError($"Option '--scene' must be one of {string.Join(", ", _sceneNames)}; got '{text}'.");
             return LaunchOptions.SplashScene;
         }
 
@@ -287,14 +287,14 @@ public sealed class LaunchCommandLine
 
     private void ValidateCombinations(CommandResult result)
     {
-        bool hasFrames = result.GetResult(frames) is { Implicit: false };
-        bool hasScreenshot = result.GetResult(screenshot) is { Implicit: false };
-        bool isHeadless = result.GetValue(headless);
-        bool isAutoplay = result.GetResult(autoplay) is { Implicit: false };
+        bool hasFrames = result.GetResult(_frames) is { Implicit: false };
+        bool hasScreenshot = result.GetResult(_screenshot) is { Implicit: false };
+        bool isHeadless = result.GetValue(_headless);
+        bool isAutoplay = result.GetResult(_autoplay) is { Implicit: false };
 
         if (hasScreenshot && !hasFrames)
             result.AddError("Option '--screenshot' needs '--frames N' to say which frame to save.");
-        bool hasReplay = result.GetResult(replay) is { Implicit: false };
+        bool hasReplay = result.GetResult(_replay) is { Implicit: false };
         if (isHeadless && !hasFrames && !isAutoplay && !hasReplay)
             result.AddError("Option '--headless' needs '--frames N', '--autoplay' or '--replay FILE', or it would never end.");
         if (hasReplay && isAutoplay)

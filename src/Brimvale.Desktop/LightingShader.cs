@@ -151,17 +151,17 @@ public sealed class LightingShader : IDisposable
         }
         """;
 
-    private readonly int sunDirection, sunColor, skyAmbient, groundAmbient, fogColor, fogStart, fogEnd;
-    private readonly int emission, unlit, lampMapArea, lampMapRange;
-    private readonly int spotCount, spotPosition, spotDirection, spotColor, spotRange, spotCosInner, spotCosOuter;
-    private readonly int pointCount, pointPosition, pointColor, pointRange;
+    private readonly int _sunDirection, _sunColor, _skyAmbient, _groundAmbient, _fogColor, _fogStart, _fogEnd;
+    private readonly int _emission, _unlit, _lampMapArea, _lampMapRange;
+    private readonly int _spotCount, _spotPosition, _spotDirection, _spotColor, _spotRange, _spotCosInner, _spotCosOuter;
+    private readonly int _pointCount, _pointPosition, _pointColor, _pointRange;
 
     // Uniform arrays filled in place each frame: handing raylib new arrays would make garbage on every view.
-    private readonly Vector3[] spotPositions = new Vector3[MaxSpotLights], spotDirections = new Vector3[MaxSpotLights];
-    private readonly Vector3[] spotColours = new Vector3[MaxSpotLights];
-    private readonly float[] spotRanges = new float[MaxSpotLights], spotInner = new float[MaxSpotLights], spotOuter = new float[MaxSpotLights];
-    private readonly Vector3[] pointPositions = new Vector3[MaxPointLights], pointColours = new Vector3[MaxPointLights];
-    private readonly float[] pointRanges = new float[MaxPointLights];
+    private readonly Vector3[] _spotPositions = new Vector3[MaxSpotLights], _spotDirections = new Vector3[MaxSpotLights];
+    private readonly Vector3[] _spotColours = new Vector3[MaxSpotLights];
+    private readonly float[] _spotRanges = new float[MaxSpotLights], _spotInner = new float[MaxSpotLights], _spotOuter = new float[MaxSpotLights];
+    private readonly Vector3[] _pointPositions = new Vector3[MaxPointLights], _pointColours = new Vector3[MaxPointLights];
+    private readonly float[] _pointRanges = new float[MaxPointLights];
 
     /// <summary>Compiles the variant that works out <paramref name="lights"/> per pixel.</summary>
     public LightingShader(ShaderLights lights)
@@ -180,28 +180,28 @@ public sealed class LightingShader : IDisposable
         if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The lighting shader did not compile on this graphics driver.");
 
-        sunDirection = Location("sunDirection");
-        sunColor = Location("sunColor");
-        skyAmbient = Location("skyAmbient");
-        groundAmbient = Location("groundAmbient");
-        fogColor = Location("fogColor");
-        fogStart = Location("fogStart");
-        fogEnd = Location("fogEnd");
-        emission = Location("emission");
-        unlit = Location("unlit");
-        lampMapArea = Location("lampMapArea");
-        lampMapRange = Location("lampMapRange");
-        spotCount = Location("spotCount");
-        spotPosition = Location("spotPosition");
-        spotDirection = Location("spotDirection");
-        spotColor = Location("spotColor");
-        spotRange = Location("spotRange");
-        spotCosInner = Location("spotCosInner");
-        spotCosOuter = Location("spotCosOuter");
-        pointCount = Location("pointCount");
-        pointPosition = Location("pointPosition");
-        pointColor = Location("pointColor");
-        pointRange = Location("pointRange");
+        _sunDirection = Location("sunDirection");
+        _sunColor = Location("sunColor");
+        _skyAmbient = Location("skyAmbient");
+        _groundAmbient = Location("groundAmbient");
+        _fogColor = Location("fogColor");
+        _fogStart = Location("fogStart");
+        _fogEnd = Location("fogEnd");
+        _emission = Location("emission");
+        _unlit = Location("unlit");
+        _lampMapArea = Location("lampMapArea");
+        _lampMapRange = Location("lampMapRange");
+        _spotCount = Location("spotCount");
+        _spotPosition = Location("spotPosition");
+        _spotDirection = Location("spotDirection");
+        _spotColor = Location("spotColor");
+        _spotRange = Location("spotRange");
+        _spotCosInner = Location("spotCosInner");
+        _spotCosOuter = Location("spotCosOuter");
+        _pointCount = Location("pointCount");
+        _pointPosition = Location("pointPosition");
+        _pointColor = Location("pointColor");
+        _pointRange = Location("pointRange");
     }
 
     /// <summary>The compiled shader; put it into the material drawn with.</summary>
@@ -213,13 +213,13 @@ public sealed class LightingShader : IDisposable
     /// <summary>Sets the scene-wide light for one view.</summary>
     public void Apply(in LightingSettings settings)
     {
-        SetVec3(sunDirection, Vector3.Normalize(settings.SunDirection));
-        SetVec3(sunColor, settings.SunColor);
-        SetVec3(skyAmbient, settings.SkyAmbient);
-        SetVec3(groundAmbient, settings.GroundAmbient);
-        SetVec3(fogColor, settings.FogColor);
-        SetFloat(fogStart, settings.FogStart);
-        SetFloat(fogEnd, settings.FogEnd);
+        SetVec3(_sunDirection, Vector3.Normalize(settings.SunDirection));
+        SetVec3(_sunColor, settings.SunColor);
+        SetVec3(_skyAmbient, settings.SkyAmbient);
+        SetVec3(_groundAmbient, settings.GroundAmbient);
+        SetVec3(_fogColor, settings.FogColor);
+        SetFloat(_fogStart, settings.FogStart);
+        SetFloat(_fogEnd, settings.FogEnd);
     }
 
     /// <summary>Where the lamp map lies and how bright its brightest texel is (variants with the lamp map).</summary>
@@ -227,8 +227,8 @@ public sealed class LightingShader : IDisposable
     {
         if (!Lights.HasFlag(ShaderLights.LampMap))
             return;
-        Raylib.SetShaderValue(Shader, lampMapArea, map.Area, ShaderUniformDataType.Vec4);
-        SetFloat(lampMapRange, LampLightMap.Range);
+        Raylib.SetShaderValue(Shader, _lampMapArea, map.Area, ShaderUniformDataType.Vec4);
+        SetFloat(_lampMapRange, LampLightMap.Range);
     }
 
     /// <summary>Sets the head lights of one view, nearest first (variants with spot lights).</summary>
@@ -237,26 +237,26 @@ public sealed class LightingShader : IDisposable
         if (!Lights.HasFlag(ShaderLights.Spots))
             return;
         int count = Math.Min(spots.Count, MaxSpotLights);
-        Raylib.SetShaderValue(Shader, spotCount, count, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _spotCount, count, ShaderUniformDataType.Int);
         if (count == 0)
             return;
         for (int i = 0; i < count; i++)
         {
             SpotLight s = spots[i];
-            spotPositions[i] = s.Position;
-            spotDirections[i] = Vector3.Normalize(s.Direction);
-            spotColours[i] = s.Color;
-            spotRanges[i] = s.Range;
-            spotInner[i] = MathF.Cos(s.InnerAngleDegrees * MathF.PI / 180);
-            spotOuter[i] = MathF.Cos(s.OuterAngleDegrees * MathF.PI / 180);
+            _spotPositions[i] = s.Position;
+            _spotDirections[i] = Vector3.Normalize(s.Direction);
+            _spotColours[i] = s.Color;
+            _spotRanges[i] = s.Range;
+            _spotInner[i] = MathF.Cos(s.InnerAngleDegrees * MathF.PI / 180);
+            _spotOuter[i] = MathF.Cos(s.OuterAngleDegrees * MathF.PI / 180);
         }
 
-        Raylib.SetShaderValueV(Shader, spotPosition, spotPositions, ShaderUniformDataType.Vec3, count);
-        Raylib.SetShaderValueV(Shader, spotDirection, spotDirections, ShaderUniformDataType.Vec3, count);
-        Raylib.SetShaderValueV(Shader, spotColor, spotColours, ShaderUniformDataType.Vec3, count);
-        Raylib.SetShaderValueV(Shader, spotRange, spotRanges, ShaderUniformDataType.Float, count);
-        Raylib.SetShaderValueV(Shader, spotCosInner, spotInner, ShaderUniformDataType.Float, count);
-        Raylib.SetShaderValueV(Shader, spotCosOuter, spotOuter, ShaderUniformDataType.Float, count);
+        Raylib.SetShaderValueV(Shader, _spotPosition, _spotPositions, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(Shader, _spotDirection, _spotDirections, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(Shader, _spotColor, _spotColours, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(Shader, _spotRange, _spotRanges, ShaderUniformDataType.Float, count);
+        Raylib.SetShaderValueV(Shader, _spotCosInner, _spotInner, ShaderUniformDataType.Float, count);
+        Raylib.SetShaderValueV(Shader, _spotCosOuter, _spotOuter, ShaderUniformDataType.Float, count);
     }
 
     /// <summary>Sets the moving all-round lights of one view, nearest first (variants with point lights).</summary>
@@ -265,26 +265,26 @@ public sealed class LightingShader : IDisposable
         if (!Lights.HasFlag(ShaderLights.Points))
             return;
         int count = Math.Min(points.Count, MaxPointLights);
-        Raylib.SetShaderValue(Shader, pointCount, count, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _pointCount, count, ShaderUniformDataType.Int);
         if (count == 0)
             return;
         for (int i = 0; i < count; i++)
         {
-            pointPositions[i] = points[i].Position;
-            pointColours[i] = points[i].Color;
-            pointRanges[i] = points[i].Range;
+            _pointPositions[i] = points[i].Position;
+            _pointColours[i] = points[i].Color;
+            _pointRanges[i] = points[i].Range;
         }
 
-        Raylib.SetShaderValueV(Shader, pointPosition, pointPositions, ShaderUniformDataType.Vec3, count);
-        Raylib.SetShaderValueV(Shader, pointColor, pointColours, ShaderUniformDataType.Vec3, count);
-        Raylib.SetShaderValueV(Shader, pointRange, pointRanges, ShaderUniformDataType.Float, count);
+        Raylib.SetShaderValueV(Shader, _pointPosition, _pointPositions, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(Shader, _pointColor, _pointColours, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(Shader, _pointRange, _pointRanges, ShaderUniformDataType.Float, count);
     }
 
     /// <summary>Sets what belongs to one material: its glow colour (scaled by its texture) and whether it is lit.</summary>
     public void ApplyMaterial(Vector3 emissionColor, bool isUnlit)
     {
-        SetVec3(emission, emissionColor);
-        SetFloat(unlit, isUnlit ? 1 : 0);
+        SetVec3(_emission, emissionColor);
+        SetFloat(_unlit, isUnlit ? 1 : 0);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

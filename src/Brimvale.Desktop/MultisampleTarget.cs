@@ -9,41 +9,41 @@ namespace Brimvale.Desktop;
 /// </summary>
 public sealed class MultisampleTarget : IDisposable
 {
-    private readonly Action<string> log;
-    private uint framebuffer, colour, depth;
-    private int width, height, samples;
-    private int refused;
+    private readonly Action<string> _log;
+    private uint _framebuffer, _colour, _depth;
+    private int _width, _height, _samples;
+    private int _refused;
 
-    public MultisampleTarget(Action<string> log) => this.log = log;
+    public MultisampleTarget(Action<string> log) => _log = log;
 
     /// <summary>Samples per pixel of the frame being drawn (1 when drawing straight to the window).</summary>
-    public int Samples => framebuffer == 0 ? 1 : samples;
+    public int Samples => _framebuffer == 0 ? 1 : _samples;
 
     /// <summary>Binds the frame buffer to draw the frame into with <paramref name="wanted"/> samples per pixel (1: the window itself).</summary>
     public void Begin(int wanted)
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        if (wanted <= 1 || wanted == refused)
+        if (wanted <= 1 || wanted == _refused)
         {
             Release();
             return;
         }
 
-        if (framebuffer == 0 || w != width || h != height || wanted != samples)
+        if (_framebuffer == 0 || w != _width || h != _height || wanted != _samples)
             Create(w, h, wanted);
-        if (framebuffer != 0)
-            Gl.BindFramebuffer(Gl.Framebuffer, framebuffer);
+        if (_framebuffer != 0)
+            Gl.BindFramebuffer(Gl.Framebuffer, _framebuffer);
     }
 
     /// <summary>Copies the frame onto the window, smoothing each pixel's samples. Call after the UI, before the frame is shown.</summary>
     public void Resolve()
     {
-        if (framebuffer == 0)
+        if (_framebuffer == 0)
             return;
         Rlgl.DrawRenderBatchActive();
-        Gl.BindFramebuffer(Gl.ReadFramebuffer, framebuffer);
+        Gl.BindFramebuffer(Gl.ReadFramebuffer, _framebuffer);
         Gl.BindFramebuffer(Gl.DrawFramebuffer, 0);
-        Gl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, Gl.ColorBufferBit, Gl.Nearest);
+        Gl.BlitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, Gl.ColorBufferBit, Gl.Nearest);
         Gl.BindFramebuffer(Gl.Framebuffer, 0);
     }
 
@@ -60,16 +60,16 @@ public sealed class MultisampleTarget : IDisposable
             return;
         }
 
-        Gl.GenFramebuffers(1, out framebuffer);
-        Gl.BindFramebuffer(Gl.Framebuffer, framebuffer);
-        Gl.GenRenderbuffers(1, out colour);
-        Gl.BindRenderbuffer(Gl.Renderbuffer, colour);
+        Gl.GenFramebuffers(1, out _framebuffer);
+        Gl.BindFramebuffer(Gl.Framebuffer, _framebuffer);
+        Gl.GenRenderbuffers(1, out _colour);
+        Gl.BindRenderbuffer(Gl.Renderbuffer, _colour);
         Gl.RenderbufferStorageMultisample(Gl.Renderbuffer, count, Gl.Rgba8, w, h);
-        Gl.FramebufferRenderbuffer(Gl.Framebuffer, Gl.ColorAttachment0, Gl.Renderbuffer, colour);
-        Gl.GenRenderbuffers(1, out depth);
-        Gl.BindRenderbuffer(Gl.Renderbuffer, depth);
+        Gl.FramebufferRenderbuffer(Gl.Framebuffer, Gl.ColorAttachment0, Gl.Renderbuffer, _colour);
+        Gl.GenRenderbuffers(1, out _depth);
+        Gl.BindRenderbuffer(Gl.Renderbuffer, _depth);
         Gl.RenderbufferStorageMultisample(Gl.Renderbuffer, count, Gl.Depth24Stencil8, w, h);
-        Gl.FramebufferRenderbuffer(Gl.Framebuffer, Gl.DepthStencilAttachment, Gl.Renderbuffer, depth);
+        Gl.FramebufferRenderbuffer(Gl.Framebuffer, Gl.DepthStencilAttachment, Gl.Renderbuffer, _depth);
         Gl.BindRenderbuffer(Gl.Renderbuffer, 0);
         bool complete = Gl.CheckFramebufferStatus(Gl.Framebuffer) == Gl.FramebufferComplete;
         Gl.BindFramebuffer(Gl.Framebuffer, 0);
@@ -80,25 +80,25 @@ public sealed class MultisampleTarget : IDisposable
             return;
         }
 
-        width = w;
-        height = h;
-        samples = count;
+        _width = w;
+        _height = h;
+        _samples = count;
     }
 
     // Said once; the game draws on without anti-aliasing rather than trying again every frame.
     private void Refuse(int wanted, string why)
     {
-        refused = wanted;
-        log($"Anti-aliasing: off, {why}");
+        _refused = wanted;
+        _log($"Anti-aliasing: off, {why}");
     }
 
     private void Release()
     {
-        if (framebuffer == 0)
+        if (_framebuffer == 0)
             return;
-        Gl.DeleteFramebuffers(1, framebuffer);
-        Gl.DeleteRenderbuffers(1, colour);
-        Gl.DeleteRenderbuffers(1, depth);
-        framebuffer = colour = depth = 0;
+        Gl.DeleteFramebuffers(1, _framebuffer);
+        Gl.DeleteRenderbuffers(1, _colour);
+        Gl.DeleteRenderbuffers(1, _depth);
+        _framebuffer = _colour = _depth = 0;
     }
 }

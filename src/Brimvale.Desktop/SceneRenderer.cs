@@ -18,41 +18,41 @@ namespace Brimvale.Desktop;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private readonly LightingShader?[] shaders = new LightingShader?[8];
-    private readonly bool[] appliedInView = new bool[8];
-    private readonly TextureCache textures;
-    private readonly StaticBatcher batcher = new();
-    private readonly DynamicBatcher dynamic = new();
-    private readonly LampLightMap lampMap = new();
-    private readonly Dictionary<GameMesh, GpuMesh> meshes = new();
-    private readonly List<GameMesh> forgotten = new();
-    private readonly HashSet<GameMesh> inScene = new();
-    private readonly List<MeshRenderer> renderers = new();
-    private readonly List<Light> lights = new();
-    private readonly List<GameCamera> cameras = new();
-    private readonly List<(float Distance, MeshRenderer Renderer, GpuMesh Mesh)> transparent = new();
-    private readonly List<(float Distance, GpuMesh Mesh, GameMaterial Material, Matrix4x4 Transform, Vector3 Centre, float Radius, bool Scenery)> opaque = new();
-    private readonly List<int> sharedOrder = new();
-    private readonly List<(float Distance, SpotLight Light)> nearSpots = new();
-    private readonly List<(float Distance, PointLight Light, bool Baked)> nearPoints = new();
-    private readonly List<SpotLight> spots = new();
-    private readonly List<PointLight> points = new();
-    private readonly List<bool> pointBaked = new();
-    private readonly Comparison<int> nearerGroup;
-    private readonly Action<Raylib_cs.Mesh, GameMaterial> drawShared;
-    private LightingSettings lighting;
-    private LightingShader? shader;
-    private Raylib_cs.Material material;
-    private long frame;
-    private int sceneLoads = -1;
+    private readonly LightingShader?[] _shaders = new LightingShader?[8];
+    private readonly bool[] _appliedInView = new bool[8];
+    private readonly TextureCache _textures;
+    private readonly StaticBatcher _batcher = new();
+    private readonly DynamicBatcher _dynamic = new();
+    private readonly LampLightMap _lampMap = new();
+    private readonly Dictionary<GameMesh, GpuMesh> _meshes = new();
+    private readonly List<GameMesh> _forgotten = new();
+    private readonly HashSet<GameMesh> _inScene = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<GameCamera> _cameras = new();
+    private readonly List<(float Distance, MeshRenderer Renderer, GpuMesh Mesh)> _transparent = new();
+    private readonly List<(float Distance, GpuMesh Mesh, GameMaterial Material, Matrix4x4 Transform, Vector3 Centre, float Radius, bool Scenery)> _opaque = new();
+    private readonly List<int> _sharedOrder = new();
+    private readonly List<(float Distance, SpotLight Light)> _nearSpots = new();
+    private readonly List<(float Distance, PointLight Light, bool Baked)> _nearPoints = new();
+    private readonly List<SpotLight> _spots = new();
+    private readonly List<PointLight> _points = new();
+    private readonly List<bool> _pointBaked = new();
+    private readonly Comparison<int> _nearerGroup;
+    private readonly Action<Raylib_cs.Mesh, GameMaterial> _drawShared;
+    private LightingSettings _lighting;
+    private LightingShader? _shader;
+    private Raylib_cs.Material _material;
+    private long _frame;
+    private int _sceneLoads = -1;
 
     public SceneRenderer(TextureCache textures)
     {
-        this.textures = textures;
+        _textures = textures;
         // The shader variants are compiled when first drawn with, so a start that draws no 3D compiles none.
-        material = Raylib.LoadMaterialDefault();
-        nearerGroup = (a, b) => dynamic.Distance(a).CompareTo(dynamic.Distance(b));
-        drawShared = DrawShared;
+        _material = Raylib.LoadMaterialDefault();
+        _nearerGroup = (a, b) => _dynamic.Distance(a).CompareTo(_dynamic.Distance(b));
+        _drawShared = DrawShared;
     }
 
     /// <summary>What the last frame cost.</summary>
@@ -64,26 +64,26 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public void DrawTextures(Host host)
     {
-        frame++;
+        _frame++;
         Stats.Reset();
-        host.World.FindComponents(renderers);
-        batcher.Update(host, renderers);
-        Stats.StaticBatches = batcher.Batches.Count;
-        if (host.Scenes.LoadCount != sceneLoads)
+        host.World.FindComponents(_renderers);
+        _batcher.Update(host, _renderers);
+        Stats.StaticBatches = _batcher.Batches.Count;
+        if (host.Scenes.LoadCount != _sceneLoads)
         {
-            sceneLoads = host.Scenes.LoadCount;
+            _sceneLoads = host.Scenes.LoadCount;
             UploadScene();
         }
 
-        host.World.FindComponents(lights);
-        lampMap.Update(lights);
+        host.World.FindComponents(_lights);
+        _lampMap.Update(_lights);
         CollectCameras(host);
 
-        foreach (GameCamera camera in cameras)
+        foreach (GameCamera camera in _cameras)
         {
             if (camera.TargetTexture is not { } target)
                 continue;
-            RenderTexture2D rt = textures.Target(target);
+            RenderTexture2D rt = _textures.Target(target);
             Raylib.BeginTextureMode(rt);
             DrawCamera(host, camera, 0, 0, target.Width, target.Height);
             Raylib.EndTextureMode();
@@ -96,7 +96,7 @@ public sealed class SceneRenderer : IDisposable
     public void DrawScreen(Host host)
     {
         bool drewScreen = false;
-        foreach (GameCamera camera in cameras)
+        foreach (GameCamera camera in _cameras)
         {
             if (camera.TargetTexture is not null)
                 continue;
@@ -119,35 +119,35 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        batcher.Dispose();
-        dynamic.Dispose();
-        lampMap.Dispose();
-        foreach (GpuMesh mesh in meshes.Values)
+        _batcher.Dispose();
+        _dynamic.Dispose();
+        _lampMap.Dispose();
+        foreach (GpuMesh mesh in _meshes.Values)
             MeshUploader.Unload(mesh);
-        meshes.Clear();
+        _meshes.Clear();
         // The shaders belong to LightingShader; detach them so raylib doesn't free one twice.
-        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
-        foreach (LightingShader? variant in shaders)
+        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
+        foreach (LightingShader? variant in _shaders)
             variant?.Dispose();
     }
 
     /// <summary>The active cameras, texture cameras first, then by depth; equal depths keep creation order.</summary>
     private void CollectCameras(Host host)
     {
-        host.World.FindComponents(cameras);
-        cameras.RemoveAll(c => !c.IsActiveAndEnabled);
+        host.World.FindComponents(_cameras);
+        _cameras.RemoveAll(c => !c.IsActiveAndEnabled);
         // Insertion sort: stable, and it allocates nothing.
-        for (int i = 1; i < cameras.Count; i++)
+        for (int i = 1; i < _cameras.Count; i++)
         {
-            GameCamera item = cameras[i];
+            GameCamera item = _cameras[i];
             int j = i - 1;
-            while (j >= 0 && DrawsLater(cameras[j], item))
+            while (j >= 0 && DrawsLater(_cameras[j], item))
             {
-                cameras[j + 1] = cameras[j];
+                _cameras[j + 1] = _cameras[j];
                 j--;
             }
 
-            cameras[j + 1] = item;
+            _cameras[j + 1] = item;
         }
     }
 
@@ -246,7 +246,7 @@ public sealed class SceneRenderer : IDisposable
     private void GatherLights(RenderSettings settings, Vector3 eye, ViewVolume view)
     {
         Vector3 ambient = Vec(settings.AmbientColor);
-        lighting = new LightingSettings(
+        _lighting = new LightingSettings(
             SunDirection: settings.SunDirection.LengthSquared() > 1e-8f ? settings.SunDirection : -Vector3.UnitY,
             SunColor: Vec(settings.SunColor),
             SkyAmbient: ambient,
@@ -254,11 +254,11 @@ public sealed class SceneRenderer : IDisposable
             FogColor: Vec(settings.FogColor),
             FogStart: settings.FogStart,
             FogEnd: settings.FogEnd);
-        Array.Clear(appliedInView);
+        Array.Clear(_appliedInView);
 
-        nearSpots.Clear();
-        nearPoints.Clear();
-        foreach (Light light in lights)
+        _nearSpots.Clear();
+        _nearPoints.Clear();
+        foreach (Light light in _lights)
         {
             if (!light.IsActiveAndEnabled || light.Intensity <= 0f)
                 continue;
@@ -270,26 +270,26 @@ public sealed class SceneRenderer : IDisposable
             if (light.Kind == LightKind.Spot)
             {
                 float half = Math.Clamp(light.SpotAngle / 2f, 1f, 89f);
-                nearSpots.Add((distance, new SpotLight(position, Vector3.Transform(Vector3.UnitZ, light.Transform.DrawnRotation), colour,
+                _nearSpots.Add((distance, new SpotLight(position, Vector3.Transform(Vector3.UnitZ, light.Transform.DrawnRotation), colour,
                     light.Range, half * 0.7f, half)));
             }
             else
             {
-                nearPoints.Add((distance, new PointLight(position, colour, light.Range), LampLightMap.Bakes(light)));
+                _nearPoints.Add((distance, new PointLight(position, colour, light.Range), LampLightMap.Bakes(light)));
             }
         }
 
-        nearSpots.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        nearPoints.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        spots.Clear();
-        points.Clear();
-        pointBaked.Clear();
-        for (int i = 0; i < nearSpots.Count && i < LightingShader.MaxSpotLights; i++)
-            spots.Add(nearSpots[i].Light);
-        for (int i = 0; i < nearPoints.Count && i < LightingShader.MaxPointLights; i++)
+        _nearSpots.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        _nearPoints.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        _spots.Clear();
+        _points.Clear();
+        _pointBaked.Clear();
+        for (int i = 0; i < _nearSpots.Count && i < LightingShader.MaxSpotLights; i++)
+            _spots.Add(_nearSpots[i].Light);
+        for (int i = 0; i < _nearPoints.Count && i < LightingShader.MaxPointLights; i++)
         {
-            points.Add(nearPoints[i].Light);
-            pointBaked.Add(nearPoints[i].Baked);
+            _points.Add(_nearPoints[i].Light);
+            _pointBaked.Add(_nearPoints[i].Baked);
         }
     }
 
@@ -297,10 +297,10 @@ public sealed class SceneRenderer : IDisposable
     // the small moving meshes into the shared buffers.
     private void CollectDraws(int mask, ViewVolume view, Vector3 eye)
     {
-        opaque.Clear();
-        dynamic.Begin();
-        transparent.Clear();
-        IReadOnlyList<StaticBatch> batches = batcher.Batches;
+        _opaque.Clear();
+        _dynamic.Begin();
+        _transparent.Clear();
+        IReadOnlyList<StaticBatch> batches = _batcher.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
             StaticBatch batch = batches[i];
@@ -308,15 +308,15 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             if (!view.MaySee(batch.Center, batch.Radius))
                 continue;
-            opaque.Add((Vector3.Distance(batch.Center, eye) - batch.Radius, batch.Mesh, batch.Material, Matrix4x4.Identity,
+            _opaque.Add((Vector3.Distance(batch.Center, eye) - batch.Radius, batch.Mesh, batch.Material, Matrix4x4.Identity,
                 batch.Center, batch.Radius, true));
         }
 
-        foreach (MeshRenderer r in renderers)
+        foreach (MeshRenderer r in _renderers)
         {
             if (r.Mesh is null || r.Material is null || !r.IsActiveAndEnabled || !Layers.Includes(mask, r.GameObject.Layer))
                 continue;
-            if (batcher.IsBatched(r) && !r.Material.Transparent)
+            if (_batcher.IsBatched(r) && !r.Material.Transparent)
                 continue;
 
             GpuMesh mesh = Mesh(r.Mesh);
@@ -330,11 +330,11 @@ public sealed class SceneRenderer : IDisposable
 
             float distance = Vector3.Distance(centre, eye) - radius;
             if (r.Material.Transparent)
-                transparent.Add((Vector3.DistanceSquared(centre, eye), r, mesh));
+                _transparent.Add((Vector3.DistanceSquared(centre, eye), r, mesh));
             else if (DynamicBatcher.Fits(r))
-                dynamic.Add(r, toWorld, distance, centre, radius);
+                _dynamic.Add(r, toWorld, distance, centre, radius);
             else
-                opaque.Add((distance, mesh, r.Material, Matrix4x4.Transpose(toWorld), centre, radius, false));
+                _opaque.Add((distance, mesh, r.Material, Matrix4x4.Transpose(toWorld), centre, radius, false));
         }
     }
 
@@ -342,40 +342,40 @@ public sealed class SceneRenderer : IDisposable
     // of a town drawn in software. The small moving things go in a few shared buffers, placed by their nearest.
     private void DrawOpaque()
     {
-        opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        sharedOrder.Clear();
-        for (int i = 0; i < dynamic.GroupCount; i++)
-            sharedOrder.Add(i);
-        sharedOrder.Sort(nearerGroup);
+        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        _sharedOrder.Clear();
+        for (int i = 0; i < _dynamic.GroupCount; i++)
+            _sharedOrder.Add(i);
+        _sharedOrder.Sort(_nearerGroup);
 
         int next = 0;
-        foreach (var (distance, mesh, mat, transform, centre, radius, scenery) in opaque)
+        foreach (var (distance, mesh, mat, transform, centre, radius, scenery) in _opaque)
         {
-            for (; next < sharedOrder.Count && dynamic.Distance(sharedOrder[next]) <= distance; next++)
-                DrawSharedGroup(sharedOrder[next]);
+            for (; next < _sharedOrder.Count && _dynamic.Distance(_sharedOrder[next]) <= distance; next++)
+                DrawSharedGroup(_sharedOrder[next]);
             UseShaderFor(centre, radius, mat.Unlit, scenery);
             DrawMesh(mesh, mat, transform);
         }
 
-        for (; next < sharedOrder.Count; next++)
-            DrawSharedGroup(sharedOrder[next]);
+        for (; next < _sharedOrder.Count; next++)
+            DrawSharedGroup(_sharedOrder[next]);
     }
 
     private void DrawSharedGroup(int group)
     {
-        var (centre, radius) = dynamic.Bounds(group);
-        UseShaderFor(centre, radius, dynamic.Material(group).Unlit, scenery: false);
-        dynamic.Draw(group, drawShared);
+        var (centre, radius) = _dynamic.Bounds(group);
+        UseShaderFor(centre, radius, _dynamic.Material(group).Unlit, scenery: false);
+        _dynamic.Draw(group, _drawShared);
     }
 
     private void DrawTransparent()
     {
-        if (transparent.Count == 0)
+        if (_transparent.Count == 0)
             return;
-        transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
-        foreach (var (_, r, mesh) in transparent)
+        foreach (var (_, r, mesh) in _transparent)
         {
             // A transparent static renderer is drawn on its own: merging would break the back-to-front order.
             Matrix4x4 toWorld = ToWorld(r);
@@ -395,31 +395,31 @@ public sealed class SceneRenderer : IDisposable
     private void UseShaderFor(Vector3 centre, float radius, bool unlit, bool scenery)
     {
         ShaderLights wanted = unlit ? ShaderLights.None : LightsReaching(centre, radius, scenery);
-        shader = Variant(wanted);
-        material.Shader = shader.Shader;
-        if (appliedInView[(int)wanted])
+        _shader = Variant(wanted);
+        _material.Shader = _shader.Shader;
+        if (_appliedInView[(int)wanted])
             return;
-        appliedInView[(int)wanted] = true;
-        shader.Apply(lighting);
-        shader.ApplyLampMap(lampMap);
-        shader.ApplySpots(spots);
-        shader.ApplyPoints(points);
+        _appliedInView[(int)wanted] = true;
+        _shader.Apply(_lighting);
+        _shader.ApplyLampMap(_lampMap);
+        _shader.ApplySpots(_spots);
+        _shader.ApplyPoints(_points);
     }
 
     private ShaderLights LightsReaching(Vector3 centre, float radius, bool scenery)
     {
-        ShaderLights lights = scenery && lampMap.Touches(centre, radius) ? ShaderLights.LampMap : ShaderLights.None;
-        foreach (SpotLight s in spots)
+        ShaderLights lights = scenery && _lampMap.Touches(centre, radius) ? ShaderLights.LampMap : ShaderLights.None;
+        foreach (SpotLight s in _spots)
         {
             if (Reaches(s.Position, s.Range, centre, radius))
                 lights |= ShaderLights.Spots;
         }
 
-        for (int i = 0; i < points.Count; i++)
+        for (int i = 0; i < _points.Count; i++)
         {
             // Scenery takes the lamps from the map; a light the map doesn't carry lights it with every light per
             // pixel instead, so that no lamp counts twice.
-            if ((!scenery || !pointBaked[i]) && Reaches(points[i].Position, points[i].Range, centre, radius))
+            if ((!scenery || !_pointBaked[i]) && Reaches(_points[i].Position, _points[i].Range, centre, radius))
                 lights = (lights & ~ShaderLights.LampMap) | ShaderLights.Points;
         }
 
@@ -430,7 +430,7 @@ public sealed class SceneRenderer : IDisposable
         Vector3.DistanceSquared(light, centre) < (range + radius) * (range + radius);
 
     /// <summary>The variant for <paramref name="lights"/>, compiled the first time it is wanted.</summary>
-    private LightingShader Variant(ShaderLights lights) => shaders[(int)lights] ??= new LightingShader(lights);
+    private LightingShader Variant(ShaderLights lights) => _shaders[(int)lights] ??= new LightingShader(lights);
 
     private void DrawMesh(GpuMesh mesh, GameMaterial source, Matrix4x4 raylibTransform)
     {
@@ -439,7 +439,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DisableBackfaceCulling();
         foreach (Raylib_cs.Mesh part in mesh.Parts)
         {
-            Raylib.DrawMesh(part, material, raylibTransform);
+            Raylib.DrawMesh(part, _material, raylibTransform);
             Stats.MeshDrawCalls++;
             Stats.Triangles += part.TriangleCount;
         }
@@ -453,7 +453,7 @@ public sealed class SceneRenderer : IDisposable
         BindMaterial(source);
         if (source.DoubleSided)
             Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(part, material, Matrix4x4.Identity);
+        Raylib.DrawMesh(part, _material, Matrix4x4.Identity);
         Stats.MeshDrawCalls++;
         Stats.Triangles += part.TriangleCount;
         if (source.DoubleSided)
@@ -462,16 +462,16 @@ public sealed class SceneRenderer : IDisposable
 
     private unsafe void BindMaterial(GameMaterial source)
     {
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(source.Texture);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(source.Color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(source.Texture);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(source.Color);
         // The lamp map goes in the second slot, which raylib binds to the shader's texture1.
-        material.Maps[(int)MaterialMapIndex.Metalness].Texture = lampMap.Lit ? lampMap.Texture : TextureCache.White;
-        shader!.ApplyMaterial(new Vector3(source.Emission.R, source.Emission.G, source.Emission.B), source.Unlit);
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _lampMap.Lit ? _lampMap.Texture : TextureCache.White;
+        _shader!.ApplyMaterial(new Vector3(source.Emission.R, source.Emission.G, source.Emission.B), source.Unlit);
     }
 
     private GpuMesh Mesh(GameMesh source)
     {
-        if (meshes.TryGetValue(source, out GpuMesh? gpu))
+        if (_meshes.TryGetValue(source, out GpuMesh? gpu))
         {
             if (gpu.Version == source.Version || MeshUploader.TryUpdate(gpu, source))
                 return gpu;
@@ -479,7 +479,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         gpu = MeshUploader.Upload(source);
-        meshes[source] = gpu;
+        _meshes[source] = gpu;
         return gpu;
     }
 
@@ -487,9 +487,9 @@ public sealed class SceneRenderer : IDisposable
     // coming into view later stalls a frame (or makes garbage) with its upload.
     private void UploadScene()
     {
-        foreach (MeshRenderer r in renderers)
+        foreach (MeshRenderer r in _renderers)
         {
-            if (r.Mesh is not null && r.Material is not null && !(batcher.IsBatched(r) && !r.Material.Transparent))
+            if (r.Mesh is not null && r.Material is not null && !(_batcher.IsBatched(r) && !r.Material.Transparent))
                 Mesh(r.Mesh);
         }
     }
@@ -498,26 +498,26 @@ public sealed class SceneRenderer : IDisposable
     // merely out of view stay: uploading them again each time they came back would cost a frame.
     private void ForgetUnusedMeshes()
     {
-        if (frame % 120 != 0)
+        if (_frame % 120 != 0)
             return;
-        inScene.Clear();
-        foreach (MeshRenderer r in renderers)
+        _inScene.Clear();
+        foreach (MeshRenderer r in _renderers)
         {
             if (r.Mesh is not null)
-                inScene.Add(r.Mesh);
+                _inScene.Add(r.Mesh);
         }
 
-        forgotten.Clear();
-        foreach (GameMesh source in meshes.Keys)
+        _forgotten.Clear();
+        foreach (GameMesh source in _meshes.Keys)
         {
-            if (!inScene.Contains(source))
-                forgotten.Add(source);
+            if (!_inScene.Contains(source))
+                _forgotten.Add(source);
         }
 
-        foreach (GameMesh source in forgotten)
+        foreach (GameMesh source in _forgotten)
         {
-            MeshUploader.Unload(meshes[source]);
-            meshes.Remove(source);
+            MeshUploader.Unload(_meshes[source]);
+            _meshes.Remove(source);
         }
     }
 

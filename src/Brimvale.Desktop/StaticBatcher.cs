@@ -10,27 +10,27 @@ namespace Brimvale.Desktop;
 /// </summary>
 public sealed class StaticBatcher : IDisposable
 {
-    private readonly List<StaticBatch> batches = new();
-    private readonly HashSet<MeshRenderer> batched = new();
-    private int sceneLoadCount = -1;
+    private readonly List<StaticBatch> _batches = new();
+    private readonly HashSet<MeshRenderer> _batched = new();
+    private int _sceneLoadCount = -1;
 
     /// <summary>The merged batches (some may be empty while everything in them is hidden).</summary>
-    public IReadOnlyList<StaticBatch> Batches => batches;
+    public IReadOnlyList<StaticBatch> Batches => _batches;
 
     /// <summary>True when the renderer is drawn as part of a batch (the renderer must then skip it).</summary>
-    public bool IsBatched(MeshRenderer renderer) => batched.Contains(renderer);
+    public bool IsBatched(MeshRenderer renderer) => _batched.Contains(renderer);
 
     /// <summary>Brings the batches up to date with the scene; call once per frame before drawing.</summary>
     public void Update(Host host, IReadOnlyList<MeshRenderer> renderers)
     {
-        bool regroup = host.Scenes.LoadCount != sceneLoadCount;
+        bool regroup = host.Scenes.LoadCount != _sceneLoadCount;
         if (!regroup)
         {
             // Indexed, not foreach: the list behind the interface would be boxed into an enumerator every frame.
             for (int i = 0; i < renderers.Count; i++)
             {
                 MeshRenderer r = renderers[i];
-                if (r.IsStatic && r.Mesh is not null && r.Material is not null && !batched.Contains(r))
+                if (r.IsStatic && r.Mesh is not null && r.Material is not null && !_batched.Contains(r))
                 {
                     regroup = true;
                     break;
@@ -40,12 +40,12 @@ public sealed class StaticBatcher : IDisposable
 
         if (regroup)
         {
-            sceneLoadCount = host.Scenes.LoadCount;
+            _sceneLoadCount = host.Scenes.LoadCount;
             Regroup(renderers);
             return;
         }
 
-        foreach (StaticBatch batch in batches)
+        foreach (StaticBatch batch in _batches)
         {
             if (LookChanged(batch))
             {
@@ -54,7 +54,7 @@ public sealed class StaticBatcher : IDisposable
             }
         }
 
-        foreach (StaticBatch batch in batches)
+        foreach (StaticBatch batch in _batches)
         {
             if (Changed(batch))
                 Build(batch);
@@ -63,14 +63,14 @@ public sealed class StaticBatcher : IDisposable
 
     public void Dispose()
     {
-        foreach (StaticBatch batch in batches)
+        foreach (StaticBatch batch in _batches)
         {
             if (batch.Mesh is not null)
                 MeshUploader.Unload(batch.Mesh);
         }
 
-        batches.Clear();
-        batched.Clear();
+        _batches.Clear();
+        _batched.Clear();
     }
 
     private void Regroup(IReadOnlyList<MeshRenderer> renderers)
@@ -80,8 +80,8 @@ public sealed class StaticBatcher : IDisposable
         {
             var batch = new StaticBatch(look, layer, (x, z), sources);
             foreach (MeshRenderer r in sources)
-                batched.Add(r);
-            batches.Add(batch);
+                _batched.Add(r);
+            _batches.Add(batch);
             Build(batch);
         }
     }

@@ -1,5 +1,5 @@
-using Brimvale.Platform.Rendering;
 using System.Runtime.CompilerServices;
+using Brimvale.Platform.Rendering;
 using Raylib_cs;
 
 namespace Brimvale.Desktop;
@@ -19,11 +19,11 @@ public sealed class TextureCache : IDisposable
         public RenderTexture2D Texture { get; } = texture;
     }
 
-    private readonly Dictionary<PixelImage, (Texture2D Texture, int Version, long Used)> images = new();
-    private readonly ConditionalWeakTable<RenderTarget, TargetTexture> targets = new();
-    private readonly List<(WeakReference<RenderTarget> Target, TargetTexture Texture)> allTargets = new();
-    private readonly List<PixelImage> unusedImages = new();
-    private long frame;
+    private readonly Dictionary<PixelImage, (Texture2D Texture, int Version, long Used)> _images = new();
+    private readonly ConditionalWeakTable<RenderTarget, TargetTexture> _targets = new();
+    private readonly List<(WeakReference<RenderTarget> Target, TargetTexture Texture)> _allTargets = new();
+    private readonly List<PixelImage> _unusedImages = new();
+    private long _frame;
 
     /// <summary>The 1x1 white texture raylib draws untextured things with.</summary>
     public static Texture2D White => new()
@@ -34,24 +34,24 @@ public sealed class TextureCache : IDisposable
     /// <summary>Call once per frame; frees what hasn't been used for ten seconds or so.</summary>
     public void BeginFrame()
     {
-        frame++;
-        if (frame % 120 != 0)
+        _frame++;
+        if (_frame % 120 != 0)
             return;
-        unusedImages.Clear();
-        foreach (var (image, entry) in images)
+        _unusedImages.Clear();
+        foreach (var (image, entry) in _images)
         {
-            if (frame - entry.Used > ForgetAfterFrames)
-                unusedImages.Add(image);
+            if (_frame - entry.Used > ForgetAfterFrames)
+                _unusedImages.Add(image);
         }
 
-        foreach (PixelImage image in unusedImages)
+        foreach (PixelImage image in _unusedImages)
         {
-            Raylib.UnloadTexture(images[image].Texture);
-            images.Remove(image);
+            Raylib.UnloadTexture(_images[image].Texture);
+            _images.Remove(image);
         }
 
         // The render targets of scenes that are gone.
-        allTargets.RemoveAll(entry =>
+        _allTargets.RemoveAll(entry =>
         {
             if (entry.Target.TryGetTarget(out _)) return false;
             Raylib.UnloadRenderTexture(entry.Texture.Texture);
@@ -70,35 +70,35 @@ public sealed class TextureCache : IDisposable
     /// <summary>The render texture a camera with this target draws into.</summary>
     public RenderTexture2D Target(RenderTarget target)
     {
-        if (targets.TryGetValue(target, out var entry))
+        if (_targets.TryGetValue(target, out var entry))
             return entry.Texture;
 
         RenderTexture2D created = Raylib.LoadRenderTexture(target.Width, target.Height);
         Raylib.SetTextureFilter(created.Texture, target.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         var texture = new TargetTexture(created);
-        targets.Add(target, texture);
-        allTargets.Add((new WeakReference<RenderTarget>(target), texture));
+        _targets.Add(target, texture);
+        _allTargets.Add((new WeakReference<RenderTarget>(target), texture));
         return created;
     }
 
     public void Dispose()
     {
-        foreach (var entry in images.Values)
+        foreach (var entry in _images.Values)
             Raylib.UnloadTexture(entry.Texture);
-        foreach (var (_, texture) in allTargets)
+        foreach (var (_, texture) in _allTargets)
             Raylib.UnloadRenderTexture(texture.Texture);
-        images.Clear();
-        targets.Clear();
-        allTargets.Clear();
+        _images.Clear();
+        _targets.Clear();
+        _allTargets.Clear();
     }
 
     private unsafe Texture2D Image(PixelImage image)
     {
-        if (images.TryGetValue(image, out var entry))
+        if (_images.TryGetValue(image, out var entry))
         {
             if (entry.Version == image.Version)
             {
-                images[image] = (entry.Texture, entry.Version, frame);
+                _images[image] = (entry.Texture, entry.Version, _frame);
                 return entry.Texture;
             }
 
@@ -127,7 +127,7 @@ public sealed class TextureCache : IDisposable
         }
 
         Raylib.SetTextureWrap(texture, image.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        images[image] = (texture, image.Version, frame);
+        _images[image] = (texture, image.Version, _frame);
         return texture;
     }
 }

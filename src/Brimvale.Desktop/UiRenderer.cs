@@ -26,29 +26,29 @@ public sealed class UiRenderer : IDisposable
     // Below this many settled graphics the copy of the texture would cost more than drawing them.
     private const int MinCached = 8;
 
-    private readonly FontLibrary fonts;
-    private readonly TextureCache textures;
-    private readonly List<Vector2> fan = new();
-    private readonly List<PlacedGraphic> placed = new();
-    private readonly List<bool> live = new();
-    private readonly List<Rectangle> liveBounds = new();
-    private readonly Dictionary<Graphic, GraphicHistory> history = new();
-    private readonly List<Graphic> forgotten = new();
-    private RenderTexture2D cache;
-    private bool cacheLoaded;
-    private int cacheKey;
-    private int cached;
+    private readonly FontLibrary _fonts;
+    private readonly TextureCache _textures;
+    private readonly List<Vector2> _fan = new();
+    private readonly List<PlacedGraphic> _placed = new();
+    private readonly List<bool> _live = new();
+    private readonly List<Rectangle> _liveBounds = new();
+    private readonly Dictionary<Graphic, GraphicHistory> _history = new();
+    private readonly List<Graphic> _forgotten = new();
+    private RenderTexture2D _cache;
+    private bool _cacheLoaded;
+    private int _cacheKey;
+    private int _cached;
     // Which tiles of the window the settled graphics touch: only those are copied from the texture, since copying the
     // whole window would cost a software renderer as much as drawing the graphics themselves.
     private const int Tile = 64;
-    private bool[] tiles = [];
-    private int tileColumns, tileRows;
-    private long frame;
+    private bool[] _tiles = [];
+    private int _tileColumns, _tileRows;
+    private long _frame;
 
     public UiRenderer(FontLibrary fonts, TextureCache textures)
     {
-        this.fonts = fonts;
-        this.textures = textures;
+        _fonts = fonts;
+        _textures = textures;
     }
 
     /// <summary>
@@ -57,13 +57,13 @@ public sealed class UiRenderer : IDisposable
     /// </summary>
     public void Prepare(Host host)
     {
-        frame++;
+        _frame++;
         float scale = host.Ui.Scale;
-        placed.Clear();
-        live.Clear();
-        liveBounds.Clear();
+        _placed.Clear();
+        _live.Clear();
+        _liveBounds.Clear();
         var key = new HashCode();
-        cached = 0;
+        _cached = 0;
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         ClearTiles(width, height);
         IReadOnlyList<Graphic> list = host.Ui.DrawList;
@@ -73,28 +73,28 @@ public sealed class UiRenderer : IDisposable
             if (Place(graphic, scale) is not { } p)
                 continue;
             GraphicHistory seen = Remember(graphic, p.Fingerprint);
-            bool animated = frame - seen.ChangedFrame < SettleFrames || ShowsRenderTarget(graphic) || OverLive(p.Bounds);
-            placed.Add(p);
-            live.Add(animated);
+            bool animated = _frame - seen.ChangedFrame < SettleFrames || ShowsRenderTarget(graphic) || OverLive(p.Bounds);
+            _placed.Add(p);
+            _live.Add(animated);
             if (animated)
             {
-                liveBounds.Add(p.Bounds);
+                _liveBounds.Add(p.Bounds);
                 continue;
             }
 
             key.Add(graphic);
             key.Add(p.Fingerprint);
             MarkTiles(p.Bounds);
-            cached++;
+            _cached++;
         }
 
         key.Add(width);
         key.Add(height);
         int now = key.ToHashCode();
-        if (cached >= MinCached && (now != cacheKey || !cacheLoaded))
+        if (_cached >= MinCached && (now != _cacheKey || !_cacheLoaded))
         {
             RedrawCache(width, height);
-            cacheKey = now;
+            _cacheKey = now;
         }
 
         ForgetGone();
@@ -103,23 +103,23 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Draws the UI prepared by <see cref="Prepare"/>, back to front; returns how many graphics it shows.</summary>
     public int Draw()
     {
-        bool useCache = cached >= MinCached && cacheLoaded;
+        bool useCache = _cached >= MinCached && _cacheLoaded;
         if (useCache)
             DrawCache();
-        for (int i = 0; i < placed.Count; i++)
+        for (int i = 0; i < _placed.Count; i++)
         {
-            if (!useCache || live[i])
-                DrawGraphic(placed[i]);
+            if (!useCache || _live[i])
+                DrawGraphic(_placed[i]);
         }
 
-        return placed.Count;
+        return _placed.Count;
     }
 
     public void Dispose()
     {
-        if (cacheLoaded)
-            Raylib.UnloadRenderTexture(cache);
-        cacheLoaded = false;
+        if (_cacheLoaded)
+            Raylib.UnloadRenderTexture(_cache);
+        _cacheLoaded = false;
     }
 
     /// <summary>Where and how the graphic is drawn this frame, or null when it shows nothing.</summary>
@@ -217,42 +217,42 @@ public sealed class UiRenderer : IDisposable
 
     private GraphicHistory Remember(Graphic graphic, int fingerprint)
     {
-        if (!history.TryGetValue(graphic, out GraphicHistory? seen))
+        if (!_history.TryGetValue(graphic, out GraphicHistory? seen))
         {
             seen = new GraphicHistory { Fingerprint = fingerprint };
-            history[graphic] = seen;
+            _history[graphic] = seen;
         }
         else if (seen.Fingerprint != fingerprint)
         {
             seen.Fingerprint = fingerprint;
-            seen.ChangedFrame = frame;
+            seen.ChangedFrame = _frame;
         }
 
-        seen.SeenFrame = frame;
+        seen.SeenFrame = _frame;
         return seen;
     }
 
     // Every few seconds, what has left the UI (a closed dialog, an old scene) is forgotten.
     private void ForgetGone()
     {
-        if (frame % 300 != 0)
+        if (_frame % 300 != 0)
             return;
-        forgotten.Clear();
-        foreach (var (graphic, seen) in history)
+        _forgotten.Clear();
+        foreach (var (graphic, seen) in _history)
         {
-            if (frame - seen.SeenFrame > 300)
-                forgotten.Add(graphic);
+            if (_frame - seen.SeenFrame > 300)
+                _forgotten.Add(graphic);
         }
 
-        foreach (Graphic graphic in forgotten)
-            history.Remove(graphic);
+        foreach (Graphic graphic in _forgotten)
+            _history.Remove(graphic);
     }
 
     private static bool ShowsRenderTarget(Graphic graphic) => graphic is GameImage { Sprite.Texture: RenderTarget };
 
     private bool OverLive(Rectangle bounds)
     {
-        foreach (Rectangle other in liveBounds)
+        foreach (Rectangle other in _liveBounds)
         {
             if (bounds.X < other.X + other.Width && other.X < bounds.X + bounds.Width
                 && bounds.Y < other.Y + other.Height && other.Y < bounds.Y + bounds.Height)
@@ -264,22 +264,22 @@ public sealed class UiRenderer : IDisposable
 
     private void ClearTiles(int width, int height)
     {
-        tileColumns = (width + Tile - 1) / Tile;
-        tileRows = (height + Tile - 1) / Tile;
-        if (tiles.Length != tileColumns * tileRows)
-            tiles = new bool[tileColumns * tileRows];
+        _tileColumns = (width + Tile - 1) / Tile;
+        _tileRows = (height + Tile - 1) / Tile;
+        if (_tiles.Length != _tileColumns * _tileRows)
+            _tiles = new bool[_tileColumns * _tileRows];
         else
-            Array.Clear(tiles);
+            Array.Clear(_tiles);
     }
 
     private void MarkTiles(Rectangle bounds)
     {
-        int x0 = Math.Max(0, (int)MathF.Floor(bounds.X / Tile)), x1 = Math.Min(tileColumns - 1, (int)MathF.Floor((bounds.X + bounds.Width) / Tile));
-        int y0 = Math.Max(0, (int)MathF.Floor(bounds.Y / Tile)), y1 = Math.Min(tileRows - 1, (int)MathF.Floor((bounds.Y + bounds.Height) / Tile));
+        int x0 = Math.Max(0, (int)MathF.Floor(bounds.X / Tile)), x1 = Math.Min(_tileColumns - 1, (int)MathF.Floor((bounds.X + bounds.Width) / Tile));
+        int y0 = Math.Max(0, (int)MathF.Floor(bounds.Y / Tile)), y1 = Math.Min(_tileRows - 1, (int)MathF.Floor((bounds.Y + bounds.Height) / Tile));
         for (int y = y0; y <= y1; y++)
         {
             for (int x = x0; x <= x1; x++)
-                tiles[y * tileColumns + x] = true;
+                _tiles[y * _tileColumns + x] = true;
         }
     }
 
@@ -287,27 +287,27 @@ public sealed class UiRenderer : IDisposable
     // so that copying it onto the screen blends exactly as drawing each graphic there would.
     private void RedrawCache(int width, int height)
     {
-        if (cacheLoaded && (cache.Texture.Width != width || cache.Texture.Height != height))
+        if (_cacheLoaded && (_cache.Texture.Width != width || _cache.Texture.Height != height))
         {
-            Raylib.UnloadRenderTexture(cache);
-            cacheLoaded = false;
+            Raylib.UnloadRenderTexture(_cache);
+            _cacheLoaded = false;
         }
 
-        if (!cacheLoaded)
+        if (!_cacheLoaded)
         {
-            cache = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(cache.Texture, TextureFilter.Point);
-            cacheLoaded = true;
+            _cache = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(_cache.Texture, TextureFilter.Point);
+            _cacheLoaded = true;
         }
 
-        Raylib.BeginTextureMode(cache);
+        Raylib.BeginTextureMode(_cache);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        for (int i = 0; i < placed.Count; i++)
+        for (int i = 0; i < _placed.Count; i++)
         {
-            if (!live[i])
-                DrawGraphic(placed[i]);
+            if (!_live[i])
+                DrawGraphic(_placed[i]);
         }
 
         Raylib.EndBlendMode();
@@ -319,22 +319,22 @@ public sealed class UiRenderer : IDisposable
     // The marked tiles, a run of them along each row at a time; each pixel is copied once, as blending twice would darken it.
     private void DrawCache()
     {
-        int width = cache.Texture.Width, height = cache.Texture.Height;
+        int width = _cache.Texture.Width, height = _cache.Texture.Height;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        for (int row = 0; row < tileRows; row++)
+        for (int row = 0; row < _tileRows; row++)
         {
-            for (int column = 0; column < tileColumns; column++)
+            for (int column = 0; column < _tileColumns; column++)
             {
-                if (!tiles[row * tileColumns + column])
+                if (!_tiles[row * _tileColumns + column])
                     continue;
                 int end = column;
-                while (end + 1 < tileColumns && tiles[row * tileColumns + end + 1])
+                while (end + 1 < _tileColumns && _tiles[row * _tileColumns + end + 1])
                     end++;
                 int x0 = column * Tile, y0 = row * Tile;
                 int x1 = Math.Min(width, (end + 1) * Tile), y1 = Math.Min(height, (row + 1) * Tile);
                 // Render textures are stored bottom-up: a negative height flips the copy.
                 var source = new Rectangle(x0, height - y1, x1 - x0, -(y1 - y0));
-                Raylib.DrawTexturePro(cache.Texture, source, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                Raylib.DrawTexturePro(_cache.Texture, source, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, Raylib_cs.Color.White);
                 column = end;
             }
         }
@@ -369,7 +369,7 @@ public sealed class UiRenderer : IDisposable
     private void DrawImage(GameImage image, Rectangle rect, Vector2 pivot, float rotation, GameColor tint, float unit)
     {
         Raylib_cs.Color colour = SceneRenderer.ToRaylib(tint);
-        Texture2D? texture = image.Sprite is null ? null : textures.Get(image.Sprite.Texture);
+        Texture2D? texture = image.Sprite is null ? null : _textures.Get(image.Sprite.Texture);
         bool flipped = image.Sprite?.Texture is RenderTarget;
         float fill = Math.Clamp(image.FillAmount, 0f, 1f);
         if (image.FillMethod != FillMethod.None && fill <= 0f)
@@ -450,12 +450,12 @@ public sealed class UiRenderer : IDisposable
     private void DrawRadial(Rectangle rect, float fill, Texture2D texture, bool flipped, Raylib_cs.Color colour)
     {
         Vector2 centre = new(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
-        fan.Clear();
+        _fan.Clear();
         float end = fill * MathF.Tau;
         // The sweep's outline follows the rectangle's edge; a point every few degrees keeps the edge straight.
         int steps = Math.Max(2, (int)MathF.Ceiling(fill * 96));
         for (int i = 0; i <= steps; i++)
-            fan.Add(EdgePoint(rect, centre, end * i / steps));
+            _fan.Add(EdgePoint(rect, centre, end * i / steps));
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -463,11 +463,11 @@ public sealed class UiRenderer : IDisposable
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
-        for (int i = 0; i + 1 < fan.Count; i++)
+        for (int i = 0; i + 1 < _fan.Count; i++)
         {
             Vertex(centre, rect, flipped);
-            Vertex(fan[i], rect, flipped);
-            Vertex(fan[i + 1], rect, flipped);
+            Vertex(_fan[i], rect, flipped);
+            Vertex(_fan[i + 1], rect, flipped);
         }
 
         Rlgl.End();
@@ -499,8 +499,8 @@ public sealed class UiRenderer : IDisposable
         if (string.IsNullOrEmpty(text.Value))
             return;
         float size = Math.Max(4f, text.FontSize * unit);
-        Font font = fonts.For(size);
-        float spacing = fonts.Spacing(size);
+        Font font = _fonts.For(size);
+        float spacing = _fonts.Spacing(size);
 
         List<string> lines = Lines(text, font, size, spacing, rect.Width);
         float widest = 0f;
@@ -517,8 +517,8 @@ public sealed class UiRenderer : IDisposable
             if (k < 1f)
             {
                 size = Math.Max(4f, size * k);
-                font = fonts.For(size);
-                spacing = fonts.Spacing(size);
+                font = _fonts.For(size);
+                spacing = _fonts.Spacing(size);
                 lineHeight = size * 1.15f;
             }
         }
@@ -568,7 +568,7 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The text's lines, split (and wrapped) again only when its value, size or width changed.</summary>
     private List<string> Lines(Text text, Font font, float size, float spacing, float width)
     {
-        GraphicHistory seen = history.TryGetValue(text, out GraphicHistory? known) ? known : history[text] = new GraphicHistory();
+        GraphicHistory seen = _history.TryGetValue(text, out GraphicHistory? known) ? known : _history[text] = new GraphicHistory();
         TextLines laid = seen.Lines ??= new TextLines();
         if (laid.Holds(text.Value, text.Wrap, size, width) && laid.Lines.Count > 0)
             return laid.Lines;

@@ -8,31 +8,31 @@ namespace Brimvale.Desktop;
 /// </summary>
 public readonly struct ViewVolume
 {
-    private readonly Vector3 eye, forward, right, up;
-    private readonly float near, far, tanHalfX, tanHalfY, secHalfX, secHalfY, halfWidth, halfHeight;
-    private readonly bool orthographic;
-    private readonly float pixelsPerUnitAtOne;
+    private readonly Vector3 _eye, _forward, _right, _up;
+    private readonly float _near, _far, _tanHalfX, _tanHalfY, _secHalfX, _secHalfY, _halfWidth, _halfHeight;
+    private readonly bool _orthographic;
+    private readonly float _pixelsPerUnitAtOne;
 
     public ViewVolume(Vector3 eye, Vector3 forward, Vector3 up, float verticalFovDegrees, float aspect, float near, float far,
         bool orthographic = false, float orthographicHalfHeight = 0, float viewHeightPixels = 720)
     {
-        this.eye = eye;
-        this.forward = Vector3.Normalize(forward);
-        this.up = Vector3.Normalize(up);
-        right = Vector3.Normalize(Vector3.Cross(this.forward, this.up));
-        this.near = near;
-        this.far = far;
-        this.orthographic = orthographic;
+        _eye = eye;
+        _forward = Vector3.Normalize(forward);
+        _up = Vector3.Normalize(up);
+        _right = Vector3.Normalize(Vector3.Cross(_forward, _up));
+        _near = near;
+        _far = far;
+        _orthographic = orthographic;
         float halfY = verticalFovDegrees * MathF.PI / 360f;
-        tanHalfY = MathF.Tan(halfY);
-        tanHalfX = tanHalfY * aspect;
-        secHalfY = 1f / MathF.Cos(halfY);
-        secHalfX = MathF.Sqrt(1f + tanHalfX * tanHalfX);
-        halfHeight = orthographicHalfHeight;
-        halfWidth = orthographicHalfHeight * aspect;
-        pixelsPerUnitAtOne = orthographic
+        _tanHalfY = MathF.Tan(halfY);
+        _tanHalfX = _tanHalfY * aspect;
+        _secHalfY = 1f / MathF.Cos(halfY);
+        _secHalfX = MathF.Sqrt(1f + _tanHalfX * _tanHalfX);
+        _halfHeight = orthographicHalfHeight;
+        _halfWidth = orthographicHalfHeight * aspect;
+        _pixelsPerUnitAtOne = orthographic
             ? viewHeightPixels / 2f / MathF.Max(orthographicHalfHeight, 1e-3f)
-            : viewHeightPixels / 2f / tanHalfY;
+            : viewHeightPixels / 2f / _tanHalfY;
     }
 
     /// <summary>
@@ -41,25 +41,25 @@ public readonly struct ViewVolume
     /// </summary>
     public bool IsTooSmall(Vector3 centre, float radius, float pixels = 1.5f)
     {
-        if (orthographic)
-            return 2f * radius * pixelsPerUnitAtOne < pixels;
-        float z = Vector3.Dot(centre - eye, forward);
+        if (_orthographic)
+            return 2f * radius * _pixelsPerUnitAtOne < pixels;
+        float z = Vector3.Dot(centre - _eye, _forward);
         if (z <= radius)
             return false;
-        return 2f * radius / z * pixelsPerUnitAtOne < pixels;
+        return 2f * radius / z * _pixelsPerUnitAtOne < pixels;
     }
 
     /// <summary>True unless the sphere lies wholly outside the view.</summary>
     public bool MaySee(Vector3 centre, float radius)
     {
-        Vector3 d = centre - eye;
-        float z = Vector3.Dot(d, forward);
-        if (z + radius < near || z - radius > far)
+        Vector3 d = centre - _eye;
+        float z = Vector3.Dot(d, _forward);
+        if (z + radius < _near || z - radius > _far)
             return false;
-        float x = MathF.Abs(Vector3.Dot(d, right));
-        float y = MathF.Abs(Vector3.Dot(d, up));
-        if (orthographic)
-            return x <= halfWidth + radius && y <= halfHeight + radius;
-        return x <= z * tanHalfX + radius * secHalfX && y <= z * tanHalfY + radius * secHalfY;
+        float x = MathF.Abs(Vector3.Dot(d, _right));
+        float y = MathF.Abs(Vector3.Dot(d, _up));
+        if (_orthographic)
+            return x <= _halfWidth + radius && y <= _halfHeight + radius;
+        return x <= z * _tanHalfX + radius * _secHalfX && y <= z * _tanHalfY + radius * _secHalfY;
     }
 }
