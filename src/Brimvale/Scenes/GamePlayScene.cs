@@ -135,6 +135,10 @@ public static class GamePlayScene
         distance.destinatonImage = hud.DestinationImage;
         distance.distanceWithArrow_Text = hud.DistanceWithArrowText;
         distance.distanceOnDestination_Text = hud.DistanceOnDestinationText;
+        var kind = distance.GameObject.AddComponent<TargetKindLabel>();
+        kind.readout = distance;
+        kind.gamePlay = gamePlay;
+        kind.labels = [KindLabel(hud.DistanceOnDestinationText), KindLabel(hud.DistanceWithArrowText)];
 
         hud.PauseButton.AddListener(gamePlay.PauseButton_OnClick);
         dialogs.Resume.AddListener(gamePlay.ResumeButton_OnClick);
@@ -227,6 +231,15 @@ public static class GamePlayScene
             DrivingControls = controls,
             Content = content,
         };
+    }
+
+    // A small label under a distance readout, hidden until colour-blind marks are on.
+    private static Text KindLabel(Text distance)
+    {
+        var label = UiKit.Label(distance.Transform, "TargetKind", "", UiKit.Bottom, new Vector2(0f, 2f), new Vector2(120f, 24f), UiKit.SmallSize, distance.Alignment, Palette.Text, outline: true);
+        label.Rect.Pivot = new Vector2(0.5f, 0f);
+        label.GameObject.SetActive(false);
+        return label;
     }
 
     private static LoadingScript BuildLoading(Host host) => LoadingOverlay.Build(host, LoadingOrder);

@@ -30,4 +30,23 @@ public class ColourBlindMarkTests
         h.Step();
         Assert.All(markers, m => Assert.True(m.Transform.Find("chevron")!.GameObject.GetComponent<MeshRenderer>()!.Enabled));
     }
+
+    [Fact]
+    public void The_HUD_names_the_kind_of_target_under_its_distance_while_the_marks_are_on()
+    {
+        var f = new Brimvale.Tests.Menus.MenuFixture();
+        Brimvale.Scenes.LevelRig? rig = null;
+        f.Host.Scenes.Register(Brimvale.Scenes.GamePlayScene.Name, host => rig = Brimvale.Scenes.GamePlayScene.Wire(host, Brimvale.Scenes.BareLevelContent.Build(host)));
+        f.H.Load(Brimvale.Scenes.GamePlayScene.Name).Step(2);
+        var label = rig!.Hud.DistanceOnDestinationText.Transform.Find("TargetKind")!.GameObject.GetComponent<Brimvale.Platform.Ui.Text>()!;
+        Assert.False(label.GameObject.ActiveSelf);
+
+        GameSettings.SetColourBlindMarks(f.Host, true);
+        f.H.Step();
+        Assert.True(label.GameObject.ActiveSelf);
+        Assert.Equal(Brimvale.Scenes.Hud.TargetKindLabel.PickUp, label.Value);
+        rig.Distance.targetDestination = rig.GamePlay.dropobjects[0].Transform;
+        f.H.Step();
+        Assert.Equal(Brimvale.Scenes.Hud.TargetKindLabel.DropOff, label.Value);
+    }
 }
