@@ -15,6 +15,7 @@ public static class IconExport
     /// <summary>Writes the icon to <paramref name="path"/>; returns 0, or 1 after a line on <paramref name="error"/>.</summary>
     public static unsafe int Write(string path, TextWriter error)
     {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var icon = AppIcon.Draw();
         string full = Path.GetFullPath(path);
         bool saved;
