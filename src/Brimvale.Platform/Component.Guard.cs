@@ -38,7 +38,8 @@ public abstract partial class Component
     /// <summary>
     /// Switches this component off after <paramref name="callback"/> threw <paramref name="error"/>: the fault is logged
     /// and kept on the host, its routines and delayed calls are dropped, and it is disabled (its OnDisable runs, unless
-    /// that is what threw). A second fault of the same component only adds to the log's diagnostics.
+    /// it never finished enabling or that is what threw). A second fault of the same component only adds to the log's
+    /// diagnostics.
     /// </summary>
     internal void Fail(string callback, Exception error)
     {
@@ -54,6 +55,7 @@ public abstract partial class Component
         host.Scheduler.Forget(this);
         bool wasRunning = IsActiveAndEnabled && _awake;
         _enabled = false;
-        if (wasRunning && callback is not (nameof(OnDisable) or nameof(OnDestroy))) RunOnDisable();
+        // OnDisable undoes what OnEnable did: not run when that never finished, nor when it is what threw.
+        if (wasRunning && callback is not (nameof(Awake) or nameof(OnEnable) or nameof(OnDisable) or nameof(OnDestroy))) RunOnDisable();
     }
 }

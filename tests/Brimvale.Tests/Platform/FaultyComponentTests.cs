@@ -135,6 +135,8 @@ public sealed class FaultyComponentTests
         Assert.False(probe.Enabled);
         // Switched off, it hears nothing more (its own OnDisable aside): not even its destruction.
         if (callback != "OnDestroy") Assert.DoesNotContain("OnDestroy", probe.Seen);
+        // One that never finished enabling has nothing to undo.
+        if (callback is "Awake" or "OnEnable") Assert.DoesNotContain("OnDisable", probe.Seen);
 
         // Every frame of the run reached the rest of the game, and its last write is in the profile.
         Assert.Equal(50, bystander.Frames);
