@@ -8,7 +8,8 @@ namespace Brimvale.Level;
 
 /// <summary>
 /// Shows how far away the level's current target is: a marker with the distance over the target
-/// while it is in view, otherwise an arrow turned towards it with the distance beside it.
+/// while it is in view, otherwise an arrow with the distance beside it. The arrow points the way the road route
+/// goes (a little way along it), so it never sends the player across a block the route drives round.
 /// </summary>
 public sealed class IntelligentDistanceCalculator : Component
 {
@@ -36,6 +37,12 @@ public sealed class IntelligentDistanceCalculator : Component
     /// <summary>Straight-line distance from the camera to the target, in metres.</summary>
     public float totalDistance;
 
+    /// <summary>The road route to the target, taxi first; the arrow points straight at the target when null or empty.</summary>
+    public Func<IReadOnlyList<Vector3>>? routePoints;
+
+    /// <summary>Metres along the route to the point the arrow points at.</summary>
+    public const float ArrowLookAlong = 20f;
+
     /// <summary>Pixels (screen) the marker floats above the target.</summary>
     public const float MarkerLift = 50f;
 
@@ -55,7 +62,7 @@ public sealed class IntelligentDistanceCalculator : Component
             destinatonImage?.GameObject.SetActive(false);
 
             // The camera's local frame has +X to the left; the arrow wants x to the right.
-            var local = playerCamera.InverseTransformPoint(target);
+            var local = playerCamera.InverseTransformPoint(ArrowAim(target));
             float angle = MathF.Atan2(-local.X, local.Z - 3f) * 57.29578f;
             if (arrow2D_Object != null) arrow2D_Object.Transform.LocalEulerAngles = new Vector3(0f, 180f, angle);
             if (distanceWithArrow_Text != null) distanceWithArrow_Text.Value = ShownMetres(totalDistance);
@@ -76,6 +83,23 @@ public sealed class IntelligentDistanceCalculator : Component
                 rect.AnchoredPosition = new Vector2(destinationPosition.X / scale, (destinationPosition.Y - MarkerLift) / scale);
             }
         }
+    }
+
+    // The point ArrowLookAlong metres along the route, or the target where the route is shorter or unknown.
+    private Vector3 ArrowAim(Vector3 target)
+    {
+        var points = routePoints?.Invoke();
+        if (points is null || points.Count < 2) return target;
+        float left = ArrowLookAlong;
+        for (int i = 1; i < points.Count; i++)
+        {
+            var a = points[i - 1];
+            var b = points[i];
+            float length = Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+            if (length >= left) return Vector3.Lerp(a, b, left / length);
+            left -= length;
+        }
+        return target;
     }
 
     private double _shownRounded = double.NaN;

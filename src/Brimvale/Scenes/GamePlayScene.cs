@@ -198,6 +198,7 @@ public static class GamePlayScene
         route.Route = content.Route;
         route.Distance = distance;
         route.Taxi = () => gamePlay.ActiveCar?.Transform;
+        distance.routePoints = () => route.Points;
         if (content.MinimapTarget is { } mark)
         {
             mark.distance = distance;

@@ -62,4 +62,24 @@ public class IntelligentDistanceCalculatorTests
         Assert.Equal(90f, rect.RotationDegrees, 0.5f);
         Assert.Equal("2m", IntelligentDistanceCalculator.Metres(2.5f));
     }
+
+    [Fact]
+    public void The_arrow_points_along_the_route_not_across_the_block_it_goes_round()
+    {
+        var r = new Rig();
+        // Behind the camera on its left as the crow flies, but the road goes 35 m ahead, left and back.
+        r.Target.Position = new Vector3(20f, 0f, -10f);
+        var route = new List<Vector3> { new(0f, 0f, 5f), new(0f, 0f, 40f), new(20f, 0f, 40f), r.Target.Position };
+        r.Readout.routePoints = () => route;
+        r.H.Step();
+        var rect = r.Readout.arrow2D_Object!.GetComponent<RectTransform>()!;
+        Assert.Equal(0f, rect.RotationDegrees, 0.5f);
+
+        // The route's last few metres: the arrow points at the target itself.
+        route = new List<Vector3> { new(0f, 0f, -4f), new(-10f, 0f, -10f) };
+        r.Target.Position = route[^1];
+        r.H.Step();
+        float straight = MathF.Atan2(10f, -13f) * 57.29578f;
+        Assert.Equal(straight, rect.RotationDegrees, 0.5f);
+    }
 }
