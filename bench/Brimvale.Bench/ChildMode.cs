@@ -74,7 +74,7 @@ public static class ChildMode
     private static int RunEmptyWindow(int frames)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight, "empty");
         Raylib.SetTargetFPS(0);
         var times = new List<double>(frames);

@@ -580,8 +580,11 @@ public sealed class UiRenderer : IDisposable
         laid.Lines.Clear();
         if (text.Wrap)
             Wrap(laid.Lines, text.Value, font, size, spacing, width);
-        else
+        else if (text.Value.Contains('\n'))
             laid.Lines.AddRange(text.Value.Split('\n'));
+        else
+            laid.Lines.Add(text.Value); // a one-line text that changes (the clock, the speed) makes no garbage
+
         return laid.Lines;
     }
 
