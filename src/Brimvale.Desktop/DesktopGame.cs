@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Brimvale.Controls;
-using Brimvale.Menus;
 using Brimvale.Platform;
 using Brimvale.Platform.Audio;
 using Brimvale.Platform.Input;
@@ -9,6 +8,7 @@ using Brimvale.Replays;
 using Brimvale.Scenes.Audio;
 using Brimvale.Scenes.Ui;
 using Raylib_cs;
+using Brimvale.State;
 
 namespace Brimvale.Desktop;
 

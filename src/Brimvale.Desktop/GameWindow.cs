@@ -1,5 +1,5 @@
-using Brimvale.Menus;
 using Raylib_cs;
+using Brimvale.State;
 
 namespace Brimvale.Desktop;
 

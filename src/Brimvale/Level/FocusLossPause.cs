@@ -1,6 +1,6 @@
-using Brimvale.Menus;
 using Brimvale.Platform;
 using Brimvale.Platform.Ui;
+using Brimvale.State;
 
 namespace Brimvale.Level;
 

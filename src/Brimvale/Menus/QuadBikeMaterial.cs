@@ -19,6 +19,20 @@ public sealed class QuadBikeMaterial : Component
     /// <summary>Four further objects with renderers that share the body's material.</summary>
     public GameObject[] Tires = [];
 
+    /// <summary>
+    /// Gives a level's vehicle model its paint switcher: when the model starts, <paramref name="body"/> and up to four
+    /// <paramref name="parts"/> take the material of the game state's vehicle from <paramref name="materials"/>
+    /// (made once per scene with <see cref="VehiclePaint.CreateMaterials"/>), so the vehicle shows the colour applied in the showroom.
+    /// </summary>
+    public static QuadBikeMaterial AddTo(GameObject vehicle, GameObject body, IReadOnlyList<GameObject> parts, Material[] materials)
+    {
+        var paint = vehicle.AddComponent<QuadBikeMaterial>();
+        paint.QuadTexture = materials;
+        paint.body = body;
+        paint.Tires = parts.ToArray();
+        return paint;
+    }
+
     protected internal override void Start()
     {
         int index = GameConstants.carNo - 1;

@@ -1,5 +1,4 @@
 using Brimvale.Level;
-using Brimvale.Menus;
 using Brimvale.Outcome;
 using Brimvale.Platform;
 using Brimvale.Platform.Ads;

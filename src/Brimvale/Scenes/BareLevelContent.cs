@@ -5,6 +5,7 @@ using Brimvale.Platform;
 using Brimvale.Platform.Physics;
 using Brimvale.Platform.Rendering;
 using Brimvale.Scenes.Passengers;
+using Brimvale.State;
 
 namespace Brimvale.Scenes;
 
@@ -41,7 +42,7 @@ public static class BareLevelContent
             car.AddComponent<BoxCollider>().Size = new Vector3(2f, 1.5f, 4.2f);
             var bodyRenderer = MeshRenderer.Create(host, "Body", Primitives.Box(new Vector3(2f, 1.4f, 4.2f)), new Material("car" + (i + 1), Color.FromHex((uint)carColors[i])), car.Transform);
             bodyRenderer.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
-            VehiclePaint.Paint(car, bodyRenderer.GameObject, [], paints);
+            QuadBikeMaterial.AddTo(car, bodyRenderer.GameObject, [], paints);
             car.SetActive(false);
             content.Cars.Add(car);
         }

@@ -1,7 +1,7 @@
 using Brimvale.Level;
-using Brimvale.Menus;
 using Brimvale.Platform;
 using Brimvale.Platform.Ui;
+using Brimvale.State;
 
 namespace Brimvale.Scenes.Hud;
 

@@ -4,6 +4,7 @@ using Brimvale.Menus;
 using Brimvale.Platform;
 using Brimvale.Platform.Ui;
 using Brimvale.Scenes.Ui;
+using Brimvale.State;
 
 namespace Brimvale.Scenes.Menus;
 

@@ -3,6 +3,7 @@ using Brimvale.Menus;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
 using Brimvale.Scenes.Vehicles;
+using Brimvale.State;
 
 namespace Brimvale.Scenes.Menus;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimvale.Platform;
+using Brimvale.State;
 
 namespace Brimvale.Scenes.Passengers;
 
@@ -15,7 +16,7 @@ public sealed class BeaconPulse : Component
     protected internal override void Update()
     {
         // Reduced motion: the marker stands still (the chevron at its height, the ring at its size).
-        if (Brimvale.Menus.GameSettings.ReducedMotion(Host.Prefs)) return;
+        if (GameSettings.ReducedMotion(Host.Prefs)) return;
         _clock += Host.Time.DeltaTime;
         if (ring != null)
         {

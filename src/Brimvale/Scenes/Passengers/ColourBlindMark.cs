@@ -1,6 +1,6 @@
-using Brimvale.Menus;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
+using Brimvale.State;
 
 namespace Brimvale.Scenes.Passengers;
 

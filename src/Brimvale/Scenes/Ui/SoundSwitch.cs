@@ -1,5 +1,5 @@
-using Brimvale.Menus;
 using Brimvale.Platform;
+using Brimvale.State;
 
 namespace Brimvale.Scenes.Ui;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Brimvale.Menus;
 using Brimvale.Platform;
 using Brimvale.Platform.Animation;
 using Brimvale.Platform.Audio;
@@ -8,6 +7,7 @@ using Brimvale.Platform.Physics;
 using Brimvale.Platform.Rendering;
 using Brimvale.Platform.Vehicles;
 using Brimvale.Scenes.Audio;
+using Brimvale.State;
 using Brimvale.Vehicles;
 
 namespace Brimvale.Scenes.Vehicles;

@@ -1,7 +1,7 @@
-using Brimvale.Menus;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
 using Brimvale.Scenes.Passengers;
+using Brimvale.State;
 using Brimvale.Tests.Harness;
 
 namespace Brimvale.Tests.Scenes.Passengers;

@@ -1,6 +1,6 @@
-using Brimvale.Menus;
 using Brimvale.Platform;
 using Brimvale.Scenes.Ui;
+using Brimvale.State;
 using Brimvale.Tests.Harness;
 
 namespace Brimvale.Tests.Scenes.Ui;

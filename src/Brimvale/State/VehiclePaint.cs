@@ -4,7 +4,7 @@ using Brimvale.Platform;
 using Brimvale.Platform.Preferences;
 using Brimvale.Platform.Rendering;
 
-namespace Brimvale.Menus;
+namespace Brimvale.State;
 
 /// <summary>
 /// The paint colours of the showroom: eight swatches per vehicle (the first is the vehicle's own factory paint,
@@ -85,7 +85,7 @@ public static class VehiclePaint
     public static Color AppliedColor(IPreferenceStore prefs, int vehicleIndex) => SwatchColor(vehicleIndex, AppliedSwatch(prefs, vehicleIndex));
 
     /// <summary>
-    /// One paint material per vehicle index in its applied colour: the <see cref="QuadBikeMaterial.QuadTexture"/>
+    /// One paint material per vehicle index in its applied colour: the paint switcher's table
     /// of a vehicle model, so the level's vehicle shows the colour chosen in the showroom.
     /// </summary>
     public static Material[] CreateMaterials(IPreferenceStore prefs)
@@ -93,19 +93,5 @@ public static class VehiclePaint
         var materials = new Material[VehicleCount];
         for (int i = 0; i < VehicleCount; i++) materials[i] = new Material("paint-car" + i.ToString(CultureInfo.InvariantCulture), AppliedColor(prefs, i));
         return materials;
-    }
-
-    /// <summary>
-    /// Gives a level's vehicle model its paint switcher: when the model starts, <paramref name="body"/> and up to four
-    /// <paramref name="parts"/> take the material of the game state's vehicle from <paramref name="materials"/>
-    /// (made once per scene with <see cref="CreateMaterials"/>), so the vehicle shows the colour applied in the showroom.
-    /// </summary>
-    public static QuadBikeMaterial Paint(GameObject vehicle, GameObject body, IReadOnlyList<GameObject> parts, Material[] materials)
-    {
-        var paint = vehicle.AddComponent<QuadBikeMaterial>();
-        paint.QuadTexture = materials;
-        paint.body = body;
-        paint.Tires = parts.ToArray();
-        return paint;
     }
 }

@@ -2,7 +2,7 @@ using Brimvale.Platform;
 using Brimvale.Platform.Preferences;
 using Brimvale.Platform.Tweening;
 
-namespace Brimvale.Menus;
+namespace Brimvale.State;
 
 /// <summary>
 /// The player's desktop settings beyond the steering mode (sound volume, mute, full screen, anti-aliasing, pausing on focus loss,

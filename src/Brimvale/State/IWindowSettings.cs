@@ -1,4 +1,4 @@
-namespace Brimvale.Menus;
+namespace Brimvale.State;
 
 /// <summary>
 /// What the settings need from the window: the desktop implements it and adds it with
