@@ -10,9 +10,12 @@ namespace Brimvale.Desktop;
 /// </summary>
 public static class StaticMerge
 {
-    /// <summary>Side of the square patches the town is cut into, in metres: big enough for few draw calls, small
-    /// enough that the camera's view skips patches behind it.</summary>
-    public const float CellSize = 128f;
+    /// <summary>
+    /// Side of the square patches the town is cut into, in metres, from the origin: big enough for few draw calls, small
+    /// enough that a view skips what lies beside and behind it. Tried on the town from a street (triangles sent, draw
+    /// calls): 128 m gave 50 000 and 49, 72 m 47 700 and 79, 36 m 41 600 and 150, 24 m 41 300 and 209.
+    /// </summary>
+    public const float CellSize = 36f;
 
     /// <summary>True when the renderer is drawn now.</summary>
     public static bool IsShown(MeshRenderer r) => !r.IsDestroyed && r.IsActiveAndEnabled && r.Mesh is not null && r.Material is not null;
