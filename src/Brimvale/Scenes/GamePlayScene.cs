@@ -196,6 +196,7 @@ public static class GamePlayScene
         route.Renderer.Material = new Material("route-line", Palette.Info) { Unlit = true, DoubleSided = true };
         route.Renderer.Enabled = false;
         route.Route = content.Route;
+        route.RouteFacing = content.RouteFacing;
         route.Distance = distance;
         route.Taxi = () => gamePlay.ActiveCar?.Transform;
         distance.routePoints = () => route.Points;

@@ -50,6 +50,13 @@ public sealed class LevelContent
     public Func<Vector3, Vector3, IReadOnlyList<Vector3>>? Route { get; set; }
 
     /// <summary>
+    /// The road route from a car at the first point facing the second (a direction) to the third: it starts on the
+    /// lane that runs the car's way, so a car astray in the oncoming lane is still led on ahead. Null falls back to
+    /// <see cref="Route"/>.
+    /// </summary>
+    public Func<Vector3, Vector3, Vector3, IReadOnlyList<Vector3>>? RouteFacing { get; set; }
+
+    /// <summary>
     /// Where the passengers' points go; when set, the passenger builder makes the pick and drop points,
     /// the parking levels' objects and the water splash in place of those above.
     /// </summary>

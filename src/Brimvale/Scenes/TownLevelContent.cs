@@ -46,6 +46,7 @@ public static class TownLevelContent
         content.PassengerSites = Town.TownPassengerLayout.Create(anchors);
         var graph = town.LaneGraph;
         content.Route = (from, to) => graph.FindRoute(from, to).Waypoints;
+        content.RouteFacing = (from, heading, to) => graph.FindRoute(from, to, heading).Waypoints;
         Hud.DrivingAidsBuilder.UseTown(content, town);
 
         var freeRide = new GameObject(host, "FreeRideScenery", town.Root.Transform);

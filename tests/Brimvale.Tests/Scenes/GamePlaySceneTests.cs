@@ -61,6 +61,29 @@ public class GamePlaySceneTests
     }
 
     [Fact]
+    public void A_taxi_astray_in_the_oncoming_lane_is_still_routed_on_ahead_not_turned_back()
+    {
+        var (h, gp) = Load(1, 1);
+        var taxi = gp.Cars[0].Transform;
+        var target = gp.intelligentDistanceCalculator!.targetDestination!.Position;
+        var route = h.Host.World.FindComponent<RouteLine>()!;
+        var ahead = Vector3.Normalize(taxi.Forward with { Y = 0f });
+        var left = new Vector3(ahead.Z, 0f, -ahead.X);
+        var astray = taxi.Position + left * 3.5f;
+
+        // How far the route's first few metres lead along the taxi's heading (negative: back the way it came).
+        static float Lead(IReadOnlyList<Vector3> points, Vector3 along)
+        {
+            var first = points[0];
+            var on = points.Skip(1).First(p => Vector3.Distance(p, first) > 2f);
+            return Vector3.Dot(Vector3.Normalize(on - first), along);
+        }
+
+        Assert.True(Lead(route.Route!(astray, target), ahead) < 0f, "without a heading the oncoming lane leads back");
+        Assert.True(Lead(route.RouteFacing!(astray, ahead, target), ahead) > 0.9f);
+    }
+
+    [Fact]
     public void Every_career_trip_fits_its_time_at_35_kmh_with_a_quarter_to_spare()
     {
         var town = TownBuilder.Build(new Host(new HostOptions { Headless = true }), night: false);

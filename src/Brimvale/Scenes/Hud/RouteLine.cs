@@ -24,6 +24,12 @@ public sealed class RouteLine : Component
     /// <summary>The route between two world points along the roads; a straight line when null.</summary>
     public Func<Vector3, Vector3, IReadOnlyList<Vector3>>? Route;
 
+    /// <summary>
+    /// The route from a car at a point, facing a direction, to a target; used in place of <see cref="Route"/> when
+    /// set, so the route starts on the taxi's own side of the street and leads the way it faces.
+    /// </summary>
+    public Func<Vector3, Vector3, Vector3, IReadOnlyList<Vector3>>? RouteFacing;
+
     /// <summary>Where the taxi is (the active vehicle).</summary>
     public Func<Transform?>? Taxi;
 
@@ -63,7 +69,7 @@ public sealed class RouteLine : Component
         // A taxi that keeps to the route only shortens it; the roads are searched again when it leaves the route
         // or the target changes.
         if (sameTarget && FollowOn(from)) Draw(_shown);
-        else Rebuild(from, target.Position);
+        else Rebuild(from, taxi.Forward, target.Position);
     }
 
     /// <summary>How far from the route, in metres, the taxi may be and still count as on it.</summary>
@@ -116,9 +122,9 @@ public sealed class RouteLine : Component
         return dx * dx + dz * dz;
     }
 
-    private void Rebuild(Vector3 from, Vector3 to)
+    private void Rebuild(Vector3 from, Vector3 heading, Vector3 to)
     {
-        IReadOnlyList<Vector3> route = Route?.Invoke(from, to) ?? new[] { from, to };
+        IReadOnlyList<Vector3> route = RouteFacing?.Invoke(from, heading, to) ?? Route?.Invoke(from, to) ?? new[] { from, to };
         if (route.Count < 2) route = new[] { from, to };
         _planned.Clear();
         for (int i = 0; i < route.Count; i++) _planned.Add(route[i]);
