@@ -8,7 +8,7 @@ namespace Brimvale.Bench;
 /// </summary>
 public static class Program
 {
-    private static readonly string[] All = ["sim", "scaling", "alloc", "window-alloc", "smooth", "render", "startup", "memory", "kill"];
+    private static readonly string[] All = ["sim", "ui", "scaling", "alloc", "window-alloc", "smooth", "render", "startup", "memory", "kill"];
 
     public static int Main(string[] args)
     {
@@ -54,7 +54,7 @@ public static class Program
 
         Console.WriteLine($"Brimvale benchmarks on {Environment.ProcessorCount} cores, .NET {Environment.Version}, " +
                           $"{(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC, latency {System.Runtime.GCSettings.LatencyMode}");
-        if (names.Any(n => n is "sim" or "scaling" or "traffic" or "alloc"))
+        if (names.Any(n => n is "sim" or "ui" or "scaling" or "traffic" or "alloc"))
         {
             Console.WriteLine("warming up: a level played for 4 s so that what is measured runs fully compiled");
             BenchLevel.WarmUp();
@@ -64,6 +64,7 @@ public static class Program
             switch (name)
             {
                 case "sim": SimulationBench.Run(level: 3, frames ?? 2400); break;
+                case "ui": UiFrameBench.Run(frames ?? 1200); break;
                 case "scaling":
                 case "traffic": TrafficBench.Run([20, 50, 100, 200], frames ?? 1200); break;
                 case "alloc": AllocationBench.Run(frames ?? 3600); break;
@@ -80,7 +81,7 @@ public static class Program
 
     private static void PrintUsage(TextWriter to)
     {
-        to.WriteLine("usage: Brimvale.Bench [all | sim | scaling | alloc | window-alloc | smooth | render | startup | memory | kill ...] [--frames N] [--kills N] [--gc-latency Interactive|SustainedLowLatency|Batch]");
+        to.WriteLine("usage: Brimvale.Bench [all | sim | ui | scaling | alloc | window-alloc | smooth | render | startup | memory | kill ...] [--frames N] [--kills N] [--gc-latency Interactive|SustainedLowLatency|Batch]");
         to.WriteLine("  window-alloc, render and startup open a window: run them under a display, e.g. xvfb-run -a dotnet run -c Release --project bench/Brimvale.Bench");
     }
 }

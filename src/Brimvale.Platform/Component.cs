@@ -48,6 +48,9 @@ public abstract partial class Component
         }
     }
 
+    /// <summary>Attached to an object (a component made with <c>new</c> is not until it is added).</summary>
+    internal bool IsAttached => _gameObject != null;
+
     /// <summary>True when enabled and the object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && _gameObject is { ActiveInHierarchy: true } && !IsDestroyed;
 
@@ -134,7 +137,14 @@ public abstract partial class Component
     /// <summary>Destroys <paramref name="target"/> at the end of the frame, or after <paramref name="delay"/> seconds of scaled time.</summary>
     public void Destroy(GameObject target, float delay = 0f) => Host.World.Destroy(target, delay);
 
-    internal void Bind(GameObject owner) => _gameObject = owner;
+    internal void Bind(GameObject owner)
+    {
+        _gameObject = owner;
+        Bound();
+    }
+
+    /// <summary>Called once the component is attached to its object, before it wakes (active or not).</summary>
+    private protected virtual void Bound() { }
 
     internal void Activate()
     {

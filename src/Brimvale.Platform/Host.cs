@@ -176,7 +176,6 @@ public sealed class Host
         Audio.Advance(Time.UnscaledDeltaTime);
         World.ApplyDestruction();
         Scenes.ApplyPending();
-        Ui.Invalidate();
         Time.EndFrame();
         InFrame = false;
         foreach (var observer in _observers) observer.FrameEnded(this);

@@ -29,6 +29,9 @@ public sealed class Transform
 
     internal Transform(GameObject owner) => GameObject = owner;
 
+    /// <summary>The UI rectangle laid out from this transform, if the object is a UI object: it hears of every change that moves it.</summary>
+    internal Ui.RectTransform? Rect { get; set; }
+
     /// <summary>True once a physics step has moved this transform: it is drawn between the last two steps from then on.</summary>
     internal bool Interpolated { get; private set; }
 
@@ -54,7 +57,14 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { PoseChanging(); _localPosition = value; MarkDirty(); }
+        set
+        {
+            PoseChanging();
+            bool moved = value != _localPosition;
+            _localPosition = value;
+            MarkDirty();
+            if (moved) Rect?.InvalidateLayout();
+        }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
@@ -68,7 +78,13 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            bool scaled = value != _localScale;
+            _localScale = value;
+            MarkDirty();
+            if (scaled) Rect?.InvalidateLayout();
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (see <see cref="Angles"/>).</summary>
@@ -238,6 +254,7 @@ public sealed class Transform
         _poseChanges++;
         SkipInterpolation();
         MarkDirty();
+        Rect?.HierarchyChanged();
         GameObject.OnParentChanged();
     }
 
@@ -250,6 +267,7 @@ public sealed class Transform
         if (Parent is null) return;
         Parent._children.Remove(this);
         Parent._children.Add(this);
+        Rect?.HierarchyChanged();
     }
 
     /// <summary>Finds a descendant by name (depth first), or null.</summary>

@@ -16,14 +16,35 @@ public sealed class Button : Component
     /// <summary>A key that clicks it too (Key.None for none); only while the button is shown and not blocked by a dialog above.</summary>
     public Key Shortcut = Key.None;
 
+    private bool _navigable = true;
+    private Graphic? _targetGraphic;
+
     /// <summary>The keyboard and gamepad focus may land on it (off for controls that only the pointer should work).</summary>
-    public bool Navigable = true;
+    public bool Navigable
+    {
+        get => _navigable;
+        set
+        {
+            if (_navigable == value) return;
+            _navigable = value;
+            NavigationChanged();
+        }
+    }
 
     /// <summary>Takes the focus when its page or dialog opens and nothing on it had the focus before.</summary>
     public bool DefaultFocus;
 
     /// <summary>The graphic tinted by state; the image on the same object when null.</summary>
-    public Graphic? TargetGraphic;
+    public Graphic? TargetGraphic
+    {
+        get => _targetGraphic;
+        set
+        {
+            if (_targetGraphic == value) return;
+            _targetGraphic = value;
+            NavigationChanged();
+        }
+    }
 
     public Color NormalTint = Color.White;
     public Color HoverTint = new(1.08f, 1.08f, 1.08f);
@@ -57,6 +78,16 @@ public sealed class Button : Component
         if (!Interactable || !IsActiveAndEnabled) return;
         // Copy: a handler may change the listeners (or load a scene).
         foreach (var handler in _onClick.ToArray()) handler();
+    }
+
+    // The focus visits the navigable buttons in draw order, as the draw list collects them.
+    protected internal override void OnEnable() => Host.Ui.Invalidate();
+
+    protected internal override void OnDisable() => Host.Ui.Invalidate();
+
+    private void NavigationChanged()
+    {
+        if (IsAttached) Host.Ui.Invalidate();
     }
 
     /// <summary>The graphic that shows this button.</summary>

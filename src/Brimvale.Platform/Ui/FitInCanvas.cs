@@ -29,8 +29,8 @@ public sealed class FitInCanvas : Component
         if (!_started) return;
         var rect = GetComponent<RectTransform>();
         if (rect is null) return;
-        Transform.LocalScale = new System.Numerics.Vector3(_baseScale, _baseScale, 1f);
-        var r = rect.GetCanvasRect();
+        // Measured at its own scale without setting it first, so a panel that fits already changes nothing.
+        var r = rect.GetCanvasRectAtScale(_baseScale);
         var canvas = Host.Ui.CanvasSize;
         float px = r.X + r.Width * rect.Pivot.X, py = r.Y + r.Height * rect.Pivot.Y;
         float k = 1f;
@@ -38,7 +38,7 @@ public sealed class FitInCanvas : Component
         k = Limit(k, r.Right - px, canvas.X - margin - px);
         k = Limit(k, py - r.Y, py - margin);
         k = Limit(k, r.Bottom - py, canvas.Y - margin - py);
-        if (k < 1f) Transform.LocalScale = new System.Numerics.Vector3(_baseScale * k, _baseScale * k, 1f);
+        Transform.LocalScale = new System.Numerics.Vector3(_baseScale * k, _baseScale * k, 1f);
     }
 
     // The largest share of `reach` (how far the panel extends from its pivot on one side) that fits in `room`.

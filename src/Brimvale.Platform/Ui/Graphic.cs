@@ -10,6 +10,12 @@ public abstract class Graphic : Component
     public bool RaycastTarget = true;
 
     /// <summary>The rectangle of this graphic (present on every UI object).</summary>
-    public RectTransform Rect => GameObject.GetComponent<RectTransform>()
-        ?? throw new InvalidOperationException($"UI object '{Name}' has no RectTransform.");
+    public RectTransform Rect => Transform.Rect is { IsDestroyed: false } rect ? rect
+        : throw new InvalidOperationException($"UI object '{Name}' has no RectTransform.");
+
+    // Shown or hidden (its object or an ancestor activated or deactivated, enabled, added, destroyed): the draw
+    // list changes.
+    protected internal override void OnEnable() => Host.Ui.Invalidate();
+
+    protected internal override void OnDisable() => Host.Ui.Invalidate();
 }

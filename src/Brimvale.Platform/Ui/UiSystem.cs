@@ -23,6 +23,7 @@ public sealed class UiSystem
     private Component? _pressedHandler;
     private Component? _dragHandler;
     private bool _drawListDirty = true;
+    private int _screenWidth, _screenHeight;
 
     internal UiSystem(Host host)
     {
@@ -43,7 +44,13 @@ public sealed class UiSystem
     public float UserScale
     {
         get => _userScale;
-        set => _userScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+        set
+        {
+            float scale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+            if (scale == _userScale) return;
+            _userScale = scale;
+            LayoutStamp++;
+        }
     }
 
     private float _userScale = 1f;
@@ -94,6 +101,20 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// Changes when the canvas does (the window resized, the interface size changed): every rectangle laid out
+    /// before is out of date.
+    /// </summary>
+    internal int LayoutStamp { get; private set; }
+
+    /// <summary>How many times the draw list has been built (for the benchmarks: a frame where nothing changed builds none).</summary>
+    public int DrawListBuilds { get; private set; }
+
+    /// <summary>How many rectangles have been laid out (for the benchmarks: a frame where nothing moved lays out none).</summary>
+    public int LayoutPasses { get; private set; }
+
+    internal void CountLayoutPass() => LayoutPasses++;
+
     /// <summary>The top-most graphic that catches the pointer at a canvas position, or null.</summary>
     public Graphic? HitTest(Vector2 canvasPosition)
     {
@@ -120,15 +141,20 @@ public sealed class UiSystem
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        _drawListDirty = true;
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _drawListDirty = true;
+    }
 
     /// <summary>Routes this frame's pointer and shortcut keys. Called by the frame loop after input is sampled.</summary>
     internal void RoutePointer()
     {
-        _drawListDirty = true;
         var input = _host.Input;
+        WatchWindowSize(input.Current);
         var p = PointerPosition;
         var hit = HitTest(p);
         PointerOverUi = hit != null;
@@ -169,16 +195,20 @@ public sealed class UiSystem
 
         RebuildDrawList();
         if (CapturingInput) return;
-        var ringWasAround = Navigation.Ring.Around;
         // A press of the focused button is this frame's press; no shortcut key adds a second.
         if (Navigation.Route(_navigable, _hovered)) return;
-        if (Navigation.Ring.Around != ringWasAround)
-        {
-            // The ring moved to another button: its images go into the draw order.
-            _drawListDirty = true;
-            RebuildDrawList();
-        }
+        // The ring may have moved to another button: its images go into the draw order.
+        RebuildDrawList();
         RouteShortcuts();
+    }
+
+    // The window's size comes with each frame's input; the canvas follows it.
+    private void WatchWindowSize(InputFrame frame)
+    {
+        if (frame.ScreenWidth == _screenWidth && frame.ScreenHeight == _screenHeight) return;
+        _screenWidth = frame.ScreenWidth;
+        _screenHeight = frame.ScreenHeight;
+        LayoutStamp++;
     }
 
     private void RouteShortcuts()
@@ -215,7 +245,8 @@ public sealed class UiSystem
 
     private void RebuildDrawList()
     {
-        if (!_drawListDirty && _drawList.Count > 0) return;
+        if (!_drawListDirty) return;
+        DrawListBuilds++;
         _drawList.Clear();
         _navigable.Clear();
         _sortedCanvases.Clear();
@@ -250,6 +281,6 @@ public sealed class UiSystem
         for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), navigable);
     }
 
-    /// <summary>Marks the draw order stale (objects shown, hidden or moved in the hierarchy).</summary>
+    /// <summary>Marks the draw order stale (graphics, buttons or canvases shown or hidden, objects moved in the hierarchy).</summary>
     internal void Invalidate() => _drawListDirty = true;
 }
