@@ -66,6 +66,7 @@ public static class GamePlayScene
         var hud = HudBuilder.Build(hudCanvas, content.MinimapPicture);
         var controls = UiKit.Fill(hud.DrivingControlsArea.Transform, "DrivingControls").GameObject;
         var drivingPanel = DrivingControlsBuilder.Populate(controls);
+        foreach (var hand in DrivingControlsBuilder.Hands) hud.Fit.Adopt(controls.Transform.Find(hand)!.GameObject.GetComponent<RectTransform>()!, childrenAreMembers: true);
         var dialogCanvas = UiKit.Canvas(host, "DialogCanvas", DialogOrder);
         var dialogs = LevelDialogsBuilder.Build(dialogCanvas);
         var loading = BuildLoading(host);
@@ -208,7 +209,7 @@ public static class GamePlayScene
 
         if (content.PlayerCamera?.GetComponent<CameraModeSwitch>() is { } views)
         {
-            views.label = UiKit.Label(hud.Root.Transform, "CameraModeLabel", CameraModeSwitch.LabelFor(CameraMode.Follow),
+            views.label = UiKit.Label(hud.Top.Layer.Transform, "CameraModeLabel", CameraModeSwitch.LabelFor(CameraMode.Follow),
                 UiKit.Top, HudLayout.CameraLabel, HudLayout.CameraLabelSize, fontSize: 26f, outline: true);
         }
 

@@ -33,7 +33,7 @@ public static class DrivingAidsBuilder
     // What to press, shown at the first deduction of a rule that a key puts right, beside the button that puts it right.
     private static RuleHint BuildRuleHint(LevelHud hud, GamePlayScript gamePlay)
     {
-        var panel = UiKit.Panel(hud.Root.Transform, "RuleHint", UiKit.TopLeft, HudLayout.RuleHint, HudLayout.RuleHintSize, Palette.Card.WithAlpha(0.94f), HudLayout.RuleHintSize.Y / 2f);
+        var panel = UiKit.Panel(hud.TopLeft.Layer.Transform, "RuleHint", UiKit.TopLeft, HudLayout.RuleHint, HudLayout.RuleHintSize, Palette.Card.WithAlpha(0.94f), HudLayout.RuleHintSize.Y / 2f);
         panel.RaycastTarget = false;
         panel.OutlineWidth = 2f;
         panel.OutlineColor = Palette.Warn;
@@ -78,7 +78,7 @@ public static class DrivingAidsBuilder
         var engine = Toggle(column, "EngineButton", Icon.Engine, 1, 3, "", gamePlay.StartEnginButton_OnClick);
         var elevate = Toggle(column, "ElevateButton", Icon.Elevate, 0, 4, "V", () => DrivingAidKeys.Raise(gamePlay));
 
-        var mistakes = UiKit.Chip(hud.Root.Transform, "MistakesChip", Icon.Close, "Mistakes 0/0", UiKit.TopLeft,
+        var mistakes = UiKit.Chip(hud.TopLeft.Layer.Transform, "MistakesChip", Icon.Close, "Mistakes 0/0", UiKit.TopLeft,
             new Vector2(HudLayout.XpChip.X + HudLayout.ChipSize.X + 10f, HudLayout.XpChip.Y), new Vector2(196f, HudLayout.ChipSize.Y), Palette.Bad);
         mistakes.GameObject.Name = "MistakesValue";
         mistakes.FontSize = HudLayout.ChipSize.Y * 0.42f;
@@ -91,6 +91,8 @@ public static class DrivingAidsBuilder
         var rules = gamePlay.GameObject;
         var hint = BuildRuleHint(hud, gamePlay);
         hud.PinKeepOut.panels.Add(mistakes.Transform.Parent!.GameObject.GetComponent<RectTransform>()!);
+        hud.TopLeft.Members.Add(mistakes.Transform.Parent!.GameObject.GetComponent<RectTransform>()!);
+        hud.Fit.BesideAids.Add((hint.panel!.GetComponent<RectTransform>()!, HudLayout.RuleHint.X - HudLayout.DrivingAids.X - HudLayout.DrivingAidsSize.X));
         hud.PinKeepOut.panels.Add(hud.DrivingAids);
         hud.PinKeepOut.panels.Add(hint.panel!.GetComponent<RectTransform>()!);
         var keys = rules.AddComponent<DrivingAidKeys>();

@@ -21,9 +21,10 @@ public static class HudBuilder
     {
         var host = canvas.GameObject.Host;
         var root = UiKit.Fill(canvas, "GamePlayUI").GameObject;
-        // The level's screen is laid out edge to edge at the reference size; a larger interface size enlarges the
-        // level's dialogs and messages, not this.
+        // The level's screen is laid out edge to edge at the reference size; a larger interface size grows its
+        // corner and edge groups, each about its own anchor, as far as they have room.
         root.AddComponent<UiScaleCap>();
+        var fit = root.AddComponent<HudClusterFit>();
         var t = root.Transform;
 
         // Behind everything else: the marker over the target, placed in screen pixels from the top-left.
@@ -34,26 +35,41 @@ public static class HudBuilder
         var onDestination = UiKit.Label(destination.Transform, "Distance", "", UiKit.Right, new Vector2(4f, -6f), new Vector2(110f, 30f), UiKit.SmallSize + 2f, TextAlign.Left, outline: true);
         onDestination.Rect.Pivot = new Vector2(0f, 0.5f);
 
-        var level = UiKit.Chip(t, "LevelChip", Icon.Flag, "1", UiKit.TopLeft, HudLayout.LevelChip, HudLayout.ChipSize);
+        var topLeft = fit.Add(t, "TopLeftGroup", Vector2.Zero);
+        var top = fit.Add(t, "TopGroup", new Vector2(0.5f, 0f));
+        var topRight = fit.Add(t, "TopRightGroup", new Vector2(1f, 0f));
+        var bottom = fit.Add(t, "BottomGroup", new Vector2(0.5f, 1f));
+
+        var level = UiKit.Chip(topLeft.Layer.Transform, "LevelChip", Icon.Flag, "1", UiKit.TopLeft, HudLayout.LevelChip, HudLayout.ChipSize);
         level.GameObject.Name = "LevelValue";
-        var xp = UiKit.Chip(t, "XpChip", Icon.Star, "0", UiKit.TopLeft, HudLayout.XpChip, HudLayout.ChipSize);
+        var xp = UiKit.Chip(topLeft.Layer.Transform, "XpChip", Icon.Star, "0", UiKit.TopLeft, HudLayout.XpChip, HudLayout.ChipSize);
         xp.GameObject.Name = "XpValue";
         AddCaption(level, "LEVEL");
         AddCaption(xp, "XP");
 
-        var (timerText, warning) = BuildTimer(t);
+        var (timerText, warning) = BuildTimer(top.Layer.Transform);
 
-        var pause = UiKit.IconButton(t, "PauseButton", Icon.Pause, UiKit.TopRight, HudLayout.Pause, HudLayout.PauseSize);
+        var pause = UiKit.IconButton(topRight.Layer.Transform, "PauseButton", Icon.Pause, UiKit.TopRight, HudLayout.Pause, HudLayout.PauseSize);
 
-        var minimap = BuildMinimap(t, minimapPicture);
-        var (arrow2D, arrowImage, withArrow) = BuildArrow(t);
-        var speedometer = BuildSpeedometer(t);
-        var circle = BuildParkingCircle(t);
+        var minimap = BuildMinimap(topRight.Layer.Transform, minimapPicture);
+        var (arrow2D, arrowImage, withArrow) = BuildArrow(top.Layer.Transform);
+        var speedometer = BuildSpeedometer(bottom.Layer.Transform);
+        var circle = BuildParkingCircle(topLeft.Layer.Transform);
 
-        var stopUi = UiKit.Fill(t, "StopUI").GameObject;
+        var stopUi = UiKit.Fill(topLeft.Layer.Transform, "StopUI").GameObject;
         var aids = UiKit.Group(stopUi.Transform, "DrivingAids", UiKit.TopLeft, HudLayout.DrivingAids, HudLayout.DrivingAidsSize);
         var controls = UiKit.Fill(t, "DrivingControlsArea");
-        var messages = UiKit.Group(t, "XpMessages", UiKit.Top, HudLayout.XpMessage, HudLayout.XpMessageSize);
+        var messages = UiKit.Group(top.Layer.Transform, "XpMessages", UiKit.Top, HudLayout.XpMessage, HudLayout.XpMessageSize);
+
+        topLeft.Members.AddRange(new[] { level, xp }.Select(v => v.Transform.Parent!.GameObject.GetComponent<RectTransform>()!));
+        topLeft.Members.Add(aids);
+        top.Members.Add(timerText.Transform.Parent!.GameObject.GetComponent<RectTransform>()!);
+        top.Members.Add(arrow2D.Transform.Parent!.GameObject.GetComponent<RectTransform>()!);
+        top.Members.Add(messages);
+        topRight.Members.AddRange(topRight.Layer.Transform.Children.Select(c => c.GameObject.GetComponent<RectTransform>()!));
+        bottom.Members.Add(speedometer.GameObject.GetComponent<RectTransform>()!);
+        fit.aids = aids;
+        fit.BesideAids.Add((circle.Parent.GetComponent<RectTransform>()!, HudLayout.ParkingCircle.X - HudLayout.DrivingAids.X - HudLayout.DrivingAidsSize.X));
 
         // The target's pin stays clear of the panels round the edges; the driving aids add theirs.
         var keepOut = root.AddComponent<TargetPinKeepOut>();
@@ -62,7 +78,7 @@ public static class HudBuilder
         keepOut.panels.AddRange(new[] { level, xp, timerText }.Select(v => v.Transform.Parent!.GameObject.GetComponent<RectTransform>()!));
         keepOut.panels.Add(pause.GameObject.GetComponent<RectTransform>()!);
         keepOut.panels.Add(minimap.Transform.Parent!.GameObject.GetComponent<RectTransform>()!);
-        if (t.Find("MinimapLegend")?.GameObject.GetComponent<RectTransform>() is { } legend) keepOut.panels.Add(legend);
+        if (topRight.Layer.Transform.Find("MinimapLegend")?.GameObject.GetComponent<RectTransform>() is { } legend) keepOut.panels.Add(legend);
         keepOut.panels.Add(speedometer.GameObject.GetComponent<RectTransform>()!);
 
         return new LevelHud
@@ -90,6 +106,9 @@ public static class HudBuilder
             DrivingControlsArea = controls,
             XpMessages = messages,
             PinKeepOut = keepOut,
+            Fit = fit,
+            TopLeft = topLeft,
+            Top = top,
         };
     }
 

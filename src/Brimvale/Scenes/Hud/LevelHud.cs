@@ -56,4 +56,13 @@ public sealed class LevelHud
 
     /// <summary>Keeps the target's pin out from under the HUD's panels (add a panel to its list to keep it clear).</summary>
     public required TargetPinKeepOut PinKeepOut { get; init; }
+
+    /// <summary>Grows the corner and edge groups with the interface size and fits them against each other.</summary>
+    public required HudClusterFit Fit { get; init; }
+
+    /// <summary>The top-left group (chips, driving aids) and the top-centre one (timer, arrow, messages), for widgets added later.</summary>
+    public required HudCluster TopLeft { get; init; }
+
+    /// <inheritdoc cref="TopLeft"/>
+    public required HudCluster Top { get; init; }
 }

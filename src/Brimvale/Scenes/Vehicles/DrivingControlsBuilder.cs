@@ -19,17 +19,28 @@ public static class DrivingControlsBuilder
     public const string Accelerate = "AcceleratePedal", Brake = "BrakePedal", HandBrake = "HandBrakeButton",
         SteerLeft = "SteerLeftButton", SteerRight = "SteerRightButton", Wheel = "SteeringWheel", TiltHint = "TiltHint";
 
+    /// <summary>The two full-screen layers the controls sit on, the steering (grows from the bottom-left corner) and the pedals (bottom-right).</summary>
+    public const string LeftHand = "SteeringHand", RightHand = "PedalHand";
+
+    /// <inheritdoc cref="LeftHand"/>
+    public static readonly string[] Hands = { LeftHand, RightHand };
+
     /// <summary>Puts the controls on <paramref name="panel"/> (an empty full-screen UI object) and returns its state.</summary>
     public static DrivingControls Populate(GameObject panel)
     {
         var host = panel.Host;
         var controls = panel.AddComponent<DrivingControls>();
-        var t = panel.Transform;
+        var right = UiKit.Fill(panel.Transform, RightHand);
+        right.Pivot = Vector2.One;
+        var left = UiKit.Fill(panel.Transform, LeftHand);
+        left.Pivot = new Vector2(0f, 1f);
 
+        var t = right.Transform;
         Hold(t, Accelerate, controls, HoldAction.Accelerate, UiKit.BottomRight, new Vector2(-28f, -24f), new Vector2(118f, 178f), "GAS", Icon.ArrowUp, Palette.Good);
         Hold(t, Brake, controls, HoldAction.Brake, UiKit.BottomRight, new Vector2(-166f, -24f), new Vector2(118f, 132f), "BRAKE", Icon.ArrowLeft, Palette.Bad, iconTurn: -90f);
         Hold(t, HandBrake, controls, HoldAction.HandBrake, UiKit.BottomRight, new Vector2(-166f, -174f), new Vector2(118f, 52f), "HAND", null, Palette.Warn);
 
+        t = left.Transform;
         var buttons = UiKit.Group(t, "SteerButtons", UiKit.BottomLeft, new Vector2(24f, -24f), new Vector2(300f, 130f));
         buttons.Pivot = new Vector2(0f, 1f);
         Hold(buttons.Transform, SteerLeft, controls, HoldAction.SteerLeft, UiKit.BottomLeft, Vector2.Zero, new Vector2(130f, 130f), "", Icon.ArrowLeft, Palette.Info, round: true);
