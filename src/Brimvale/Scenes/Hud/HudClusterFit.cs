@@ -7,7 +7,7 @@ namespace Brimvale.Scenes.Hud;
 /// <summary>
 /// Makes the level screen follow the player's interface size. Its root keeps the reference layout (the screen is laid
 /// out edge to edge there); each corner and edge group then grows about its own anchor by the interface size, and
-/// where two groups would meet, both give way until they clear each other, never below the reference size. Above the
+/// where two groups would meet, they share the room between them, never going below the reference size. Above the
 /// reference size the driving aids flow into three columns, so the left-hand side stays clear of the steering wheel.
 /// Only transforms change, so the HUD's cached picture is redrawn through the ordinary layout.
 /// </summary>
@@ -17,7 +17,7 @@ public sealed class HudClusterFit : Component
     public const float Gap = 6f;
 
     private const int ReferenceColumns = 2, WideColumns = 3;
-    private const float Step = 0.98f;
+    private const float GrowthStep = 0.01f;
 
     /// <summary>The groups, in the order they were added.</summary>
     public List<HudCluster> Clusters { get; } = new();
@@ -32,8 +32,7 @@ public sealed class HudClusterFit : Component
     private Vector2 _fittedCanvas;
     private int _fittedMask = -1;
     private float[] _scales = Array.Empty<float>();
-    private UiRect[] _bounds = Array.Empty<UiRect>();
-    private bool[] _any = Array.Empty<bool>();
+    private readonly List<(int Cluster, UiRect Rect)> _rects = new();
 
     /// <summary>Adds a full-screen layer under <paramref name="parent"/> that grows about <paramref name="anchor"/> (0..1 each way).</summary>
     public HudCluster Add(Transform parent, string name, Vector2 anchor)
@@ -77,6 +76,8 @@ public sealed class HudClusterFit : Component
         _fittedCanvas = canvas;
         _fittedMask = mask;
 
+        // The root's own size for this interface size comes first: the groups are measured in it.
+        GetComponent<UiScaleCap>()?.Apply();
         FlowAids(wanted > 1.001f ? WideColumns : ReferenceColumns);
         Measure();
         Settle(wanted);
@@ -122,72 +123,68 @@ public sealed class HudClusterFit : Component
         }
     }
 
-    // Each group's rectangle at scale 1, in the root's canvas units, and the point it grows from.
+    // Each group's members' rectangles at scale 1, in the root's canvas units.
     private void Measure()
     {
         int n = Clusters.Count;
-        if (_scales.Length != n)
-        {
-            _scales = new float[n];
-            _bounds = new UiRect[n];
-            _any = new bool[n];
-        }
+        if (_scales.Length != n) _scales = new float[n];
+        _rects.Clear();
         for (int i = 0; i < n; i++)
         {
             var cluster = Clusters[i];
-            float k = cluster.Scale;
+            var shrink = new Vector2(1f / cluster.Scale);
             var anchor = AnchorOf(cluster);
-            _any[i] = false;
             foreach (var member in cluster.Members)
             {
-                if (!member.GameObject.ActiveSelf) continue;
-                var r = member.GetCanvasRect().ScaledAbout(anchor, new Vector2(1f / k));
-                _bounds[i] = _any[i] ? Union(_bounds[i], r) : r;
-                _any[i] = true;
+                if (member.GameObject.ActiveSelf) _rects.Add((i, member.GetCanvasRect().ScaledAbout(anchor, shrink)));
             }
         }
     }
 
-    // Every group at the wanted size, then those that meet (and did not at the reference size) or reach past the
-    // screen give way a little at a time; at the reference size all of them fit, so this ends.
+    // All groups grow together from the reference size in small steps; a group stops when its next step would take it
+    // past the screen or into a neighbour it was clear of at the reference size. So neighbours share the room between
+    // them, and a group with room to spare goes on to the wanted size.
     private void Settle(float wanted)
     {
         int n = Clusters.Count;
-        for (int i = 0; i < n; i++) _scales[i] = wanted;
-        var screen = Clusters.Count > 0 ? ScreenOf(Clusters[0]) : default;
-        for (int pass = 0; pass < 200; pass++)
+        for (int i = 0; i < n; i++) _scales[i] = 1f;
+        if (n == 0 || wanted <= 1f) return;
+        var screen = ScreenOf(Clusters[0]);
+        bool grew = true;
+        while (grew)
         {
-            bool moved = false;
+            grew = false;
             for (int i = 0; i < n; i++)
             {
-                if (!_any[i] || _scales[i] <= 1f) continue;
-                var r = Grown(i);
-                if (r.X < screen.X || r.Y < screen.Y || r.Right > screen.Right || r.Bottom > screen.Bottom) moved |= GiveWay(i);
+                if (_scales[i] >= wanted) continue;
+                float before = _scales[i];
+                _scales[i] = Math.Min(wanted, before + GrowthStep);
+                if (Fits(i, screen)) grew = true;
+                else _scales[i] = before;
             }
-            for (int i = 0; i < n; i++)
-            {
-                for (int j = i + 1; j < n; j++)
-                {
-                    if (!_any[i] || !_any[j] || Meet(_bounds[i], _bounds[j], 0f) || !Meet(Grown(i), Grown(j), Gap)) continue;
-                    // The larger gives way first; at the same size both do.
-                    float a = _scales[i], b = _scales[j];
-                    if (a >= b) moved |= GiveWay(i);
-                    if (b >= a || a <= 1f) moved |= GiveWay(j);
-                }
-            }
-            if (!moved) break;
         }
     }
 
-    private bool GiveWay(int i)
+    // Whether group i, at the scale being tried, stays on the screen and clear of every widget of the other groups that
+    // it was clear of at the reference size.
+    private bool Fits(int i, UiRect screen)
     {
-        float before = _scales[i];
-        _scales[i] = Math.Max(1f, before * Step);
-        return _scales[i] != before;
+        var anchor = AnchorOf(Clusters[i]);
+        foreach (var (owner, rect) in _rects)
+        {
+            if (owner != i) continue;
+            var r = Grown(owner, rect, anchor);
+            if (r.X < screen.X || r.Y < screen.Y || r.Right > screen.Right || r.Bottom > screen.Bottom) return false;
+            foreach (var (other, otherRect) in _rects)
+            {
+                if (other == i || Meet(rect, otherRect, 0f)) continue;
+                if (Meet(r, Grown(other, otherRect, AnchorOf(Clusters[other])), Gap)) return false;
+            }
+        }
+        return true;
     }
 
-    /// <summary>The rectangle group <paramref name="i"/> takes at the scale being tried (in canvas units).</summary>
-    private UiRect Grown(int i) => _bounds[i].ScaledAbout(AnchorOf(Clusters[i]), new Vector2(_scales[i]));
+    private UiRect Grown(int owner, UiRect rect, Vector2 anchor) => rect.ScaledAbout(anchor, new Vector2(_scales[owner]));
 
     private static Vector2 AnchorOf(HudCluster cluster)
     {
@@ -202,10 +199,4 @@ public sealed class HudClusterFit : Component
 
     private static bool Meet(UiRect a, UiRect b, float gap)
         => a.X < b.Right + gap && b.X < a.Right + gap && a.Y < b.Bottom + gap && b.Y < a.Bottom + gap;
-
-    private static UiRect Union(UiRect a, UiRect b)
-    {
-        float x = Math.Min(a.X, b.X), y = Math.Min(a.Y, b.Y);
-        return new UiRect(x, y, Math.Max(a.Right, b.Right) - x, Math.Max(a.Bottom, b.Bottom) - y);
-    }
 }
