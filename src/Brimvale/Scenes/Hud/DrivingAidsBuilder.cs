@@ -77,6 +77,9 @@ public static class DrivingAidsBuilder
         var siren = Toggle(column, "SirenButton", Icon.Siren, 0, 3, "R", gamePlay.siresound);
         var engine = Toggle(column, "EngineButton", Icon.Engine, 1, 3, "", gamePlay.StartEnginButton_OnClick);
         var elevate = Toggle(column, "ElevateButton", Icon.Elevate, 0, 4, "V", () => DrivingAidKeys.Raise(gamePlay));
+        // Three to a row at a larger interface size: belt, light, hazard; the indicators with the horn; siren, engine, raise.
+        hud.Fit.WideOrder.AddRange(new Component[] { belt.Button, light.Button, hazard.Button, left.Button, right.Button, horn.Hold, siren.Button, engine.Button, elevate.Button }
+            .Select(c => c.GetComponent<RectTransform>()!));
 
         var mistakes = UiKit.Chip(hud.TopLeft.Layer.Transform, "MistakesChip", Icon.Close, "Mistakes 0/0", UiKit.TopLeft,
             new Vector2(HudLayout.XpChip.X + HudLayout.ChipSize.X + 10f, HudLayout.XpChip.Y), new Vector2(196f, HudLayout.ChipSize.Y), Palette.Bad);
@@ -210,7 +213,8 @@ public static class DrivingAidsBuilder
 
     private readonly record struct AidHold(DrivingAidsHoldButton Hold, Image Image);
 
-    private static Vector2 Slot(int column, int row) => new(column * Pitch, row * Pitch);
+    /// <summary>Where the button in <paramref name="column"/> and <paramref name="row"/> of the aids' grid sits.</summary>
+    public static Vector2 Slot(int column, int row) => new(column * Pitch, row * Pitch);
 
     private static AidButton Toggle(Transform parent, string name, Icon icon, int column, int row, string key, Action onClick)
     {

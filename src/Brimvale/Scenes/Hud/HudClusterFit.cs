@@ -25,6 +25,9 @@ public sealed class HudClusterFit : Component
     /// <summary>The driving aids' buttons, in row order of the reference two-column grid.</summary>
     public RectTransform? aids;
 
+    /// <summary>The aids' buttons in row order for three columns (the indicators side by side); empty keeps the reference order.</summary>
+    public List<RectTransform> WideOrder { get; } = new();
+
     /// <summary>Panels placed just right of the aids' grid (the rule hint, the parking circle), with their distance from it.</summary>
     public List<(RectTransform Panel, float Gap)> BesideAids { get; } = new();
 
@@ -108,11 +111,11 @@ public sealed class HudClusterFit : Component
         if (aids is null) return;
         var buttons = aids.Transform.Children;
         if (buttons.Count == 0) return;
-        var origin = buttons[0].GameObject.GetComponent<RectTransform>()!.AnchoredPosition;
+        bool wide = columns != ReferenceColumns && WideOrder.Count == buttons.Count;
         for (int i = 0; i < buttons.Count; i++)
         {
-            var rect = buttons[i].GameObject.GetComponent<RectTransform>()!;
-            rect.AnchoredPosition = origin + new Vector2(i % columns, i / columns) * DrivingAidsBuilder.Pitch;
+            var rect = wide ? WideOrder[i] : buttons[i].GameObject.GetComponent<RectTransform>()!;
+            rect.AnchoredPosition = DrivingAidsBuilder.Slot(i % columns, i / columns);
         }
         int rows = (buttons.Count + columns - 1) / columns;
         var size = new Vector2(columns, rows) * DrivingAidsBuilder.Pitch - new Vector2(DrivingAidsBuilder.Pitch - DrivingAidsBuilder.ButtonSize);
