@@ -28,7 +28,10 @@ public sealed class TargetPinKeepOut : Component
         if (pin is null || !pin.GameObject.ActiveInHierarchy) return;
         var shape = Shape();
         if (FirstUnder(shape) is null) return;
-        pin.AnchoredPosition += ShortestWayClear(shape);
+        // The way clear is in canvas units; the pin moves in its layer's, which a larger interface size shrinks.
+        var way = ShortestWayClear(shape);
+        var scale = pin.CanvasScale;
+        pin.AnchoredPosition += new Vector2(way.X / scale.X, way.Y / scale.Y);
     }
 
     // Searches the ways out, clearing one panel at a time, for the shortest move that leaves the pin under none

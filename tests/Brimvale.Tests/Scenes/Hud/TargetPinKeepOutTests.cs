@@ -7,14 +7,18 @@ namespace Brimvale.Tests.Scenes.Hud;
 public sealed class TargetPinKeepOutTests
 {
     [Theory]
-    [InlineData("under the timer", 640f, 60f, true)]
-    [InlineData("under the minimap", 1150f, 220f, true)]
-    [InlineData("under the level chip", 80f, 50f, true)]
-    [InlineData("over the road", 640f, 420f, false)]
-    public void The_target_pin_never_sits_under_a_hud_panel(string where, float x, float y, bool moves)
+    [InlineData("under the timer", 640f, 60f, true, 1f)]
+    [InlineData("under the minimap", 1150f, 220f, true, 1f)]
+    [InlineData("under the level chip", 80f, 50f, true, 1f)]
+    [InlineData("over the road", 640f, 420f, false, 1f)]
+    [InlineData("under the grown level chip", 80f, 50f, true, 1.5f)]
+    [InlineData("under the grown minimap", 1150f, 220f, true, 1.5f)]
+    public void The_target_pin_never_sits_under_a_hud_panel(string where, float x, float y, bool moves, float interfaceSize)
     {
         _ = where;
         var f = new LevelFixture(levelNo: 1);
+        f.Host.Ui.UserScale = interfaceSize;
+        f.Harness.Step();
         var hud = f.Rig.Hud;
         var pin = hud.DestinationImage.Rect;
         // The bare level has no player camera, so the readout leaves the pin where the test puts it.
