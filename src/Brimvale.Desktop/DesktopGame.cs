@@ -23,10 +23,7 @@ public static class DesktopGame
         tuning ??= new DesktopTuning();
         GameLog log = GameSession.OpenLog(options, error.WriteLine);
 
-        // Raylib's own chatter stays quiet unless asked for; the game says what matters in its own words.
-        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("BRIMVALE_RAYLIB_LOG") is { Length: > 0 }
-            ? TraceLogLevel.Info
-            : TraceLogLevel.Error);
+        Raylib.SetTraceLogLevel(WindowStart.RaylibLogLevel(Environment.GetEnvironmentVariable));
 
         // The font is looked for while the window opens.
         using FontLibrary fonts = FontLibrary.Load(log.Info);

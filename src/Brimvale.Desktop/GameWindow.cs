@@ -55,7 +55,7 @@ public sealed class GameWindow : IDisposable, IWindowSettings
         if (!uncapped)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        WindowStart.Open(options.Width, options.Height, Title, error, WindowStart.RaylibLogLevel(environment));
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine(DisplayCheck.NoDisplayMessage);

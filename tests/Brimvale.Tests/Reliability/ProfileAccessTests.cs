@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Brimvale.Desktop;
 using Brimvale.Platform.Preferences;
 using Brimvale.State;
@@ -7,7 +8,7 @@ namespace Brimvale.Tests.Reliability;
 
 /// <summary>
 /// The real executable on a profile it may not write, that another run holds, that is not a file, or with no home
-/// folder to put one in, and with a display that is named but not there.
+/// folder to put one in, and with a display that is named but not there or hangs up on the window.
 /// </summary>
 public sealed class ProfileAccessTests : IDisposable
 {
@@ -157,6 +158,32 @@ public sealed class ProfileAccessTests : IDisposable
 
         var run = GameProcess.Run(GameProcess.GameDll, ["--frames", "5", "--mute", "--profile", _folder.PathOf("profile.db")],
             _folder.Path, environment: environment, timeoutSeconds: 60);
+
+        Assert.True(run.ExitCode == DisplayCheck.NoDisplayExitCode, $"exit {run.ExitCode}: {run.All}");
+        Assert.Equal(DisplayCheck.NoDisplayMessage, run.Error.Trim());
+    }
+
+    // A display that takes the connection and then hangs up, as an X server too loaded to serve a client may: the
+    // window library gives up, and the run must end with the no-display line rather than crash in raylib.
+    [Fact]
+    public void A_display_that_hangs_up_on_the_window_gets_the_no_display_line_and_exit_code_3()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        int number = FreeDisplayNumber();
+        using var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        server.Bind(new UnixDomainSocketEndPoint($"\0/tmp/.X11-unix/X{number}"));
+        server.Listen();
+        using var hangUp = new CancellationTokenSource();
+        _ = Task.Run(async () =>
+        {
+            while (!hangUp.IsCancellationRequested)
+                (await server.AcceptAsync(hangUp.Token)).Dispose();
+        });
+        var environment = new Dictionary<string, string?> { ["XDG_RUNTIME_DIR"] = _folder.Path, ["DISPLAY"] = $":{number}" };
+
+        var run = GameProcess.Run(GameProcess.GameDll, ["--frames", "5", "--mute", "--profile", _folder.PathOf("profile.db")],
+            _folder.Path, environment: environment, timeoutSeconds: 60);
+        hangUp.Cancel();
 
         Assert.True(run.ExitCode == DisplayCheck.NoDisplayExitCode, $"exit {run.ExitCode}: {run.All}");
         Assert.Equal(DisplayCheck.NoDisplayMessage, run.Error.Trim());
