@@ -321,7 +321,7 @@ public sealed class SceneRenderer : IDisposable
             StaticBatch batch = batches[i];
             if (batch.Mesh is null || !Layers.Includes(mask, batch.Layer) || batch.Material.Transparent)
                 continue;
-            if (!view.MaySee(batch.Center, batch.Radius) || !batch.ShowsTo(eye))
+            if (!view.MaySee(batch.Center, batch.Radius))
                 continue;
             _opaque.Add((Vector3.Distance(batch.Center, eye) - batch.Radius, batch.Mesh, batch.Material, Matrix4x4.Identity,
                 batch.Center, batch.Radius, true));
@@ -340,7 +340,7 @@ public sealed class SceneRenderer : IDisposable
             Vector3 scale = r.Transform.LossyScale;
             float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() / 2f
                            * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-            if (!view.MaySee(centre, radius) || view.IsTooSmall(centre, radius) || !ShowsTo(r, eye))
+            if (!view.MaySee(centre, radius) || view.IsTooSmall(centre, radius))
                 continue;
 
             float distance = Vector3.Distance(centre, eye) - radius;
@@ -439,12 +439,6 @@ public sealed class SceneRenderer : IDisposable
         }
 
         return lights;
-    }
-
-    private static bool ShowsTo(MeshRenderer r, Vector3 eye)
-    {
-        Vector3 at = r.Transform.DrawnPosition;
-        return MeshRenderer.DrawnAt(Vector2.Distance(new Vector2(eye.X, eye.Z), new Vector2(at.X, at.Z)), r.DrawnFrom, r.DrawnBefore);
     }
 
     private static bool Reaches(Vector3 light, float range, Vector3 centre, float radius) =>

@@ -11,21 +11,16 @@ namespace Brimvale.Desktop;
 /// </summary>
 public sealed class StaticBatch
 {
-    private readonly float _drawnFrom, _drawnBefore;
-
-    public StaticBatch(StaticGroupKey key, List<MeshRenderer> sources)
+    public StaticBatch(MaterialLook look, int layer, (int X, int Z) cell, List<MeshRenderer> sources)
     {
-        MaterialLook look = key.Look;
         Look = look;
         Material = new Material("batch", Color.White)
         {
             Texture = look.Texture, Emission = look.Emission, Transparent = look.Transparent, Unlit = look.Unlit,
             DoubleSided = look.DoubleSided,
         };
-        Layer = key.Layer;
-        Cell = key.Cell;
-        _drawnFrom = key.DrawnFrom;
-        _drawnBefore = key.DrawnBefore;
+        Layer = layer;
+        Cell = cell;
         Sources = sources;
         Shown = new bool[sources.Count];
         Colors = new Color[sources.Count];
@@ -54,8 +49,4 @@ public sealed class StaticBatch
     public Vector3 Center { get; set; }
 
     public float Radius { get; set; }
-
-    /// <summary>True when this level of detail shows to a camera at <paramref name="eye"/> (measured from the patch's middle).</summary>
-    public bool ShowsTo(Vector3 eye) =>
-        MeshRenderer.DrawnAt(Vector2.Distance(new Vector2(eye.X, eye.Z), StaticMerge.CellCentre(Cell)), _drawnFrom, _drawnBefore);
 }

@@ -4,8 +4,8 @@ using Brimvale.Platform.Rendering;
 namespace Brimvale.Desktop;
 
 /// <summary>
-/// Merges the scene's static renderers per look (see <see cref="MaterialLook"/>), layer, patch of ground and level of
-/// detail, once when the scene is built. A patch whose renderers are later hidden, shown, destroyed or recoloured is rebuilt on its
+/// Merges the scene's static renderers per look (see <see cref="MaterialLook"/>), layer and 128 m patch of ground, once
+/// when the scene is built. A patch whose renderers are later hidden, shown, destroyed or recoloured is rebuilt on its
 /// own; a material that changes its look (night textures) or static renderers that appear later cause a regrouping.
 /// </summary>
 public sealed class StaticBatcher : IDisposable
@@ -76,9 +76,9 @@ public sealed class StaticBatcher : IDisposable
     private void Regroup(IReadOnlyList<MeshRenderer> renderers)
     {
         Dispose();
-        foreach (var (key, sources) in StaticMerge.Group(renderers))
+        foreach (var ((look, layer, x, z), sources) in StaticMerge.Group(renderers))
         {
-            var batch = new StaticBatch(key, sources);
+            var batch = new StaticBatch(look, layer, (x, z), sources);
             foreach (MeshRenderer r in sources)
                 _batched.Add(r);
             _batches.Add(batch);

@@ -20,21 +20,19 @@ public static class StaticMerge
     /// <summary>True when the renderer is drawn now.</summary>
     public static bool IsShown(MeshRenderer r) => !r.IsDestroyed && r.IsActiveAndEnabled && r.Mesh is not null && r.Material is not null;
 
-    /// <summary>The middle of patch <paramref name="cell"/> on the ground, from which its levels of detail are measured.</summary>
-    public static Vector2 CellCentre((int X, int Z) cell) => new Vector2(cell.X + 0.5f, cell.Z + 0.5f) * CellSize;
-
-    /// <summary>The static renderers grouped by look, layer, patch and level of detail (in the order first seen).</summary>
-    public static List<(StaticGroupKey Key, List<MeshRenderer> Sources)> Group(IEnumerable<MeshRenderer> renderers)
+    /// <summary>The static renderers grouped by look, layer and patch (in the order first seen).</summary>
+    public static List<((MaterialLook Look, int Layer, int X, int Z) Key, List<MeshRenderer> Sources)> Group(
+        IEnumerable<MeshRenderer> renderers)
     {
-        var groups = new Dictionary<StaticGroupKey, List<MeshRenderer>>();
-        var order = new List<StaticGroupKey>();
+        var groups = new Dictionary<(MaterialLook, int, int, int), List<MeshRenderer>>();
+        var order = new List<(MaterialLook, int, int, int)>();
         foreach (MeshRenderer r in renderers)
         {
             if (!r.IsStatic || r.Mesh is null || r.Material is null || r.IsDestroyed)
                 continue;
             Vector3 centre = r.Transform.TransformPoint((r.Mesh.BoundsMin + r.Mesh.BoundsMax) / 2f);
-            var key = new StaticGroupKey(MaterialLook.Of(r.Material), r.GameObject.Layer,
-                ((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize)), r.DrawnFrom, r.DrawnBefore);
+            var key = (MaterialLook.Of(r.Material), r.GameObject.Layer,
+                (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
             if (!groups.TryGetValue(key, out var list))
             {
                 groups[key] = list = new List<MeshRenderer>();

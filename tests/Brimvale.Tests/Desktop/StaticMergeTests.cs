@@ -51,29 +51,6 @@ public sealed class StaticMergeTests
         Assert.DoesNotContain(groups, g => g.Sources.Contains(moving));
     }
 
-    [Theory]
-    [InlineData(0f)]
-    [InlineData(59.9f)]
-    [InlineData(60f)]
-    [InlineData(300f)]
-    public void A_near_and_a_far_version_of_one_patch_merge_apart_and_exactly_one_shows_at_any_distance(float distance)
-    {
-        var plain = new Material("plain", Color.White);
-        // Far apart within the patch: both versions measure from the patch's middle, not from their own boxes.
-        MeshRenderer near = Box(plain, new Vector3(2, 0, 2));
-        near.DrawnBefore = 60f;
-        MeshRenderer far = Box(plain, new Vector3(StaticMerge.CellSize - 2, 0, StaticMerge.CellSize - 2));
-        far.DrawnFrom = 60f;
-
-        var batches = StaticMerge.Group([near, far]).Select(g => new StaticBatch(g.Key, g.Sources)).ToList();
-        Vector2 middle = StaticMerge.CellCentre((0, 0));
-        var eye = new Vector3(middle.X + distance, 1.5f, middle.Y);
-
-        Assert.Equal(2, batches.Count);
-        Assert.Single(batches, b => b.ShowsTo(eye));
-        Assert.Equal(distance < 60f, batches.Single(b => b.ShowsTo(eye)).Sources.Contains(near));
-    }
-
     [Fact]
     public void A_hidden_renderer_is_left_out_and_the_merged_boxes_sit_where_their_objects_are()
     {

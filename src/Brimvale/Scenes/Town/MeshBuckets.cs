@@ -16,25 +16,16 @@ public sealed class MeshBuckets
     /// </summary>
     public const float PatchSize = TownMetrics.BlockPitch / 2f;
 
-    /// <summary>
-    /// Metres along the ground from a patch's middle beyond which its plain far version of the props is drawn in place
-    /// of the detailed one: half a patch's diagonal less, the nearest tree drawn plain stands some 60 m away.
-    /// </summary>
-    public const float FarDetailDistance = 85f;
-
     // Raylib meshes index with 16 bits; keep each well below that.
     private const int MaxVertices = 60000;
 
-    private readonly Dictionary<(Material Material, int X, int Z, int Layer, Detail Detail), List<MeshBuilder>> _buckets = new();
+    private readonly Dictionary<(Material Material, int X, int Z, int Layer), List<MeshBuilder>> _buckets = new();
     private readonly List<Material> _order = new();
 
-    /// <summary>
-    /// The builder for geometry of <paramref name="material"/> near <paramref name="near"/> (on <paramref name="layer"/>),
-    /// drawn at the distances of <paramref name="detail"/>.
-    /// </summary>
-    public MeshBuilder For(Material material, Vector3 near, int layer = Layers.Default, Detail detail = Detail.Always)
+    /// <summary>The builder for geometry of <paramref name="material"/> near <paramref name="near"/> (on <paramref name="layer"/>).</summary>
+    public MeshBuilder For(Material material, Vector3 near, int layer = Layers.Default)
     {
-        var key = (material, (int)MathF.Floor(near.X / PatchSize), (int)MathF.Floor(near.Z / PatchSize), layer, detail);
+        var key = (material, (int)MathF.Floor(near.X / PatchSize), (int)MathF.Floor(near.Z / PatchSize), layer);
         if (!_buckets.TryGetValue(key, out var list))
         {
             list = new List<MeshBuilder> { new() };
@@ -52,16 +43,14 @@ public sealed class MeshBuckets
     public int Emit(Host host, Transform parent)
     {
         int count = 0;
-        foreach (var ((material, x, z, layer, detail), builders) in _buckets.OrderBy(k => _order.IndexOf(k.Key.Material)).ThenBy(k => k.Key.X).ThenBy(k => k.Key.Z).ThenBy(k => k.Key.Detail))
+        foreach (var ((material, x, z, layer), builders) in _buckets.OrderBy(k => _order.IndexOf(k.Key.Material)).ThenBy(k => k.Key.X).ThenBy(k => k.Key.Z))
         {
             for (int i = 0; i < builders.Count; i++)
             {
                 if (builders[i].VertexCount == 0) continue;
-                var name = detail == Detail.Always ? $"{material.Name}_{x}_{z}_{i}" : $"{material.Name}_{x}_{z}_{i}_{detail}";
+                var name = $"{material.Name}_{x}_{z}_{i}";
                 var r = MeshRenderer.Create(host, name, builders[i].Build(name), material, parent, isStatic: true);
                 r.GameObject.Layer = layer;
-                if (detail == Detail.Near) r.DrawnBefore = FarDetailDistance;
-                if (detail == Detail.Far) r.DrawnFrom = FarDetailDistance;
                 count++;
             }
         }

@@ -98,25 +98,17 @@ internal static class StreetFurniture
         ctx.StaticBox("LampPost", new Vector3(foot.X, y0 + LampHeight / 2f, foot.Z), new Vector3(0.3f, LampHeight, 0.3f));
     }
 
-    private static readonly (Detail Detail, int TrunkSides, int Segments, int Rings)[] TreeDetails =
-        [(Detail.Near, 6, 7, 5), (Detail.Far, 4, 5, 4)];
-
     /// <summary>A tree standing on <paramref name="foot"/>.</summary>
     public static void Tree(TownBuildContext ctx, Vector3 foot, bool collider = true, float scale = 1f)
     {
+        var b = ctx.Meshes.For(ctx.Materials.Props, foot);
         float trunk = 2.3f * scale;
+        Shapes.Cylinder(b, foot, 0.2f * scale, 0.14f * scale, trunk + 0.4f, 6, TownColors.Trunk);
         var leaves = TownColors.Leaves[ctx.Random.Next(TownColors.Leaves.Length)];
         float r = ctx.Range(1.5f, 2.1f) * scale;
-        // Detailed near, and with under half the triangles from some tens of metres on, where the facets are a few
-        // pixels across.
-        foreach (var (detail, sides, segments, rings) in TreeDetails)
-        {
-            var b = ctx.Meshes.For(ctx.Materials.Props, foot, detail: detail);
-            Shapes.Cylinder(b, foot, 0.2f * scale, 0.14f * scale, trunk + 0.4f, sides, TownColors.Trunk);
-            Shapes.Ball(b, foot + Vector3.UnitY * (trunk + r * 0.8f), r, leaves, segments, rings);
-            Shapes.Ball(b, foot + new Vector3(r * 0.45f, trunk + r * 1.35f, -r * 0.2f), r * 0.62f, leaves.Scaled(1.1f), segments, rings);
-        }
+        Shapes.Ball(b, foot + Vector3.UnitY * (trunk + r * 0.8f), r, leaves);
         ctx.Crowns.Add(new Vector4(foot + Vector3.UnitY * (trunk + r * 0.8f), r));
+        Shapes.Ball(b, foot + new Vector3(r * 0.45f, trunk + r * 1.35f, -r * 0.2f), r * 0.62f, leaves.Scaled(1.1f));
         if (collider) ctx.StaticBox("Tree", foot + Vector3.UnitY * 1.5f, new Vector3(0.45f, 3f, 0.45f) * scale);
     }
 
