@@ -11,11 +11,12 @@ namespace Brimvale.Desktop;
 public static class StaticMerge
 {
     /// <summary>
-    /// Side of the square patches the town is cut into, in metres, from the origin: big enough for few draw calls, small
-    /// enough that a view skips what lies beside and behind it. Tried on the town from a street (triangles sent, draw
-    /// calls): 128 m gave 50 000 and 49, 72 m 47 700 and 79, 36 m 41 600 and 150, 24 m 41 300 and 209.
+    /// Side of the square patches the town is cut into, in metres: big enough for few draw calls, small enough that the
+    /// camera's view skips patches behind it. Smaller patches send fewer triangles (36 m: 41 000 in place of 50 000 by
+    /// day) but cost more in the driver's per-draw work than they save on this renderer (150 draws in place of 50: a
+    /// quiet machine's 92 fps became 69).
     /// </summary>
-    public const float CellSize = 36f;
+    public const float CellSize = 128f;
 
     /// <summary>True when the renderer is drawn now.</summary>
     public static bool IsShown(MeshRenderer r) => !r.IsDestroyed && r.IsActiveAndEnabled && r.Mesh is not null && r.Material is not null;

@@ -10,11 +10,8 @@ namespace Brimvale.Scenes.Town;
 /// </summary>
 public sealed class MeshBuckets
 {
-    /// <summary>
-    /// Size of a patch of town, in metres: half a block, with edges on the streets' centre lines and between a block's
-    /// two halves, so that a view down a street skips the halves beside and behind it.
-    /// </summary>
-    public const float PatchSize = TownMetrics.BlockPitch / 2f;
+    /// <summary>Size of a patch of town, in metres.</summary>
+    public const float PatchSize = 96f;
 
     // Raylib meshes index with 16 bits; keep each well below that.
     private const int MaxVertices = 60000;

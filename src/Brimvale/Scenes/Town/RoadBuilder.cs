@@ -130,7 +130,7 @@ internal static class RoadBuilder
     {
         // The asphalt is a rounded square: fill it as a grid of squares clipped by the corner arcs.
         float half = TownMetrics.RingHalfSize + TownMetrics.HalfRoad;
-        float step = MeshBuckets.PatchSize / 2f;
+        float step = MeshBuckets.PatchSize / 4f;
         var shape = new BlockShape(new Vector2(-half, -half), new Vector2(half, half), Enumerable.Repeat(TownMetrics.BendRadius + TownMetrics.HalfRoad, 4).ToArray());
         for (float x = -half; x < half - 0.01f; x += step)
         {
