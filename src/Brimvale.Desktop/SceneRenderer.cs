@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
@@ -31,7 +30,6 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _lights = new();
     private readonly List<GameCamera> _cameras = new();
-    private readonly Dictionary<RenderTarget, long> _targetDrawnAt = new();
     private readonly List<(float Distance, MeshRenderer Renderer, GpuMesh Mesh)> _transparent = new();
     private readonly List<(float Distance, GpuMesh Mesh, GameMaterial Material, Matrix4x4 Transform, Vector3 Centre, float Radius, bool Scenery)> _opaque = new();
     private readonly List<int> _sharedOrder = new();
@@ -74,7 +72,6 @@ public sealed class SceneRenderer : IDisposable
         if (host.Scenes.LoadCount != _sceneLoads)
         {
             _sceneLoads = host.Scenes.LoadCount;
-            _targetDrawnAt.Clear();
             UploadScene();
         }
 
@@ -84,27 +81,15 @@ public sealed class SceneRenderer : IDisposable
 
         foreach (GameCamera camera in _cameras)
         {
-            if (camera.TargetTexture is not { } target || !DueForRedraw(camera, target))
+            if (camera.TargetTexture is not { } target)
                 continue;
             RenderTexture2D rt = _textures.Target(target);
             Raylib.BeginTextureMode(rt);
             DrawCamera(host, camera, 0, 0, target.Width, target.Height);
             Raylib.EndTextureMode();
             target.RenderedFrames++;
-            _targetDrawnAt[target] = Stopwatch.GetTimestamp();
             Stats.Cameras++;
         }
-    }
-
-    /// <summary>
-    /// False while a texture camera's last picture is younger than its refresh rate allows, with a quarter of the
-    /// interval to spare, so that a 60 Hz screen redraws a 30 Hz picture every other frame and not every third.
-    /// </summary>
-    private bool DueForRedraw(GameCamera camera, RenderTarget target)
-    {
-        if (camera.TargetRefreshRate <= 0f || target.RenderedFrames == 0 || !_targetDrawnAt.TryGetValue(target, out long drawnAt))
-            return true;
-        return Stopwatch.GetElapsedTime(drawnAt).TotalSeconds >= 0.75 / camera.TargetRefreshRate;
     }
 
     /// <summary>Draws the cameras that render to the screen (or the sky where none does). Call after <see cref="DrawTextures"/>.</summary>

@@ -12,9 +12,9 @@ public static class StaticMerge
 {
     /// <summary>
     /// Side of the square patches the town is cut into, in metres: big enough for few draw calls, small enough that the
-    /// camera's view skips patches behind it. Smaller patches send fewer triangles (36 m: 41 000 in place of 50 000 by
-    /// day) but cost more in the driver's per-draw work than they save on this renderer (150 draws in place of 50: a
-    /// quiet machine's 92 fps became 69).
+    /// camera's view skips patches behind it. Smaller patches send fewer triangles but cost more in the driver's
+    /// per-draw work than they save on a software renderer: 36 m patches with the far trees drawn plainer sent 32 000
+    /// triangles by day in place of 50 000 in 190 draws in place of 50, and gave 85 fps in place of 92.
     /// </summary>
     public const float CellSize = 128f;
 

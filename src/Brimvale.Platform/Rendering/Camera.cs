@@ -38,13 +38,6 @@ public sealed class Camera : Component
     /// <summary>Draw into this texture instead of the screen.</summary>
     public RenderTarget? TargetTexture;
 
-    /// <summary>
-    /// At most this many redraws of <see cref="TargetTexture"/> a second, 0 for every frame: a picture that changes
-    /// little between frames (the minimap) is shown as last drawn in between, which spares the graphics driver a
-    /// switch of frame buffer, a clear and a draw.
-    /// </summary>
-    public float TargetRefreshRate;
-
     /// <summary>The part of the screen drawn to, in 0..1 (x, y from the top-left, width, height).</summary>
     public Vector4 Viewport = new(0f, 0f, 1f, 1f);
 

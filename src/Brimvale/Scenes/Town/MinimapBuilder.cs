@@ -44,8 +44,6 @@ public static class MinimapBuilder
         camera.Clear = CameraClear.SolidColor;
         camera.BackgroundColor = TownColors.MapGround;
         camera.TargetTexture = picture;
-        // Half the frames of a 60 Hz screen: the map scrolls a few pixels between them, unseen in a picture this size.
-        camera.TargetRefreshRate = 30f;
         camera.Depth = -10f;
 
         // The tracked objects are the town's car parks.
