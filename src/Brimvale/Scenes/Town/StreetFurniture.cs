@@ -10,10 +10,26 @@ internal static class StreetFurniture
 {
     private const float LampSpacing = 24f;
     private const float LampHeight = 6f;
+    private const float LampArm = 2f;
+
+    // How far behind the kerb each kind of solid street furniture stands, to its middle, in metres: a taxi that runs
+    // half a metre up onto the pavement, a little askew, still passes it.
+    private const float LampSetback = 1.5f;
+    private const float TreeSetback = 1.8f;
+    private const float SignpostSetback = 1.8f;
+
+    // A corner's signpost stands this far back along the street from where the kerb starts to curve, out of the way
+    // of a turn begun early.
+    private const float SignpostBack = 4f;
+
+    // The kerb a taxi pulls in to and out of at a pick-up or drop-off ring, in metres before and after the ring's
+    // middle (as the taxi drives): no lamp or tree stands on it, only the bench and bin further back.
+    private const float RingClearBefore = 10f;
+    private const float RingClearAfter = 14f;
 
     public static void Build(TownBuildContext ctx)
     {
-        var keepClear = ctx.Anchors.PickPoints.Concat(ctx.Anchors.DropPoints).Select(a => a.Pavement()).ToList();
+        var rings = ctx.Anchors.PickPoints.Concat(ctx.Anchors.DropPoints).Concat(ctx.Anchors.ParkingPickups.OfType<TownAnchor>()).ToList();
         foreach (var street in ctx.Graph.Streets)
         {
             var right = TownGeometry.RightOf(street.Direction);
@@ -21,12 +37,19 @@ internal static class StreetFurniture
             for (int sideIndex = 0; sideIndex < 2; sideIndex++)
             {
                 var side = sideIndex == 0 ? right : -right;
+                var kerb = new StreetSide(street, side, RingStretches(street, side, rings));
                 for (float t = 6f + sideIndex * LampSpacing / 2f; t < length - 5f; t += LampSpacing)
                 {
-                    var lamp = street.StraightStart + street.Direction * t + side * (TownMetrics.HalfRoad + 0.7f);
-                    if (OnPavement(ctx, lamp) && !keepClear.Any(k => TownGeometry.FlatDistance(k, lamp) < 5f)) Lamp(ctx, lamp, -side);
-                    var tree = street.StraightStart + street.Direction * (t + LampSpacing / 4f) + side * (TownMetrics.HalfRoad + 1.2f);
-                    if (t + LampSpacing / 4f < length - 4f && OnPavement(ctx, tree) && !keepClear.Any(k => TownGeometry.FlatDistance(k, tree) < 4f)) Tree(ctx, tree + Vector3.UnitY * TownMetrics.KerbHeight);
+                    if (kerb.Place(t, 5f, length - 5f) is { } lampAt)
+                    {
+                        var lamp = kerb.At(lampAt, LampSetback);
+                        if (OnPavement(ctx, lamp)) { Lamp(ctx, lamp, -side); kerb.Taken(lampAt); }
+                    }
+                    if (t + LampSpacing / 4f < length - 4f && kerb.Place(t + LampSpacing / 4f, 4f, length - 4f) is { } treeAt)
+                    {
+                        var tree = kerb.At(treeAt, TreeSetback);
+                        if (OnPavement(ctx, tree)) { Tree(ctx, tree + Vector3.UnitY * TownMetrics.KerbHeight); kerb.Taken(treeAt); }
+                    }
                 }
             }
         }
@@ -40,7 +63,7 @@ internal static class StreetFurniture
         foreach (var junction in ctx.Graph.Junctions.Where(j => j.IsTurnJunction))
         {
             var lane = junction.Incoming[0];
-            var post = lane.End + lane.KerbSide * (TownMetrics.LaneOffset + 1.2f) - lane.Direction * 1.5f;
+            var post = lane.End + lane.KerbSide * (TownMetrics.LaneOffset + SignpostSetback) - lane.Direction * SignpostBack;
             if (OnPavement(ctx, post)) Signpost(ctx, post + Vector3.UnitY * TownMetrics.KerbHeight, -lane.Direction);
             var bin = junction.Center + (lane.KerbSide - lane.Direction) * (TownMetrics.JunctionReach - 1f);
             if (OnPavement(ctx, bin)) Bin(ctx, bin + Vector3.UnitY * TownMetrics.KerbHeight);
@@ -55,6 +78,22 @@ internal static class StreetFurniture
         var verge = new Vector3(TownMetrics.RingHalfSize + TownMetrics.HalfRoad + 1.5f, TownMetrics.KerbHeight, -30f);
         for (int k = 0; k < 5; k++) Cone(ctx, verge + new Vector3(0f, 0f, k * 2f));
         Countryside(ctx);
+    }
+
+    // The stretches of a street side's kerb, as distances along the street's straight part, that a taxi pulls in to
+    // and out of at the rings on that side.
+    private static List<(float From, float To)> RingStretches(Street street, Vector3 side, IEnumerable<TownAnchor> rings)
+    {
+        var stretches = new List<(float, float)>();
+        foreach (var ring in rings)
+        {
+            if (ring.Lane.Street != street || Vector3.Dot(ring.KerbSide, side) < 0.5f) continue;
+            float along = Vector3.Dot(ring.Position - street.StraightStart, street.Direction);
+            float ahead = Vector3.Dot(ring.Forward, street.Direction) > 0f ? 1f : -1f;
+            float a = along - ahead * RingClearBefore, b = along + ahead * RingClearAfter;
+            stretches.Add((MathF.Min(a, b), MathF.Max(a, b)));
+        }
+        return stretches;
     }
 
     /// <summary>True when a point lies on a block's pavement or the ring road's outer pavement.</summary>
@@ -80,9 +119,9 @@ internal static class StreetFurniture
         var b = ctx.Meshes.For(ctx.Materials.Props, foot);
         float y0 = TownMetrics.KerbHeight;
         Shapes.Cylinder(b, new Vector3(foot.X, y0, foot.Z), 0.14f, 0.09f, LampHeight, 6, TownColors.Metal);
-        var armEnd = foot + towardsRoad * 1.3f;
+        var armEnd = foot + towardsRoad * LampArm;
         var armMid = (foot + armEnd) / 2f;
-        Shapes.TurnedBox(b, new Vector3(armMid.X, y0 + LampHeight - 0.1f, armMid.Z), new Vector3(0.08f, 0.08f, 1.4f), TownGeometry.YawOf(towardsRoad), TownColors.Metal);
+        Shapes.TurnedBox(b, new Vector3(armMid.X, y0 + LampHeight - 0.1f, armMid.Z), new Vector3(0.08f, 0.08f, LampArm + 0.1f), TownGeometry.YawOf(towardsRoad), TownColors.Metal);
         var head = new Vector3(armEnd.X, y0 + LampHeight - 0.25f, armEnd.Z);
         Shapes.TurnedBox(ctx.Meshes.For(ctx.Materials.Lamp, foot), head, new Vector3(0.45f, 0.2f, 0.8f), TownGeometry.YawOf(towardsRoad), Color.White);
         var go = new GameObject(ctx.Host, "StreetLight", ctx.Lights);

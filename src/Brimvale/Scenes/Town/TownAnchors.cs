@@ -39,7 +39,7 @@ public sealed class TownAnchors
         (false, 2, 3, true, 0.45f),
         (true, 1, 2, false, 0.55f),
         (false, 2, 0, false, 0.5f),
-        (true, 3, 0, true, 0.6f),
+        (true, 3, 0, true, 0.56f),
     ];
 
     private static readonly (bool X, int Line, int Segment, bool Forward, float At)[] DropPlaces =

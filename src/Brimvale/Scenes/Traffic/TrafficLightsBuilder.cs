@@ -7,7 +7,7 @@ using Brimvale.Scenes.Town;
 namespace Brimvale.Scenes.Traffic;
 
 /// <summary>
-/// Puts traffic signals on the town's crossroads: a pole at the kerb before every way in, its signal head facing
+/// Puts traffic signals on the town's crossroads: a pole on the pavement before every way in, its signal head facing
 /// the oncoming traffic with a red, an amber and a green lamp, and a dot for each way on the minimap that shows
 /// its colour. The poles are scenery (merged, solid); only the lamps change, by taking another of six shared looks.
 /// </summary>
@@ -17,6 +17,10 @@ public static class TrafficLightsBuilder
     public const string RootName = "TrafficLights";
 
     private const float HeadBottom = 2.8f, HeadHeight = 1.1f, LampSize = 0.27f, LampPitch = 0.34f;
+
+    // The pole stands this far before the stop line and this far behind the kerb, in metres: clear of the corner a
+    // taxi pulling away into a turn sweeps, and of one that runs a little wide coming round into the street.
+    private const float PoleBack = 2.5f, PoleSetback = 1.4f;
 
     /// <summary>The lit lamps by day and night, indexed by <see cref="SignalAspect"/>.</summary>
     public static readonly Color[] LampColors = [new(0.15f, 1f, 0.4f), new(1f, 0.68f, 0.05f), new(1f, 0.13f, 0.08f)];
@@ -41,7 +45,7 @@ public static class TrafficLightsBuilder
             {
                 var approach = Approach(junction, lane);
                 lights.AddApproach(approach);
-                var foot = lane.End - lane.Direction * 0.6f + lane.KerbSide * (TownMetrics.LaneOffset + 0.85f) + Vector3.UnitY * TownMetrics.KerbHeight;
+                var foot = lane.End - lane.Direction * PoleBack + lane.KerbSide * (TownMetrics.LaneOffset + PoleSetback) + Vector3.UnitY * TownMetrics.KerbHeight;
                 Pole(poles, foot, lane.Direction);
                 Solid(host, root.Transform, foot);
                 Lamps(host, root.Transform, approach, foot, lampMesh);
