@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Brimvale.Level.Rules;
 
 /// <summary>
-/// Solid centre lines ("solidLine"): the vehicle's centre passing over one is a mistake, once per
-/// crossing. Wobbling over and straight back while still on the line is the same crossing; the next
-/// one counts once the centre has been at least <see cref="ClearMetres"/> away from every solid line.
+/// Solid centre lines ("solidLine"): the vehicle's centre passing over one onto the far side of the road
+/// is a mistake, once per crossing. Wobbling over and straight back while still on the line is the same
+/// crossing; the next one counts once the centre has been at least <see cref="ClearMetres"/> away from
+/// every solid line. Coming back over a line to the right-hand side, where the vehicle belongs, is never a
+/// new mistake: it undoes the stray (or a turn taken wide into the oncoming lane) rather than repeating it.
 /// </summary>
 public sealed class SolidLineDetector : RuleDetector
 {
@@ -37,23 +39,33 @@ public sealed class SolidLineDetector : RuleDetector
             if (DistanceToLines(now) >= ClearMetres) Armed = true;
             else return;
         }
-        if (!Crosses(from, now)) return;
+        if (!Crosses(from, now, vehicle.Forward)) return;
         Armed = false;
         Crossings++;
         gamePlay.Xp_Decreament("solidLine");
     }
 
-    /// <summary>True when the move crosses one of the lines, seen from above.</summary>
-    public bool Crosses(Vector3 from, Vector3 to)
+    /// <summary>
+    /// True when the move crosses one of the lines, seen from above, from the side a vehicle facing
+    /// <paramref name="forward"/> keeps to (its right) towards the far side.
+    /// </summary>
+    public bool Crosses(Vector3 from, Vector3 to, Vector3 forward)
     {
         // Indexed: a foreach over the interface would box an enumerator every physics step.
         for (int i = 0; i < lines.Count; i++)
         {
             var (a, b) = lines[i];
-            if (SegmentsCross(from, to, a, b)) return true;
+            if (SegmentsCross(from, to, a, b) && SideOf(a, b, from) == OwnSide(a, b, forward)) return true;
         }
         return false;
     }
+
+    // +1 when the point lies to the right of the line from a to b (seen from above, looking along it), -1 to its left.
+    private static int SideOf(Vector3 a, Vector3 b, Vector3 p) => Math.Sign(Cross(a, b, p));
+
+    // The side a vehicle facing `forward` keeps to: the right of the line as it drives along it.
+    private static int OwnSide(Vector3 a, Vector3 b, Vector3 forward)
+        => Math.Sign((b.X - a.X) * forward.X + (b.Z - a.Z) * forward.Z);
 
     /// <summary>Distance from a point to the nearest line, seen from above, in metres.</summary>
     public float DistanceToLines(Vector3 p)

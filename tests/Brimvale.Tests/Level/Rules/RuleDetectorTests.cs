@@ -70,7 +70,7 @@ public class RuleDetectorTests
     }
 
     [Fact]
-    public void A_solid_line_crossing_counts_once_and_the_next_after_getting_clear()
+    public void A_solid_line_crossing_counts_once_and_the_next_after_getting_clear_but_never_the_way_back()
     {
         var f = Level(out var taxi);
         var detector = f.Rig.Aids!.SolidLine;
@@ -89,15 +89,22 @@ public class RuleDetectorTests
         DriveTo(f, taxi, start + new Vector3(3.6f, 0f, 12f));
         Assert.Equal(1, GameConstants.misstakeCounter);
 
-        // Well over on the far side, then back across: a second crossing.
+        // Well over on the far side, then back across to the right-hand side: the stray is undone, not repeated.
         DriveTo(f, taxi, start + new Vector3(5f, 0f, 15f));
         DriveTo(f, taxi, start + new Vector3(1f, 0f, 18f));
+        Assert.Equal(1, GameConstants.misstakeCounter);
+
+        // Over again: a second crossing.
+        DriveTo(f, taxi, start + new Vector3(4.5f, 0f, 22f));
         Assert.Equal(2, GameConstants.misstakeCounter);
         Assert.Equal(2, detector.Crossings);
 
-        // Driving past the line's end is no crossing.
+        // Onto the far side past the line's end (a turn taken wide), then back over the line: no crossing.
+        DriveTo(f, taxi, start + new Vector3(1f, 0f, 26f));
         DriveTo(f, taxi, start + new Vector3(1f, 0f, 40f));
         DriveTo(f, taxi, start + new Vector3(6f, 0f, 40f));
+        DriveTo(f, taxi, start + new Vector3(6f, 0f, 25f));
+        DriveTo(f, taxi, start + new Vector3(1f, 0f, 20f));
         Assert.Equal(2, GameConstants.misstakeCounter);
     }
 
