@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Physics;
 
@@ -6,7 +7,7 @@ namespace Brimvale.Level.Rules;
 /// <summary>
 /// On a player vehicle (the object with its rigid body): a knock into a traffic vehicle or solid
 /// scenery at more than <see cref="MinClosingKmh"/> is a crash ("carCrach"), at most one per
-/// <see cref="CooldownSeconds"/>. The ground and kerbs under the wheels don't count; nor does traffic
+/// <see cref="CooldownSeconds"/>. The ground, and kerbs driven up or over, don't count; nor does traffic
 /// while the body is raised, since it passes beneath.
 /// </summary>
 public sealed class CrashDetector : RuleDetector
@@ -19,6 +20,9 @@ public sealed class CrashDetector : RuleDetector
 
     /// <summary>The traffic vehicles' tag.</summary>
     public const string TrafficTag = "Trafic";
+
+    /// <summary>Scenery that stands no higher than this above where it is touched is a kerb or a step, in metres: driven over, not crashed into.</summary>
+    public const float DriveOverHeight = 0.3f;
 
     // A contact whose normal is this close to vertical is the road, a kerb or a ramp, not a wall.
     private const float GroundNormalY = 0.7f;
@@ -33,6 +37,7 @@ public sealed class CrashDetector : RuleDetector
         if (!LevelRunning || gamePlay is null || gamePlay.ActiveCar != GameObject) return;
         if (collision.Other.IsTrigger || collision.ClosingSpeed * 3.6f <= MinClosingKmh) return;
         if (MathF.Abs(collision.Normal.Y) > GroundNormalY) return;
+        if (TopOf(collision.Other) - collision.Point.Y <= DriveOverHeight) return;
         if (IsPlayerVehicle(collision.Other.GameObject)) return;
         if (IsTraffic(collision.Other.GameObject) && GetComponent<IRaisable>() is { IsRaised: true }) return;
 
@@ -43,6 +48,25 @@ public sealed class CrashDetector : RuleDetector
         Host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Crash into {collision.Other.GameObject.Name} at {collision.ClosingSpeed * 3.6f:F0} km/h"));
         gamePlay.Xp_Decreament("carCrach");
+    }
+
+    // The highest point of a collider in the world: a kerb's top is a hand's width above the road, a wall's far above.
+    private static float TopOf(Collider collider)
+    {
+        switch (collider)
+        {
+            case SphereCollider sphere:
+                return collider.WorldCenter.Y + sphere.WorldRadius;
+            case BoxCollider box:
+                var half = box.WorldHalfExtents;
+                var rotation = box.Transform.Rotation;
+                float reach = MathF.Abs(Vector3.Transform(Vector3.UnitX, rotation).Y) * half.X
+                    + MathF.Abs(Vector3.Transform(Vector3.UnitY, rotation).Y) * half.Y
+                    + MathF.Abs(Vector3.Transform(Vector3.UnitZ, rotation).Y) * half.Z;
+                return collider.WorldCenter.Y + reach;
+            default:
+                return float.PositiveInfinity;
+        }
     }
 
     /// <summary>True for an object of a traffic vehicle (tagged itself, or part of one that is).</summary>

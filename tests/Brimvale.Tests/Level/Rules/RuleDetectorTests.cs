@@ -187,6 +187,29 @@ public class RuleDetectorTests
         _ = wall;
     }
 
+    [Theory]
+    [InlineData(0.15f, 0)]
+    [InlineData(0.9f, 1)]
+    public void Scenery_counts_as_a_crash_only_when_it_stands_higher_than_a_kerb(float height, int crashes)
+    {
+        var f = new LevelFixture(levelNo: 3);
+        var gp = f.Rig.GamePlay;
+        gp.SeatBelt_Button_OnClick();
+        var taxi = gp.ActiveCar!;
+        var body = taxi.GetComponent<Rigidbody>()!;
+        body.FreezeRotation = true;
+        // A long box standing on the level the taxi's collider rests on: a kerb's height, or a bin's.
+        float floor = taxi.Transform.Position.Y - taxi.GetComponent<BoxCollider>()!.Size.Y / 2f;
+        var step = new GameObject(f.Host, "Step");
+        step.Transform.Position = taxi.Transform.Position + new Vector3(0f, 0f, 6f) with { Y = floor + height / 2f };
+        step.AddComponent<BoxCollider>().Size = new Vector3(6f, height, 1f);
+
+        body.Velocity = new Vector3(0f, 0f, 18f / 3.6f);
+        f.Harness.Wait(1.5f);
+
+        Assert.Equal(crashes, GameConstants.misstakeCounter);
+    }
+
     private static GameObject Obstacle(LevelFixture f, string name, Vector3 at, string tag)
     {
         var go = new GameObject(f.Host, name) { Tag = tag };
