@@ -87,13 +87,15 @@ internal static class BlockBuilder
     {
         var shape = block.Shape;
         float inset = TownMetrics.SidewalkWidth;
-        var lotMin = shape.Min + new Vector2(inset);
-        var lotMax = shape.Max - new Vector2(inset);
+        // The corners are measured from the pavement on every block, a forecourt's block too: its corner lots then stay
+        // open like all the others, out of the way of a taxi swinging round the corner at full lock.
+        var cornerMin = shape.Min + new Vector2(inset);
+        var cornerMax = shape.Max - new Vector2(inset);
         // Behind a forecourt the buildings stand back.
         float[] sideInset = [inset, inset, inset, inset];
         if (shape.NotchSide >= 0) sideInset[shape.NotchSide] = ForecourtDepth + 4f;
-        lotMin = new Vector2(shape.Min.X + sideInset[3], shape.Min.Y + sideInset[0]);
-        lotMax = new Vector2(shape.Max.X - sideInset[1], shape.Max.Y - sideInset[2]);
+        var lotMin = new Vector2(shape.Min.X + sideInset[3], shape.Min.Y + sideInset[0]);
+        var lotMax = new Vector2(shape.Max.X - sideInset[1], shape.Max.Y - sideInset[2]);
 
         float fromCentre = shape.Center.Length();
         int minFloors = fromCentre < 90f ? 3 : 2;
@@ -101,10 +103,10 @@ internal static class BlockBuilder
 
         var lots = new List<(Vector2 Min, Vector2 Max)>();
         // Corner buildings, then each side filled between them.
-        lots.Add((lotMin, lotMin + new Vector2(CornerBuilding)));
-        lots.Add((new Vector2(lotMax.X - CornerBuilding, lotMin.Y), new Vector2(lotMax.X, lotMin.Y + CornerBuilding)));
-        lots.Add((lotMax - new Vector2(CornerBuilding), lotMax));
-        lots.Add((new Vector2(lotMin.X, lotMax.Y - CornerBuilding), new Vector2(lotMin.X + CornerBuilding, lotMax.Y)));
+        lots.Add((cornerMin, cornerMin + new Vector2(CornerBuilding)));
+        lots.Add((new Vector2(cornerMax.X - CornerBuilding, cornerMin.Y), new Vector2(cornerMax.X, cornerMin.Y + CornerBuilding)));
+        lots.Add((cornerMax - new Vector2(CornerBuilding), cornerMax));
+        lots.Add((new Vector2(cornerMin.X, cornerMax.Y - CornerBuilding), new Vector2(cornerMin.X + CornerBuilding, cornerMax.Y)));
         for (int side = 0; side < 4; side++)
         {
             bool alongX = side % 2 == 0;

@@ -14,6 +14,9 @@ internal static class ParkBuilder
     private const float PathInner = 12.5f;
     private const float PathOuter = 15f;
 
+    // How far in from the kerb the lawn's trees stand, in metres.
+    private const float LawnTreeInset = 8f;
+
     public static void Build(TownBuildContext ctx)
     {
         var block = ctx.Blocks.First(b => b.Kind == BlockKind.Park);
@@ -90,8 +93,11 @@ internal static class ParkBuilder
             {
                 float a = a0 + ctx.Range(-0.45f, 0.45f);
                 float d = ctx.Range(PathOuter + 4.5f, halfLot * 1.25f);
-                var p = center + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * d;
-                if (shape.Contains(new Vector2(p.X, p.Z), TownMetrics.SidewalkWidth + 2f)) StreetFurniture.Tree(ctx, p + Vector3.UnitY * top);
+                var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                // Well in from the kerb (a taxi cutting a corner at full lock runs onto the lawn): a tree meant for
+                // nearer the edge stands further in towards the pond instead.
+                while (d >= PathOuter + 4.5f && !shape.Contains(new Vector2(center.X + dir.X * d, center.Z + dir.Z * d), LawnTreeInset)) d -= 1f;
+                if (d >= PathOuter + 4.5f) StreetFurniture.Tree(ctx, center + dir * d + Vector3.UnitY * top);
             }
         }
     }

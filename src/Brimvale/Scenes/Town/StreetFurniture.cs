@@ -17,6 +17,7 @@ internal static class StreetFurniture
     private const float LampSetback = 1.5f;
     private const float TreeSetback = 1.8f;
     private const float SignpostSetback = 1.8f;
+    private const float CornerBinSetback = 2.6f;
 
     // A corner's signpost stands this far back along the street from where the kerb starts to curve, out of the way
     // of a turn begun early.
@@ -65,7 +66,8 @@ internal static class StreetFurniture
             var lane = junction.Incoming[0];
             var post = lane.End + lane.KerbSide * (TownMetrics.LaneOffset + SignpostSetback) - lane.Direction * SignpostBack;
             if (OnPavement(ctx, post)) Signpost(ctx, post + Vector3.UnitY * TownMetrics.KerbHeight, -lane.Direction);
-            var bin = junction.Center + (lane.KerbSide - lane.Direction) * (TownMetrics.JunctionReach - 1f);
+            // The bin beside it, not on the corner: a taxi pulling away into a right turn at full lock cuts across that.
+            var bin = post + lane.KerbSide * (CornerBinSetback - SignpostSetback) - lane.Direction * 1.5f;
             if (OnPavement(ctx, bin)) Bin(ctx, bin + Vector3.UnitY * TownMetrics.KerbHeight);
         }
         // Cones where the forecourts meet the pavement, and a little roadworks on the ring road's verge.

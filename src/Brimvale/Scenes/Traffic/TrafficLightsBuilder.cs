@@ -18,9 +18,10 @@ public static class TrafficLightsBuilder
 
     private const float HeadBottom = 2.8f, HeadHeight = 1.1f, LampSize = 0.27f, LampPitch = 0.34f;
 
-    // The pole stands this far before the stop line and this far behind the kerb, in metres: clear of the corner a
-    // taxi pulling away into a turn sweeps, and of one that runs a little wide coming round into the street.
-    private const float PoleBack = 2.5f, PoleSetback = 1.4f;
+    // The pole stands this far before the end of its lane (the stop line is 0.4 m before it) and this far behind the
+    // kerb, in metres: beside a taxi waiting at the line rather than on the corner, where a taxi pulling away into a
+    // right turn at full lock swings round, or one coming round into the street a little wide runs up the kerb.
+    private const float PoleBack = 3f, PoleSetback = 2f;
 
     /// <summary>The lit lamps by day and night, indexed by <see cref="SignalAspect"/>.</summary>
     public static readonly Color[] LampColors = [new(0.15f, 1f, 0.4f), new(1f, 0.68f, 0.05f), new(1f, 0.13f, 0.08f)];

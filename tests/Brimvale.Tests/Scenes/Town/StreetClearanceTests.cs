@@ -9,8 +9,9 @@ namespace Brimvale.Tests.Scenes.Town;
 
 /// <summary>
 /// A taxi driven with the keys strays from the line it means to take: through a junction it cuts the corner or
-/// runs wide, and at a ring it pulls in past the ring, up onto the kerb, and leaves it askew. Wherever it may stray
-/// like that, nothing solid stands: no lamp post, tree, signpost, bin, bench, signal pole or wall.
+/// runs wide, pulling away from the stop line into a turn it swings round at full lock and cuts the corner, and at a
+/// ring it pulls in past the ring, up onto the kerb, and leaves it askew. Wherever it may stray like that, nothing
+/// solid stands: no lamp post, tree, signpost, bin, bench, signal pole or wall.
 /// </summary>
 public sealed class StreetClearanceTests
 {
@@ -26,10 +27,11 @@ public sealed class StreetClearanceTests
 
     /// <summary>
     /// The kinds of place a taxi strays at: every way through every junction, cut by up to 1.5 m or run wide as much
-    /// (that puts a car cutting a right turn half a metre up onto the corner's pavement), and every ring, from 10 m
+    /// (that puts a car cutting a right turn half a metre up onto the corner's pavement); every turn again as a taxi
+    /// pulls away into it from the stop line with the key held (full lock, or nearly); and every ring, from 10 m
     /// before to 14 m after it, anywhere from the middle of the lane to 0.6 m past the ring towards the kerb.
     /// </summary>
-    public static TheoryData<string> Places => new() { "turns", "straight on", "bends", "pick-ups", "drop-offs", "parking pick-ups" };
+    public static TheoryData<string> Places => new() { "turns", "pulling away into a turn", "straight on", "bends", "pick-ups", "drop-offs", "parking pick-ups" };
 
     [Theory]
     [MemberData(nameof(Places))]
@@ -65,6 +67,7 @@ public sealed class StreetClearanceTests
         return places switch
         {
             "turns" => Ways(graph, TurnKind.Right, TurnKind.Left),
+            "pulling away into a turn" => graph.Connections.Where(c => c.Turn is TurnKind.Right or TurnKind.Left).Select(PullingAway),
             "straight on" => Ways(graph, TurnKind.Straight),
             "bends" => Ways(graph, TurnKind.Follow),
             "pick-ups" => anchors.PickPoints.Select(Ring),
@@ -92,6 +95,40 @@ public sealed class StreetClearanceTests
         }
     }
 
+    // From a standstill at the stop line (the front up to 1.5 m short of it, or 2 m over), a steering key
+    // held turns the wheels to full lock: the taxi swings round on a circle about 4 m across its rear axle, far
+    // tighter than the lane's arc, and cuts across the corner.
+    private static (string, IEnumerable<Footprint>) PullingAway(LaneConnection way)
+    {
+        const float FrontToCentre = 2.28f, CentreToRearAxle = 1.35f;
+        var lane = way.From;
+        var inward = way.Turn == TurnKind.Right ? lane.KerbSide : -lane.KerbSide;
+        var stopLine = lane.End - lane.Direction * 0.4f;
+        var poses = new List<Footprint>();
+        for (float front = -1.5f; front <= 2f; front += 0.5f)
+        {
+            var centre = stopLine + lane.Direction * (front - FrontToCentre);
+            foreach (float radius in new[] { 4f, 5f })
+            {
+                var pivot = centre - lane.Direction * CentreToRearAxle + inward * radius;
+                for (float degrees = 0f; degrees <= 90f; degrees += 5f)
+                {
+                    float a = degrees * MathF.PI / 180f * (way.Turn == TurnKind.Right ? 1f : -1f);
+                    var at = pivot + Turned(centre - pivot, a);
+                    poses.AddRange(Askews(at, Turned(lane.Direction, a), askew: 0f));
+                }
+            }
+        }
+        return ($"{way} at {way.Junction}", poses);
+    }
+
+    // A flat vector turned by `radians` to the right (seen from above).
+    private static Vector3 Turned(Vector3 v, float radians)
+    {
+        var right = TownGeometry.RightOf(v);
+        return v * MathF.Cos(radians) + right * MathF.Sin(radians);
+    }
+
     // A ring at the kerb: the taxi comes in from its lane, stops anywhere near the ring and pulls out again.
     private static (string, IEnumerable<Footprint>) Ring(TownAnchor ring)
     {
@@ -105,13 +142,12 @@ public sealed class StreetClearanceTests
         return (ring.Name, poses);
     }
 
-    private static IEnumerable<Footprint> Askews(Vector3 at, Vector3 direction)
+    private static IEnumerable<Footprint> Askews(Vector3 at, Vector3 direction, float askew = Askew)
     {
-        foreach (float degrees in new[] { -Askew, 0f, Askew })
+        foreach (float degrees in askew > 0f ? new[] { -askew, 0f, askew } : [0f])
         {
-            float a = degrees * MathF.PI / 180f;
-            var dir = new Vector2(direction.X * MathF.Cos(a) - direction.Z * MathF.Sin(a), direction.X * MathF.Sin(a) + direction.Z * MathF.Cos(a));
-            yield return new Footprint(new Vector2(at.X, at.Z), dir, HalfWidth, HalfLength);
+            var dir = Turned(direction, degrees * MathF.PI / 180f);
+            yield return new Footprint(new Vector2(at.X, at.Z), new Vector2(dir.X, dir.Z), HalfWidth, HalfLength);
         }
     }
 
