@@ -16,6 +16,9 @@ internal static class BlockBuilder
     private const float FloorHeight = 3f;
     private const float CornerBuilding = 14f;
 
+    // How far from the kerb of the street beside it a corner building set back by a forecourt starts, in metres.
+    private const float CornerClear = 14f;
+
     public static void Build(TownBuildContext ctx)
     {
         int n = TownMetrics.GridLines - 1;
@@ -87,15 +90,19 @@ internal static class BlockBuilder
     {
         var shape = block.Shape;
         float inset = TownMetrics.SidewalkWidth;
-        // The corners are measured from the pavement on every block, a forecourt's block too: its corner lots then stay
-        // open like all the others, out of the way of a taxi swinging round the corner at full lock.
-        var cornerMin = shape.Min + new Vector2(inset);
-        var cornerMax = shape.Max - new Vector2(inset);
         // Behind a forecourt the buildings stand back.
         float[] sideInset = [inset, inset, inset, inset];
         if (shape.NotchSide >= 0) sideInset[shape.NotchSide] = ForecourtDepth + 4f;
         var lotMin = new Vector2(shape.Min.X + sideInset[3], shape.Min.Y + sideInset[0]);
         var lotMax = new Vector2(shape.Max.X - sideInset[1], shape.Max.Y - sideInset[2]);
+        // Set back by a forecourt, the corner lots beside it clear a junction's rounded corner and would stand where a
+        // taxi swinging round it at full lock runs up onto the pavement: they start further back along that street.
+        float[] cornerInset = (float[])sideInset.Clone();
+        if (shape.NotchSide >= 0) cornerInset[shape.NotchSide] = MathF.Max(cornerInset[shape.NotchSide], CornerClear);
+        var cornerMin = new Vector2(shape.Min.X + cornerInset[3], shape.Min.Y + cornerInset[0]);
+        var cornerMax = new Vector2(shape.Max.X - cornerInset[1], shape.Max.Y - cornerInset[2]);
+        var cornerFar = lotMin + new Vector2(CornerBuilding);
+        var cornerNear = lotMax - new Vector2(CornerBuilding);
 
         float fromCentre = shape.Center.Length();
         int minFloors = fromCentre < 90f ? 3 : 2;
@@ -103,10 +110,10 @@ internal static class BlockBuilder
 
         var lots = new List<(Vector2 Min, Vector2 Max)>();
         // Corner buildings, then each side filled between them.
-        lots.Add((cornerMin, cornerMin + new Vector2(CornerBuilding)));
-        lots.Add((new Vector2(cornerMax.X - CornerBuilding, cornerMin.Y), new Vector2(cornerMax.X, cornerMin.Y + CornerBuilding)));
-        lots.Add((cornerMax - new Vector2(CornerBuilding), cornerMax));
-        lots.Add((new Vector2(cornerMin.X, cornerMax.Y - CornerBuilding), new Vector2(cornerMin.X + CornerBuilding, cornerMax.Y)));
+        lots.Add((cornerMin, cornerFar));
+        lots.Add((new Vector2(cornerNear.X, cornerMin.Y), new Vector2(cornerMax.X, cornerFar.Y)));
+        lots.Add((cornerNear, cornerMax));
+        lots.Add((new Vector2(cornerMin.X, cornerNear.Y), new Vector2(cornerFar.X, cornerMax.Y)));
         for (int side = 0; side < 4; side++)
         {
             bool alongX = side % 2 == 0;
