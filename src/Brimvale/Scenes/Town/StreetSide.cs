@@ -28,16 +28,21 @@ internal sealed class StreetSide
     public const float Gap = 3f;
 
     /// <summary>
-    /// Where a piece meant for <paramref name="along"/> stands: there, when that is clear; else just before or after
-    /// the stretch it falls in, within <paramref name="min"/>..<paramref name="max"/> and at least <see cref="Gap"/> from the others; null
-    /// when there is no such place.
+    /// Where a piece meant for <paramref name="along"/> stands: there, when that is clear; else just after or before
+    /// the stretch it falls in (a few metres further on when another piece stands there), within
+    /// <paramref name="min"/>..<paramref name="max"/> and at least <see cref="Gap"/> from the others; null when there
+    /// is no such place.
     /// </summary>
     public float? Place(float along, float min, float max)
     {
         if (StretchAt(along) is not { } s) return Free(along) ? along : null;
-        foreach (float moved in new[] { s.To + 1f, s.From - 1f })
+        // Just past the stretch, or just before it, stepping on by the gap while a piece already stands there.
+        for (int step = 0; step < 3; step++)
         {
-            if (moved >= min && moved <= max && StretchAt(moved) is null && Free(moved)) return moved;
+            foreach (float moved in new[] { s.To + 1f + step * Gap, s.From - 1f - step * Gap })
+            {
+                if (moved >= min && moved <= max && StretchAt(moved) is null && Free(moved)) return moved;
+            }
         }
         return null;
     }
