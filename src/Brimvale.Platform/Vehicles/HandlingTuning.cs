@@ -7,7 +7,7 @@ namespace Brimvale.Platform.Vehicles;
 /// <para>
 /// Keys and on-screen buttons are all or nothing, so the controller shapes them: steering comes in over
 /// <see cref="KeySteerRiseSeconds"/> to an angle that keeps the sideways pull under
-/// <see cref="KeyCornerAcceleration"/>, and the brake builds up over <see cref="KeyBrakeRiseSeconds"/>. A stick,
+/// <see cref="KeyCornerAcceleration"/> and the circle no tighter than <see cref="KeyTightestTurnMetres"/>, and the brake builds up over <see cref="KeyBrakeRiseSeconds"/>. A stick,
 /// a trigger, the on-screen wheel and code asking through <see cref="VehicleController.SetIntent"/> already say
 /// how much they want, and are followed closely.
 /// </para>
@@ -42,9 +42,24 @@ public sealed record HandlingTuning
 
     /// <summary>
     /// The sideways pull a held steering key turns the car with, in m/s²: the key's angle narrows with the square
-    /// of the speed (never wider than full lock), so the car turns steadily at any speed instead of darting.
+    /// of the speed (never wider than full lock), so the car turns steadily at any speed instead of darting. At 3 a
+    /// key held through a town corner follows it at the speed the corner is taken at: a right turn at 20 km/h, a
+    /// left turn at 25, a ring-road bend at 35.
     /// </summary>
-    public float KeyCornerAcceleration { get; init; } = 4f;
+    public float KeyCornerAcceleration { get; init; } = 3f;
+
+    /// <summary>
+    /// The tightest circle a held steering key drives once the car rolls faster than
+    /// <see cref="KeyFullLockKmh"/>, in metres: slowing through a corner with the key held keeps to about the
+    /// corner's curve instead of tightening onto the pavement inside it.
+    /// </summary>
+    public float KeyTightestTurnMetres { get; init; } = 7f;
+
+    /// <summary>
+    /// At and below this speed a held steering key turns the wheels to full lock, for manoeuvring; the tightest
+    /// circle widens to <see cref="KeyTightestTurnMetres"/> by twice this speed, in km/h.
+    /// </summary>
+    public float KeyFullLockKmh { get; init; } = 5f;
 
     // ---- pedals ----
 

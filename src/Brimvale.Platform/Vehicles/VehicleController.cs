@@ -83,7 +83,8 @@ public sealed class VehicleController : Component
 
     /// <summary>
     /// The share of full lock a held steering key turns the wheels to at the present speed, 0..1: the angle at
-    /// which the car corners with <see cref="HandlingTuning.KeyCornerAcceleration"/> of sideways pull.
+    /// which the car corners with <see cref="HandlingTuning.KeyCornerAcceleration"/> of sideways pull, on a circle
+    /// no tighter than <see cref="HandlingTuning.KeyTightestTurnMetres"/> unless it is crawling.
     /// </summary>
     public float KeySteerShareNow
     {
@@ -91,9 +92,21 @@ public sealed class VehicleController : Component
         {
             float v = MathF.Abs(ForwardSpeed);
             if (v < 0.5f) return 1f;
-            float degrees = MathF.Atan(Handling.KeyCornerAcceleration * Wheelbase / (v * v)) * Angles.Rad2Deg;
+            float radius = MathF.Max(v * v / Handling.KeyCornerAcceleration, TightestKeyTurn(v));
+            float degrees = MathF.Atan(Wheelbase / radius) * Angles.Rad2Deg;
             return Math.Clamp(degrees / MaxSteerDegreesNow, 0f, 1f);
         }
+    }
+
+    // The tightest circle a held key may drive at speed v (m/s): full lock when crawling, widening to the tuned
+    // radius by twice the crawl speed (a bicycle's circle: the wheelbase over the tangent of the angle).
+    private float TightestKeyTurn(float v)
+    {
+        var h = Handling;
+        float lockRadius = Wheelbase / MathF.Tan(MaxSteerDegreesNow * Angles.Deg2Rad);
+        float crawl = MathF.Max(0.1f, h.KeyFullLockKmh);
+        float t = Math.Clamp((v * KmhPerMetrePerSecond - crawl) / crawl, 0f, 1f);
+        return lockRadius + (MathF.Max(lockRadius, h.KeyTightestTurnMetres) - lockRadius) * t;
     }
 
     /// <summary>

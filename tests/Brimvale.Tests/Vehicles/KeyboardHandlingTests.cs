@@ -40,6 +40,9 @@ public sealed class KeyboardHandlingTests
         ["heading 1 s after A held 0.5 s at 20 km/h, deg"] = () => Turn(0.5f),
         ["heading 1 s after A held 1.2 s at 20 km/h, deg"] = () => Turn(1.2f),
         ["heading 1 s after W+A held 1.2 s from 20 km/h, deg"] = () => Turn(1.2f, throttle: true),
+        // A junction turn with the key held through it: the circle the taxi drives once the wheels are round.
+        ["circle driven with D held at about 15 km/h, m"] = () => Circle(17f),
+        ["circle driven with D held at about 25 km/h, m"] = () => Circle(27f),
         ["seconds for the wheels to come straight after A"] = () =>
         {
             var f = Keyboard();
@@ -60,6 +63,8 @@ public sealed class KeyboardHandlingTests
         { "heading 1 s after A held 0.5 s at 20 km/h, deg", 8, 25 },
         { "heading 1 s after A held 1.2 s at 20 km/h, deg", 30, 55 },
         { "heading 1 s after W+A held 1.2 s from 20 km/h, deg", 25, 55 },
+        { "circle driven with D held at about 15 km/h, m", 6.5, 9 },
+        { "circle driven with D held at about 25 km/h, m", 12, 20 },
         { "seconds for the wheels to come straight after A", 0.1, 0.3 },
     };
 
@@ -104,6 +109,18 @@ public sealed class KeyboardHandlingTests
         double from = f.H.Time;
         f.H.Hold(Key.W).RunUntil(() => f.Rig.SpeedKmh >= kmh, 10f, $"{kmh} km/h").Release(Key.W);
         return f.H.Time - from;
+    }
+
+    // Coasting with D held from a little above a speed: the radius of the path over 0.3 s once the wheels are round.
+    private static double Circle(float fromKmh)
+    {
+        var f = Keyboard();
+        UpTo(f, fromKmh);
+        f.H.Hold(Key.D).Wait(0.5f);
+        var (from, heading) = (f.Car.Transform.Position, f.Heading);
+        f.H.Wait(0.3f);
+        float turned = MathF.Abs(Angles.Wrap180(f.Heading - heading)) * Angles.Deg2Rad;
+        return Vector3.Distance(from, f.Car.Transform.Position) / turned;
     }
 
     private static double Turn(float seconds, bool throttle = false)

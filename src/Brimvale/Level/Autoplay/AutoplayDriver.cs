@@ -58,6 +58,10 @@ public sealed class AutoplayDriver : Component
     private const float TrafficFrontOffset = 2.4f;
     private const float TrafficCorridor = 1.3f;
 
+    // Driving by keys, the stop for a red or amber light is aimed this many metres short of the line: a foot that
+    // answers late and a brake that builds up would otherwise carry the taxi over it.
+    private const float KeysSignalMargin = 3f;
+
     private readonly RouteFollower _follower = new();
     private Transform? _target;
     private Transform? _previousTarget;
@@ -163,7 +167,8 @@ public sealed class AutoplayDriver : Component
     // Stop at the line for red, and for amber unless too close to stop.
     private float SignalSpeedCap(Transform vehicle, float speed)
     {
-        float cap = signalSafeSpeed?.Invoke(vehicle.Position, vehicle.Forward, speed, TrafficFrontOffset) ?? float.PositiveInfinity;
+        float front = TrafficFrontOffset + (byKeys ? KeysSignalMargin : 0f);
+        float cap = signalSafeSpeed?.Invoke(vehicle.Position, vehicle.Forward, speed, front) ?? float.PositiveInfinity;
         return float.IsPositiveInfinity(cap) ? float.MaxValue : cap;
     }
 
