@@ -52,7 +52,7 @@ public sealed class DynamicBatcher : IDisposable
             group = new Group(new GameMaterial("dynamic-batch", GameColor.White)
             {
                 Texture = look.Texture, Emission = look.Emission, Unlit = look.Unlit, DoubleSided = look.DoubleSided,
-            });
+            }, key.Item2);
             _groups[key] = group;
         }
 
@@ -78,6 +78,9 @@ public sealed class DynamicBatcher : IDisposable
 
     /// <summary>The material group <paramref name="index"/> is drawn with.</summary>
     public GameMaterial Material(int index) => _active[index].Material;
+
+    /// <summary>The layer of everything in group <paramref name="index"/>.</summary>
+    public int Layer(int index) => _active[index].Layer;
 
     /// <summary>A sphere round everything in group <paramref name="index"/>.</summary>
     public (Vector3 Centre, float Radius) Bounds(int index)
@@ -129,9 +132,10 @@ public sealed class DynamicBatcher : IDisposable
         draw(buffer.Upload(), material);
     }
 
-    private sealed class Group(GameMaterial material)
+    private sealed class Group(GameMaterial material, int layer)
     {
         public GameMaterial Material { get; } = material;
+        public int Layer { get; } = layer;
         public List<(MeshRenderer Renderer, Matrix4x4 ToWorld)> Items { get; } = new();
         public float Nearest;
         public Vector3 Min, Max;

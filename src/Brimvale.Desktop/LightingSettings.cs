@@ -4,7 +4,7 @@ namespace Brimvale.Desktop;
 
 /// <summary>
 /// The scene-wide light of one view: the sun (the way its light travels and its colour), ambient from sky and ground,
-/// and linear fog between two distances in metres. Colours are linear 0..1.
+/// and linear fog between two distances in metres, and where the view is seen from. Colours are linear 0..1.
 /// </summary>
 public readonly record struct LightingSettings(
     Vector3 SunDirection,
@@ -13,4 +13,5 @@ public readonly record struct LightingSettings(
     Vector3 GroundAmbient,
     Vector3 FogColor,
     float FogStart,
-    float FogEnd);
+    float FogEnd,
+    Vector3 Eye);

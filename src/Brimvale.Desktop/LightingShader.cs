@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimvale.Platform.Rendering;
 using Raylib_cs;
 
 namespace Brimvale.Desktop;
@@ -7,6 +8,8 @@ namespace Brimvale.Desktop;
 /// The shader every 3D object is drawn with: per-vertex colour x material colour x texture, lit by a sun and a
 /// sky/ground ambient, plus the material's own glow, all faded into the fog colour with distance. Each variant adds
 /// only the local lights it was compiled for (see <see cref="ShaderLights"/>): a draw no lamp reaches pays for none.
+/// The see-through variants also leave out, in a fixed pattern of pixels, what stands between the eye and the box the
+/// camera keeps in sight, and what is right in front of the lens; only draws near that line of sight take them.
 /// </summary>
 public sealed class LightingShader : IDisposable
 {
@@ -30,6 +33,8 @@ public sealed class LightingShader : IDisposable
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;       // ambient from above
         uniform vec3 groundAmbient;    // ambient bounced up from the ground
+        uniform vec3 fillColor;        // light from the eye's side (the player's car at night), none elsewhere
+        uniform vec3 viewEye;          // where the eye is, in world space
 
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -42,14 +47,21 @@ public sealed class LightingShader : IDisposable
         out vec3 fragPosition;
         out vec3 fragNormal;
         #endif
+        #ifdef SEE_THROUGH
+        uniform mat4 sightCore;        // world to the kept-in-sight box's own space, where it is the cube -1..1
+        uniform mat4 sightEdge;        // the same for the box grown by a margin, for a softer edge
+        out vec3 fragSightCore;        // the point in those spaces: affine in the world, so exact when interpolated
+        out vec3 fragSightEdge;
+        #endif
 
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragLight = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDirection), 0.0);
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragLight = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDirection), 0.0)
+                + fillColor * (0.35 + 0.65 * max(dot(n, normalize(viewEye - world)), 0.0));
             #ifdef LAMP_MAP
             // The map holds the light on the ground. Up to the lamps' height a point is nearer them and gets more,
             // above them it fades out; walls (which mostly face the street and its lamps) get most of it.
@@ -59,6 +71,10 @@ public sealed class LightingShader : IDisposable
             #ifdef PER_PIXEL_LIGHTS
             fragPosition = world;
             fragNormal = n;
+            #endif
+            #ifdef SEE_THROUGH
+            fragSightCore = vec3(sightCore * vec4(world, 1.0));
+            fragSightEdge = vec3(sightEdge * vec4(world, 1.0));
             #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -104,10 +120,45 @@ public sealed class LightingShader : IDisposable
         uniform float pointRange[8];
         #endif
 
+        #ifdef SEE_THROUGH
+        in vec3 fragSightCore;
+        in vec3 fragSightEdge;
+        uniform vec3 sightEyeCore;     // the eye in the box's spaces
+        uniform vec3 sightEyeEdge;
+        uniform float sightOn;         // 1 while a box is kept in sight
+        uniform float nearFade;        // metres from the lens within which things fade out; 0 for none
+
+        // A 4x4 ordered pattern: a pixel of the screen door is left out where the opacity is below its threshold.
+        const float Pattern[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
+
+        // True when the point stands in front of the box as seen from the eye (both in the box's space, where it is the
+        // cube -1..1): the line from the eye (t = 0) through the point (t = 1) meets the box only beyond the point.
+        bool Screens(vec3 eye, vec3 point)
+        {
+            vec3 along = point - eye;
+            along = mix(along, vec3(1e-6), lessThan(abs(along), vec3(1e-6)));
+            vec3 a = (-1.0 - eye) / along, b = (1.0 - eye) / along;
+            vec3 lo = min(a, b), hi = max(a, b);
+            float enter = max(max(lo.x, lo.y), lo.z), leave = min(min(hi.x, hi.y), hi.z);
+            return enter > 1.0 && leave >= enter;
+        }
+        #endif
+
         out vec4 finalColor;
 
         void main()
         {
+            #ifdef SEE_THROUGH
+            // What hides the box is drawn on a fifth of its pixels, a fringe round it on half; what is right in front
+            // of the lens fades out towards it.
+            float opacity = sightOn > 0.5 && Screens(sightEyeCore, fragSightCore) ? 0.2
+                : sightOn > 0.5 && Screens(sightEyeEdge, fragSightEdge) ? 0.5 : 1.0;
+            if (nearFade > 0.0)
+                opacity = min(opacity, smoothstep(nearFade * 0.35, nearFade, 1.0 / gl_FragCoord.w));
+            ivec2 cell = ivec2(gl_FragCoord.xy) & 3;
+            if (opacity < (Pattern[cell.y * 4 + cell.x] + 0.5) / 16.0)
+                discard;
+            #endif
             vec4 texel = texture(texture0, fragTexCoord);
             vec4 base = texel * colDiffuse * fragColor;
             vec3 light = fragLight;
@@ -152,7 +203,9 @@ public sealed class LightingShader : IDisposable
         """;
 
     private readonly int _sunDirection, _sunColor, _skyAmbient, _groundAmbient, _fogColor, _fogStart, _fogEnd;
-    private readonly int _emission, _unlit, _lampMapArea, _lampMapRange;
+    private readonly int _emission, _unlit, _lampMapArea, _lampMapRange, _fillColor, _viewEye;
+    private readonly int _sightCore, _sightEdge, _sightEyeCore, _sightEyeEdge, _sightOn, _nearFade;
+    private Vector3 _fill = new(float.NaN);
     private readonly int _spotCount, _spotPosition, _spotDirection, _spotColor, _spotRange, _spotCosInner, _spotCosOuter;
     private readonly int _pointCount, _pointPosition, _pointColor, _pointRange;
 
@@ -163,11 +216,17 @@ public sealed class LightingShader : IDisposable
     private readonly Vector3[] _pointPositions = new Vector3[MaxPointLights], _pointColours = new Vector3[MaxPointLights];
     private readonly float[] _pointRanges = new float[MaxPointLights];
 
-    /// <summary>Compiles the variant that works out <paramref name="lights"/> per pixel.</summary>
-    public LightingShader(ShaderLights lights)
+    /// <summary>
+    /// Compiles the variant that works out <paramref name="lights"/> per pixel; <paramref name="seeThrough"/>, one that
+    /// also leaves out what hides the box kept in sight and what is right in front of the lens.
+    /// </summary>
+    public LightingShader(ShaderLights lights, bool seeThrough)
     {
         Lights = lights;
+        SeeThrough = seeThrough;
         string header = "#version 330\n";
+        if (seeThrough)
+            header += "#define SEE_THROUGH\n";
         if (lights.HasFlag(ShaderLights.LampMap))
             header += "#define LAMP_MAP\n";
         if (lights.HasFlag(ShaderLights.Spots))
@@ -202,6 +261,14 @@ public sealed class LightingShader : IDisposable
         _pointPosition = Location("pointPosition");
         _pointColor = Location("pointColor");
         _pointRange = Location("pointRange");
+        _fillColor = Location("fillColor");
+        _viewEye = Location("viewEye");
+        _sightCore = Location("sightCore");
+        _sightEdge = Location("sightEdge");
+        _sightEyeCore = Location("sightEyeCore");
+        _sightEyeEdge = Location("sightEyeEdge");
+        _sightOn = Location("sightOn");
+        _nearFade = Location("nearFade");
     }
 
     /// <summary>The compiled shader; put it into the material drawn with.</summary>
@@ -209,6 +276,9 @@ public sealed class LightingShader : IDisposable
 
     /// <summary>The lights this variant works out per pixel.</summary>
     public ShaderLights Lights { get; }
+
+    /// <summary>True for a variant that draws what hides the kept-in-sight box see-through.</summary>
+    public bool SeeThrough { get; }
 
     /// <summary>Sets the scene-wide light for one view.</summary>
     public void Apply(in LightingSettings settings)
@@ -220,6 +290,39 @@ public sealed class LightingShader : IDisposable
         SetVec3(_fogColor, settings.FogColor);
         SetFloat(_fogStart, settings.FogStart);
         SetFloat(_fogEnd, settings.FogEnd);
+        SetVec3(_viewEye, settings.Eye);
+    }
+
+    /// <summary>
+    /// Sets what one view keeps in sight (none when null), as seen from <paramref name="eye"/>, and how near the lens
+    /// things fade out (see-through variants).
+    /// </summary>
+    public void ApplySight(SightBox? box, Vector3 eye, float nearFade)
+    {
+        if (!SeeThrough)
+            return;
+        SetFloat(_sightOn, box is null ? 0f : 1f);
+        SetFloat(_nearFade, nearFade);
+        if (box is not { } core)
+            return;
+        Matrix4x4 toCore = core.WorldToUnitCube(), toEdge = core.Grown(SightMargin).WorldToUnitCube();
+        // Raylib's matrices are column-major: the transpose of the row-vector form.
+        Raylib.SetShaderValueMatrix(Shader, _sightCore, Matrix4x4.Transpose(toCore));
+        Raylib.SetShaderValueMatrix(Shader, _sightEdge, Matrix4x4.Transpose(toEdge));
+        SetVec3(_sightEyeCore, Vector3.Transform(eye, toCore));
+        SetVec3(_sightEyeEdge, Vector3.Transform(eye, toEdge));
+    }
+
+    /// <summary>How far round the kept-in-sight box the see-through reaches, thinning out, in metres.</summary>
+    public const float SightMargin = 0.6f;
+
+    /// <summary>Sets the light from the eye's side for the next draws (the player's car at night; zero for the rest).</summary>
+    public void ApplyFill(Vector3 colour)
+    {
+        if (colour == _fill)
+            return;
+        _fill = colour;
+        SetVec3(_fillColor, colour);
     }
 
     /// <summary>Where the lamp map lies and how bright its brightest texel is (variants with the lamp map).</summary>

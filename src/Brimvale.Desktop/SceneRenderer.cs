@@ -13,13 +13,21 @@ namespace Brimvale.Desktop;
 /// Draws the scene's cameras: first those that render into textures (the minimap), then the screen's by depth. Each
 /// draws the active renderers on the layers of its culling mask, opaque near to far and then transparent back to
 /// front, with static scenery merged into a few meshes per material. Each draw gets the cheapest variant of the
-/// lighting shader that lights it fully: the lamp map where street lamps shine, the head lights only within their reach.
+/// lighting shader that lights it fully: the lamp map where street lamps shine, the head lights only within their reach,
+/// and the see-through only near the line from the eye to what the camera keeps in sight. The camera's subject (the
+/// player's car) is never see-through, and gets a fill light from the eye's side when the scene is dark.
 /// A drawn frame allocates nothing once the scene's lists have grown to size.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private readonly LightingShader?[] _shaders = new LightingShader?[8];
-    private readonly bool[] _appliedInView = new bool[8];
+    // The player's car never gets less than this much light (sun and ambient together, as a brightness): below it, a
+    // fill from the eye's side makes up the rest, so that at night its body and corners still read.
+    private const float SubjectLightFloor = 0.6f;
+
+    // The variants: one per set of lights, each plain and see-through.
+    private const int SeeThroughVariant = 8;
+    private readonly LightingShader?[] _shaders = new LightingShader?[16];
+    private readonly bool[] _appliedInView = new bool[16];
     private readonly TextureCache _textures;
     private readonly StaticBatcher _batcher = new();
     private readonly DynamicBatcher _dynamic = new();
@@ -31,7 +39,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Light> _lights = new();
     private readonly List<GameCamera> _cameras = new();
     private readonly List<(float Distance, MeshRenderer Renderer, GpuMesh Mesh)> _transparent = new();
-    private readonly List<(float Distance, GpuMesh Mesh, GameMaterial Material, Matrix4x4 Transform, Vector3 Centre, float Radius, bool Scenery)> _opaque = new();
+    private readonly List<(float Distance, GpuMesh Mesh, GameMaterial Material, Matrix4x4 Transform, Vector3 Centre, float Radius, bool Scenery, int Layer)> _opaque = new();
     private readonly List<int> _sharedOrder = new();
     private readonly List<(float Distance, SpotLight Light)> _nearSpots = new();
     private readonly List<(float Distance, PointLight Light, bool Baked)> _nearPoints = new();
@@ -41,6 +49,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly Comparison<int> _nearerGroup;
     private readonly Action<Raylib_cs.Mesh, GameMaterial> _drawShared;
     private LightingSettings _lighting;
+    private ViewSight _sight;
+    private Vector3 _fill;
     private LightingShader? _shader;
     private Raylib_cs.Material _material;
     private long _frame;
@@ -168,6 +178,7 @@ public sealed class SceneRenderer : IDisposable
         ClearView(host.RenderSettings, camera, x, y, width, height);
         ViewVolume view = BeginView(camera, x, y, width, height, fullHeight, out Vector3 eye);
         GatherLights(host.RenderSettings, eye, view);
+        _sight = new ViewSight(camera, eye);
         CollectDraws(camera.CullingMask, view, eye);
         DrawOpaque();
         DrawTransparent();
@@ -253,7 +264,10 @@ public sealed class SceneRenderer : IDisposable
             GroundAmbient: ambient * 0.6f,
             FogColor: Vec(settings.FogColor),
             FogStart: settings.FogStart,
-            FogEnd: settings.FogEnd);
+            FogEnd: settings.FogEnd,
+            Eye: eye);
+        float brightness = Brightness(ambient) + Brightness(Vec(settings.SunColor)) / 2f;
+        _fill = new Vector3(MathF.Max(0f, SubjectLightFloor - brightness));
         Array.Clear(_appliedInView);
 
         _nearSpots.Clear();
@@ -309,7 +323,7 @@ public sealed class SceneRenderer : IDisposable
             if (!view.MaySee(batch.Center, batch.Radius))
                 continue;
             _opaque.Add((Vector3.Distance(batch.Center, eye) - batch.Radius, batch.Mesh, batch.Material, Matrix4x4.Identity,
-                batch.Center, batch.Radius, true));
+                batch.Center, batch.Radius, true, batch.Layer));
         }
 
         foreach (MeshRenderer r in _renderers)
@@ -334,7 +348,7 @@ public sealed class SceneRenderer : IDisposable
             else if (DynamicBatcher.Fits(r))
                 _dynamic.Add(r, toWorld, distance, centre, radius);
             else
-                _opaque.Add((distance, mesh, r.Material, Matrix4x4.Transpose(toWorld), centre, radius, false));
+                _opaque.Add((distance, mesh, r.Material, Matrix4x4.Transpose(toWorld), centre, radius, false, r.GameObject.Layer));
         }
     }
 
@@ -349,11 +363,11 @@ public sealed class SceneRenderer : IDisposable
         _sharedOrder.Sort(_nearerGroup);
 
         int next = 0;
-        foreach (var (distance, mesh, mat, transform, centre, radius, scenery) in _opaque)
+        foreach (var (distance, mesh, mat, transform, centre, radius, scenery, layer) in _opaque)
         {
             for (; next < _sharedOrder.Count && _dynamic.Distance(_sharedOrder[next]) <= distance; next++)
                 DrawSharedGroup(_sharedOrder[next]);
-            UseShaderFor(centre, radius, mat.Unlit, scenery);
+            UseShaderFor(centre, radius, mat.Unlit, scenery, layer);
             DrawMesh(mesh, mat, transform);
         }
 
@@ -364,7 +378,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawSharedGroup(int group)
     {
         var (centre, radius) = _dynamic.Bounds(group);
-        UseShaderFor(centre, radius, _dynamic.Material(group).Unlit, scenery: false);
+        UseShaderFor(centre, radius, _dynamic.Material(group).Unlit, scenery: false, _dynamic.Layer(group));
         _dynamic.Draw(group, _drawShared);
     }
 
@@ -380,7 +394,7 @@ public sealed class SceneRenderer : IDisposable
             // A transparent static renderer is drawn on its own: merging would break the back-to-front order.
             Matrix4x4 toWorld = ToWorld(r);
             UseShaderFor(Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2f, toWorld), (mesh.BoundsMax - mesh.BoundsMin).Length() / 2f,
-                r.Material!.Unlit, scenery: false);
+                r.Material!.Unlit, scenery: false, r.GameObject.Layer);
             DrawMesh(mesh, r.Material!, Matrix4x4.Transpose(toWorld));
         }
 
@@ -389,18 +403,24 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Picks the variant that works out the lights reaching the sphere, and nothing else (none for unlit things).
-    /// <paramref name="scenery"/>: merged static scenery, which takes the street lamps from the lamp map.
+    /// Picks the variant that works out the lights reaching the sphere, and nothing else (none for unlit things), seeing
+    /// through it where it may stand in the way of what the camera keeps in sight. <paramref name="scenery"/>: merged
+    /// static scenery, which takes the street lamps from the lamp map. <paramref name="layer"/>: what is drawn, the
+    /// camera's subject lit by the fill.
     /// </summary>
-    private void UseShaderFor(Vector3 centre, float radius, bool unlit, bool scenery)
+    private void UseShaderFor(Vector3 centre, float radius, bool unlit, bool scenery, int layer)
     {
         ShaderLights wanted = unlit ? ShaderLights.None : LightsReaching(centre, radius, scenery);
-        _shader = Variant(wanted);
+        bool subject = layer == _sight.SubjectLayer;
+        int index = (int)wanted + (!subject && _sight.MayHide(centre, radius) ? SeeThroughVariant : 0);
+        _shader = Variant(index);
         _material.Shader = _shader.Shader;
-        if (_appliedInView[(int)wanted])
+        _shader.ApplyFill(subject ? _fill : Vector3.Zero);
+        if (_appliedInView[index])
             return;
-        _appliedInView[(int)wanted] = true;
+        _appliedInView[index] = true;
         _shader.Apply(_lighting);
+        _shader.ApplySight(_sight.Box, _sight.Eye, _sight.NearFade);
         _shader.ApplyLampMap(_lampMap);
         _shader.ApplySpots(_spots);
         _shader.ApplyPoints(_points);
@@ -429,8 +449,9 @@ public sealed class SceneRenderer : IDisposable
     private static bool Reaches(Vector3 light, float range, Vector3 centre, float radius) =>
         Vector3.DistanceSquared(light, centre) < (range + radius) * (range + radius);
 
-    /// <summary>The variant for <paramref name="lights"/>, compiled the first time it is wanted.</summary>
-    private LightingShader Variant(ShaderLights lights) => _shaders[(int)lights] ??= new LightingShader(lights);
+    /// <summary>The variant at <paramref name="index"/> (its lights, plus <see cref="SeeThroughVariant"/>), compiled the first time it is wanted.</summary>
+    private LightingShader Variant(int index) =>
+        _shaders[index] ??= new LightingShader((ShaderLights)(index % SeeThroughVariant), index >= SeeThroughVariant);
 
     private void DrawMesh(GpuMesh mesh, GameMaterial source, Matrix4x4 raylibTransform)
     {
@@ -557,6 +578,8 @@ public sealed class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(x, y, width, height, ToRaylib(settings.SkyTop), ToRaylib(settings.SkyHorizon));
 
     private static Vector3 Vec(GameColor c) => new(c.R, c.G, c.B);
+
+    private static float Brightness(Vector3 c) => 0.2126f * c.X + 0.7152f * c.Y + 0.0722f * c.Z;
 
     internal static Raylib_cs.Color ToRaylib(GameColor c)
     {

@@ -41,6 +41,24 @@ public sealed class Camera : Component
     /// <summary>The part of the screen drawn to, in 0..1 (x, y from the top-left, width, height).</summary>
     public Vector4 Viewport = new(0f, 0f, 1f, 1f);
 
+    /// <summary>
+    /// What this camera keeps in sight (the vehicle it follows and the road just ahead): whatever stands between the
+    /// eye and it is drawn see-through. None when null.
+    /// </summary>
+    public SightBox? KeepInSight;
+
+    /// <summary>
+    /// The layer of the vehicle this camera follows: it is never faded out, and it gets enough light to read at night.
+    /// -1 for none.
+    /// </summary>
+    public int SubjectLayer = -1;
+
+    /// <summary>
+    /// Everything but the subject nearer the lens than this, in metres, fades out, so that nothing fills the view from
+    /// right in front of it; 0 for none.
+    /// </summary>
+    public float NearFade;
+
     /// <summary>Width over height of what this camera draws into.</summary>
     public float Aspect
     {

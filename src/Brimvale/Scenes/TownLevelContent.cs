@@ -62,7 +62,6 @@ public static class TownLevelContent
         var follow = CameraModeSwitch.Attach(cameraObject, taxi).follow!;
         // Buildings, trees, lamp posts and walls; not the traffic going by.
         follow.obstacleMask = Layers.Mask(Layers.Default);
-        follow.sightBlockers = town.Crowns;
         content.PlayerCamera = camera;
 
         // Behind the level's spawn from the first frame; the follow only swings from there.

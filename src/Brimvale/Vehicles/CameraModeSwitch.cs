@@ -24,6 +24,9 @@ public sealed class CameraModeSwitch : Component
     /// <summary>Name of the object, under the vehicle's body, that the cockpit camera rides on.</summary>
     public const string CockpitMountName = "CockpitEye";
 
+    /// <summary>In the follow views, scenery nearer the lens than this fades out, in metres (see <see cref="Camera.NearFade"/>).</summary>
+    public const float FollowNearFade = 1.6f;
+
     /// <summary>The follow rig of the camera (on the camera's object).</summary>
     public CameraSmoothFollow? follow;
 
@@ -52,8 +55,9 @@ public sealed class CameraModeSwitch : Component
 
     /// <summary>
     /// Gives a camera object the player's views of <paramref name="vehicle"/>: the follow rig (rising with the
-    /// vehicle's body when it is raised), the cockpit's rotation holder (off until the cockpit is chosen) and the
-    /// switch between them, which is returned.
+    /// vehicle's body when it is raised, and keeping the vehicle in sight through what stands in the way), the
+    /// cockpit's rotation holder (off until the cockpit is chosen) and the switch between them, which is returned.
+    /// The vehicle's layer is the lens's subject: never faded, lit at night.
     /// </summary>
     public static CameraModeSwitch Attach(GameObject cameraObject, Transform vehicle)
     {
@@ -61,6 +65,9 @@ public sealed class CameraModeSwitch : Component
         rig.target = vehicle;
         var body = vehicle.Find("Body");
         if (body != null) rig.lift = () => body.LocalPosition.Y;
+        rig.sightMeshes = vehicle.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .Where(r => r.GameObject.Layer == vehicle.GameObject.Layer).ToList();
+        if (cameraObject.GetComponent<Camera>() is { } lens) lens.SubjectLayer = vehicle.GameObject.Layer;
         Configure(rig, high: false);
         var holder = cameraObject.AddComponent<CameraSmoothRotation>();
         holder.Enabled = false;
@@ -135,7 +142,11 @@ public sealed class CameraModeSwitch : Component
             camera.SetParent(mount, keepWorld: false);
             camera.LocalPosition = Vector3.Zero;
             camera.LocalRotation = Quaternion.Identity;
-            if (lens != null) lens.NearClip = 0.08f;
+            if (lens != null)
+            {
+                lens.NearClip = 0.08f;
+                lens.NearFade = 0f;
+            }
             if (cockpit != null)
             {
                 cockpit.playerCamera = camera;
@@ -145,7 +156,11 @@ public sealed class CameraModeSwitch : Component
         }
         if (cockpit != null) cockpit.Enabled = false;
         if (camera.Parent != null) camera.SetParent(null);
-        if (lens != null) lens.NearClip = 0.3f;
+        if (lens != null)
+        {
+            lens.NearClip = 0.3f;
+            lens.NearFade = FollowNearFade;
+        }
         if (follow is null) return;
         _calm = Calm;
         Configure(follow, high: mode == CameraMode.HighChase, _calm);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Physics;
+using Brimvale.Platform.Rendering;
 
 namespace Brimvale.Vehicles;
 
@@ -8,8 +9,10 @@ namespace Brimvale.Vehicles;
 /// Keeps the camera behind and above its target at a set distance and height, always looking at it. The yaw follows
 /// the target's heading on a critically damped spring that knows how fast the target turns, so through a junction it
 /// stays behind the heading instead of swinging round late; it may lead a little into the turn (the road ahead comes
-/// into view) and bank with it. The height follows with damping. Scenery on the blocking layers between the target and
-/// the camera brings the camera in front of it, at once, and lets it back out gently.
+/// into view) and bank with it. The height follows with damping. Solid scenery on the blocking layers between the
+/// target and the camera (walls, tree trunks) brings the camera in front of it, at once, and lets it back out gently.
+/// What floats in the way (tree crowns, the heads of lamps and signals) doesn't move the camera: the target and the
+/// road just ahead of it are kept in sight through it (see <see cref="Camera.KeepInSight"/>).
 /// </summary>
 public sealed class CameraSmoothFollow : Component
 {
@@ -46,9 +49,6 @@ public sealed class CameraSmoothFollow : Component
     /// <summary>Layers whose solid colliders block the view (buildings, trees); none by default.</summary>
     public int obstacleMask;
 
-    /// <summary>Spheres that block the view without being solid (tree crowns): centre, and radius in W.</summary>
-    public IReadOnlyList<Vector4>? sightBlockers;
-
     /// <summary>
     /// How far the target's body stands raised above it now, in metres (a raised taxi); none when null. The camera
     /// rises by it, stands further back and aims at the middle, so the whole raised vehicle stays in view.
@@ -70,6 +70,18 @@ public sealed class CameraSmoothFollow : Component
     /// <summary>A target that moves further than this in a frame jumped (a spawn): the camera jumps behind it.</summary>
     public float snapDistance = 25f;
 
+    /// <summary>
+    /// The target's meshes: a box round them as they are drawn, and the road ahead, is kept in sight through whatever
+    /// stands in the way; nothing is when null or empty.
+    /// </summary>
+    public IReadOnlyList<MeshRenderer>? sightMeshes;
+
+    /// <summary>How much road ahead of the target is kept in sight with it, in metres.</summary>
+    public float sightAhead = 5f;
+
+    /// <summary>What is kept in sight starts this high above the target's origin, in metres: the road and the kerbs around it never count as in the way.</summary>
+    public float sightFloor = 0.25f;
+
     // Metres the camera stands further back per metre the body is raised.
     private const float RaisedStepBack = 1.2f;
 
@@ -78,6 +90,7 @@ public sealed class CameraSmoothFollow : Component
     private float _reach = float.PositiveInfinity;
     private Vector3 _lastTarget;
     private Predicate<Collider>? _wideEnough;
+    private Camera? _lens;
 
     /// <summary>The camera's yaw now, in degrees (without the view's pull-in).</summary>
     public float Yaw => _yaw;
@@ -89,6 +102,12 @@ public sealed class CameraSmoothFollow : Component
     public void Snap() => _following = false;
 
     protected internal override void OnEnable() => _following = false;
+
+    // Another view (the cockpit) keeps nothing in sight.
+    protected internal override void OnDisable()
+    {
+        if (_lens != null) _lens.KeepInSight = null;
+    }
 
     protected internal override void LateUpdate()
     {
@@ -120,6 +139,40 @@ public sealed class CameraSmoothFollow : Component
             float roll = -Math.Clamp(_turnRate / 90f, -1f, 1f) * maxRoll;
             Transform.Rotation *= Angles.ToQuaternion(new Vector3(0f, 0f, roll));
         }
+        KeepInSight();
+    }
+
+    // The box the lens keeps in sight: round the target's meshes as drawn this frame (raised or not), in the target's
+    // frame, from the floor up, and on over the road ahead of it.
+    private void KeepInSight()
+    {
+        if (sightMeshes is null) return;
+        _lens ??= GetComponent<Camera>();
+        if (_lens is null) return;
+        var toWorld = target!.DrawnLocalToWorld;
+        Matrix4x4.Invert(toWorld, out var toTarget);
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var r in sightMeshes)
+        {
+            if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled) continue;
+            var toLocal = r.Transform.DrawnLocalToWorld * toTarget;
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X, (c & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y,
+                    (c & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
+                var local = Vector3.Transform(corner, toLocal);
+                min = Vector3.Min(min, local);
+                max = Vector3.Max(max, local);
+            }
+        }
+        if (min.X > max.X)
+        {
+            _lens.KeepInSight = null;
+            return;
+        }
+        min.Y = MathF.Max(min.Y, sightFloor);
+        max.Z += sightAhead;
+        _lens.KeepInSight = SightBox.Around(min, max, toWorld);
     }
 
     private void Begin(Vector3 at, float heading)
@@ -165,7 +218,6 @@ public sealed class CameraSmoothFollow : Component
         _wideEnough ??= WideEnough;
         if (Host.Physics.SphereCast(pivot, clearance, direction, length, out var hit, obstacleMask, ignore, _wideEnough))
             reach = hit.Distance;
-        if (sightBlockers != null) reach = Math.Min(reach, FirstBlocker(pivot, direction, reach));
         if (reach < _reach) _reach = reach;
         else _reach = Math.Min(reach, _reach + (length - _reach) * (1f - MathF.Exp(-clearRate * dt)) + 0.01f);
         Obstructed = _reach < length - 0.05f;
@@ -174,26 +226,6 @@ public sealed class CameraSmoothFollow : Component
 
     private bool WideEnough(Collider c) => c is not BoxCollider box
         || 2f * MathF.Max(box.WorldHalfExtents.X, box.WorldHalfExtents.Z) >= minObstacleWidth;
-
-    // How far the camera's sphere gets along the line before it touches a sight blocker, up to reach: a ray against
-    // each blocker grown by the camera's radius. A pivot already inside one (the target under a crown) ignores it.
-    private float FirstBlocker(Vector3 pivot, Vector3 direction, float reach)
-    {
-        foreach (var b in sightBlockers!)
-        {
-            var centre = new Vector3(b.X, b.Y, b.Z);
-            float r = b.W + clearance;
-            var toCentre = centre - pivot;
-            float c = toCentre.LengthSquared() - r * r;
-            if (c <= 0f) continue;
-            float along = Vector3.Dot(toCentre, direction);
-            if (along <= 0f || along - r > reach) continue;
-            float disc = along * along - c;
-            if (disc < 0f) continue;
-            reach = Math.Min(reach, along - MathF.Sqrt(disc));
-        }
-        return reach;
-    }
 
     // The yaw of the forward axis alone, in the Euler convention (a right turn is a growing yaw), whatever the pitch.
     private static float HeadingOf(Quaternion rotation)

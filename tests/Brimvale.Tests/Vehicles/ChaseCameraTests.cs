@@ -206,10 +206,8 @@ public sealed class ChaseCameraTests
         GameConstants.ResetAllStatic();
     }
 
-    [Theory]
-    [InlineData(CameraMode.Follow)]
-    [InlineData(CameraMode.HighChase)]
-    public void A_raised_taxi_stays_whole_in_view_below_the_top_of_the_hud(CameraMode mode)
+    // Level 1 of the town without traffic, driven from the view asked for; the level's script is returned.
+    private static (GameHarness H, CameraModeSwitch Views, GamePlayScript GamePlay) TownIn(CameraMode mode)
     {
         GameConstants.ResetAllStatic();
         GameConstants.ResetAllStatic2();
@@ -222,12 +220,12 @@ public sealed class ChaseCameraTests
         h.Click("OkButton");
         var views = h.Host.World.FindComponent<CameraModeSwitch>()!;
         while (views.Mode != mode) views.Next();
-        var gamePlay = h.Host.World.FindComponent<GamePlayScript>()!;
-        DrivingAidKeys.Raise(gamePlay);
-        h.Wait(3f);
-        var car = gamePlay.ActiveCar!;
-        var camera = views.GetComponent<Camera>()!;
-        float top = float.MaxValue, bottom = float.MinValue;
+        return (h, views, h.Host.World.FindComponent<GamePlayScript>()!);
+    }
+
+    // The corners of the bounds of every mesh of the car, where they are drawn this frame.
+    private static IEnumerable<(string Name, Vector3 Corner)> DrawnCorners(GameObject car)
+    {
         foreach (var r in car.GetComponentsInChildren<MeshRenderer>())
         {
             if (r.Mesh is null) continue;
@@ -235,11 +233,95 @@ public sealed class ChaseCameraTests
             for (int c = 0; c < 8; c++)
             {
                 var corner = new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
-                var v = camera.WorldToViewportPoint(Vector3.Transform(corner, r.Transform.DrawnLocalToWorld));
-                Assert.True(v.Z > 0f && v.X is > 0f and < 1f, $"{r.GameObject.Name} is out of view at {v}");
-                top = MathF.Min(top, v.Y);
-                bottom = MathF.Max(bottom, v.Y);
+                yield return (r.GameObject.Name, Vector3.Transform(corner, r.Transform.DrawnLocalToWorld));
             }
+        }
+    }
+
+    [Theory]
+    [InlineData(CameraMode.Follow)]
+    [InlineData(CameraMode.HighChase)]
+    public void A_crown_between_the_camera_and_the_taxi_is_seen_through_and_what_lies_beyond_the_taxi_is_not(CameraMode mode)
+    {
+        var (h, views, gamePlay) = TownIn(mode);
+        h.Wait(1.5f);
+        var car = gamePlay.ActiveCar!.Transform;
+        var camera = views.GetComponent<Camera>()!;
+        Assert.Equal(car.GameObject.Layer, camera.SubjectLayer);
+        Assert.True(camera.NearFade > 0f, "nothing fades right in front of the lens");
+        var box = Assert.IsType<SightBox>(camera.KeepInSight);
+        var eye = camera.Transform.DrawnPosition;
+        var forward = car.Forward;
+
+        // A crown of 1.8 m on the line from the eye to the taxi's bonnet, two fifths of the way: wherever its near side
+        // lies on a line of sight to a corner of the taxi above the road, it is drawn see-through.
+        var bonnet = car.Position + forward * 1.8f + Vector3.UnitY * 1f;
+        var crown = eye + (bonnet - eye) * 0.4f;
+        int crossed = 0;
+        foreach (var (name, corner) in DrawnCorners(car.GameObject))
+        {
+            if (corner.Y - car.Position.Y < 0.3f) continue;
+            Assert.True(box.Grown(0.01f).Contains(corner), $"{name}'s corner {corner} is not kept in sight");
+            var sight = Vector3.Normalize(corner - eye);
+            var toCrown = crown - eye;
+            float along = Vector3.Dot(toCrown, sight), miss = toCrown.LengthSquared() - along * along;
+            if (miss > 1.8f * 1.8f) continue;
+            var leafAt = eye + sight * (along - MathF.Sqrt(1.8f * 1.8f - miss));
+            Assert.True(box.Screens(eye, leafAt), $"the crown at {leafAt} hides {name}'s corner {corner}");
+            crossed++;
+        }
+        Assert.True(crossed > 20, $"only {crossed} corners of the taxi lie behind the crown");
+
+        // The road ahead is kept in sight too: a crown over it, seen from the eye, is seen through.
+        var roadAhead = car.Position + forward * 4.5f;
+        Assert.True(box.Screens(eye, eye + (roadAhead - eye) * 0.3f));
+
+        // Not seen through: what stands beyond the taxi, the road and pavement round it, and a pole at the kerb ahead.
+        var side = Vector3.Cross(Vector3.UnitY, forward);
+        foreach (var beyond in new[]
+                 {
+                     eye + (bonnet - eye) * 1.4f,
+                     car.Position - forward * 3f, car.Position - forward * 1f + side * 2f + Vector3.UnitY * 0.15f,
+                     car.Position + forward * 3f + side * 3f + Vector3.UnitY * 1.2f,
+                 })
+            Assert.False(box.Screens(eye, beyond), $"{beyond} is seen through");
+    }
+
+    [Fact]
+    public void The_cockpit_keeps_nothing_in_sight_and_fades_nothing_while_the_follow_views_do()
+    {
+        var (h, views, _) = TownIn(CameraMode.Cockpit);
+        var camera = views.GetComponent<Camera>()!;
+        h.Wait(0.2f);
+        Assert.Null(camera.KeepInSight);
+        Assert.Equal(0f, camera.NearFade);
+        views.Next();
+        h.Step();
+        Assert.Equal(CameraMode.HighChase, views.Mode);
+        Assert.NotNull(camera.KeepInSight);
+        Assert.True(camera.NearFade > 0f);
+    }
+
+    [Theory]
+    [InlineData(CameraMode.Follow)]
+    [InlineData(CameraMode.HighChase)]
+    public void A_raised_taxi_stays_whole_in_view_below_the_top_of_the_hud(CameraMode mode)
+    {
+        var (h, views, gamePlay) = TownIn(mode);
+        DrivingAidKeys.Raise(gamePlay);
+        h.Wait(3f);
+        var car = gamePlay.ActiveCar!;
+        var camera = views.GetComponent<Camera>()!;
+        float top = float.MaxValue, bottom = float.MinValue;
+        foreach (var (name, corner) in DrawnCorners(car))
+        {
+            var v = camera.WorldToViewportPoint(corner);
+            Assert.True(v.Z > 0f && v.X is > 0f and < 1f, $"{name} is out of view at {v}");
+            top = MathF.Min(top, v.Y);
+            bottom = MathF.Max(bottom, v.Y);
+            // Raised, the whole taxi is still kept in sight through what stands in the way.
+            if (corner.Y - car.Transform.Position.Y >= 0.3f)
+                Assert.True(camera.KeepInSight!.Value.Grown(0.01f).Contains(corner), $"{name}'s corner {corner} is not kept in sight");
         }
         // The timer and the distance readout take the top 130 of 720 pixels; the speedometer the bottom 100.
         Assert.InRange(top, 130f / 720f, 1f);

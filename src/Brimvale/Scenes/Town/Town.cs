@@ -17,7 +17,6 @@ public sealed class Town
         Anchors = ctx.Anchors;
         Blocks = ctx.Blocks;
         Water = ctx.Water;
-        Crowns = ctx.Crowns;
         StreetLights = ctx.StreetLights;
         Materials = ctx.Materials;
         StaticRenderers = staticRenderers;
@@ -40,8 +39,6 @@ public sealed class Town
     /// <summary>The objects tagged "water" (the pond and the fountain), each with a solid collider and a trigger volume.</summary>
     public IReadOnlyList<GameObject> Water { get; }
 
-    /// <summary>The tree crowns as spheres (centre, and radius in W): no collider, yet they hide what lies behind them.</summary>
-    public IReadOnlyList<Vector4> Crowns { get; }
 
     /// <summary>The street lamps' lights: on at night, off by day.</summary>
     public IReadOnlyList<Light> StreetLights { get; }
