@@ -96,7 +96,7 @@ public static class Program
         var clock = new Stopwatch();
         TimeSpan cpu = TimeSpan.Zero;
         int frames = 0;
-        long drawCalls = 0, triangles = 0, ui = 0;
+        long drawCalls = 0, seeThrough = 0, triangles = 0, ui = 0;
         double stepMs = 0, submitMs = 0;
         int batches = 0, cameras = 0;
         var tuning = new DesktopTuning
@@ -114,6 +114,7 @@ public static class Program
                 if (frames <= WarmUpFrames)
                     return;
                 drawCalls += stats.MeshDrawCalls;
+                seeThrough += stats.SeeThroughDrawCalls;
                 stepMs += stats.StepMilliseconds;
                 submitMs += stats.SubmitMilliseconds;
                 triangles += stats.Triangles;
@@ -127,7 +128,8 @@ public static class Program
         cpu = ProcessorTime() - cpu;
         int measured = Math.Max(1, frames - WarmUpFrames);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{measured / clock.Elapsed.TotalSeconds:F1} fps; per frame {drawCalls / (double)measured:F0} mesh draw calls, " +
+            $"{measured / clock.Elapsed.TotalSeconds:F1} fps; per frame {drawCalls / (double)measured:F0} mesh draw calls " +
+            $"({seeThrough / (double)measured:F0} see-through), " +
             $"{triangles / (double)measured:F0} triangles, {ui / (double)measured:F0} UI graphics, {cameras} cameras; " +
             $"{batches} static batches; CPU per frame {stepMs / measured:F1} ms game loop, {submitMs / measured:F1} ms drawing; " +
             $"cpu={cpu.TotalMilliseconds / measured:F2} ms per frame on all threads"));

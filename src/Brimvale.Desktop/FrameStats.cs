@@ -6,6 +6,9 @@ public sealed class FrameStats
     /// <summary>Mesh draw calls of the 3D views (merged batches count once each).</summary>
     public int MeshDrawCalls;
 
+    /// <summary>Of those, the calls drawn see-through where they may hide what the camera keeps in sight.</summary>
+    public int SeeThroughDrawCalls;
+
     /// <summary>Triangles sent in those calls.</summary>
     public long Triangles;
 
@@ -36,6 +39,7 @@ public sealed class FrameStats
     public void Reset()
     {
         MeshDrawCalls = 0;
+        SeeThroughDrawCalls = 0;
         Triangles = 0;
         UiGraphics = 0;
         Cameras = 0;

@@ -48,10 +48,8 @@ public sealed class LightingShader : IDisposable
         out vec3 fragNormal;
         #endif
         #ifdef SEE_THROUGH
-        uniform mat4 sightCore;        // world to the kept-in-sight box's own space, where it is the cube -1..1
-        uniform mat4 sightEdge;        // the same for the box grown by a margin, for a softer edge
-        out vec3 fragSightCore;        // the point in those spaces: affine in the world, so exact when interpolated
-        out vec3 fragSightEdge;
+        uniform mat4 sightBox;         // world to the kept-in-sight box's own space, where it is the cube -1..1
+        out vec3 fragSight;            // the point in that space: affine in the world, so exact when interpolated
         #endif
 
         void main()
@@ -73,8 +71,7 @@ public sealed class LightingShader : IDisposable
             fragNormal = n;
             #endif
             #ifdef SEE_THROUGH
-            fragSightCore = vec3(sightCore * vec4(world, 1.0));
-            fragSightEdge = vec3(sightEdge * vec4(world, 1.0));
+            fragSight = vec3(sightBox * vec4(world, 1.0));
             #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -121,11 +118,12 @@ public sealed class LightingShader : IDisposable
         #endif
 
         #ifdef SEE_THROUGH
-        in vec3 fragSightCore;
-        in vec3 fragSightEdge;
-        uniform vec3 sightEyeCore;     // the eye in the box's spaces
-        uniform vec3 sightEyeEdge;
-        uniform float sightOn;         // 1 while a box is kept in sight
+        in vec3 fragSight;
+        uniform vec3 sightEye;         // the eye in the box's space
+        uniform vec3 sightGrowScale;   // from the box's space to the grown box's: times this, plus the offset
+        uniform vec3 sightGrowOffset;
+        uniform vec3 sightEyeGrown;    // the eye in the grown box's space
+        uniform vec4 sightRect;        // the pixels the grown box may cover (left, bottom, right, top); empty for none
         uniform float nearFade;        // metres from the lens within which things fade out; 0 for none
 
         // A 4x4 ordered pattern: a pixel of the screen door is left out where the opacity is below its threshold.
@@ -149,10 +147,12 @@ public sealed class LightingShader : IDisposable
         void main()
         {
             #ifdef SEE_THROUGH
-            // What hides the box is drawn on a fifth of its pixels, a fringe round it on half; what is right in front
-            // of the lens fades out towards it.
-            float opacity = sightOn > 0.5 && Screens(sightEyeCore, fragSightCore) ? 0.2
-                : sightOn > 0.5 && Screens(sightEyeEdge, fragSightEdge) ? 0.5 : 1.0;
+            // What hides the box is drawn on a fifth of its pixels, a fringe round it on half: only pixels where the grown
+            // box may show are tried, and it first. What is right in front of the lens fades out towards it.
+            float opacity = 1.0;
+            if (all(greaterThanEqual(gl_FragCoord.xy, sightRect.xy)) && all(lessThanEqual(gl_FragCoord.xy, sightRect.zw))
+                && Screens(sightEyeGrown, fragSight * sightGrowScale + sightGrowOffset))
+                opacity = Screens(sightEye, fragSight) ? 0.2 : 0.5;
             if (nearFade > 0.0)
                 opacity = min(opacity, smoothstep(nearFade * 0.35, nearFade, 1.0 / gl_FragCoord.w));
             ivec2 cell = ivec2(gl_FragCoord.xy) & 3;
@@ -204,7 +204,7 @@ public sealed class LightingShader : IDisposable
 
     private readonly int _sunDirection, _sunColor, _skyAmbient, _groundAmbient, _fogColor, _fogStart, _fogEnd;
     private readonly int _emission, _unlit, _lampMapArea, _lampMapRange, _fillColor, _viewEye;
-    private readonly int _sightCore, _sightEdge, _sightEyeCore, _sightEyeEdge, _sightOn, _nearFade;
+    private readonly int _sightBox, _sightEye, _sightGrowScale, _sightGrowOffset, _sightEyeGrown, _sightRect, _nearFade;
     private Vector3 _fill = new(float.NaN);
     private readonly int _spotCount, _spotPosition, _spotDirection, _spotColor, _spotRange, _spotCosInner, _spotCosOuter;
     private readonly int _pointCount, _pointPosition, _pointColor, _pointRange;
@@ -263,11 +263,12 @@ public sealed class LightingShader : IDisposable
         _pointRange = Location("pointRange");
         _fillColor = Location("fillColor");
         _viewEye = Location("viewEye");
-        _sightCore = Location("sightCore");
-        _sightEdge = Location("sightEdge");
-        _sightEyeCore = Location("sightEyeCore");
-        _sightEyeEdge = Location("sightEyeEdge");
-        _sightOn = Location("sightOn");
+        _sightBox = Location("sightBox");
+        _sightEye = Location("sightEye");
+        _sightGrowScale = Location("sightGrowScale");
+        _sightGrowOffset = Location("sightGrowOffset");
+        _sightEyeGrown = Location("sightEyeGrown");
+        _sightRect = Location("sightRect");
         _nearFade = Location("nearFade");
     }
 
@@ -293,24 +294,23 @@ public sealed class LightingShader : IDisposable
         SetVec3(_viewEye, settings.Eye);
     }
 
-    /// <summary>
-    /// Sets what one view keeps in sight (none when null), as seen from <paramref name="eye"/>, and how near the lens
-    /// things fade out (see-through variants).
-    /// </summary>
-    public void ApplySight(SightBox? box, Vector3 eye, float nearFade)
+    /// <summary>Sets what one view keeps clear (see-through variants).</summary>
+    public void ApplySight(in ViewSight sight)
     {
         if (!SeeThrough)
             return;
-        SetFloat(_sightOn, box is null ? 0f : 1f);
-        SetFloat(_nearFade, nearFade);
-        if (box is not { } core)
+        SetFloat(_nearFade, sight.NearFade);
+        Raylib.SetShaderValue(Shader, _sightRect, sight.Rect, ShaderUniformDataType.Vec4);
+        if (sight.Box is not { } box || sight.Edge is not { } grown)
             return;
-        Matrix4x4 toCore = core.WorldToUnitCube(), toEdge = core.Grown(SightMargin).WorldToUnitCube();
+        Matrix4x4 toBox = box.WorldToUnitCube();
         // Raylib's matrices are column-major: the transpose of the row-vector form.
-        Raylib.SetShaderValueMatrix(Shader, _sightCore, Matrix4x4.Transpose(toCore));
-        Raylib.SetShaderValueMatrix(Shader, _sightEdge, Matrix4x4.Transpose(toEdge));
-        SetVec3(_sightEyeCore, Vector3.Transform(eye, toCore));
-        SetVec3(_sightEyeEdge, Vector3.Transform(eye, toEdge));
+        Raylib.SetShaderValueMatrix(Shader, _sightBox, Matrix4x4.Transpose(toBox));
+        SetVec3(_sightEye, Vector3.Transform(sight.Eye, toBox));
+        // Both boxes are turned alike, so a point's place in the grown one is its place in the box, scaled and shifted.
+        SetVec3(_sightGrowScale, box.HalfExtents / grown.HalfExtents);
+        SetVec3(_sightGrowOffset, Vector3.Transform(box.Centre - grown.Centre, Quaternion.Inverse(box.Rotation)) / grown.HalfExtents);
+        SetVec3(_sightEyeGrown, Vector3.Transform(sight.Eye, grown.WorldToUnitCube()));
     }
 
     /// <summary>How far round the kept-in-sight box the see-through reaches, thinning out, in metres.</summary>

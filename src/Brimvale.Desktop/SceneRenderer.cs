@@ -178,7 +178,7 @@ public sealed class SceneRenderer : IDisposable
         ClearView(host.RenderSettings, camera, x, y, width, height);
         ViewVolume view = BeginView(camera, x, y, width, height, fullHeight, out Vector3 eye);
         GatherLights(host.RenderSettings, eye, view);
-        _sight = new ViewSight(camera, eye);
+        _sight = new ViewSight(camera, view, new Vector4(x, fullHeight - y - height, width, height));
         CollectDraws(camera.CullingMask, view, eye);
         DrawOpaque();
         DrawTransparent();
@@ -367,7 +367,8 @@ public sealed class SceneRenderer : IDisposable
         {
             for (; next < _sharedOrder.Count && _dynamic.Distance(_sharedOrder[next]) <= distance; next++)
                 DrawSharedGroup(_sharedOrder[next]);
-            UseShaderFor(centre, radius, mat.Unlit, scenery, layer);
+            // Merged scenery is drawn where it stands: its mesh's bounds are the world's.
+            UseShaderFor(centre, radius, scenery ? mesh.BoundsMax.Y : centre.Y + radius, mat.Unlit, scenery, layer);
             DrawMesh(mesh, mat, transform);
         }
 
@@ -378,7 +379,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawSharedGroup(int group)
     {
         var (centre, radius) = _dynamic.Bounds(group);
-        UseShaderFor(centre, radius, _dynamic.Material(group).Unlit, scenery: false, _dynamic.Layer(group));
+        UseShaderFor(centre, radius, centre.Y + radius, _dynamic.Material(group).Unlit, scenery: false, _dynamic.Layer(group));
         _dynamic.Draw(group, _drawShared);
     }
 
@@ -393,8 +394,9 @@ public sealed class SceneRenderer : IDisposable
         {
             // A transparent static renderer is drawn on its own: merging would break the back-to-front order.
             Matrix4x4 toWorld = ToWorld(r);
-            UseShaderFor(Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2f, toWorld), (mesh.BoundsMax - mesh.BoundsMin).Length() / 2f,
-                r.Material!.Unlit, scenery: false, r.GameObject.Layer);
+            Vector3 centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2f, toWorld);
+            float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() / 2f;
+            UseShaderFor(centre, radius, centre.Y + radius, r.Material!.Unlit, scenery: false, r.GameObject.Layer);
             DrawMesh(mesh, r.Material!, Matrix4x4.Transpose(toWorld));
         }
 
@@ -404,15 +406,15 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Picks the variant that works out the lights reaching the sphere, and nothing else (none for unlit things), seeing
-    /// through it where it may stand in the way of what the camera keeps in sight. <paramref name="scenery"/>: merged
-    /// static scenery, which takes the street lamps from the lamp map. <paramref name="layer"/>: what is drawn, the
-    /// camera's subject lit by the fill.
+    /// through it where it may stand in the way of what the camera keeps in sight (<paramref name="top"/>: the height
+    /// nothing of it reaches above). <paramref name="scenery"/>: merged static scenery, which takes the street lamps
+    /// from the lamp map. <paramref name="layer"/>: what is drawn, the camera's subject lit by the fill.
     /// </summary>
-    private void UseShaderFor(Vector3 centre, float radius, bool unlit, bool scenery, int layer)
+    private void UseShaderFor(Vector3 centre, float radius, float top, bool unlit, bool scenery, int layer)
     {
         ShaderLights wanted = unlit ? ShaderLights.None : LightsReaching(centre, radius, scenery);
         bool subject = layer == _sight.SubjectLayer;
-        int index = (int)wanted + (!subject && _sight.MayHide(centre, radius) ? SeeThroughVariant : 0);
+        int index = (int)wanted + (!subject && _sight.MayHide(centre, radius, top) ? SeeThroughVariant : 0);
         _shader = Variant(index);
         _material.Shader = _shader.Shader;
         _shader.ApplyFill(subject ? _fill : Vector3.Zero);
@@ -420,7 +422,7 @@ public sealed class SceneRenderer : IDisposable
             return;
         _appliedInView[index] = true;
         _shader.Apply(_lighting);
-        _shader.ApplySight(_sight.Box, _sight.Eye, _sight.NearFade);
+        _shader.ApplySight(_sight);
         _shader.ApplyLampMap(_lampMap);
         _shader.ApplySpots(_spots);
         _shader.ApplyPoints(_points);
@@ -462,6 +464,7 @@ public sealed class SceneRenderer : IDisposable
         {
             Raylib.DrawMesh(part, _material, raylibTransform);
             Stats.MeshDrawCalls++;
+            Stats.SeeThroughDrawCalls += _shader!.SeeThrough ? 1 : 0;
             Stats.Triangles += part.TriangleCount;
         }
 
@@ -476,6 +479,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(part, _material, Matrix4x4.Identity);
         Stats.MeshDrawCalls++;
+        Stats.SeeThroughDrawCalls += _shader!.SeeThrough ? 1 : 0;
         Stats.Triangles += part.TriangleCount;
         if (source.DoubleSided)
             Rlgl.EnableBackfaceCulling();

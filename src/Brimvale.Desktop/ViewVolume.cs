@@ -35,6 +35,9 @@ public readonly struct ViewVolume
             : viewHeightPixels / 2f / _tanHalfY;
     }
 
+    /// <summary>Where the view is seen from.</summary>
+    public Vector3 Eye => _eye;
+
     /// <summary>
     /// True when the sphere would cover less than <paramref name="pixels"/> pixels across (a wheel far down the road):
     /// such a thing can be skipped without anyone seeing it go.
@@ -61,5 +64,24 @@ public readonly struct ViewVolume
         if (_orthographic)
             return x <= _halfWidth + radius && y <= _halfHeight + radius;
         return x <= z * _tanHalfX + radius * _secHalfX && y <= z * _tanHalfY + radius * _secHalfY;
+    }
+
+    /// <summary>
+    /// Where a point falls in the view, from -1 to 1 across and up (outside that range off the view); false for a point
+    /// behind the near distance of a perspective view.
+    /// </summary>
+    public bool TryProject(Vector3 point, out Vector2 position)
+    {
+        Vector3 d = point - _eye;
+        float z = Vector3.Dot(d, _forward);
+        float x = Vector3.Dot(d, _right), y = Vector3.Dot(d, _up);
+        if (_orthographic)
+        {
+            position = new Vector2(x / MathF.Max(_halfWidth, 1e-6f), y / MathF.Max(_halfHeight, 1e-6f));
+            return true;
+        }
+
+        position = z > _near ? new Vector2(x / (z * _tanHalfX), y / (z * _tanHalfY)) : default;
+        return z > _near;
     }
 }

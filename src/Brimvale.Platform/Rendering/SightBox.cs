@@ -46,6 +46,13 @@ public readonly record struct SightBox(Vector3 Centre, Quaternion Rotation, Vect
         return toBox;
     }
 
+    /// <summary>Corner <paramref name="index"/> (0..7) in world space: bit 0 set for the box's own +x side, bit 1 for +y, bit 2 for +z.</summary>
+    public Vector3 Corner(int index)
+    {
+        var local = new Vector3((index & 1) == 0 ? -1f : 1f, (index & 2) == 0 ? -1f : 1f, (index & 4) == 0 ? -1f : 1f) * HalfExtents;
+        return Centre + Vector3.Transform(local, Rotation);
+    }
+
     /// <summary>True when <paramref name="point"/> lies in the box.</summary>
     public bool Contains(Vector3 point)
     {
