@@ -41,9 +41,9 @@ public sealed class DynamicBatcher : IDisposable
 
     /// <summary>
     /// Collects a visible renderer (see <see cref="Fits"/>) whose bounding sphere is <paramref name="centre"/> and
-    /// <paramref name="radius"/>, at <paramref name="distance"/> from the eye.
+    /// <paramref name="radius"/>, at <paramref name="distance"/> from the eye, reaching no higher than <paramref name="top"/>.
     /// </summary>
-    public void Add(MeshRenderer r, Matrix4x4 toWorld, float distance, Vector3 centre, float radius)
+    public void Add(MeshRenderer r, Matrix4x4 toWorld, float distance, Vector3 centre, float radius, float top)
     {
         var key = (MaterialLook.Of(r.Material!), r.GameObject.Layer);
         if (!_groups.TryGetValue(key, out Group? group))
@@ -61,6 +61,7 @@ public sealed class DynamicBatcher : IDisposable
             group.Nearest = float.MaxValue;
             group.Min = new Vector3(float.MaxValue);
             group.Max = new Vector3(float.MinValue);
+            group.Top = float.MinValue;
             _active.Add(group);
         }
 
@@ -68,6 +69,7 @@ public sealed class DynamicBatcher : IDisposable
         group.Nearest = MathF.Min(group.Nearest, distance);
         group.Min = Vector3.Min(group.Min, centre - new Vector3(radius));
         group.Max = Vector3.Max(group.Max, centre + new Vector3(radius));
+        group.Top = MathF.Max(group.Top, top);
     }
 
     /// <summary>How many groups were collected in this view; each is drawn by <see cref="Draw"/>.</summary>
@@ -78,6 +80,9 @@ public sealed class DynamicBatcher : IDisposable
 
     /// <summary>The material group <paramref name="index"/> is drawn with.</summary>
     public GameMaterial Material(int index) => _active[index].Material;
+
+    /// <summary>The height nothing in group <paramref name="index"/> reaches above.</summary>
+    public float Top(int index) => _active[index].Top;
 
     /// <summary>The layer of everything in group <paramref name="index"/>.</summary>
     public int Layer(int index) => _active[index].Layer;
@@ -139,5 +144,6 @@ public sealed class DynamicBatcher : IDisposable
         public List<(MeshRenderer Renderer, Matrix4x4 ToWorld)> Items { get; } = new();
         public float Nearest;
         public Vector3 Min, Max;
+        public float Top;
     }
 }

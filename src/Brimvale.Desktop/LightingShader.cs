@@ -47,11 +47,6 @@ public sealed class LightingShader : IDisposable
         out vec3 fragPosition;
         out vec3 fragNormal;
         #endif
-        #ifdef SEE_THROUGH
-        uniform mat4 sightBox;         // world to the kept-in-sight box's own space, where it is the cube -1..1
-        out vec3 fragSight;            // the point in that space: affine in the world, so exact when interpolated
-        #endif
-
         void main()
         {
             fragTexCoord = vertexTexCoord;
@@ -69,9 +64,6 @@ public sealed class LightingShader : IDisposable
             #ifdef PER_PIXEL_LIGHTS
             fragPosition = world;
             fragNormal = n;
-            #endif
-            #ifdef SEE_THROUGH
-            fragSight = vec3(sightBox * vec4(world, 1.0));
             #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -118,28 +110,14 @@ public sealed class LightingShader : IDisposable
         #endif
 
         #ifdef SEE_THROUGH
-        in vec3 fragSight;
-        uniform vec3 sightEye;         // the eye in the box's space
-        uniform vec3 sightGrowScale;   // from the box's space to the grown box's: times this, plus the offset
-        uniform vec3 sightGrowOffset;
-        uniform vec3 sightEyeGrown;    // the eye in the grown box's space
-        uniform vec4 sightRect;        // the pixels the grown box may cover (left, bottom, right, top); empty for none
-        uniform float nearFade;        // metres from the lens within which things fade out; 0 for none
-
-        // A 4x4 ordered pattern: a pixel of the screen door is left out where the opacity is below its threshold.
-        const float Pattern[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
-
-        // True when the point stands in front of the box as seen from the eye (both in the box's space, where it is the
-        // cube -1..1): the line from the eye (t = 0) through the point (t = 1) meets the box only beyond the point.
-        bool Screens(vec3 eye, vec3 point)
-        {
-            vec3 along = point - eye;
-            along = mix(along, vec3(1e-6), lessThan(abs(along), vec3(1e-6)));
-            vec3 a = (-1.0 - eye) / along, b = (1.0 - eye) / along;
-            vec3 lo = min(a, b), hi = max(a, b);
-            float enter = max(max(lo.x, lo.y), lo.z), leave = min(min(hi.x, hi.y), hi.z);
-            return enter > 1.0 && leave >= enter;
-        }
+        // The kept-in-sight box as seen from the eye (see ViewSight): for each pixel, one over the depth at which its
+        // line of sight crosses each of the box's faces towards the eye, and its floor, are affine in the pixel's place.
+        uniform vec3 sightFrontX;      // the faces towards the eye across, up and along the box (never nearest: none)
+        uniform vec3 sightFrontY;
+        uniform vec3 sightFrontZ;
+        uniform vec3 sightFloor;
+        uniform vec4 sightRect;        // the pixels the box may cover (left, bottom, right, top); empty for none
+        uniform vec2 nearFade;         // how much of a point is drawn near the lens: a - b / depth, within 0..1
         #endif
 
         out vec4 finalColor;
@@ -147,16 +125,22 @@ public sealed class LightingShader : IDisposable
         void main()
         {
             #ifdef SEE_THROUGH
-            // What hides the box is drawn on a fifth of its pixels, a fringe round it on half: only pixels where the grown
-            // box may show are tried, and it first. What is right in front of the lens fades out towards it.
+            // What stands in front of the box, on a line of sight that enters it before reaching its floor, is drawn
+            // on a fifth of its pixels, thinning out to a half towards the edge of the box's outline. What is right in
+            // front of the lens fades out towards it.
             float opacity = 1.0;
-            if (all(greaterThanEqual(gl_FragCoord.xy, sightRect.xy)) && all(lessThanEqual(gl_FragCoord.xy, sightRect.zw))
-                && Screens(sightEyeGrown, fragSight * sightGrowScale + sightGrowOffset))
-                opacity = Screens(sightEye, fragSight) ? 0.2 : 0.5;
-            if (nearFade > 0.0)
-                opacity = min(opacity, smoothstep(nearFade * 0.35, nearFade, 1.0 / gl_FragCoord.w));
-            ivec2 cell = ivec2(gl_FragCoord.xy) & 3;
-            if (opacity < (Pattern[cell.y * 4 + cell.x] + 0.5) / 16.0)
+            vec3 pixel = vec3(gl_FragCoord.xy, 1.0);
+            vec3 front = vec3(dot(sightFrontX, pixel), dot(sightFrontY, pixel), dot(sightFrontZ, pixel));
+            float entry = min(min(front.x, front.y), front.z);
+            vec2 inside = min(gl_FragCoord.xy - sightRect.xy, sightRect.zw - gl_FragCoord.xy);
+            float border = min(inside.x, inside.y);
+            if (border > 0.0 && entry > 0.0 && entry > dot(sightFloor, pixel) && gl_FragCoord.w > entry)
+                opacity = mix(0.55, 0.2, clamp(border * (1.0 / 24.0), 0.0, 1.0));
+            opacity = min(opacity, clamp(nearFade.x - nearFade.y * gl_FragCoord.w, 0.0, 1.0));
+            // A pixel of the screen door is left out where the opacity is below its threshold, a fine noise fixed to
+            // the screen (interleaved gradient noise: a few multiplications, where a pattern table indexed per pixel
+            // is slow on a software renderer).
+            if (opacity < fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715)))))
                 discard;
             #endif
             vec4 texel = texture(texture0, fragTexCoord);
@@ -204,7 +188,7 @@ public sealed class LightingShader : IDisposable
 
     private readonly int _sunDirection, _sunColor, _skyAmbient, _groundAmbient, _fogColor, _fogStart, _fogEnd;
     private readonly int _emission, _unlit, _lampMapArea, _lampMapRange, _fillColor, _viewEye;
-    private readonly int _sightBox, _sightEye, _sightGrowScale, _sightGrowOffset, _sightEyeGrown, _sightRect, _nearFade;
+    private readonly int _sightFrontX, _sightFrontY, _sightFrontZ, _sightFloor, _sightRect, _nearFade;
     private Vector3 _fill = new(float.NaN);
     private readonly int _spotCount, _spotPosition, _spotDirection, _spotColor, _spotRange, _spotCosInner, _spotCosOuter;
     private readonly int _pointCount, _pointPosition, _pointColor, _pointRange;
@@ -263,11 +247,10 @@ public sealed class LightingShader : IDisposable
         _pointRange = Location("pointRange");
         _fillColor = Location("fillColor");
         _viewEye = Location("viewEye");
-        _sightBox = Location("sightBox");
-        _sightEye = Location("sightEye");
-        _sightGrowScale = Location("sightGrowScale");
-        _sightGrowOffset = Location("sightGrowOffset");
-        _sightEyeGrown = Location("sightEyeGrown");
+        _sightFrontX = Location("sightFrontX");
+        _sightFrontY = Location("sightFrontY");
+        _sightFrontZ = Location("sightFrontZ");
+        _sightFloor = Location("sightFloor");
         _sightRect = Location("sightRect");
         _nearFade = Location("nearFade");
     }
@@ -299,22 +282,28 @@ public sealed class LightingShader : IDisposable
     {
         if (!SeeThrough)
             return;
-        SetFloat(_nearFade, sight.NearFade);
+        // Drawn from none at a third of the fade's distance to all of it at the distance, evenly in one over the depth
+        // (which the shader has at hand); all of it everywhere without a fade.
+        Vector2 fade = Vector2.UnitX;
+        if (sight.NearFade > 0f)
+        {
+            float none = 1f / (sight.NearFade * NearFadeStart), all = 1f / sight.NearFade;
+            fade = new Vector2(none / (none - all), 1f / (none - all));
+        }
+
+        Raylib.SetShaderValue(Shader, _nearFade, fade, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _sightRect, sight.Rect, ShaderUniformDataType.Vec4);
-        if (sight.Box is not { } box || sight.Edge is not { } grown)
-            return;
-        Matrix4x4 toBox = box.WorldToUnitCube();
-        // Raylib's matrices are column-major: the transpose of the row-vector form.
-        Raylib.SetShaderValueMatrix(Shader, _sightBox, Matrix4x4.Transpose(toBox));
-        SetVec3(_sightEye, Vector3.Transform(sight.Eye, toBox));
-        // Both boxes are turned alike, so a point's place in the grown one is its place in the box, scaled and shifted.
-        SetVec3(_sightGrowScale, box.HalfExtents / grown.HalfExtents);
-        SetVec3(_sightGrowOffset, Vector3.Transform(box.Centre - grown.Centre, Quaternion.Inverse(box.Rotation)) / grown.HalfExtents);
-        SetVec3(_sightEyeGrown, Vector3.Transform(sight.Eye, grown.WorldToUnitCube()));
+        SetVec3(_sightFrontX, sight.FrontX);
+        SetVec3(_sightFrontY, sight.FrontY);
+        SetVec3(_sightFrontZ, sight.FrontZ);
+        SetVec3(_sightFloor, sight.Floor);
     }
 
     /// <summary>How far round the kept-in-sight box the see-through reaches, thinning out, in metres.</summary>
     public const float SightMargin = 0.6f;
+
+    /// <summary>Nearer the lens than this share of the near fade's distance, nothing is drawn.</summary>
+    public const float NearFadeStart = 0.35f;
 
     /// <summary>Sets the light from the eye's side for the next draws (the player's car at night; zero for the rest).</summary>
     public void ApplyFill(Vector3 colour)

@@ -39,7 +39,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Light> _lights = new();
     private readonly List<GameCamera> _cameras = new();
     private readonly List<(float Distance, MeshRenderer Renderer, GpuMesh Mesh)> _transparent = new();
-    private readonly List<(float Distance, GpuMesh Mesh, GameMaterial Material, Matrix4x4 Transform, Vector3 Centre, float Radius, bool Scenery, int Layer)> _opaque = new();
+    private readonly List<(float Distance, GpuMesh Mesh, GameMaterial Material, Matrix4x4 Transform, Vector3 Centre, float Radius, float Top, bool Scenery, int Layer)> _opaque = new();
     private readonly List<int> _sharedOrder = new();
     private readonly List<(float Distance, SpotLight Light)> _nearSpots = new();
     private readonly List<(float Distance, PointLight Light, bool Baked)> _nearPoints = new();
@@ -178,7 +178,7 @@ public sealed class SceneRenderer : IDisposable
         ClearView(host.RenderSettings, camera, x, y, width, height);
         ViewVolume view = BeginView(camera, x, y, width, height, fullHeight, out Vector3 eye);
         GatherLights(host.RenderSettings, eye, view);
-        _sight = new ViewSight(camera, view, new Vector4(x, fullHeight - y - height, width, height));
+        _sight = new ViewSight(camera, view, new Vector4(x, fullHeight - y - height, width, height), !camera.Orthographic);
         CollectDraws(camera.CullingMask, view, eye);
         DrawOpaque();
         DrawTransparent();
@@ -322,8 +322,9 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             if (!view.MaySee(batch.Center, batch.Radius))
                 continue;
+            // Merged scenery is drawn where it stands: its mesh's bounds are the world's.
             _opaque.Add((Vector3.Distance(batch.Center, eye) - batch.Radius, batch.Mesh, batch.Material, Matrix4x4.Identity,
-                batch.Center, batch.Radius, true, batch.Layer));
+                batch.Center, batch.Radius, batch.Mesh.BoundsMax.Y, true, batch.Layer));
         }
 
         foreach (MeshRenderer r in _renderers)
@@ -346,9 +347,9 @@ public sealed class SceneRenderer : IDisposable
             if (r.Material.Transparent)
                 _transparent.Add((Vector3.DistanceSquared(centre, eye), r, mesh));
             else if (DynamicBatcher.Fits(r))
-                _dynamic.Add(r, toWorld, distance, centre, radius);
+                _dynamic.Add(r, toWorld, distance, centre, radius, TopOf(mesh, toWorld));
             else
-                _opaque.Add((distance, mesh, r.Material, Matrix4x4.Transpose(toWorld), centre, radius, false, r.GameObject.Layer));
+                _opaque.Add((distance, mesh, r.Material, Matrix4x4.Transpose(toWorld), centre, radius, TopOf(mesh, toWorld), false, r.GameObject.Layer));
         }
     }
 
@@ -363,12 +364,11 @@ public sealed class SceneRenderer : IDisposable
         _sharedOrder.Sort(_nearerGroup);
 
         int next = 0;
-        foreach (var (distance, mesh, mat, transform, centre, radius, scenery, layer) in _opaque)
+        foreach (var (distance, mesh, mat, transform, centre, radius, top, scenery, layer) in _opaque)
         {
             for (; next < _sharedOrder.Count && _dynamic.Distance(_sharedOrder[next]) <= distance; next++)
                 DrawSharedGroup(_sharedOrder[next]);
-            // Merged scenery is drawn where it stands: its mesh's bounds are the world's.
-            UseShaderFor(centre, radius, scenery ? mesh.BoundsMax.Y : centre.Y + radius, mat.Unlit, scenery, layer);
+            UseShaderFor(centre, radius, top, mat.Unlit, scenery, layer);
             DrawMesh(mesh, mat, transform);
         }
 
@@ -379,7 +379,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawSharedGroup(int group)
     {
         var (centre, radius) = _dynamic.Bounds(group);
-        UseShaderFor(centre, radius, centre.Y + radius, _dynamic.Material(group).Unlit, scenery: false, _dynamic.Layer(group));
+        UseShaderFor(centre, radius, _dynamic.Top(group), _dynamic.Material(group).Unlit, scenery: false, _dynamic.Layer(group));
         _dynamic.Draw(group, _drawShared);
     }
 
@@ -396,7 +396,7 @@ public sealed class SceneRenderer : IDisposable
             Matrix4x4 toWorld = ToWorld(r);
             Vector3 centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2f, toWorld);
             float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() / 2f;
-            UseShaderFor(centre, radius, centre.Y + radius, r.Material!.Unlit, scenery: false, r.GameObject.Layer);
+            UseShaderFor(centre, radius, TopOf(mesh, toWorld), r.Material!.Unlit, scenery: false, r.GameObject.Layer);
             DrawMesh(mesh, r.Material!, Matrix4x4.Transpose(toWorld));
         }
 
@@ -414,7 +414,8 @@ public sealed class SceneRenderer : IDisposable
     {
         ShaderLights wanted = unlit ? ShaderLights.None : LightsReaching(centre, radius, scenery);
         bool subject = layer == _sight.SubjectLayer;
-        int index = (int)wanted + (!subject && _sight.MayHide(centre, radius, top) ? SeeThroughVariant : 0);
+        // What glows unlit (a signal's lit lamp, a beacon) is a sign the player reads: it is never seen through.
+        int index = (int)wanted + (!subject && !unlit && _sight.MayHide(centre, radius, top) ? SeeThroughVariant : 0);
         _shader = Variant(index);
         _material.Shader = _shader.Shader;
         _shader.ApplyFill(subject ? _fill : Vector3.Zero);
@@ -446,6 +447,14 @@ public sealed class SceneRenderer : IDisposable
         }
 
         return lights;
+    }
+
+    /// <summary>The height of the highest corner of the mesh's bounds, placed by <paramref name="toWorld"/>.</summary>
+    private static float TopOf(GpuMesh mesh, Matrix4x4 toWorld)
+    {
+        Vector3 centre = (mesh.BoundsMin + mesh.BoundsMax) / 2f, half = (mesh.BoundsMax - mesh.BoundsMin) / 2f;
+        return Vector3.Transform(centre, toWorld).Y
+               + MathF.Abs(toWorld.M12) * half.X + MathF.Abs(toWorld.M22) * half.Y + MathF.Abs(toWorld.M32) * half.Z;
     }
 
     private static bool Reaches(Vector3 light, float range, Vector3 centre, float radius) =>

@@ -66,6 +66,21 @@ public readonly struct ViewVolume
         return x <= z * _tanHalfX + radius * _secHalfX && y <= z * _tanHalfY + radius * _secHalfY;
     }
 
+    /// <summary>How far ahead of the eye a point lies, along the view.</summary>
+    public float DepthOf(Vector3 point) => Vector3.Dot(point - _eye, _forward);
+
+    /// <summary>
+    /// The line of sight through a pixel of a perspective view, scaled to reach one metre of depth: at pixel (x, y) of
+    /// the frame buffer (rows counted upwards) it is <c>AtOrigin + x * PerPixelX + y * PerPixelY</c>.
+    /// <paramref name="viewport"/>: the view's part of the frame buffer in pixels (left, bottom, width, height).
+    /// </summary>
+    public (Vector3 AtOrigin, Vector3 PerPixelX, Vector3 PerPixelY) PixelRays(Vector4 viewport)
+    {
+        Vector3 across = _right * _tanHalfX, upwards = _up * _tanHalfY;
+        return (_forward - across * (1f + 2f * viewport.X / viewport.Z) - upwards * (1f + 2f * viewport.Y / viewport.W),
+            across * (2f / viewport.Z), upwards * (2f / viewport.W));
+    }
+
     /// <summary>
     /// Where a point falls in the view, from -1 to 1 across and up (outside that range off the view); false for a point
     /// behind the near distance of a perspective view.

@@ -77,7 +77,7 @@ public sealed class CameraSmoothFollow : Component
     public IReadOnlyList<MeshRenderer>? sightMeshes;
 
     /// <summary>How much road ahead of the target is kept in sight with it, in metres.</summary>
-    public float sightAhead = 5f;
+    public float sightAhead = 4f;
 
     /// <summary>What is kept in sight starts this high above the target's origin, in metres: the road and the kerbs around it never count as in the way.</summary>
     public float sightFloor = 0.25f;
