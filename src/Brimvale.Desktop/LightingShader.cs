@@ -129,6 +129,7 @@ public sealed class LightingShader : IDisposable
             // on a fifth of its pixels, thinning out to a half towards the edge of the box's outline. What is right in
             // front of the lens fades out towards it.
             float opacity = 1.0;
+            #ifdef SIGHT_BOX
             vec3 pixel = vec3(gl_FragCoord.xy, 1.0);
             vec3 front = vec3(dot(sightFrontX, pixel), dot(sightFrontY, pixel), dot(sightFrontZ, pixel));
             float entry = min(min(front.x, front.y), front.z);
@@ -136,6 +137,7 @@ public sealed class LightingShader : IDisposable
             float border = min(inside.x, inside.y);
             if (border > 0.0 && entry > 0.0 && entry > dot(sightFloor, pixel) && gl_FragCoord.w > entry)
                 opacity = mix(0.55, 0.2, clamp(border * (1.0 / 24.0), 0.0, 1.0));
+            #endif
             opacity = min(opacity, clamp(nearFade.x - nearFade.y * gl_FragCoord.w, 0.0, 1.0));
             // A pixel of the screen door is left out where the opacity is below its threshold, a fine noise fixed to
             // the screen (interleaved gradient noise: a few multiplications, where a pattern table indexed per pixel
@@ -201,16 +203,19 @@ public sealed class LightingShader : IDisposable
     private readonly float[] _pointRanges = new float[MaxPointLights];
 
     /// <summary>
-    /// Compiles the variant that works out <paramref name="lights"/> per pixel; <paramref name="seeThrough"/>, one that
-    /// also leaves out what hides the box kept in sight and what is right in front of the lens.
+    /// Compiles the variant that works out <paramref name="lights"/> per pixel; with <paramref name="nearFade"/>, one
+    /// that also leaves out what is right in front of the lens, and with <paramref name="sightBox"/> what hides the box
+    /// kept in sight too.
     /// </summary>
-    public LightingShader(ShaderLights lights, bool seeThrough)
+    public LightingShader(ShaderLights lights, bool nearFade, bool sightBox)
     {
         Lights = lights;
-        SeeThrough = seeThrough;
+        SeeThrough = nearFade || sightBox;
         string header = "#version 330\n";
-        if (seeThrough)
+        if (SeeThrough)
             header += "#define SEE_THROUGH\n";
+        if (sightBox)
+            header += "#define SIGHT_BOX\n";
         if (lights.HasFlag(ShaderLights.LampMap))
             header += "#define LAMP_MAP\n";
         if (lights.HasFlag(ShaderLights.Spots))
@@ -261,7 +266,7 @@ public sealed class LightingShader : IDisposable
     /// <summary>The lights this variant works out per pixel.</summary>
     public ShaderLights Lights { get; }
 
-    /// <summary>True for a variant that draws what hides the kept-in-sight box see-through.</summary>
+    /// <summary>True for a variant that leaves pixels out: near the lens, and in front of the kept box if compiled for it.</summary>
     public bool SeeThrough { get; }
 
     /// <summary>Sets the scene-wide light for one view.</summary>

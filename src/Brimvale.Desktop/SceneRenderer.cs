@@ -24,10 +24,10 @@ public sealed class SceneRenderer : IDisposable
     // fill from the eye's side makes up the rest, so that at night its body and corners still read.
     private const float SubjectLightFloor = 0.6f;
 
-    // The variants: one per set of lights, each plain and see-through.
-    private const int SeeThroughVariant = 8;
-    private readonly LightingShader?[] _shaders = new LightingShader?[16];
-    private readonly bool[] _appliedInView = new bool[16];
+    // The variants: one per set of lights, each plain, fading near the lens, and seeing through to the kept box too.
+    private const int NearFadeVariant = 8, SightBoxVariant = 16;
+    private readonly LightingShader?[] _shaders = new LightingShader?[24];
+    private readonly bool[] _appliedInView = new bool[24];
     private readonly TextureCache _textures;
     private readonly StaticBatcher _batcher = new();
     private readonly DynamicBatcher _dynamic = new();
@@ -415,7 +415,9 @@ public sealed class SceneRenderer : IDisposable
         ShaderLights wanted = unlit ? ShaderLights.None : LightsReaching(centre, radius, scenery);
         bool subject = layer == _sight.SubjectLayer;
         // What glows unlit (a signal's lit lamp, a beacon) is a sign the player reads: it is never seen through.
-        int index = (int)wanted + (!subject && !unlit && _sight.MayHide(centre, radius, top) ? SeeThroughVariant : 0);
+        int index = (int)wanted;
+        if (!subject && !unlit)
+            index += _sight.MayHideBox(centre, radius, top) ? SightBoxVariant : _sight.NearLens(centre, radius, top) ? NearFadeVariant : 0;
         _shader = Variant(index);
         _material.Shader = _shader.Shader;
         _shader.ApplyFill(subject ? _fill : Vector3.Zero);
@@ -460,9 +462,12 @@ public sealed class SceneRenderer : IDisposable
     private static bool Reaches(Vector3 light, float range, Vector3 centre, float radius) =>
         Vector3.DistanceSquared(light, centre) < (range + radius) * (range + radius);
 
-    /// <summary>The variant at <paramref name="index"/> (its lights, plus <see cref="SeeThroughVariant"/>), compiled the first time it is wanted.</summary>
+    /// <summary>
+    /// The variant at <paramref name="index"/> (its lights, plus <see cref="NearFadeVariant"/> or
+    /// <see cref="SightBoxVariant"/>), compiled the first time it is wanted.
+    /// </summary>
     private LightingShader Variant(int index) =>
-        _shaders[index] ??= new LightingShader((ShaderLights)(index % SeeThroughVariant), index >= SeeThroughVariant);
+        _shaders[index] ??= new LightingShader((ShaderLights)(index % NearFadeVariant), index >= NearFadeVariant, index >= SightBoxVariant);
 
     private void DrawMesh(GpuMesh mesh, GameMaterial source, Matrix4x4 raylibTransform)
     {

@@ -79,15 +79,19 @@ public readonly struct ViewSight
     /// <summary>The same for the box's floor, seen from above it (negative everywhere otherwise).</summary>
     public Vector3 Floor { get; }
 
-    /// <summary>
-    /// True when something within the sphere, reaching no higher than <paramref name="top"/>, may hide the box or stand
-    /// right in front of the lens.
-    /// </summary>
-    public bool MayHide(Vector3 centre, float radius, float top)
+    /// <summary>True when something within the sphere, reaching no higher than <paramref name="top"/>, may come within the near fade of the lens.</summary>
+    public bool NearLens(Vector3 centre, float radius, float top)
     {
         float near = NearFade + radius;
-        if (NearFade > 0f && top > Eye.Y - NearFade && Vector3.DistanceSquared(centre, Eye) < near * near)
-            return true;
+        return NearFade > 0f && top > Eye.Y - NearFade && Vector3.DistanceSquared(centre, Eye) < near * near;
+    }
+
+    /// <summary>
+    /// True when something within the sphere, reaching no higher than <paramref name="top"/>, may hide the box (or
+    /// stand right in front of the lens, which lies in the same reach).
+    /// </summary>
+    public bool MayHideBox(Vector3 centre, float radius, float top)
+    {
         // Seen from above the box's floor, what lies wholly below it (the road, the pavement) has only the ground
         // beyond it: it can't stand in front of the box.
         if (_reach <= 0f || (top < _floor && Eye.Y > _floor))

@@ -62,6 +62,7 @@ public static class TownLevelContent
         var follow = CameraModeSwitch.Attach(cameraObject, taxi).follow!;
         // Buildings, trees, lamp posts and walls; not the traffic going by.
         follow.obstacleMask = Layers.Mask(Layers.Default);
+        follow.sightBlockers = SightBlockers(town, signals);
         content.PlayerCamera = camera;
 
         // Behind the level's spawn from the first frame; the follow only swings from there.
@@ -74,6 +75,20 @@ public static class TownLevelContent
         content.MinimapPicture = minimap.Picture;
         content.MinimapTarget = minimap.Target;
         return content;
+    }
+
+    // What may hide the taxi from the camera without stopping it: the tree crowns, the lamps' heads (where their
+    // light hangs) and the signals' heads (round their middle lamp), as spheres.
+    private static List<Vector4> SightBlockers(Town.Town town, Traffic.TrafficLights signals)
+    {
+        const float HeadRadius = 0.9f;
+        var blockers = new List<Vector4>(town.Crowns);
+        foreach (var lamp in town.StreetLights) blockers.Add(new Vector4(lamp.Transform.Position, HeadRadius));
+        foreach (var approach in signals.Approaches)
+        {
+            if (approach.Lamps.Count > 1) blockers.Add(new Vector4(approach.Lamps[1].Transform.Position, HeadRadius));
+        }
+        return blockers;
     }
 
     // The radar marks the town's car parks: they never move (its markers are placed once), and with only two of them

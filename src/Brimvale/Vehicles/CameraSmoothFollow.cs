@@ -79,6 +79,13 @@ public sealed class CameraSmoothFollow : Component
     /// <summary>How much road ahead of the target is kept in sight with it, in metres.</summary>
     public float sightAhead = 4f;
 
+    /// <summary>
+    /// What may stand in the way without being solid (tree crowns, the heads of lamps and signals), as spheres: centre,
+    /// and radius in W. When given, the target is kept in sight only while one of them stands between it and the eye,
+    /// as seeing through costs the renderer; when null, always.
+    /// </summary>
+    public IReadOnlyList<Vector4>? sightBlockers;
+
     /// <summary>What is kept in sight starts this high above the target's origin, in metres: the road and the kerbs around it never count as in the way.</summary>
     public float sightFloor = 0.25f;
 
@@ -172,7 +179,26 @@ public sealed class CameraSmoothFollow : Component
         }
         min.Y = MathF.Max(min.Y, sightFloor);
         max.Z += sightAhead;
-        _lens.KeepInSight = SightBox.Around(min, max, toWorld);
+        var box = SightBox.Around(min, max, toWorld);
+        _lens.KeepInSight = sightBlockers is null || AnyInTheWay(box) ? box : null;
+    }
+
+    // True when a sight blocker comes near the line from the eye to the box: within the cone from the eye that holds
+    // everything between them, widening to the box's half diagonal at the box (with a metre to spare for the fringe
+    // the renderer adds, and a tenth for the cone's slant).
+    private bool AnyInTheWay(SightBox box)
+    {
+        var eye = Transform.Position;
+        var line = box.Centre - eye;
+        float length = line.LengthSquared(), reach = (box.HalfExtents.Length() + 1f) * 1.1f;
+        foreach (var b in sightBlockers!)
+        {
+            var centre = new Vector3(b.X, b.Y, b.Z);
+            float t = length > 1e-8f ? Math.Clamp(Vector3.Dot(centre - eye, line) / length, 0f, 1f) : 0f;
+            float r = reach * t + b.W;
+            if (Vector3.DistanceSquared(centre, eye + line * t) < r * r) return true;
+        }
+        return false;
     }
 
     private void Begin(Vector3 at, float heading)

@@ -55,10 +55,12 @@ public sealed class ViewSightTests
     {
         var (sight, _, eye) = View(8f, 3.4f);
         // A tree crown half-way along, a lamp right at the lens, the patch of road all round, a block far to the side.
-        Assert.True(sight.MayHide(new Vector3(0.5f, 3f, -3f), 2f, 5f));
-        Assert.True(sight.MayHide(eye + new Vector3(0.8f, 0f, 0.5f), 0.3f, eye.Y + 0.3f));
-        Assert.False(sight.MayHide(new Vector3(0f, 0.05f, 0f), 60f, 0.15f));
-        Assert.False(sight.MayHide(new Vector3(40f, 10f, 0f), 12f, 22f));
+        Assert.True(sight.MayHideBox(new Vector3(0.5f, 3f, -3f), 2f, 5f));
+        Assert.False(sight.NearLens(new Vector3(0.5f, 3f, -3f), 2f, 5f));
+        Assert.True(sight.NearLens(eye + new Vector3(0.8f, 0f, 0.5f), 0.3f, eye.Y + 0.3f));
+        Assert.False(sight.MayHideBox(new Vector3(0f, 0.05f, 0f), 60f, 0.15f));
+        Assert.False(sight.NearLens(new Vector3(0f, 0.05f, 0f), 60f, 0.15f));
+        Assert.False(sight.MayHideBox(new Vector3(40f, 10f, 0f), 12f, 22f));
         // The car's own layer is the subject, never faded: the renderer asks nothing of it.
         Assert.Equal(-1, sight.SubjectLayer);
     }

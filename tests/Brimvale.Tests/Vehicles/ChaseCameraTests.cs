@@ -249,14 +249,23 @@ public sealed class ChaseCameraTests
         var camera = views.GetComponent<Camera>()!;
         Assert.Equal(car.GameObject.Layer, camera.SubjectLayer);
         Assert.True(camera.NearFade > 0f, "nothing fades right in front of the lens");
-        var box = Assert.IsType<SightBox>(camera.KeepInSight);
         var eye = camera.Transform.DrawnPosition;
         var forward = car.Forward;
+
+        // With nothing in the way, nothing is kept in sight (the renderer then has no see-through to work out).
+        var follow = views.follow!;
+        follow.sightBlockers = new List<Vector4>();
+        h.Step();
+        Assert.Null(camera.KeepInSight);
 
         // A crown of 1.8 m on the line from the eye to the taxi's bonnet, two fifths of the way: wherever its near side
         // lies on a line of sight to a corner of the taxi above the road, it is drawn see-through.
         var bonnet = car.Position + forward * 1.8f + Vector3.UnitY * 1f;
         var crown = eye + (bonnet - eye) * 0.4f;
+        follow.sightBlockers = new List<Vector4> { new(crown, 1.8f) };
+        h.Step();
+        var box = Assert.IsType<SightBox>(camera.KeepInSight);
+        Assert.True(Vector3.Distance(eye, camera.Transform.DrawnPosition) < 0.05f, "the camera stays where it was");
         int crossed = 0;
         foreach (var (name, corner) in DrawnCorners(car.GameObject))
         {
@@ -292,6 +301,7 @@ public sealed class ChaseCameraTests
     {
         var (h, views, _) = TownIn(CameraMode.Cockpit);
         var camera = views.GetComponent<Camera>()!;
+        views.follow!.sightBlockers = null;
         h.Wait(0.2f);
         Assert.Null(camera.KeepInSight);
         Assert.Equal(0f, camera.NearFade);
@@ -308,6 +318,7 @@ public sealed class ChaseCameraTests
     public void A_raised_taxi_stays_whole_in_view_below_the_top_of_the_hud(CameraMode mode)
     {
         var (h, views, gamePlay) = TownIn(mode);
+        views.follow!.sightBlockers = null;
         DrivingAidKeys.Raise(gamePlay);
         h.Wait(3f);
         var car = gamePlay.ActiveCar!;

@@ -148,6 +148,7 @@ internal static class StreetFurniture
         var leaves = TownColors.Leaves[ctx.Random.Next(TownColors.Leaves.Length)];
         float r = ctx.Range(1.5f, 2.1f) * scale;
         Shapes.Ball(b, foot + Vector3.UnitY * (trunk + r * 0.8f), r, leaves);
+        ctx.Crowns.Add(new Vector4(foot + Vector3.UnitY * (trunk + r * 0.8f), r));
         Shapes.Ball(b, foot + new Vector3(r * 0.45f, trunk + r * 1.35f, -r * 0.2f), r * 0.62f, leaves.Scaled(1.1f));
         if (collider) ctx.StaticBox("Tree", foot + Vector3.UnitY * 1.5f, new Vector3(0.45f, 3f, 0.45f) * scale);
     }

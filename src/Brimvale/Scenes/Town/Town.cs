@@ -18,6 +18,7 @@ public sealed class Town
         Blocks = ctx.Blocks;
         Water = ctx.Water;
         StreetLights = ctx.StreetLights;
+        Crowns = ctx.Crowns;
         Materials = ctx.Materials;
         StaticRenderers = staticRenderers;
         ColliderCount = ctx.ColliderCount;
@@ -42,6 +43,9 @@ public sealed class Town
 
     /// <summary>The street lamps' lights: on at night, off by day.</summary>
     public IReadOnlyList<Light> StreetLights { get; }
+
+    /// <summary>The tree crowns as spheres (centre, and radius in W): they stop no car, yet hide what lies behind them.</summary>
+    public IReadOnlyList<Vector4> Crowns { get; }
 
     /// <summary>The town's materials.</summary>
     public TownMaterials Materials { get; }

@@ -37,6 +37,9 @@ internal sealed class TownBuildContext
     public List<TownBlock> Blocks { get; } = new();
     public List<Light> StreetLights { get; } = new();
     public List<GameObject> Water { get; } = new();
+
+    /// <summary>The tree crowns (centre, and radius in W): they stop no car but hide what lies behind them.</summary>
+    public List<Vector4> Crowns { get; } = new();
     public int ColliderCount { get; private set; }
 
     /// <summary>A float in [a, b).</summary>
