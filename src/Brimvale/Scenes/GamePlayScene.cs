@@ -209,8 +209,8 @@ public static class GamePlayScene
 
         if (content.PlayerCamera?.GetComponent<CameraModeSwitch>() is { } views)
         {
-            views.label = UiKit.Label(hud.Top.Layer.Transform, "CameraModeLabel", CameraModeSwitch.LabelFor(CameraMode.Follow),
-                UiKit.Top, HudLayout.CameraLabel, HudLayout.CameraLabelSize, fontSize: 26f, outline: true);
+            views.label = UiKit.Label(hud.Bottom.Layer.Transform, "CameraModeLabel", CameraModeSwitch.LabelFor(CameraMode.Follow),
+                UiKit.Bottom, HudLayout.CameraLabel, HudLayout.CameraLabelSize, fontSize: 26f, outline: true);
         }
 
         var freeRide = GamePlayScript.IsFreeRide ? FreeRideHudBuilder.Attach(hud, gamePlay) : null;

@@ -108,6 +108,7 @@ public static class HudBuilder
             PinKeepOut = keepOut,
             Fit = fit,
             TopLeft = topLeft,
+            Bottom = bottom,
             Top = top,
         };
     }

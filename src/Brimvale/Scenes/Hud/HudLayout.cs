@@ -36,8 +36,11 @@ public static class HudLayout
     /// <summary>Beside the seat belt and head light buttons (top-left anchored): what to press at the first deduction of a rule.</summary>
     public static readonly Vector2 RuleHint = new(DrivingAids.X + DrivingAidsSize.X + 12f, DrivingAids.Y + 4f), RuleHintSize = new(420f, 52f);
 
-    /// <summary>The name of a newly chosen camera view (top-anchored), between the distance arrow and the XP messages.</summary>
-    public static readonly Vector2 CameraLabel = new(0f, 142f), CameraLabelSize = new(360f, 40f);
+    /// <summary>
+    /// The name of a newly chosen camera view (bottom-anchored), just above the speedometer, like a caption: the top
+    /// centre is the distance readout's and the XP messages'.
+    /// </summary>
+    public static readonly Vector2 CameraLabel = new(0f, -110f), CameraLabelSize = new(360f, 36f);
 
     /// <summary>XP award and deduction messages, under the distance arrow.</summary>
     public static readonly Vector2 XpMessage = new(0f, 190f), XpMessageSize = new(420f, 92f);

@@ -60,9 +60,12 @@ public sealed class LevelHud
     /// <summary>Grows the corner and edge groups with the interface size and fits them against each other.</summary>
     public required HudClusterFit Fit { get; init; }
 
-    /// <summary>The top-left group (chips, driving aids) and the top-centre one (timer, arrow, messages), for widgets added later.</summary>
+    /// <summary>The top-left group (chips, driving aids), the top-centre one (timer, arrow, messages) and the bottom-centre one (speedometer), for widgets added later.</summary>
     public required HudCluster TopLeft { get; init; }
 
     /// <inheritdoc cref="TopLeft"/>
     public required HudCluster Top { get; init; }
+
+    /// <inheritdoc cref="TopLeft"/>
+    public required HudCluster Bottom { get; init; }
 }
