@@ -183,20 +183,26 @@ public sealed class CameraSmoothFollow : Component
         _lens.KeepInSight = sightBlockers is null || AnyInTheWay(box) ? box : null;
     }
 
-    // True when a sight blocker comes near the line from the eye to the box: within the cone from the eye that holds
-    // everything between them, widening to the box's half diagonal at the box (with a metre to spare for the fringe
-    // the renderer adds, and a tenth for the cone's slant).
+    // True when a sight blocker stands in front of the box as seen from the eye: its centre, its point nearest the eye
+    // or one of four points round its rim as the eye sees it screens the box grown by a metre (the fringe the renderer
+    // adds, and some to spare). A quick cone round the line from the eye to the box passes over those far from it first.
     private bool AnyInTheWay(SightBox box)
     {
         var eye = Transform.Position;
         var line = box.Centre - eye;
         float length = line.LengthSquared(), reach = (box.HalfExtents.Length() + 1f) * 1.1f;
+        var grown = box.Grown(1f);
         foreach (var b in sightBlockers!)
         {
             var centre = new Vector3(b.X, b.Y, b.Z);
             float t = length > 1e-8f ? Math.Clamp(Vector3.Dot(centre - eye, line) / length, 0f, 1f) : 0f;
             float r = reach * t + b.W;
-            if (Vector3.DistanceSquared(centre, eye + line * t) < r * r) return true;
+            if (Vector3.DistanceSquared(centre, eye + line * t) >= r * r) continue;
+            var towards = Vector3.Normalize(eye - centre);
+            var across = Vector3.Normalize(Vector3.Cross(towards, Vector3.UnitY)) * b.W;
+            var up = Vector3.Cross(across, towards);
+            if (grown.Screens(eye, centre) || grown.Screens(eye, centre + towards * b.W) || grown.Screens(eye, centre + across)
+                || grown.Screens(eye, centre - across) || grown.Screens(eye, centre + up) || grown.Screens(eye, centre - up)) return true;
         }
         return false;
     }
