@@ -93,15 +93,24 @@ public class TrafficLightsTests
         Assert.Equal(xp - 100, gamePlay.currentXp_integer);
         Assert.Equal("Red light \n -100 XP", f.Rig.Aids.XpDecreament.GetComponentInChildren<Brimvale.Platform.Ui.Text>(true)!.Value);
 
-        // Backing out over the line is no crossing into the junction; driving in again on red is another.
-        MoveTo(start + new Vector3(0f, 0f, 8f));
+        // Backing out over the line is no crossing into the junction; driving in again on red is another. (The line
+        // is judged at the taxi's front, 2.1 m ahead of its middle.)
+        MoveTo(start + new Vector3(0f, 0f, 6f));
         Assert.Equal(1, GameConstants.misstakeCounter);
         MoveTo(start + new Vector3(0f, 0f, 12f));
         Assert.Equal(2, GameConstants.misstakeCounter);
 
         // Once the taxi's way is green, crossing is fine.
-        MoveTo(start + new Vector3(0f, 0f, 8f));
+        MoveTo(start + new Vector3(0f, 0f, 6f));
         f.Harness.RunUntil(() => lights.AspectFor(lights.Approaches[0]) == SignalAspect.Green, SignalCycle.CycleSeconds, "green");
+        MoveTo(start + new Vector3(0f, 0f, 12f));
+        Assert.Equal(2, GameConstants.misstakeCounter);
+
+        // Creeping up: the nose over the line before the change, the middle following after it turned red, is no offence.
+        MoveTo(start + new Vector3(0f, 0f, 6f));
+        f.Harness.RunUntil(() => lights.AspectFor(lights.Approaches[0]) == SignalAspect.Amber, SignalCycle.CycleSeconds, "amber");
+        MoveTo(start + new Vector3(0f, 0f, 8.5f));
+        f.Harness.RunUntil(() => lights.AspectFor(lights.Approaches[0]) == SignalAspect.Red, SignalCycle.CycleSeconds, "red");
         MoveTo(start + new Vector3(0f, 0f, 12f));
         Assert.Equal(2, GameConstants.misstakeCounter);
         Assert.Equal(2, f.Rig.Aids.RedLight.Crossings);
