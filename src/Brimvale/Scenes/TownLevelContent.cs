@@ -43,7 +43,7 @@ public static class TownLevelContent
         for (int level = 1; level <= 10; level++) content.SpawnPoints.Add(Pose(host, anchors.SpawnFor(level)));
         content.FreeRideSpawn = Pose(host, anchors.FreeRideSpawn);
         for (int level = 1; level <= 10; level++) content.LevelObjects.Add(new level_objects());
-        content.PassengerSites = Town.TownPassengerLayout.Create(anchors);
+        content.PassengerSites = Town.TownPassengerLayout.Create(anchors, GameConstants.levelNo);
         var graph = town.LaneGraph;
         content.Route = (from, to) => graph.FindRoute(from, to).Waypoints;
         content.RouteFacing = (from, heading, to) => graph.FindRoute(from, to, heading).Waypoints;

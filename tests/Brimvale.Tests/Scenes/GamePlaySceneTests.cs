@@ -89,17 +89,17 @@ public class GamePlaySceneTests
         var town = TownBuilder.Build(new Host(new HostOptions { Headless = true }), night: false);
         var a = town.Anchors;
         var g = town.LaneGraph;
-        var layout = TownPassengerLayout.Create(a);
         const float speed = 35f / 3.6f;
         for (int level = 1; level <= 10; level++)
         {
+            var layout = TownPassengerLayout.Create(a, level);
             float budget = LevelConstants.levelTime[level - 1] * speed / 1.25f;
             var spawn = a.Spawns[level - 1];
             // Odd levels: any of the nine pairs; even levels: the level's own pick-up and bay.
             var parking = layout.ParkingLevels[level - 1];
             var trips = level % 2 == 0
                 ? new[] { (parking!.Pick.Position, parking.Pick.Along, parking.Bay) }
-                : Enumerable.Range(0, 9).Select(i => (a.PickPoints[i].Position, a.PickPoints[i].Forward, a.DropPoints[i].Position)).ToArray();
+                : Enumerable.Range(0, 9).Select(i => (a.PickPointsFor(level)[i].Position, a.PickPointsFor(level)[i].Forward, a.DropPointsFor(level)[i].Position)).ToArray();
             foreach (var (pick, pickForward, end) in trips)
             {
                 float trip = g.FindRoute(spawn.Position, pick, spawn.Forward, pickForward).Length + g.FindRoute(pick, end, pickForward).Length;

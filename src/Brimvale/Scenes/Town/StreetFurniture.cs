@@ -30,7 +30,7 @@ internal static class StreetFurniture
 
     public static void Build(TownBuildContext ctx)
     {
-        var rings = ctx.Anchors.PickPoints.Concat(ctx.Anchors.DropPoints).Concat(ctx.Anchors.ParkingPickups.OfType<TownAnchor>()).ToList();
+        var rings = ctx.Anchors.AllRings();
         foreach (var street in ctx.Graph.Streets)
         {
             var right = TownGeometry.RightOf(street.Direction);
@@ -54,8 +54,8 @@ internal static class StreetFurniture
                 }
             }
         }
-        // A bench and a bin behind every pick point: somewhere to wait.
-        foreach (var pick in ctx.Anchors.PickPoints)
+        // A bench and a bin behind every pick point of every level: somewhere to wait.
+        foreach (var pick in ctx.Anchors.AllPickPoints())
         {
             var spot = pick.Pavement(2.6f);
             Bench(ctx, spot, -pick.KerbSide);

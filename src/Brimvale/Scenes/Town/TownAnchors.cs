@@ -12,23 +12,26 @@ public sealed class TownAnchors
     /// <summary>How far from the lane's middle towards the kerb the pick and drop rings sit, in metres.</summary>
     public const float KerbsideOffset = 1.1f;
 
-    // (along x?, the street's row or column, its segment, forward?, fraction along the street).
+    // (along x?, the street's row or column, its segment, forward?, fraction along the street). Every start
+    // faces a junction without signals (the ring road's, or along the ring itself), so no light can turn red
+    // in a newcomer's face as they drive off.
     private static readonly (bool X, int Line, int Segment, bool Forward, float At)[] SpawnPlaces =
     [
-        (true, 2, 1, true, 0.35f),   // 1: High Street, towards +x
-        (false, 2, 1, true, 0.35f),  // 2: Market Street, towards +z
-        (true, 2, 2, false, 0.6f),   // 3
-        (false, 2, 2, false, 0.6f),  // 4
-        (true, 1, 2, true, 0.4f),    // 5
-        (false, 1, 2, false, 0.5f),  // 6
-        (true, 3, 1, false, 0.5f),   // 7
-        (false, 3, 1, true, 0.45f),  // 8
-        (true, 2, 1, false, 0.45f),  // 9
-        (false, 2, 2, true, 0.4f),   // 10
+        (true, 2, 3, true, 0.3f),    // 1: east on High Street, towards the ring road
+        (false, 0, 2, false, 0.3f),  // 2: south on the ring road's west side, a turn and a block from its car park
+        (true, 1, 0, false, 0.3f),   // 3: west on Mill Lane, towards the ring road
+        (true, 4, 2, false, 0.3f),   // 4: west on the ring road's north side
+        (true, 4, 2, true, 0.3f),    // 5: east on the ring road's north side
+        (true, 4, 1, true, 0.3f),    // 6: east on the ring road's north side, further west
+        (true, 0, 2, false, 0.3f),   // 7: west on the ring road's south side
+        (false, 4, 3, false, 0.3f),  // 8: south on the ring road's east side
+        (true, 3, 3, true, 0.3f),    // 9: east on Station Road, towards the ring road
+        (true, 1, 3, true, 0.3f),    // 10: east on Mill Lane, towards the ring road
     ];
 
-    private static readonly (bool X, int Line, int Segment, bool Forward, float At) FreeRidePlace = (true, 2, 2, true, 0.3f);
+    private static readonly (bool X, int Line, int Segment, bool Forward, float At) FreeRidePlace = (false, 2, 0, false, 0.3f);
 
+    // Free ride's fares, chained one after another at the driver's own pace.
     private static readonly (bool X, int Line, int Segment, bool Forward, float At)[] PickPlaces =
     [
         (true, 1, 1, true, 0.5f),
@@ -62,23 +65,29 @@ public sealed class TownAnchors
         (false, 1, 1, false, 8), // on the west side of the block south-west of the centre
     ];
 
-    // Parking levels 2, 4, 6, 8, 10: where the passenger waits, then (forecourt, bay).
-    private static readonly (bool X, int Line, int Segment, bool Forward, float At)[] ParkingPickPlaces =
+    /// <summary>
+    /// How long each career level's trip is, in trip metres (<see cref="TripPlanner"/>): from the start to the
+    /// passenger, then on to the drop-off or the bay. Every level's nine trips are about as long as each other; later
+    /// levels are harder through their traffic, the night and a smaller mistake allowance, and only a little longer.
+    /// </summary>
+    public static readonly (float ToPick, float Onward)[] TripPlan =
     [
-        (true, 3, 2, false, 0.5f),
-        (false, 3, 2, true, 0.4f),
-        (true, 1, 0, true, 0.5f),
-        (false, 1, 2, true, 0.5f),
-        (true, 2, 3, false, 0.5f),
+        (60f, 130f), (80f, 110f),
+        (90f, 170f), (100f, 160f), (90f, 170f), (100f, 160f),
+        (140f, 230f), (150f, 230f),
+        (100f, 190f),
+        (240f, 330f),
     ];
 
-    private static readonly (int Forecourt, int Bay)[] LevelBays = [(0, 2), (1, 5), (0, 6), (1, 1), (0, 4)];
+    private static readonly (int Forecourt, int Bay)[] LevelBays = [(1, 5), (0, 2), (0, 6), (1, 1), (0, 4)];
 
     private readonly TownAnchor[] _spawns;
     private readonly TownAnchor[] _picks;
     private readonly TownAnchor[] _drops;
     private readonly TownAnchor?[] _levelBays;
     private readonly TownAnchor?[] _levelPickups;
+    private readonly TownAnchor[][] _levelPicks;
+    private readonly TownAnchor[][] _levelDrops;
     private readonly List<ParkingBay>[] _forecourts;
 
     internal TownAnchors(LaneGraph graph)
@@ -88,16 +97,31 @@ public sealed class TownAnchors
         _picks = PickPlaces.Select((p, i) => OnLane(graph, $"PickPoint{i}", p, KerbsideOffset)).ToArray();
         _drops = DropPlaces.Select((p, i) => OnLane(graph, $"DropPoint{i}", p, KerbsideOffset)).ToArray();
         _forecourts = ForecourtPlaces.Select(f => ForecourtBays(graph, f)).ToArray();
+        Planner = new TripPlanner(graph, KerbSpots(graph));
         _levelBays = new TownAnchor?[10];
         _levelPickups = new TownAnchor?[10];
+        _levelPicks = new TownAnchor[10][];
+        _levelDrops = new TownAnchor[10][];
         for (int k = 0; k < LevelBays.Length; k++)
         {
             int level = 2 * (k + 1);
-            _levelPickups[level - 1] = OnLane(graph, $"ParkingPickup{level}", ParkingPickPlaces[k], KerbsideOffset);
             var bay = _forecourts[LevelBays[k].Forecourt][LevelBays[k].Bay];
-            _levelBays[level - 1] = new TownAnchor($"ParkingBay{level}", bay.Center, bay.Inward, bay.Lane.KerbSide, bay.Lane);
+            var bayAnchor = new TownAnchor($"ParkingBay{level}", bay.Center, bay.Inward, bay.Lane.KerbSide, bay.Lane);
+            _levelBays[level - 1] = bayAnchor;
+            var (toPick, onward) = TripPlan[level - 1];
+            _levelPickups[level - 1] = Planner.PickBefore(_spawns[level - 1], bayAnchor, toPick, onward) with { Name = $"ParkingPickup{level}" };
+        }
+        for (int level = 1; level <= 10; level++)
+        {
+            var (toPick, onward) = TripPlan[level - 1];
+            var pairs = Planner.NinePairs(_spawns[level - 1], toPick, onward);
+            _levelPicks[level - 1] = pairs.Select((p, i) => p.Pick with { Name = $"PickPoint{i}" }).ToArray();
+            _levelDrops[level - 1] = pairs.Select((p, i) => p.Drop with { Name = $"DropPoint{i}" }).ToArray();
         }
     }
+
+    /// <summary>Chooses the levels' trips; also measures them.</summary>
+    public TripPlanner Planner { get; }
 
     /// <summary>The ten career spawn points, index <c>levelNo - 1</c>.</summary>
     public IReadOnlyList<TownAnchor> Spawns => _spawns;
@@ -105,11 +129,53 @@ public sealed class TownAnchors
     /// <summary>Where free ride (level 0) starts.</summary>
     public TownAnchor FreeRideSpawn { get; }
 
-    /// <summary>The nine kerbside pick points, index 0..8.</summary>
+    /// <summary>Free ride's nine kerbside pick points, index 0..8.</summary>
     public IReadOnlyList<TownAnchor> PickPoints => _picks;
 
-    /// <summary>The nine drop points, paired with the pick points by index.</summary>
+    /// <summary>Free ride's nine drop points, paired with the pick points by index.</summary>
     public IReadOnlyList<TownAnchor> DropPoints => _drops;
+
+    /// <summary>The nine pick points of a level (1..10), chosen for its start; free ride's for any other number.</summary>
+    public IReadOnlyList<TownAnchor> PickPointsFor(int levelNo) => levelNo is >= 1 and <= 10 ? _levelPicks[levelNo - 1] : _picks;
+
+    /// <summary>The drop points paired with <see cref="PickPointsFor"/> by index.</summary>
+    public IReadOnlyList<TownAnchor> DropPointsFor(int levelNo) => levelNo is >= 1 and <= 10 ? _levelDrops[levelNo - 1] : _drops;
+
+    /// <summary>Every ring a passenger waits at or is taken to, in any level or free ride (each place once).</summary>
+    public IReadOnlyList<TownAnchor> AllRings()
+    {
+        var rings = _picks.Concat(_drops).Concat(_levelPickups.OfType<TownAnchor>());
+        for (int level = 1; level <= 10; level++) rings = rings.Concat(_levelPicks[level - 1]).Concat(_levelDrops[level - 1]);
+        return rings.DistinctBy(a => a.Position).ToList();
+    }
+
+    // Where along a lane a ring may stand: clear of the junctions at either end, with room to pull in and out.
+    private static readonly float[] SpotFractions = [0.3f, 0.5f, 0.7f];
+
+    /// <summary>Every place a passenger waits at, in any level or free ride (each place once).</summary>
+    public IReadOnlyList<TownAnchor> AllPickPoints()
+    {
+        var picks = _picks.Concat(_levelPickups.OfType<TownAnchor>());
+        for (int level = 1; level <= 10; level++) picks = picks.Concat(_levelPicks[level - 1]);
+        return picks.DistinctBy(a => a.Position).ToList();
+    }
+
+    /// <summary>Where a level's passenger may wait or be taken: three places along every lane, at the kerb, but for the forecourts' kerbs.</summary>
+    internal static List<TownAnchor> KerbSpots(LaneGraph graph)
+    {
+        var forecourtLanes = ForecourtPlaces.Select(f => LaneOf(graph, f.X, f.Line, f.Segment, f.Forward)).ToHashSet();
+        var spots = new List<TownAnchor>();
+        foreach (var lane in graph.Lanes)
+        {
+            if (forecourtLanes.Contains(lane)) continue;
+            foreach (float at in SpotFractions)
+            {
+                var point = lane.PointAt(lane.Length * at) + lane.KerbSide * KerbsideOffset;
+                spots.Add(new TownAnchor($"Kerb{spots.Count}", point, lane.Direction, lane.KerbSide, lane));
+            }
+        }
+        return spots;
+    }
 
     /// <summary>The final destination of each career level, index <c>levelNo - 1</c>: a bay for even levels, null for odd ones.</summary>
     public IReadOnlyList<TownAnchor?> ParkingBays => _levelBays;

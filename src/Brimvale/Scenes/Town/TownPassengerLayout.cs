@@ -5,8 +5,8 @@ namespace Brimvale.Scenes.Town;
 /// <summary>The town's anchors in the form the passenger content is built from.</summary>
 public static class TownPassengerLayout
 {
-    /// <summary>Pick and drop sites, and each parking level's pick-up and bay, from the town's anchors.</summary>
-    public static PassengerLayout Create(TownAnchors anchors)
+    /// <summary>Level <paramref name="levelNo"/>'s pick and drop sites (free ride's for 0), and each parking level's pick-up and bay, from the town's anchors.</summary>
+    public static PassengerLayout Create(TownAnchors anchors, int levelNo)
     {
         var parking = new ParkingSite?[10];
         for (int level = 1; level <= 10; level++)
@@ -18,8 +18,8 @@ public static class TownPassengerLayout
         }
         return new PassengerLayout
         {
-            PickSites = anchors.PickPoints.Select(Site).ToList(),
-            DropSites = anchors.DropPoints.Select(Site).ToList(),
+            PickSites = anchors.PickPointsFor(levelNo).Select(Site).ToList(),
+            DropSites = anchors.DropPointsFor(levelNo).Select(Site).ToList(),
             ParkingLevels = parking,
         };
     }

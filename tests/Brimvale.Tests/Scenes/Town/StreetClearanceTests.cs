@@ -70,8 +70,8 @@ public sealed class StreetClearanceTests
             "pulling away into a turn" => graph.Connections.Where(c => c.Turn is TurnKind.Right or TurnKind.Left).Select(PullingAway),
             "straight on" => Ways(graph, TurnKind.Straight),
             "bends" => Ways(graph, TurnKind.Follow),
-            "pick-ups" => anchors.PickPoints.Select(Ring),
-            "drop-offs" => anchors.DropPoints.Select(Ring),
+            "pick-ups" => anchors.AllPickPoints().Select(Ring),
+            "drop-offs" => anchors.AllRings().Except(anchors.AllPickPoints()).Select(Ring),
             "parking pick-ups" => anchors.ParkingPickups.OfType<TownAnchor>().Select(Ring),
             _ => throw new ArgumentOutOfRangeException(nameof(places)),
         };

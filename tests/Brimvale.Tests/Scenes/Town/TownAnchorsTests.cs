@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brimvale.Scenes.Town;
-using Brimvale.State;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -22,42 +21,50 @@ public sealed class TownAnchorsTests
     }
 
     [Fact]
-    public void Every_levels_longest_trip_fits_its_time_at_planning_speed_with_the_margin()
+    public void A_levels_nine_trips_are_about_as_long_as_each_other_and_as_long_as_the_level_asks()
     {
-        float speed = TownMetrics.PlanningSpeedKmh / 3.6f;
+        var planner = Anchors.Planner;
         for (int level = 1; level <= 10; level++)
         {
             var spawn = Anchors.SpawnFor(level);
-            var bay = Anchors.ParkingBayFor(level);
-            float budget = LevelConstants.levelTime[level - 1] * (1f - TownMetrics.TimeMargin) * speed;
-            float worst = 0f;
-            string worstName = "";
-            var legs = new List<string>();
-            for (int pick = 0; pick < 9; pick++)
+            var trips = new List<float>();
+            if (Anchors.ParkingBayFor(level) is { } bay)
             {
-                float toPick = Leg(spawn, Anchors.PickPoints[pick]);
-                float trip = toPick + Leg(Anchors.PickPoints[pick], Anchors.DropPoints[pick]);
-                if (bay != null) trip = Math.Max(trip, toPick + Leg(Anchors.PickPoints[pick], bay));
-                legs.Add($"{trip:0}");
-                if (trip > worst) { worst = trip; worstName = $"pick {pick}"; }
+                var pick = Anchors.ParkingPickupFor(level)!;
+                trips.Add(planner.TripLength(spawn, pick) + planner.TripLength(pick, bay));
             }
-            var ownPick = Anchors.ParkingPickupFor(level);
-            if (ownPick != null)
+            else
             {
-                float own = Leg(spawn, ownPick) + Leg(ownPick, bay!);
-                legs.Add($"own {own:0}");
-                if (own > worst) { worst = own; worstName = "its own pick-up"; }
+                for (int i = 0; i < 9; i++)
+                {
+                    var pick = Anchors.PickPointsFor(level)[i];
+                    trips.Add(planner.TripLength(spawn, pick) + planner.TripLength(pick, Anchors.DropPointsFor(level)[i]));
+                }
             }
-            _output.WriteLine($"level {level,2} ({LevelConstants.levelTime[level - 1]} s, budget {budget:0} m): worst {worst:0} m at {worstName} = {worst / speed:0} s; trips {string.Join(" ", legs)}");
-            Assert.True(worst <= budget, $"level {level}: {worstName} needs {worst:0} m, more than {budget:0} m");
+            var (toPick, onward) = TownAnchors.TripPlan[level - 1];
+            _output.WriteLine($"level {level,2}: asked {toPick + onward:0}, trips {string.Join(" ", trips.Select(t => t.ToString("0")))}");
+            // Which pick-up the dice choose changes the trip by at most a quarter: the level, not the luck, decides.
+            Assert.True(trips.Max() <= 1.3f * trips.Min(), $"level {level}: trips from {trips.Min():0} to {trips.Max():0} trip metres");
+            Assert.All(trips, t => Assert.InRange(t, 0.8f * (toPick + onward), 1.3f * (toPick + onward)));
+        }
+    }
+
+    [Fact]
+    public void No_level_starts_with_a_signal_ahead_before_its_first_junction()
+    {
+        // A newcomer driving off at once never meets a light turning red: the first junction ahead has none.
+        for (int level = 0; level <= 10; level++)
+        {
+            var spawn = Anchors.SpawnFor(level);
+            Assert.NotEqual(JunctionKind.Cross, spawn.Lane.To.Kind);
+            Assert.True(Vector3.Distance(spawn.Position, spawn.Lane.End) >= 20f, $"{spawn.Name} stands {Vector3.Distance(spawn.Position, spawn.Lane.End):0} m from its junction");
         }
     }
 
     [Fact]
     public void Anchors_stand_on_their_lane_facing_along_it_with_the_kerb_on_the_right()
     {
-        var all = Anchors.Spawns.Append(Anchors.FreeRideSpawn).Concat(Anchors.PickPoints).Concat(Anchors.DropPoints).Concat(Anchors.ParkingPickups.OfType<TownAnchor>()).ToList();
-        Assert.Equal(10 + 1 + 9 + 9 + 5, all.Count);
+        var all = Anchors.Spawns.Append(Anchors.FreeRideSpawn).Concat(Anchors.AllRings()).ToList();
         foreach (var a in all)
         {
             var near = Graph.Nearest(a.Position, a.Forward);

@@ -63,14 +63,14 @@ public sealed class TownBuilderTests
     {
         var (host, town) = BuildTown();
         var a = town.Anchors;
-        var onRoad = a.Spawns.Append(a.FreeRideSpawn).Concat(a.PickPoints).Concat(a.DropPoints).Concat(a.ParkingBays.OfType<TownAnchor>()).Concat(a.ParkingPickups.OfType<TownAnchor>()).ToList();
+        var onRoad = a.Spawns.Append(a.FreeRideSpawn).Concat(a.AllRings()).Concat(a.ParkingBays.OfType<TownAnchor>()).ToList();
         foreach (var anchor in onRoad)
         {
             foreach (var corner in new[] { Vector3.Zero, anchor.Forward * 2f, -anchor.Forward * 2f, anchor.KerbSide * 0.5f, -anchor.KerbSide * 0.8f })
                 Assert.True(SurfaceBelow(host, anchor.Position + corner) == "Ground", $"{anchor.Name}: {SurfaceBelow(host, anchor.Position + corner)}");
         }
-        foreach (var pick in a.PickPoints.Concat(a.DropPoints).Concat(a.ParkingPickups.OfType<TownAnchor>()))
-            Assert.StartsWith("Kerb", SurfaceBelow(host, pick.Pavement()));
+        foreach (var pick in a.AllRings())
+            Assert.Matches("^(Ring)?Kerb", SurfaceBelow(host, pick.Pavement()));
     }
 
     [Fact]
