@@ -178,6 +178,12 @@ public sealed class ControlBindings
     /// <summary>The action's keys as the player reads them ("W / Up").</summary>
     public string KeysText(GameAction action) => string.Join(" / ", _keys[(int)action].Select(KeyName));
 
+    /// <summary>
+    /// The action's first key as the player reads it ("B"), for a line that names one key to press; "nothing" when
+    /// the action has no key.
+    /// </summary>
+    public string KeyNameOf(GameAction action) => _keys[(int)action] is { Count: > 0 } keys ? KeyName(keys[0]) : KeyName(Key.None);
+
     /// <summary>The action's pad control as the player reads it ("A", "right trigger", "-").</summary>
     public string PadText(GameAction action) => Default(action).PadFixed ?? PadName(_pad[(int)action]);
 

@@ -176,6 +176,7 @@ public static class GamePlayScene
         // The objective opens with the level and holds it until OK (it runs after the controller, as it declares).
         dialogs.ObjectiveTitle.Value = GamePlayScript.IsFreeRide ? "Free ride" : "Level " + GameConstants.levelNo;
         dialogs.ObjectiveText.Value = GamePlayScript.CurrentObjective;
+        LevelDialogsBuilder.ShowBeforeYouDriveOff(dialogs, Controls.ControlBindings.Of(host), IsNightLevel(GameConstants.levelNo));
         dialogs.Objective.AddComponent<ObjectiveDialogHold>().drivingControls_UI = controls;
 
         if (content.PassengerSites is { } sites) PassengerBuilder.Build(host, gamePlay, gameOver, sites);
@@ -217,6 +218,7 @@ public static class GamePlayScene
         var aids = DrivingAidsBuilder.Attach(hud, gamePlay, content);
         aids.Keys.pedalPresses = () => drivingPanel.AcceleratePresses;
         aids.Keys.panel = drivingPanel;
+        aids.Hint.firstDrive = FirstDriveHintsFor(host, gamePlay, hud, route, content.TurnJunctionAt);
 
         return new LevelRig
         {
@@ -233,6 +235,34 @@ public static class GamePlayScene
             FreeRide = freeRide,
             DrivingControls = controls,
             Content = content,
+        };
+    }
+
+    /// <summary>
+    /// The hints of a newcomer's first drive: on level 1, until a profile has seen them. They read the belt, the
+    /// speedometer, the route ahead and the pick-up of the level, and change none of them.
+    /// </summary>
+    private static FirstDriveHints? FirstDriveHintsFor(Host host, GamePlayScript gamePlay, LevelHud hud, RouteLine route, Func<Vector3, int>? junctionAt)
+    {
+        if (GameConstants.levelNo != 1 || host.Prefs.GetInt(ProfileKeys.FirstDriveHints, 0) != 0) return null;
+        var speedometer = hud.Speedometer;
+        PointRegardingFun? Pick() => gamePlay.SpawnPassengerIndex < gamePlay.pickupobjects.Count
+            ? gamePlay.pickupobjects[gamePlay.SpawnPassengerIndex].GetComponent<PointRegardingFun>() : null;
+        return new FirstDriveHints(Controls.ControlBindings.Of(host))
+        {
+            BeltOn = () => gamePlay.isSeatBeltOn,
+            SpeedKmh = () => speedometer.SpeedKmh?.Invoke() ?? 0f,
+            CornerAhead = junctionAt is null ? () => false : () => FirstDriveHints.TurnsWithin(route.Points, junctionAt, FirstDriveHints.CornerAheadMetres),
+            MetresToPick = () =>
+            {
+                var pick = Pick();
+                var car = gamePlay.ActiveCar;
+                if (pick is null || car is null || pick.PickedUp || !pick.GameObject.ActiveInHierarchy) return float.PositiveInfinity;
+                var d = pick.Transform.Position - car.Transform.Position;
+                return MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+            },
+            PickedUp = () => Pick()?.PickedUp == true,
+            Seated = () => Pick() is { } pick && GameConstants.PassengerNo < pick.Riders.Count && pick.Riders[GameConstants.PassengerNo].ActiveSelf,
         };
     }
 

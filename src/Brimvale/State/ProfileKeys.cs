@@ -32,6 +32,9 @@ public static class ProfileKeys
     /// <summary>Int, the camera view last chosen while driving: 0 follow, 1 cockpit, 2 high chase.</summary>
     public const string CameraMode = "cameramode";
 
+    /// <summary>Int, 1 once the hints of a newcomer's first drive of level 1 have started; they show once per profile.</summary>
+    public const string FirstDriveHints = "firstdrivehints";
+
     /// <summary>Prefix of the vehicle ownership keys; see <see cref="Car"/>.</summary>
     public const string CarPrefix = "car";
 

@@ -21,11 +21,14 @@ public static class MistakeSummary
         ("redLight", "red light run"),
     ];
 
-    /// <summary>The rules that a key puts right, with what to press: shown at the first deduction of the level.</summary>
+    /// <summary>
+    /// The rules that a key puts right, with what to do: shown at the first deduction of the level, followed by the
+    /// player's key for it (see <see cref="HintFor"/>).
+    /// </summary>
     public static readonly IReadOnlyList<(string Name, string Hint)> Hints =
     [
-        ("seatBelt", "Fasten your seat belt \u2014 B"),
-        ("headLight", "Head lights on \u2014 L"),
+        ("seatBelt", "Fasten your seat belt"),
+        ("headLight", "Head lights on"),
     ];
 
     /// <summary>The result line of a level lost by mistakes, e.g. "No seat belt ×4, no head light ×2 — allowance 6".</summary>
@@ -42,12 +45,15 @@ public static class MistakeSummary
         return line.Append(" \u2014 allowance ").Append(allowance.ToString(CultureInfo.InvariantCulture)).ToString();
     }
 
-    /// <summary>The hint for the first deduction of <paramref name="name"/>, or null when no key puts it right.</summary>
-    public static string? HintFor(string name)
+    /// <summary>
+    /// The hint for the first deduction of <paramref name="name"/> with the name of the <paramref name="key"/> that
+    /// puts it right ("Fasten your seat belt — B"), or null when no key does.
+    /// </summary>
+    public static string? HintFor(string name, string key)
     {
         foreach (var (n, hint) in Hints)
         {
-            if (string.Equals(n, name, StringComparison.Ordinal)) return hint;
+            if (string.Equals(n, name, StringComparison.Ordinal)) return hint + " \u2014 " + key;
         }
         return null;
     }

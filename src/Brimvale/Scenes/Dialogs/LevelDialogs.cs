@@ -15,11 +15,17 @@ public sealed class LevelDialogs
     public required Button PauseMainMenu { get; init; }
     public required Button PauseSettings { get; init; }
 
-    /// <summary>Objective: the level's objective and the seat-belt hint, closed with OK.</summary>
+    /// <summary>Objective: the level's objective and what to switch on before driving off, closed with OK.</summary>
     public required GameObject Objective { get; init; }
 
     public required Text ObjectiveTitle { get; init; }
     public required Text ObjectiveText { get; init; }
+
+    /// <summary>The line under the objective: what to switch on before driving off, with the player's keys.</summary>
+    public required Text ObjectiveHint { get; init; }
+
+    /// <summary>The head light's picture beside the belt's in that line, shown at night.</summary>
+    public required Image ObjectiveHeadLightIcon { get; init; }
     public required Button Ok { get; init; }
 
     /// <summary>Result: title picture, XP and cash, next, restart and main menu.</summary>

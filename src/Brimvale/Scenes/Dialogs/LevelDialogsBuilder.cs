@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimvale.Controls;
 using Brimvale.Platform;
 using Brimvale.Platform.Input;
 using Brimvale.Platform.Ui;
@@ -13,8 +14,12 @@ namespace Brimvale.Scenes.Dialogs;
 /// </summary>
 public static class LevelDialogsBuilder
 {
-    /// <summary>The hint under the objective.</summary>
+    /// <summary>The hint under the objective on a day level, with the default seat-belt key.</summary>
     public const string SeatBeltHint = "Fasten your seat belt (B) before you drive off: +100 XP";
+
+    // The hint's panel, in reference pixels: two lines of the small size fit at night, when it names two keys.
+    private static readonly Vector2 HintSize = new(600f, 58f);
+    private const float HintIcon = 30f, HintIconLeft = 12f, HintIconPitch = 36f, HintTextGap = 12f;
 
     /// <summary>The second chance's question.</summary>
     public const string ReviveQuestion = "Watch a video for 60 more seconds?";
@@ -46,11 +51,17 @@ public static class LevelDialogsBuilder
         var objectiveText = UiKit.Label(objective.Card, "ObjectiveText", "", UiKit.Top, new Vector2(0f, 72f), new Vector2(600f, 64f), UiKit.BodySize + 2f);
         objectiveText.Wrap = true;
         objectiveText.BestFit = false;
-        var hint = UiKit.Panel(objective.Card, "SeatBeltHint", UiKit.Bottom, new Vector2(0f, -88f), new Vector2(600f, 46f), Palette.CardLight, 12f);
+        var hint = UiKit.Panel(objective.Card, "SeatBeltHint", UiKit.Bottom, new Vector2(0f, -86f), HintSize, Palette.CardLight, 12f);
         hint.RaycastTarget = false;
-        UiKit.IconImage(hint.Transform, "SeatBeltIcon", Icon.SeatBelt, UiKit.Left, new Vector2(12f, 0f), 32f, Palette.Good).Rect.Pivot = new Vector2(0f, 0.5f);
-        UiKit.Label(hint.Transform, "HintText", SeatBeltHint, UiKit.Left, new Vector2(54f, 0f), new Vector2(530f, 38f), UiKit.SmallSize, TextAlign.Left, Palette.Text)
-            .Rect.Pivot = new Vector2(0f, 0.5f);
+        UiKit.IconImage(hint.Transform, "SeatBeltIcon", Icon.SeatBelt, UiKit.Left, new Vector2(HintIconLeft, 0f), HintIcon, Palette.Good).Rect.Pivot = new Vector2(0f, 0.5f);
+        var lightIcon = UiKit.IconImage(hint.Transform, "HeadLightIcon", Icon.HeadLight, UiKit.Left, new Vector2(HintIconLeft + HintIconPitch, 0f), HintIcon, Palette.Good);
+        lightIcon.Rect.Pivot = new Vector2(0f, 0.5f);
+        lightIcon.GameObject.SetActive(false);
+        var hintText = UiKit.Label(hint.Transform, "HintText", SeatBeltHint, UiKit.Left, Vector2.Zero, Vector2.Zero, UiKit.SmallSize, TextAlign.Left, Palette.Text);
+        hintText.Rect.Pivot = new Vector2(0f, 0.5f);
+        hintText.Wrap = true;
+        hintText.BestFit = false;
+        PlaceHintText(hintText, icons: 1);
         var ok = UiKit.Button(objective.Card, "OkButton", "OK, let's go", UiKit.Bottom, new Vector2(0f, -18f), new Vector2(280f, 58f), icon: Icon.Check, shortcut: Key.Enter);
 
         var result = BuildResult(canvas, out var parts);
@@ -88,6 +99,8 @@ public static class LevelDialogsBuilder
             Objective = objective.Root,
             ObjectiveTitle = objective.Title,
             ObjectiveText = objectiveText,
+            ObjectiveHint = hintText,
+            ObjectiveHeadLightIcon = lightIcon,
             Ok = ok,
             Result = result.Root,
             ResultTitle = parts.Title,
@@ -112,6 +125,33 @@ public static class LevelDialogsBuilder
             ReviveYes = reviveYes,
             ReviveNo = reviveNo,
         };
+    }
+
+    /// <summary>
+    /// What to do before driving off, with the player's keys: the seat belt by day; at night the head lights too, or
+    /// the first presses of the accelerator cost a mistake each for the lights.
+    /// </summary>
+    public static string BeforeYouDriveOff(ControlBindings bindings, bool night)
+    {
+        string belt = bindings.KeyNameOf(GameAction.SeatBelt);
+        return night
+            ? $"Fasten the seat belt ({belt}) and switch on the head lights ({bindings.KeyNameOf(GameAction.HeadLights)}) before you drive off"
+            : $"Fasten your seat belt ({belt}) before you drive off: +100 XP";
+    }
+
+    /// <summary>Fills the objective card's hint for the level: its line and, at night, the head light's picture beside the belt's.</summary>
+    public static void ShowBeforeYouDriveOff(LevelDialogs dialogs, ControlBindings bindings, bool night)
+    {
+        dialogs.ObjectiveHint.Value = BeforeYouDriveOff(bindings, night);
+        dialogs.ObjectiveHeadLightIcon.GameObject.SetActive(night);
+        PlaceHintText(dialogs.ObjectiveHint, night ? 2 : 1);
+    }
+
+    private static void PlaceHintText(Text text, int icons)
+    {
+        float left = HintIconLeft + (icons - 1) * HintIconPitch + HintIcon + HintTextGap;
+        text.Rect.AnchoredPosition = new Vector2(left, 0f);
+        text.Rect.SizeDelta = new Vector2(HintSize.X - left - 14f, HintSize.Y - 6f);
     }
 
     private readonly record struct ResultParts(Image Title, Sprite Complete, Sprite Failed, Sprite TimeUp, Sprite Crashed,

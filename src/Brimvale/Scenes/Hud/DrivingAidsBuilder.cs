@@ -114,6 +114,9 @@ public static class DrivingAidsBuilder
         display.elevate = elevate.Image;
         display.elevateButton = elevate.Button;
         display.mistakes = mistakes;
+        var pulse = rules.AddComponent<HeadLightPulse>();
+        pulse.gamePlay = gamePlay;
+        pulse.button = light.Image;
         var hold = horn.Hold;
         display.hornHeld = () => hold.IsHeld || (keys.IsActiveAndEnabled && Controls.ControlBindings.Of(host).Held(Controls.GameAction.Horn) && gamePlay.drivingControls_UI is { ActiveInHierarchy: true });
         display.tickSource = rules.AddComponent<AudioSource>();
@@ -169,6 +172,7 @@ public static class DrivingAidsBuilder
             XpIncreament = award,
             XpDecreament = deduction,
             Display = display,
+            HeadLightPulse = pulse,
             Hint = hint,
             Keys = keys,
             SpeedLimit = speed,

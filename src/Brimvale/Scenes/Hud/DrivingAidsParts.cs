@@ -31,6 +31,9 @@ public sealed class DrivingAidsParts
 
     public required DrivingAidsDisplay Display { get; init; }
 
+    /// <summary>Makes the head-light button breathe on a night level until the lights are on.</summary>
+    public required HeadLightPulse HeadLightPulse { get; init; }
+
     /// <summary>What to press, at the first deduction of a rule that a key puts right.</summary>
     public required RuleHint Hint { get; init; }
     public required DrivingAidKeys Keys { get; init; }

@@ -1,19 +1,24 @@
+using Brimvale.Controls;
 using Brimvale.Level;
 using Brimvale.Level.Rules;
 using Brimvale.Platform;
 using Brimvale.Platform.Ui;
 using Brimvale.Scenes.Ui;
+using Brimvale.State;
 
 namespace Brimvale.Scenes.Hud;
 
 /// <summary>
-/// At the first deduction of a level for a rule that a key puts right (no seat belt, no head light at night), shows
-/// for a few seconds what to press; it goes sooner once the rule is kept.
+/// The HUD's hint banner, one hint at a time. At the first deduction of a level for a rule that a key puts right (no
+/// seat belt, no head light at night) it shows for a few seconds what to press, with the player's key; it goes
+/// sooner once the rule is kept. On a newcomer's first drive of level 1 it also shows <see cref="firstDrive"/>'s
+/// hints as their moments come. While the game is paused, over or behind a dialog, the banner is hidden and its
+/// clock stands still. It only reads the level.
 /// </summary>
 [RunsAfter(typeof(GamePlayScript))]
 public sealed class RuleHint : Component
 {
-    /// <summary>Seconds of play a hint stays up.</summary>
+    /// <summary>Seconds of play a rule's hint stays up.</summary>
     public const float ShowSeconds = 4f;
 
     public GamePlayScript? gamePlay;
@@ -24,42 +29,93 @@ public sealed class RuleHint : Component
     public Image? icon;
     public Text? text;
 
+    /// <summary>The first drive's hints, on the first play of level 1 of a profile; null otherwise.</summary>
+    public FirstDriveHints? firstDrive;
+
     private readonly bool[] _shown = new bool[MistakeSummary.Hints.Count];
     private int _showing = -1;
+    private FirstDriveStep? _step;
     private float _left;
 
     /// <summary>The reason whose hint is up, or null.</summary>
     public string? Showing => _showing >= 0 ? MistakeSummary.Hints[_showing].Name : null;
 
+    /// <summary>The first drive's hint that is up, or null.</summary>
+    public FirstDriveStep? ShowingStep => _step;
+
+    /// <summary>True while the banner is on the screen.</summary>
+    public bool OnScreen => panel?.ActiveSelf == true;
+
     protected internal override void Update()
     {
         var gp = gamePlay;
         if (gp is null) return;
-        // One at a time: at night the first press without belt or lights costs both, and the belt's hint comes first.
-        for (int i = 0; i < _shown.Length && _showing < 0; i++)
+        // Paused, over, or the objective card up (its time scale is 0): nothing shows and nothing starts.
+        bool held = GameConstants.isGameOver || GameConstants.isGamePause || !GameConstants.isGameStarted || Host.Time.TimeScale <= 0f;
+        if (held)
         {
-            if (_shown[i] || gp.MistakesOf(MistakeSummary.Hints[i].Name) == 0) continue;
-            _shown[i] = true;
-            Show(i);
+            panel?.SetActive(false);
+            return;
         }
-        if (_showing < 0) return;
+
+        if (_showing < 0 && _step is null) Pick(gp);
+        if (_showing < 0 && _step is null)
+        {
+            panel?.SetActive(false);
+            return;
+        }
+        panel?.SetActive(true);
         _left -= Host.Time.DeltaTime;
-        if (_left <= 0f || Kept(gp, MistakeSummary.Hints[_showing].Name)) Hide();
+        bool done = _step is { } step ? firstDrive!.Done(step) : Kept(gp, MistakeSummary.Hints[_showing].Name);
+        if (_left <= 0f || done) Hide();
     }
 
-    private void Show(int hint)
+    // A rule's hint first (a mistake was just made), then the first drive's; a rule that is kept by now needs none.
+    private void Pick(GamePlayScript gp)
+    {
+        for (int i = 0; i < _shown.Length; i++)
+        {
+            var name = MistakeSummary.Hints[i].Name;
+            if (_shown[i] || gp.MistakesOf(name) == 0) continue;
+            _shown[i] = true;
+            // One at a time: at night the first press without belt or lights costs both, and the belt's hint comes first.
+            if (Kept(gp, name)) continue;
+            ShowRule(i);
+            return;
+        }
+        if (firstDrive?.Due() is { } step)
+        {
+            firstDrive.MarkShown(step);
+            // Once one has been seen, a later drive of level 1 has none.
+            Host.Prefs.SetInt(ProfileKeys.FirstDriveHints, 1);
+            Show(step);
+        }
+    }
+
+    private void ShowRule(int hint)
     {
         _showing = hint;
         _left = ShowSeconds;
         var name = MistakeSummary.Hints[hint].Name;
-        if (text != null) text.Value = MistakeSummary.Hints[hint].Hint;
+        var bindings = ControlBindings.Of(Host);
+        if (text != null) text.Value = MistakeSummary.HintFor(name, bindings.KeyNameOf(name == "headLight" ? GameAction.HeadLights : GameAction.SeatBelt))!;
         if (icon != null) icon.Sprite = UiKit.Icons(Host).Get(name == "headLight" ? Icon.HeadLight : Icon.SeatBelt);
+        panel?.SetActive(true);
+    }
+
+    private void Show(FirstDriveStep step)
+    {
+        _step = step;
+        _left = FirstDriveHints.MostSeconds(step);
+        if (text != null) text.Value = firstDrive!.Text(step);
+        if (icon != null) icon.Sprite = UiKit.Icons(Host).Get(FirstDriveHints.IconOf(step));
         panel?.SetActive(true);
     }
 
     private void Hide()
     {
         _showing = -1;
+        _step = null;
         panel?.SetActive(false);
     }
 

@@ -34,6 +34,22 @@ public sealed class RuleHintTests
         Assert.Null(hint.Showing);
     }
 
+    [Fact]
+    public void A_rule_s_hint_names_the_key_the_player_bound()
+    {
+        var f = new LevelFixture(levelNo: 2);
+        var bindings = Brimvale.Controls.ControlBindings.Of(f.Host);
+        bindings.BindKey(Brimvale.Controls.GameAction.SeatBelt, Brimvale.Platform.Input.Key.N);
+        bindings.BindKey(Brimvale.Controls.GameAction.HeadLights, Brimvale.Platform.Input.Key.K);
+        var hint = f.Rig.Aids!.Hint;
+
+        f.Rig.GamePlay.RaceButton_OnClick();
+        f.Harness.Step();
+        Assert.Equal("Fasten your seat belt \u2014 N", hint.text!.Value);
+        f.Harness.Press(Brimvale.Platform.Input.Key.N).Step();
+        Assert.Equal("Head lights on \u2014 K", hint.text.Value);
+    }
+
     [Theory]
     [InlineData("mistakes", "No seat belt \u00D73, no head light \u00D73 \u2014 allowance 6")]
     [InlineData("time", GameOverScript.TimeUpReason)]
