@@ -42,6 +42,7 @@ public static class GameSession
             InstantAds = options.InstantAds,
             Autoplay = options.Autoplay,
             AutoplayByKeys = options.AutoplayByKeys,
+            AutoplayNovice = options.AutoplayNovice,
             Headless = headless,
         });
         host.Audio.Muted = options.Mute;

@@ -23,6 +23,9 @@ public sealed class LaunchCommandLine
     /// <summary>The value of '--autoplay' that drives by the keys alone.</summary>
     public const string KeysAutoplay = "keys";
 
+    /// <summary>The value of '--autoplay' that drives by the keys alone with a newcomer's habits.</summary>
+    public const string NoviceAutoplay = "novice";
+
     private readonly string[] _sceneNames =
         [LaunchOptions.SplashScene, LaunchOptions.MainMenuScene, LaunchOptions.GamePlayScene];
 
@@ -97,8 +100,9 @@ public sealed class LaunchCommandLine
         };
         _autoplay = new Option<string?>("--autoplay")
         {
-            Description = $"The taxi drives itself; '--autoplay {KeysAutoplay}' drives it with W, S, A and D only, as a person at the keyboard",
-            HelpName = KeysAutoplay,
+            Description = $"The taxi drives itself; '--autoplay {KeysAutoplay}' drives it with W, S, A and D only, as a person at the keyboard; " +
+                          $"'--autoplay {NoviceAutoplay}' the same keys as a newcomer: late to answer, heavy-handed, fast into corners, late into turns, slow to see a red light",
+            HelpName = $"{KeysAutoplay}|{NoviceAutoplay}",
             Arity = ArgumentArity.ZeroOrOne,
             CustomParser = ParseAutoplay,
         };
@@ -171,8 +175,9 @@ public sealed class LaunchCommandLine
             Autoplay: result.GetResult(_autoplay) is { Implicit: false },
             InstantAds: result.GetValue(_instantAds),
             Verbose: result.GetValue(_verbose),
-            AutoplayByKeys: result.GetValue(_autoplay) == KeysAutoplay,
-            Msaa: result.GetValue(_msaa))
+            AutoplayByKeys: result.GetValue(_autoplay) is KeysAutoplay or NoviceAutoplay,
+            Msaa: result.GetValue(_msaa),
+            AutoplayNovice: result.GetValue(_autoplay) == NoviceAutoplay)
         {
             ReplayPath = result.GetValue(_replay),
         };
@@ -217,7 +222,8 @@ public sealed class LaunchCommandLine
     {
         if (result.Tokens.Count == 0) return null;
         string text = result.Tokens[0].Value;
-        if (text != KeysAutoplay) result.AddError($"Option '--autoplay' takes no value, or '{KeysAutoplay}'; got '{text}'.");
+        if (text is not (KeysAutoplay or NoviceAutoplay))
+            result.AddError($"Option '--autoplay' takes no value, '{KeysAutoplay}' or '{NoviceAutoplay}'; got '{text}'.");
         return text;
     }
 

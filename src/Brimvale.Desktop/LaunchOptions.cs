@@ -19,6 +19,7 @@ namespace Brimvale.Desktop;
 /// <param name="InstantAds">The advert stand-in answers without its usual delays.</param>
 /// <param name="Verbose">The diagnostic lines of the log reach the terminal too, not only the log file.</param>
 /// <param name="AutoplayByKeys">With <paramref name="Autoplay"/>: only by pressing W, S, A and D.</param>
+/// <param name="AutoplayNovice">With <paramref name="AutoplayByKeys"/>: pressing them with a newcomer's habits.</param>
 /// <param name="Msaa">Anti-aliasing samples per pixel for this run (1 = off, 2 or 4) over the stored setting, or null.</param>
 public sealed record LaunchOptions(
     string Scene,
@@ -37,7 +38,8 @@ public sealed record LaunchOptions(
     bool InstantAds,
     bool Verbose = false,
     bool AutoplayByKeys = false,
-    int? Msaa = null)
+    int? Msaa = null,
+    bool AutoplayNovice = false)
 {
     public const string SplashScene = SceneNames.Splash;
     public const string MainMenuScene = SceneNames.MainMenu;

@@ -26,6 +26,9 @@ public sealed class HostOptions
     /// <summary>With <see cref="Autoplay"/>: the driver may only press W, S, A and D, as a person at the keyboard would.</summary>
     public bool AutoplayByKeys { get; init; }
 
+    /// <summary>With <see cref="AutoplayByKeys"/>: the keys are pressed with a newcomer's habits (late, heavy-handed, hasty).</summary>
+    public bool AutoplayNovice { get; init; }
+
     /// <summary>No window: nothing is drawn or heard.</summary>
     public bool Headless { get; init; }
 

@@ -35,6 +35,9 @@ public sealed record Replay
     /// <summary>The taxi drove itself by pressing the driving keys only.</summary>
     public required bool AutoplayByKeys { get; init; }
 
+    /// <summary>The driving keys were pressed with a newcomer's habits.</summary>
+    public bool AutoplayNovice { get; init; }
+
     /// <summary>The advert stand-in answered without its delays.</summary>
     public required bool InstantAds { get; init; }
 

@@ -17,8 +17,8 @@ public static class ReplayCodec
     /// <summary>File name extension of replays.</summary>
     public const string Extension = ".brvr";
 
-    /// <summary>Version of the layout written now.</summary>
-    public const int FormatVersion = 1;
+    /// <summary>Version of the layout written now (2: whether the driving keys were a novice's).</summary>
+    public const int FormatVersion = 2;
 
     private static ReadOnlySpan<byte> Mark => "BRVREPLY"u8;
 
@@ -84,7 +84,7 @@ public static class ReplayCodec
             byte[] body = reader.ReadBytes(length);
             if (body.Length != length) return Damaged(name, "it is cut short");
             if (Checksum(body) != checksum) return Damaged(name, "its contents don't match their checksum");
-            return new ReplayReadResult(Decompress(body, recordedBy), null);
+            return new ReplayReadResult(Decompress(body, recordedBy, version), null);
         }
         catch (Exception e) when (e is EndOfStreamException or InvalidDataException or IOException or FormatException or ArgumentException)
         {
@@ -108,6 +108,7 @@ public static class ReplayCodec
             w.Write(r.Paint);
             w.Write(r.Autoplay);
             w.Write(r.AutoplayByKeys);
+            w.Write(r.AutoplayNovice);
             w.Write(r.InstantAds);
             w.Write(r.Traffic);
             w.Write(r.Clock.Time);
@@ -148,14 +149,16 @@ public static class ReplayCodec
         return buffer.ToArray();
     }
 
-    private static Replay Decompress(byte[] body, string build)
+    private static Replay Decompress(byte[] body, string build, int version)
     {
         using var deflate = new DeflateStream(new MemoryStream(body), CompressionMode.Decompress);
         using var r = new BinaryReader(deflate, Encoding.UTF8);
         var recordedAt = DateTime.FromBinary(r.ReadInt64());
         int seed = r.ReadInt32(), level = r.ReadInt32(), car = r.ReadInt32();
         string paint = r.ReadString();
-        bool autoplay = r.ReadBoolean(), byKeys = r.ReadBoolean(), instantAds = r.ReadBoolean(), traffic = r.ReadBoolean();
+        bool autoplay = r.ReadBoolean(), byKeys = r.ReadBoolean();
+        bool novice = version >= 2 && r.ReadBoolean();
+        bool instantAds = r.ReadBoolean(), traffic = r.ReadBoolean();
         var clock = new ClockReading(r.ReadDouble(), r.ReadDouble(), r.ReadInt64(), r.ReadSingle());
         bool builtInFrame = r.ReadBoolean();
         var state = ReadState(r);
@@ -200,6 +203,7 @@ public static class ReplayCodec
             Paint = paint,
             Autoplay = autoplay,
             AutoplayByKeys = byKeys,
+            AutoplayNovice = novice,
             InstantAds = instantAds,
             Traffic = traffic,
             Clock = clock,

@@ -37,6 +37,7 @@ public sealed class ReplayPlayer
             InstantAds = replay.InstantAds,
             Autoplay = replay.Autoplay,
             AutoplayByKeys = replay.AutoplayByKeys,
+            AutoplayNovice = replay.AutoplayNovice,
             Traffic = replay.Traffic,
             Headless = headless,
         });

@@ -120,6 +120,7 @@ public sealed class ReplayRecorder : IFrameObserver
                 Paint = VehiclePaint.SwatchNames[swatch],
                 Autoplay = host.Options.Autoplay,
                 AutoplayByKeys = host.Options.AutoplayByKeys,
+                AutoplayNovice = host.Options.AutoplayNovice,
                 InstantAds = host.Options.InstantAds,
                 Traffic = host.Options.Traffic,
                 Clock = _clock,

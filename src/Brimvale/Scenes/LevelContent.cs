@@ -74,8 +74,11 @@ public sealed class LevelContent
     /// <summary>True when a move from the first point to the second runs a red light (crosses a stop line on red); null without signals.</summary>
     public Func<Vector3, Vector3, bool>? CrossesStopLineOnRed { get; set; }
 
-    /// <summary>How fast a driver may go and still stop for the signals ahead (position, forward, speed, bumper offset); null without signals.</summary>
-    public Func<Vector3, Vector3, float, float, float>? SignalSafeSpeed { get; set; }
+    /// <summary>
+    /// How fast a driver may go and still stop for the signals ahead (position, forward, speed, bumper offset, and the
+    /// reach in metres within which a stop line is heeded: infinity for as far as drivers look); null without signals.
+    /// </summary>
+    public Func<Vector3, Vector3, float, float, float, float>? SignalSafeSpeed { get; set; }
 
     /// <summary>The fastest a driver at a position along a heading may go and still stop behind the traffic ahead, in m/s; no traffic when null.</summary>
     public Func<Vector3, Vector3, float>? SafeSpeedAhead { get; set; }

@@ -29,7 +29,9 @@ public static class TownLevelContent
         var content = new LevelContent
         {
             CrossesStopLineOnRed = signals.CrossesOnRed,
-            SignalSafeSpeed = (position, forward, speed, frontOffset) => signals.SafeSpeed(position, forward, speed, frontOffset),
+            SignalSafeSpeed = (position, forward, speed, frontOffset, reach) => float.IsPositiveInfinity(reach)
+                ? signals.SafeSpeed(position, forward, speed, frontOffset)
+                : signals.SafeSpeed(position, forward, speed, frontOffset, lookahead: reach),
         };
         if (traffic != null)
         {

@@ -37,6 +37,7 @@ public sealed class LaunchCommandLineTests
     [InlineData("--headless", "--headless")]
     [InlineData("--headless --frames 5 --screenshot town.png", "--headless")]
     [InlineData("--autoplay wheel", "--autoplay")]
+    [InlineData("--autoplay Novice", "'novice'")]
     [InlineData("--msaa 3", "--msaa")]
     [InlineData("--msaa 8", "--msaa")]
     [InlineData("--msaa high", "--msaa")]
@@ -74,6 +75,8 @@ public sealed class LaunchCommandLineTests
         { "--scene GamePlay --verbose", LaunchOptions.Default with { Scene = "GamePlay", Verbose = true } },
         { "--headless --autoplay keys --level 3",
             LaunchOptions.Default with { Headless = true, Autoplay = true, AutoplayByKeys = true, Level = 3 } },
+        { "--headless --autoplay novice --seed 7",
+            LaunchOptions.Default with { Headless = true, Autoplay = true, AutoplayByKeys = true, AutoplayNovice = true, Seed = 7 } },
         { "--autoplay --level 3", LaunchOptions.Default with { Autoplay = true, Level = 3 } },
         { "--profile /tmp/brimvale-test/profile.db", LaunchOptions.Default with { ProfilePath = "/tmp/brimvale-test/profile.db" } },
         { "--msaa 0", LaunchOptions.Default with { Msaa = 1 } },

@@ -51,10 +51,11 @@ public class ReplayFileTests : IDisposable
     [Fact]
     public void A_replay_reads_back_as_it_was_written()
     {
-        var replay = Small();
+        var replay = Small() with { Autoplay = true, AutoplayByKeys = true, AutoplayNovice = true };
         var read = ReplayCodec.Read(new MemoryStream(Bytes(replay)), "r.brvr", ReplayBuild.Current).Replay!;
         Assert.Equal((replay.Seed, replay.Level, replay.Car, replay.Paint, replay.Clock, replay.State, replay.ResultLine),
             (read.Seed, read.Level, read.Car, read.Paint, read.Clock, read.State, read.ResultLine));
+        Assert.Equal((true, true, true), (read.Autoplay, read.AutoplayByKeys, read.AutoplayNovice));
         Assert.Equal(replay.Frames, read.Frames);
         Assert.Equal(replay.Profile, read.Profile);
         Assert.Equal(replay.Poses, read.Poses);

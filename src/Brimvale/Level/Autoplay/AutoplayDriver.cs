@@ -30,6 +30,9 @@ public sealed class AutoplayDriver : Component
     /// <summary>Drive by pressing the driving keys only, as a person at the keyboard (see <see cref="KeyboardDrivetrain"/>).</summary>
     public bool byKeys;
 
+    /// <summary>Drives by the keys with a newcomer's habits (see <see cref="NoviceHabits"/>); set by <see cref="DriveAsNovice"/>.</summary>
+    public bool Novice { get; private set; }
+
     /// <summary>A route along the lanes: from, the vehicle's heading, to; road-level points in driving order.</summary>
     public Func<Vector3, Vector3, Vector3, IReadOnlyList<Vector3>>? routeFinder;
 
@@ -50,9 +53,10 @@ public sealed class AutoplayDriver : Component
 
     /// <summary>
     /// The fastest the taxi at a position, heading along a direction at a speed (m/s), with its bumper so far ahead,
-    /// may go and still stop for a signal ahead; infinity when none stops it. Null: a town without signals.
+    /// may go and still stop for a signal ahead whose stop line is within a reach (m; infinity: as far as a driver
+    /// looks for signals); infinity when none stops it. Null: a town without signals.
     /// </summary>
-    public Func<Vector3, Vector3, float, float, float>? signalSafeSpeed;
+    public Func<Vector3, Vector3, float, float, float, float>? signalSafeSpeed;
 
     // Metres from the taxi's middle to its bumper, and half the width of the way it keeps clear ahead.
     private const float TrafficFrontOffset = 2.4f;
@@ -62,7 +66,8 @@ public sealed class AutoplayDriver : Component
     // answers late and a brake that builds up would otherwise carry the taxi over it.
     private const float KeysSignalMargin = 3f;
 
-    private readonly RouteFollower _follower = new();
+    private RouteFollower _follower = new();
+    private NoviceTurnStart? _lateTurns;
     private Transform? _target;
     private Transform? _previousTarget;
     private double _targetSince;
@@ -80,6 +85,21 @@ public sealed class AutoplayDriver : Component
 
     /// <summary>The route being followed.</summary>
     public RouteFollower Follower => _follower;
+
+    /// <summary>The novice's lateness into turns, or null for the practised drivers.</summary>
+    public NoviceTurnStart? LateTurns => _lateTurns;
+
+    /// <summary>
+    /// Drives by the keys as a newcomer: <see cref="NoviceHabits"/>, with the lateness into turns drawn from
+    /// <paramref name="levelSeed"/>. Call before the first step.
+    /// </summary>
+    public void DriveAsNovice(int levelSeed)
+    {
+        byKeys = true;
+        Novice = true;
+        _follower = new RouteFollower { CornerFloor = NoviceHabits.CornerKmh / 3.6f };
+        _lateTurns = new NoviceTurnStart(levelSeed);
+    }
 
     // Dialogs hold the clock (the objective waits for OK), so the buttons are pressed per frame.
     protected internal override void Update()
@@ -133,6 +153,7 @@ public sealed class AutoplayDriver : Component
         }
         // Kept behind the traffic on the way ahead: a knock into another vehicle is a crash.
         var command = _follower.Update(vehicle.Position, vehicle.Forward, vehicle.Right, speed, drive.Wheelbase, drive.MaxSteerDegrees, MathF.Min(TrafficSpeedCap(vehicle), SignalSpeedCap(vehicle, speed)));
+        if (_lateTurns != null) command = command with { Steer = _lateTurns.Steer(command.Steer, now) };
         Signal(gp, vehicle);
         Activity = _follower.Remaining < 1.5f ? "at the target" : "driving";
 
@@ -164,11 +185,12 @@ public sealed class AutoplayDriver : Component
         return float.IsPositiveInfinity(cap) ? float.MaxValue : cap;
     }
 
-    // Stop at the line for red, and for amber unless too close to stop.
+    // Stop at the line for red, and for amber unless too close to stop; a novice sees the light only when near.
     private float SignalSpeedCap(Transform vehicle, float speed)
     {
         float front = TrafficFrontOffset + (byKeys ? KeysSignalMargin : 0f);
-        float cap = signalSafeSpeed?.Invoke(vehicle.Position, vehicle.Forward, speed, front) ?? float.PositiveInfinity;
+        float reach = Novice ? NoviceHabits.SignalNoticeMetres : float.PositiveInfinity;
+        float cap = signalSafeSpeed?.Invoke(vehicle.Position, vehicle.Forward, speed, front, reach) ?? float.PositiveInfinity;
         return float.IsPositiveInfinity(cap) ? float.MaxValue : cap;
     }
 
@@ -181,7 +203,11 @@ public sealed class AutoplayDriver : Component
         if (index < 0 || index >= gp.Cars.Count || !gp.Cars[index].ActiveInHierarchy) return null;
         var car = gp.Cars[index];
         if (byKeys && car.GetComponent<VehicleController>() != null)
-            return car.GetComponent<KeyboardDrivetrain>() ?? car.AddComponent<KeyboardDrivetrain>();
+        {
+            var hands = car.GetComponent<KeyboardDrivetrain>() ?? car.AddComponent<KeyboardDrivetrain>();
+            hands.novice = Novice;
+            return hands;
+        }
         return car.GetComponent<IAutoplayDrivetrain>() ?? car.AddComponent<BodyDrivetrain>();
     }
 

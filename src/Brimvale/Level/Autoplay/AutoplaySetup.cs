@@ -16,6 +16,7 @@ public static class AutoplaySetup
         if (!host.Options.Autoplay) return null;
         var driver = Attach(gamePlay, route);
         driver.byKeys = host.Options.AutoplayByKeys;
+        if (host.Options.AutoplayNovice) driver.DriveAsNovice(host.Options.Seed);
         driver.safeSpeed = safeSpeed;
         driver.safeSpeedAlong = safeSpeedAlong;
         driver.junctionAt = junctionAt;

@@ -11,7 +11,9 @@ namespace Brimvale.Level.Autoplay;
 /// <see cref="ReactionSeconds"/> after the moment it was made from. The vehicle is driven through its own
 /// controller as the player's keys drive it. Steering follows the route follower's by pressing and letting go
 /// of A and D, allowing for the presses already on their way (a driver knows what their fingers are doing);
-/// the speed aimed at is kept with W, the engine's braking and S.
+/// the speed aimed at is kept with W, the engine's braking and S. A novice's hands (<see cref="novice"/>) answer
+/// <see cref="NoviceHabits.ReactionSeconds"/> late and hold every press a whole number of
+/// <see cref="NoviceHabits.PressQuantum"/>.
 /// </summary>
 public sealed class KeyboardDrivetrain : Component, IAutoplayDrivetrain
 {
@@ -42,6 +44,12 @@ public sealed class KeyboardDrivetrain : Component, IAutoplayDrivetrain
     private float _lastSpeed, _acceleration;
     private VehicleController? _controller;
 
+    /// <summary>The hands of a newcomer (see <see cref="NoviceHabits"/>); set before the first decision.</summary>
+    public bool novice;
+
+    /// <summary>Seconds between seeing something and the keys answering it, for these hands.</summary>
+    public float Reaction => novice ? NoviceHabits.ReactionSeconds : ReactionSeconds;
+
     private VehicleController? Controller => _controller ??= GetComponent<VehicleController>();
 
     /// <summary>The keys held down now.</summary>
@@ -60,7 +68,7 @@ public sealed class KeyboardDrivetrain : Component, IAutoplayDrivetrain
     {
         var controller = Controller;
         if (controller is null) return;
-        double at = _clock + ReactionSeconds;
+        double at = _clock + Reaction;
         var keys = PedalKeys(command, controller.ForwardSpeed) | SteerKeys(command.Steer, controller);
         keys = KeepShortPressesDown(keys, at);
         _pending.Enqueue((at, keys));
@@ -92,7 +100,7 @@ public sealed class KeyboardDrivetrain : Component, IAutoplayDrivetrain
     private DrivingKeys PedalKeys(DriveCommand command, float speed)
     {
         if (command.Throttle < -0.05f) return DrivingKeys.S;
-        float coming = speed + _acceleration * ReactionSeconds;
+        float coming = speed + _acceleration * Reaction;
         if (command.TargetSpeed > 0.3f && coming < command.TargetSpeed - 0.2f) return DrivingKeys.W;
         bool tooFast = coming > command.TargetSpeed + BrakeMargin || command.Brake > 0.5f;
         return tooFast && speed > LowestBrakingSpeed ? DrivingKeys.S : DrivingKeys.None;
@@ -121,7 +129,7 @@ public sealed class KeyboardDrivetrain : Component, IAutoplayDrivetrain
         var keys = _held;
         using var next = _pending.GetEnumerator();
         bool more = next.MoveNext();
-        for (double t = _clock + step; t <= _clock + ReactionSeconds + 1e-6; t += step)
+        for (double t = _clock + step; t <= _clock + Reaction + 1e-6; t += step)
         {
             while (more && next.Current.At <= t + 1e-6)
             {
@@ -135,14 +143,15 @@ public sealed class KeyboardDrivetrain : Component, IAutoplayDrivetrain
 
     private static int Direction(DrivingKeys keys) => ((keys & DrivingKeys.D) != 0 ? 1 : 0) - ((keys & DrivingKeys.A) != 0 ? 1 : 0);
 
-    // A key goes down for at least the shortest press; while one of a pair is kept down, the other stays up.
+    // A key goes down for at least the shortest press (a novice's for a whole number of quarter seconds); while
+    // one of a pair is kept down, the other stays up.
     private DrivingKeys KeepShortPressesDown(DrivingKeys keys, double at)
     {
         for (int i = 0; i < Keys.Length; i++)
         {
             var flag = Keys[i].Flag;
             bool wasDown = (_planned & flag) != 0;
-            if (wasDown && (keys & flag) == 0 && at - _pressedAt[i] < ShortestPress - 1e-6)
+            if (wasDown && (keys & flag) == 0 && !MayLetGo(at - _pressedAt[i]))
             {
                 keys |= flag;
                 keys &= ~Partner(flag);
@@ -154,6 +163,15 @@ public sealed class KeyboardDrivetrain : Component, IAutoplayDrivetrain
             if ((keys & flag) != 0 && (_planned & flag) == 0) _pressedAt[i] = at;
         }
         return keys;
+    }
+
+    // After a key has been down so many seconds. The keys are seen once a fixed step, so a novice lets go at the
+    // first step on or after a quarter-second mark (a 0.25 s press shows as 13 steps of 0.02 s, 0.5 s as 25).
+    private bool MayLetGo(double held)
+    {
+        if (!novice) return held >= ShortestPress - 1e-6;
+        const double q = NoviceHabits.PressQuantum, eps = 1e-6;
+        return held >= q - eps && Math.Floor((held + eps) / q) > Math.Floor((held - GameClock.FixedDeltaTime + eps) / q);
     }
 
     private static DrivingKeys Partner(DrivingKeys flag) => flag switch

@@ -28,6 +28,12 @@ public sealed class RouteFollower
     private float _progress;
     private float _turnSide;
 
+    /// <summary>
+    /// The slowest planned for a bend, in m/s; at least <see cref="CrawlSpeed"/>. A novice keeps up
+    /// <see cref="NoviceHabits.CornerKmh"/> whatever the bend. Set before the route.
+    /// </summary>
+    public float CornerFloor { get; init; } = CrawlSpeed;
+
     /// <summary>Metres of route still ahead of the vehicle.</summary>
     public float Remaining => _along.Count == 0 ? 0f : Math.Max(0f, _along[^1] - _progress);
 
@@ -111,8 +117,9 @@ public sealed class RouteFollower
         target = Math.Min(target, MathF.Sqrt(2f * PlannedBraking * Math.Max(0f, toEnd - 0.3f)));
         // Far off the line (after a bump), come back slowly.
         if (OffRoute > 3f) target = Math.Min(target, 4f);
-        // A sharp aim off to the side: slow down until the nose comes round.
-        if (MathF.Abs(alpha) > 0.9f) target = Math.Min(target, 3f);
+        // A sharp aim off to the side: slow down until the nose comes round (into a bend, no slower than the
+        // slowest planned for one; turning round, to 3 m/s whoever drives).
+        if (MathF.Abs(alpha) > 0.9f) target = Math.Min(target, MathF.Abs(alpha) > MathF.PI / 2f ? 3f : Math.Max(3f, CornerFloor));
         return SpeedControl(steer, speed, target);
     }
 
@@ -181,7 +188,7 @@ public sealed class RouteFollower
         float turn = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(d1), Vector3.Normalize(d2)), -1f, 1f));
         if (turn < 0.05f) return CruiseKmh / 3.6f;
         float radius = (d1.Length() + d2.Length()) / 2f / turn;
-        return Math.Clamp(MathF.Sqrt(CornerGrip * radius), CrawlSpeed, CruiseKmh / 3.6f);
+        return Math.Clamp(MathF.Sqrt(CornerGrip * radius), Math.Max(CrawlSpeed, CornerFloor), CruiseKmh / 3.6f);
     }
 
     private Vector3 PointBefore(int i, float metres)

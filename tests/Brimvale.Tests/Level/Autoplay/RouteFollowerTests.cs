@@ -73,4 +73,32 @@ public sealed class RouteFollowerTests
         Assert.True(car.Speed < 0.1f, "stopped");
         Assert.True(Vector3.Distance(car.Position, route[^1]) < 1.5f, $"stopped at the end ({car.Position})");
     }
+
+    [Fact]
+    public void A_novice_keeps_its_corner_speed_into_a_tight_turn_yet_still_stops_at_the_end()
+    {
+        // 80 m straight on, a right angle with no rounding, 40 m on.
+        var route = new List<Vector3>();
+        for (float z = 0; z <= 80f; z += 8f) route.Add(new Vector3(0f, 0f, z));
+        for (float x = 8f; x <= 40f; x += 8f) route.Add(new Vector3(-x, 0f, 80f));
+        float floor = NoviceHabits.CornerKmh / 3.6f;
+
+        foreach (bool novice in new[] { false, true })
+        {
+            var follower = novice ? new RouteFollower { CornerFloor = floor } : new RouteFollower();
+            follower.SetRoute(route);
+            var car = new Bicycle();
+            float slowestBefore = float.MaxValue;
+            const float dt = 1f / 50f;
+            for (int i = 0; i < 50 * 60 && !(follower.Remaining < 0.5f && car.Speed < 0.05f); i++)
+            {
+                var c = follower.Update(car.Position, car.Forward, car.Right, car.Speed, Bicycle.Wheelbase, Bicycle.MaxSteer);
+                car.Step(c, dt);
+                if (car.Position.Z > 40f && car.Position.Z < 79f && car.Position.X > -1f) slowestBefore = Math.Min(slowestBefore, car.Speed);
+            }
+            if (novice) Assert.True(slowestBefore >= floor - 0.3f, $"slowed to {slowestBefore * 3.6f:F1} km/h for the corner");
+            else Assert.True(slowestBefore < floor - 1f, $"the practised driver kept {slowestBefore * 3.6f:F1} km/h into a right angle");
+            Assert.True(car.Speed < 0.1f, "stopped");
+        }
+    }
 }
