@@ -53,7 +53,7 @@ public sealed class TrafficDirector : Component
     /// sensing volume only looks straight ahead of the bumper: a taxi nosed in at an angle against a front corner is
     /// missed by it, and driving on would shove into it again and again.
     /// </summary>
-    public const float TaxiClearance = 0.5f;
+    public const float TaxiClearance = 0.3f;
 
     /// <summary>Seconds a vehicle stands for a taxi in its way that does not move off before it backs off to give it room.</summary>
     public const float BackOffAfter = 2f;
