@@ -18,7 +18,7 @@ public sealed class SplinePathFollower : Component
     /// <summary>The curve to follow; nothing moves while it is null.</summary>
     public SplinePath? Path;
 
-    /// <summary>Speed along the curve, in metres per second.</summary>
+    /// <summary>Speed along the curve, in metres per second; below zero the object backs along it (never before its start).</summary>
     public float Speed = 8f;
 
     /// <summary>Starts again at the beginning after the end (closed paths always go round).</summary>
@@ -77,6 +77,10 @@ public sealed class SplinePathFollower : Component
             if (!path.IsClosed && !Loop) next = Math.Min(next, path.Length);
             if (next > _distance) _distance = next;
             if (!path.IsClosed && Loop && _distance >= path.Length) _distance -= path.Length;
+        }
+        else if (!_paused && Speed < 0f)
+        {
+            _distance = Math.Max(0.0, _distance + Speed * GameClock.FixedDeltaTime);
         }
         IsMoving = _distance != before;
         ApplyPose(teleport: false);

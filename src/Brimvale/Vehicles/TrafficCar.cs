@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Paths;
 using Brimvale.Platform.Physics;
@@ -22,6 +23,13 @@ public sealed class TrafficCar : Component
     /// <summary>Seconds a stopped vehicle waits after the way is clear.</summary>
     public const float RestartDelay = 2f;
 
+    /// <summary>
+    /// Seconds after a bump that stopped it within which the same vehicle touching it again beside its bonnet, its
+    /// flank or its tail does not stop it again: it is pulling away from it. Turning through a junction, the body
+    /// swings towards a taxi nosed in against its side; stopping at every touch would hold both where they stand.
+    /// </summary>
+    public const float PullAwaySeconds = RestartDelay + 4f;
+
     /// <summary>The path follower on this object; looked up when the component starts.</summary>
     public SplinePathFollower? sMove;
 
@@ -40,6 +48,10 @@ public sealed class TrafficCar : Component
     // Every entry, exit and bump makes the restarts already waiting out of date: only the newest one
     // may drive on, and only into an empty volume.
     private int _restartTicket;
+
+    // The body of the last bump that stopped this vehicle, and when (game seconds).
+    private Rigidbody? _bumpedBy;
+    private double _bumpedAt = double.NegativeInfinity;
 
     /// <summary>Colliders of tagged vehicles inside the sensing volume now.</summary>
     public int VehiclesInside => _inside.Count;
@@ -73,6 +85,10 @@ public sealed class TrafficCar : Component
     {
         Host.Log.Info("********  Collision Active  *****");
         if (!IsVehicle(collision.Other) || isStop) return;
+        var body = collision.Other.AttachedRigidbody;
+        if (PullingAwayFrom(body, collision)) return;
+        _bumpedBy = body;
+        _bumpedAt = Host.Time.Time;
         sMove?.Pause();
         isStop = true;
         StopTireRotation();
@@ -88,6 +104,16 @@ public sealed class TrafficCar : Component
             if (c.AttachedRigidbody == body) return true;
         }
         return false;
+    }
+
+    // Metres behind the front bumper within which a touch is at the nose: driving on would push into it.
+    private const float NoseDepth = 0.4f;
+
+    private bool PullingAwayFrom(Rigidbody? body, Collision collision)
+    {
+        if (body is null || body != _bumpedBy || Host.Time.Time - _bumpedAt > PullAwaySeconds) return false;
+        float halfLength = collision.Collider is BoxCollider box ? box.WorldHalfExtents.Z : 0f;
+        return Vector3.Dot(collision.Point - collision.Collider.WorldCenter, Transform.Forward) < halfLength - NoseDepth;
     }
 
     /// <summary>Stills the four wheels.</summary>

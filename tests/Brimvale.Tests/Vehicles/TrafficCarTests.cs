@@ -61,11 +61,12 @@ public class TrafficCarTests
         public void PutAhead(GameObject vehicle) => vehicle.Transform.Position = Car.Transform.Position + new Vector3(0, 0, 4.5f);
         public void Remove(GameObject vehicle) => vehicle.Transform.Position = new Vector3(100, 0, Car.Transform.Position.Z);
 
-        public void Bump(GameObject vehicle)
+        public void Bump(GameObject vehicle, float along = 0f)
         {
             var mine = Car.GetComponent<BoxCollider>()!;
             var theirs = vehicle.GetComponentInChildren<Collider>()!;
-            Car.OnCollisionEnter(new Collision(mine, theirs, new Vector3(0, 0, -3), Car.Transform.Position, Vector3.UnitZ));
+            var point = Car.Transform.Position + new Vector3(0, 0, along);
+            Car.OnCollisionEnter(new Collision(mine, theirs, new Vector3(0, 0, -3), point, Vector3.UnitZ));
         }
     }
 
@@ -192,6 +193,33 @@ public class TrafficCarTests
         s.Bump(cone);
         s.H.Step();
         Assert.True(s.Driving);
+    }
+
+    // Pulling away through a turn, the car's side swings against the taxi that bumped it again and again; stopping
+    // at every touch held both for good. Only a touch at its nose (it would push on into it), by another vehicle, or
+    // long after the first bump stops it again. The car body is 4 m long: its nose is 2 m ahead of the middle.
+    [Theory]
+    [InlineData(0f, 2.5f, false, false)]
+    [InlineData(-1.9f, 2.5f, false, false)]
+    [InlineData(1.4f, 4f, false, false)]
+    [InlineData(1.9f, 2.5f, false, true)]
+    [InlineData(0f, 7f, false, true)]
+    [InlineData(0f, 2.5f, true, true)]
+    public void A_taxi_touching_it_again_as_it_pulls_away_stops_it_again_only_at_its_nose(float along, float after, bool otherTaxi, bool stopsAgain)
+    {
+        var s = new Street();
+        var taxi = s.Vehicle(TrafficCar.PlayerTag);
+        s.H.Wait(1f);
+        s.Bump(taxi, along);
+        s.H.Step();
+        Assert.True(s.Stopped);
+        s.H.Wait(after - 0.02f);
+        Assert.True(s.Driving);
+
+        s.Bump(otherTaxi ? s.Vehicle(TrafficCar.PlayerTag) : taxi, along);
+        s.H.Step();
+        Assert.Equal(stopsAgain, s.Stopped);
+        Assert.Equal(!stopsAgain, s.Driving);
     }
 
     [Fact]

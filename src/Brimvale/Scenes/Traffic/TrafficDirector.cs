@@ -48,6 +48,31 @@ public sealed class TrafficDirector : Component
     /// <summary>Speed, in m/s, at which a driver edges past a vehicle that waits for it (well under a crash's closing speed).</summary>
     public const float EdgeByCrawl = 1.5f;
 
+    /// <summary>
+    /// Metres ahead of a vehicle's bumper and out past its front corners within which a taxi stands in its way. The
+    /// sensing volume only looks straight ahead of the bumper: a taxi nosed in at an angle against a front corner is
+    /// missed by it, and driving on would shove into it again and again.
+    /// </summary>
+    public const float TaxiClearance = 0.3f;
+
+    /// <summary>Seconds a vehicle stands for a taxi in its way that does not move off before it backs off to give it room.</summary>
+    public const float BackOffAfter = 2f;
+
+    /// <summary>Farthest a vehicle backs off for one taxi, in metres.</summary>
+    public const float BackOffDistance = 2.5f;
+
+    /// <summary>Speed at which a vehicle backs off, in m/s.</summary>
+    public const float BackOffSpeed = 1.5f;
+
+    // Metres behind the front bumper that the zone of a taxi in the way begins: a front corner.
+    private const float CornerDepth = 0.4f;
+
+    // A taxi slower than this, in m/s, has not moved off.
+    private const float TaxiStandingSpeed = 0.5f;
+
+    // Metres kept free behind a vehicle that backs off.
+    private const float BackOffRoom = 1f;
+
     // Seconds ahead that a taxi's course is followed to see whether it will be in a junction.
     private const float TaxiForesight = 4f;
 
@@ -56,6 +81,7 @@ public sealed class TrafficDirector : Component
 
     private readonly List<TrafficVehicle> _vehicles = new();
     private readonly List<Rigidbody> _taxis = new();
+    private readonly List<(Rigidbody Body, BoxCollider Box)> _taxiBoxes = new();
     private readonly HashSet<TrafficRoute> _rounds = new();
     private List<(TrafficRoute Round, int Index)>[] _roundsThrough = Array.Empty<List<(TrafficRoute, int)>>();
     private TrafficGraph? _graph;
@@ -162,7 +188,7 @@ public sealed class TrafficDirector : Component
         float lookahead = 30f, float gap = 3f, float braking = 4f, Rigidbody? driver = null)
     {
         if (!TryFindAhead(position, forward, lookahead + frontOffset, halfWidth, out var seen)) return float.PositiveInfinity;
-        if (seen.Vehicle.Car is { } car && car.IsGivingWayTo(driver)) return EdgeByCrawl;
+        if (GivesWayTo(seen.Vehicle, driver)) return EdgeByCrawl;
         float room = seen.Distance - frontOffset - gap;
         if (room <= 0f) return 0f;
         // Keeping up with one that drives away along our way is safe too.
@@ -226,17 +252,21 @@ public sealed class TrafficDirector : Component
             }
             if (nearest > lookahead + frontOffset) continue;
             float speed;
-            if (v.Car is { } car && car.IsGivingWayTo(driver)) speed = EdgeByCrawl;
+            if (GivesWayTo(v, driver)) speed = EdgeByCrawl;
             else
             {
                 float room = nearest - frontOffset - gap;
-                float keep = v.Speed * heading;
+                float keep = MathF.Max(0f, v.Speed) * heading;
                 speed = room <= 0f ? 0f : MathF.Sqrt(keep * keep + 2f * braking * room);
             }
             result = MathF.Min(result, speed);
         }
         return result;
     }
+
+    // Waiting for the driver in its sensing volume, or backing off for it: it may edge by.
+    private static bool GivesWayTo(TrafficVehicle v, Rigidbody? driver) =>
+        driver != null && ((v.YieldingTo == driver && v.BackedOff > 0f) || (v.Car is { } car && car.IsGivingWayTo(driver)));
 
     private static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
@@ -261,14 +291,19 @@ public sealed class TrafficDirector : Component
         {
             if (!c.GameObject.CompareTag(Brimvale.Vehicles.TrafficCar.PlayerTag)) continue;
             var body = c.AttachedRigidbody;
-            if (body != null && !_taxis.Contains(body)) _taxis.Add(body);
+            if (body != null) AddTaxi(body);
         }
     }
 
     /// <summary>Adds a player vehicle that traffic keeps out of junctions for (found by itself when the traffic starts).</summary>
     public void AddTaxi(Rigidbody body)
     {
-        if (!_taxis.Contains(body)) _taxis.Add(body);
+        if (_taxis.Contains(body)) return;
+        _taxis.Add(body);
+        foreach (var box in body.GameObject.GetComponentsInChildren<BoxCollider>(includeInactive: true))
+        {
+            if (!box.IsTrigger && box.GameObject.CompareTag(Brimvale.Vehicles.TrafficCar.PlayerTag)) _taxiBoxes.Add((body, box));
+        }
     }
 
     // A taxi in the junction, or about to drive into it, keeps traffic out: traffic can't see it coming
@@ -359,8 +394,121 @@ public sealed class TrafficDirector : Component
         double limit = LimitBehindLeader(v, route, d);
         float allowed = v.CruiseSpeed;
         LookAtJunctionsAhead(v, route, d, ref limit, ref allowed);
+        if (GiveWayToTaxi(v, route, follower, d, ref limit)) return;
         Command(v, follower, limit, allowed);
     }
+
+    // A taxi in the way stops the vehicle where it is. If the taxi stays, standing still and not heading the same way
+    // (nose to nose, or across a front corner), the vehicle backs off a little along its path to give it room to go
+    // round, and the taxi may edge past (see GivesWayTo): each waiting for the other would hold both for ever. True
+    // while it backs off (its speed is set).
+    private bool GiveWayToTaxi(TrafficVehicle v, TrafficRoute route, SplinePathFollower follower, double d, ref double limit)
+    {
+        var taxi = TaxiInTheWay(v);
+        if (taxi is null)
+        {
+            v.YieldingTo = null;
+            v.YieldingSince = -1;
+            v.BackedOff = 0f;
+            return false;
+        }
+        double now = Host.Time.Time;
+        if (v.YieldingTo != taxi)
+        {
+            v.YieldingTo = taxi;
+            v.YieldingSince = now;
+            v.BackedOff = 0f;
+        }
+        limit = Math.Min(limit, d);
+        if (now - v.YieldingSince < BackOffAfter || v.BackedOff >= BackOffDistance || follower.IsPaused) return false;
+        var tv = taxi.Velocity;
+        if (tv.X * tv.X + tv.Z * tv.Z > TaxiStandingSpeed * TaxiStandingSpeed) return false;
+        var mine = Flat(v.Transform.Forward);
+        if (Vector3.Dot(mine, Flat(taxi.Transform.Forward)) > 0.8f) return false;
+        float step = BackOffSpeed * GameClock.FixedDeltaTime;
+        // Stay on this edge; out of a junction already left, the tail stays out of it.
+        bool afterJunction = route.Edge(v.EdgeIndex - 1).IsJunction && !route.Edge(v.EdgeIndex).IsJunction;
+        if (v.EdgeOffset - step < (afterJunction ? v.HalfLength + 0.2f : 0.05f)) return false;
+        if (!RoomBehind(v, step)) return false;
+        v.BackedOff += step;
+        v.CommandedSpeed = 0f;
+        follower.Speed = -BackOffSpeed;
+        follower.Limit = d;
+        v.SensorReach = SensorMinReach;
+        return true;
+    }
+
+    // No other vehicle within BackOffRoom metres (plus the step) behind this one's tail.
+    private bool RoomBehind(TrafficVehicle v, float step)
+    {
+        var p = v.Transform.Position;
+        var f = Flat(v.Transform.Forward);
+        var side = new Vector3(-f.Z, 0f, f.X);
+        foreach (var y in _vehicles)
+        {
+            if (y == v || !y.IsActiveAndEnabled) continue;
+            var rel = Flat(y.Transform.Position - p);
+            if (rel.LengthSquared() > 400f) continue;
+            var yf = Flat(y.Transform.Forward);
+            var ys = new Vector3(-yf.Z, 0f, yf.X);
+            float yAlong = y.HalfLength * MathF.Abs(Vector3.Dot(yf, f)) + y.Width * 0.5f * MathF.Abs(Vector3.Dot(ys, f));
+            float yAcross = y.HalfLength * MathF.Abs(Vector3.Dot(yf, side)) + y.Width * 0.5f * MathF.Abs(Vector3.Dot(ys, side));
+            float along = Vector3.Dot(rel, f);
+            if (along >= 0f || MathF.Abs(Vector3.Dot(rel, side)) - yAcross > v.Width * 0.5f) continue;
+            if (-along - yAlong - v.HalfLength < BackOffRoom + step) return false;
+        }
+        return true;
+    }
+
+    // The lowered taxi whose body reaches into the zone from CornerDepth behind the vehicle's front bumper to
+    // TaxiClearance ahead of it, TaxiClearance wider than the vehicle either side; null when none does. A taxi beside
+    // its flank or at its tail is left behind by driving on (see TrafficCar.PullAwaySeconds).
+    private Rigidbody? TaxiInTheWay(TrafficVehicle v)
+    {
+        if (_taxiBoxes.Count == 0) return null;
+        var t = v.Transform;
+        var f = Flat(t.Forward);
+        if (f.LengthSquared() < 1e-8f) return null;
+        f = Vector3.Normalize(f);
+        var side = new Vector3(-f.Z, 0f, f.X);
+        float half = (CornerDepth + TaxiClearance) * 0.5f;
+        var centre = Flat(t.Position) + f * (v.HalfLength - CornerDepth + half);
+        float halfWidth = v.Width * 0.5f + TaxiClearance;
+        float road = t.Position.Y;
+        foreach (var (body, box) in _taxiBoxes)
+        {
+            if (!box.IsActiveAndEnabled || !body.IsActiveAndEnabled) continue;
+            var bt = box.Transform;
+            var ext = box.WorldHalfExtents;
+            var c = box.WorldCenter;
+            // A raised body passes over the traffic.
+            if (c.Y - ext.Y > road + TrafficVehicle.SensingTop) continue;
+            var bf = Flat(bt.Forward);
+            var br = Flat(bt.Right);
+            if (bf.LengthSquared() < 1e-8f || br.LengthSquared() < 1e-8f) continue;
+            bf = Vector3.Normalize(bf);
+            br = Vector3.Normalize(br);
+            if (RectanglesOverlap(centre, f, side, half, halfWidth, Flat(c), bf, br, ext.Z, ext.X)) return body;
+        }
+        return null;
+    }
+
+    // Two rectangles on the ground (centre, two unit axes, half sizes along them) overlap: no axis of either separates them.
+    private static bool RectanglesOverlap(Vector3 ca, Vector3 a1, Vector3 a2, float ea1, float ea2,
+        Vector3 cb, Vector3 b1, Vector3 b2, float eb1, float eb2)
+    {
+        var d = cb - ca;
+        Span<Vector3> axes = stackalloc Vector3[] { a1, a2, b1, b2 };
+        foreach (var axis in axes)
+        {
+            float ra = ea1 * MathF.Abs(Vector3.Dot(a1, axis)) + ea2 * MathF.Abs(Vector3.Dot(a2, axis));
+            float rb = eb1 * MathF.Abs(Vector3.Dot(b1, axis)) + eb2 * MathF.Abs(Vector3.Dot(b2, axis));
+            if (MathF.Abs(Vector3.Dot(d, axis)) > ra + rb) return false;
+        }
+        return true;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     // Where the vehicle must stop behind the nearest vehicle ahead on its way (one on the same edge or later, or one
     // that turned off another way with its tail still on this one); infinity when the way is clear.

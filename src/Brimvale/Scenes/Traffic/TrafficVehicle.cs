@@ -68,7 +68,10 @@ public sealed class TrafficVehicle : Component
     /// <summary>Half the body length, in metres.</summary>
     public float HalfLength => Length * 0.5f;
 
-    /// <summary>Speed now, in m/s (0 while paused or held).</summary>
+    /// <summary>The taxi this vehicle stands still for because it stands in its way (beside its bonnet or ahead), or null.</summary>
+    public Rigidbody? YieldingToTaxi => YieldingTo;
+
+    /// <summary>Speed now, in m/s (0 while paused or held; below 0 while it backs off).</summary>
     public float Speed => Follower is { IsMoving: true } f ? f.Speed : 0f;
 
     private float _lastSpeed;
@@ -106,6 +109,10 @@ public sealed class TrafficVehicle : Component
     internal float EdgeOffset;
     internal float CommandedSpeed;
     internal double BlockedSince = -1;
+    // The taxi standing in its way (see TrafficDirector.TaxiInTheWay), since when, and how far it has backed off for it.
+    internal Rigidbody? YieldingTo;
+    internal double YieldingSince = -1;
+    internal float BackedOff;
     internal int Index;
     internal readonly List<(TrafficEdge Edge, long Counter)> Holds = new(4);
 
