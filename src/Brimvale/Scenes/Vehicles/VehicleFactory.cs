@@ -309,7 +309,7 @@ public static class VehicleFactory
         var box = go.AddComponent<BoxCollider>();
         box.Size = size;
         // Smooth paint on brick or metal: the body scrapes along what it touches instead of sticking to it.
-        box.Friction = 0.1f;
+        box.Friction = 0.2f;
         return go;
     }
 
