@@ -15,7 +15,7 @@ public abstract class Collider : Component
     /// <summary>Offset of the shape's centre from the object, in local metres.</summary>
     public Vector3 Center;
 
-    /// <summary>Tyre-like sliding friction for solid contacts.</summary>
+    /// <summary>Sliding friction for solid contacts; two surfaces touching slide with the lesser of theirs.</summary>
     public float Friction = 0.6f;
 
     /// <summary>The rigid body this collider moves with (on this object or an ancestor), or null for static scenery.</summary>

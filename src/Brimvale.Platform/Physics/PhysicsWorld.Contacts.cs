@@ -68,6 +68,9 @@ public sealed partial class PhysicsWorld
     {
         ref var cd = ref arbiter.Handle.Data;
         var body1 = arbiter.Body1;
+        // Two surfaces slide with the slicker one's friction (the solver would take the rougher): a car's
+        // smooth panel scrapes along a rough wall rather than sticking to it.
+        cd.Friction = MathF.Min(body1.Friction, arbiter.Body2.Friction);
         var point = (Vector3)body1.Position;
         var normal = Vector3.Zero;
         if ((cd.UsageMask & ContactData.MaskContactAll) != 0)

@@ -6,14 +6,20 @@ namespace Brimvale.Level.Rules;
 
 /// <summary>
 /// On a player vehicle (the object with its rigid body): a knock into a traffic vehicle or solid
-/// scenery at more than <see cref="MinClosingKmh"/> is a crash ("carCrach"), at most one per
-/// <see cref="CooldownSeconds"/>. The ground, and kerbs driven up or over, don't count; nor does traffic
-/// while the body is raised, since it passes beneath.
+/// scenery closing at more than <see cref="MinClosingKmh"/> along the contact's normal is a crash
+/// ("carCrach"), at most one per <see cref="CooldownSeconds"/>. Only the speed into the surface counts, so
+/// a scrape along a wall is none however fast the taxi runs, and a traffic car running into the standing
+/// taxi is judged the same way by its own speed. The ground, and kerbs driven up or over, don't count; nor
+/// does traffic while the body is raised, since it passes beneath.
 /// </summary>
 public sealed class CrashDetector : RuleDetector
 {
-    /// <summary>Closing speed above which a knock is a crash, in km/h.</summary>
-    public const float MinClosingKmh = 8f;
+    /// <summary>
+    /// Closing speed along the contact's normal above which a knock is a crash, in km/h: a taxi running along a
+    /// wall at 30 km/h that touches it at 15° closes at 30·sin 15° ≈ 8 km/h, a scrape; a nudge at a parking
+    /// pace is none either.
+    /// </summary>
+    public const float MinClosingKmh = 12f;
 
     /// <summary>Seconds of game time after a crash in which no other counts.</summary>
     public const float CooldownSeconds = 2f;

@@ -16,6 +16,9 @@ internal static class BlockBuilder
     private const float FloorHeight = 3f;
     private const float CornerBuilding = 14f;
 
+    // The hedge across a corner left open, in metres.
+    private const float HedgeHeight = 1.1f, HedgeThickness = 0.8f;
+
     // How far from the kerb of the street beside it a corner building set back by a forecourt starts, in metres.
     private const float CornerClear = 14f;
 
@@ -108,12 +111,14 @@ internal static class BlockBuilder
         int minFloors = fromCentre < 90f ? 3 : 2;
         int maxFloors = fromCentre < 90f ? 9 : fromCentre < 150f ? 6 : 4;
 
-        var lots = new List<(Vector2 Min, Vector2 Max)>();
+        // Each lot with where it stands: the corner (0 to 3, from min x and min y round to min x and max y) or the
+        // side (4 + the side: min y, max x, max y, min x).
+        var lots = new List<(Vector2 Min, Vector2 Max, int Place)>();
         // Corner buildings, then each side filled between them.
-        lots.Add((cornerMin, cornerFar));
-        lots.Add((new Vector2(cornerNear.X, cornerMin.Y), new Vector2(cornerMax.X, cornerFar.Y)));
-        lots.Add((cornerNear, cornerMax));
-        lots.Add((new Vector2(cornerMin.X, cornerNear.Y), new Vector2(cornerFar.X, cornerMax.Y)));
+        lots.Add((cornerMin, cornerFar, 0));
+        lots.Add((new Vector2(cornerNear.X, cornerMin.Y), new Vector2(cornerMax.X, cornerFar.Y), 1));
+        lots.Add((cornerNear, cornerMax, 2));
+        lots.Add((new Vector2(cornerMin.X, cornerNear.Y), new Vector2(cornerFar.X, cornerMax.Y), 3));
         for (int side = 0; side < 4; side++)
         {
             bool alongX = side % 2 == 0;
@@ -126,19 +131,20 @@ internal static class BlockBuilder
                 float w = ctx.Range(8f, 15f);
                 if (b - (t + w) < 8f) w = b - t;
                 float t1 = t + w;
-                (Vector2, Vector2) lot = side switch
+                (Vector2, Vector2, int) lot = side switch
                 {
-                    0 => (new Vector2(t, lotMin.Y), new Vector2(t1, lotMin.Y + depth)),
-                    1 => (new Vector2(lotMax.X - depth, t), new Vector2(lotMax.X, t1)),
-                    2 => (new Vector2(t, lotMax.Y - depth), new Vector2(t1, lotMax.Y)),
-                    _ => (new Vector2(lotMin.X, t), new Vector2(lotMin.X + depth, t1)),
+                    0 => (new Vector2(t, lotMin.Y), new Vector2(t1, lotMin.Y + depth), 4),
+                    1 => (new Vector2(lotMax.X - depth, t), new Vector2(lotMax.X, t1), 5),
+                    2 => (new Vector2(t, lotMax.Y - depth), new Vector2(t1, lotMax.Y), 6),
+                    _ => (new Vector2(lotMin.X, t), new Vector2(lotMin.X + depth, t1), 7),
                 };
                 lots.Add(lot);
                 t = t1 + ctx.Range(0.4f, 1.6f);
             }
         }
 
-        foreach (var (lo, hi) in lots)
+        var standing = new List<(Vector2 Min, Vector2 Max, int Place)>();
+        foreach (var (lo, hi, place) in lots)
         {
             // Only where the whole footprint stands on the pavement (the ring road's bends cut corner lots).
             if (!shape.Contains(lo, inset - 0.01f) || !shape.Contains(hi, inset - 0.01f)
@@ -146,6 +152,11 @@ internal static class BlockBuilder
             int floors = ctx.Random.Next(minFloors, maxFloors + 1);
             if (fromCentre < 90f && ctx.Random.NextDouble() < 0.12) floors += 4;
             AddBuilding(ctx, block, lo, hi, floors * FloorHeight + 0.4f);
+            standing.Add((lo, hi, place));
+        }
+        for (int corner = 0; corner < 4; corner++)
+        {
+            if (!standing.Any(l => l.Place == corner)) CloseCorner(ctx, shape, corner, standing);
         }
 
         // The courtyard: a lawn with a tree or two.
@@ -158,6 +169,37 @@ internal static class BlockBuilder
             Shapes.FlatQuad(ctx.Meshes.For(ctx.Materials.Grass, yc), new(yardMin.X, y, yardMin.Y), new(yardMax.X, y, yardMin.Y), new(yardMax.X, y, yardMax.Y), new(yardMin.X, y, yardMax.Y), TownColors.Lawn);
             StreetFurniture.Tree(ctx, yc + new Vector3(ctx.Range(-3f, 3f), 0f, ctx.Range(-3f, 3f)), collider: false);
         }
+    }
+
+    // A corner left open, round a junction's or the ring road's rounded kerb, would be a way past the building fronts
+    // into the courtyard behind, where a taxi sticks: a hedge runs across it, from the front corner of the nearest
+    // building on one street to that on the other, well back from the kerb where a taxi cuts the corner.
+    private static void CloseCorner(TownBuildContext ctx, BlockShape shape, int corner, List<(Vector2 Min, Vector2 Max, int Place)> standing)
+    {
+        var at = new Vector2(corner is 1 or 2 ? shape.Max.X : shape.Min.X, corner is 2 or 3 ? shape.Max.Y : shape.Min.Y);
+        Vector2? Nearest(int side)
+        {
+            Vector2? best = null;
+            foreach (var (lo, hi, place) in standing)
+            {
+                if (place != 4 + side) continue;
+                var p = new Vector2(Math.Clamp(at.X, lo.X, hi.X), Math.Clamp(at.Y, lo.Y, hi.Y));
+                if (best is not { } b || Vector2.Distance(p, at) < Vector2.Distance(b, at)) best = p;
+            }
+            return best;
+        }
+        // Corner c is where side c (min y, max x, max y, min x) meets the side before it.
+        if (Nearest(corner) is not { } a || Nearest((corner + 3) % 4) is not { } b) return;
+        var along = b - a;
+        float length = along.Length();
+        if (length < 0.5f) return;
+        var dir = new Vector3(along.X / length, 0f, along.Y / length);
+        var mid = new Vector3((a.X + b.X) / 2f, TownMetrics.KerbHeight + HedgeHeight / 2f, (a.Y + b.Y) / 2f);
+        // Run into the buildings at both ends, so that no chink is left at either.
+        var size = new Vector3(HedgeThickness, HedgeHeight, length + HedgeThickness);
+        float yaw = TownGeometry.YawOf(dir);
+        Shapes.TurnedBox(ctx.Meshes.For(ctx.Materials.Props, mid), mid, size, yaw, TownColors.Leaves[2]);
+        ctx.StaticBox("Hedge", mid, size, yaw);
     }
 
     private static void AddBuilding(TownBuildContext ctx, TownBlock block, Vector2 lo, Vector2 hi, float height)

@@ -308,7 +308,8 @@ public static class VehicleFactory
         go.Transform.LocalPosition = centre;
         var box = go.AddComponent<BoxCollider>();
         box.Size = size;
-        box.Friction = 0.35f;
+        // Smooth paint on brick or metal: the body scrapes along what it touches instead of sticking to it.
+        box.Friction = 0.2f;
         return go;
     }
 
