@@ -7,7 +7,7 @@ namespace Brimvale.Menus;
 
 /// <summary>
 /// The settings dialog's pages and controls beyond the steering mode: sound volume and mute, full screen, anti-aliasing,
-/// pausing on focus loss, the interface size, colour-blind marks and reduced motion. It also marks the chosen steering mode and tab. Shows what is in force every frame while open, so the desktop's own keys (M, F11) show too;
+/// pausing on focus loss, the interface size, colour-blind marks, reduced motion and the minimap's turning. It also marks the chosen steering mode and tab. Shows what is in force every frame while open, so the desktop's own keys (M, F11) show too;
 /// a change made here is also stored in the profile for the next run.
 /// </summary>
 public sealed class SettingsDialogScript : Component
@@ -36,6 +36,10 @@ public sealed class SettingsDialogScript : Component
     public Text? uiScale_Text;
     public Text? colourBlind_Text;
     public Text? reducedMotion_Text;
+
+    /// <summary>The minimap's two choices' images: turning with the taxi, north up; the one in force shows chosen.</summary>
+    public Image? minimapTurns_Image;
+    public Image? minimapNorthUp_Image;
 
     /// <summary>The pages and their tabs' images, in the same order; one page shows at a time.</summary>
     public GameObject[] pages = [];
@@ -87,6 +91,19 @@ public sealed class SettingsDialogScript : Component
     {
         soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         GameSettings.SetReducedMotion(Host, !GameSettings.ReducedMotion(Host.Prefs));
+        Refresh();
+    }
+
+    /// <summary>The minimap turns with the taxi, heading up.</summary>
+    public void MinimapTurns_OnClick() => SetMinimapNorthUp(false);
+
+    /// <summary>The minimap keeps north up and the taxi's mark turns.</summary>
+    public void MinimapNorthUp_OnClick() => SetMinimapNorthUp(true);
+
+    private void SetMinimapNorthUp(bool northUp)
+    {
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
+        GameSettings.SetMinimapNorthUp(Host, northUp);
         Refresh();
     }
 
@@ -156,6 +173,9 @@ public sealed class SettingsDialogScript : Component
         if (uiScale_Text != null) uiScale_Text.Value = GameSettings.UiScale(prefs).ToString(CultureInfo.InvariantCulture) + "%";
         if (colourBlind_Text != null) colourBlind_Text.Value = GameSettings.ColourBlindMarks(prefs) ? "SHAPES ON COLOUR MARKS: ON" : "SHAPES ON COLOUR MARKS: OFF";
         if (reducedMotion_Text != null) reducedMotion_Text.Value = GameSettings.ReducedMotion(prefs) ? "REDUCED MOTION: ON" : "REDUCED MOTION: OFF";
+        bool northUp = GameSettings.MinimapNorthUp(prefs);
+        if (minimapTurns_Image != null) minimapTurns_Image.Color = northUp ? otherColor : chosenColor;
+        if (minimapNorthUp_Image != null) minimapNorthUp_Image.Color = northUp ? chosenColor : otherColor;
         for (int i = 0; i < tab_Images.Length; i++) tab_Images[i].Color = i == CurrentPage ? chosenColor : otherColor;
         if (antiAliasing_Text != null) antiAliasing_Text.Value = AntiAliasingCaption(AntiAliasingInForce());
         string mode = prefs.GetString(ProfileKeys.SteeringMode, SteeringModes.Wheel);

@@ -195,7 +195,9 @@ public static class GamePlayScene
         var routeObject = new GameObject(host, "RouteLine") { Layer = Layers.Minimap };
         var route = routeObject.AddComponent<RouteLine>();
         route.Renderer = routeObject.AddComponent<MeshRenderer>();
-        route.Renderer.Material = new Material("route-line", Palette.Info) { Unlit = true, DoubleSided = true };
+        route.Renderer.Material = new Material("route-line", Color.White) { Unlit = true, DoubleSided = true };
+        route.Color = Town.MinimapMarks.Route;
+        route.OutlineColor = Town.MinimapMarks.RouteRim;
         route.Renderer.Enabled = false;
         route.Route = content.Route;
         route.RouteFacing = content.RouteFacing;
@@ -207,6 +209,8 @@ public static class GamePlayScene
             mark.distance = distance;
             mark.route = () => route.Points;
         }
+
+        var (chevrons, eta) = WayAheadBuilder.Attach(host, hud, route, () => gamePlay.ActiveCar?.Transform, IsNightLevel(GameConstants.levelNo));
 
         if (content.PlayerCamera?.GetComponent<CameraModeSwitch>() is { } views)
         {
@@ -229,6 +233,8 @@ public static class GamePlayScene
             Loading = loading,
             Distance = distance,
             Route = route,
+            Chevrons = chevrons,
+            Eta = eta,
             Hud = hud,
             Dialogs = dialogs,
             Aids = aids,

@@ -18,6 +18,12 @@ public sealed class LevelRig
     public required LoadingScript Loading { get; init; }
     public required IntelligentDistanceCalculator Distance { get; init; }
     public required RouteLine Route { get; init; }
+
+    /// <summary>The chevrons on the road along the route ahead.</summary>
+    public RouteChevrons? Chevrons { get; init; }
+
+    /// <summary>The distance and time to the target beside the clock.</summary>
+    public RouteEta? Eta { get; init; }
     public required LevelHud Hud { get; init; }
     public required LevelDialogs Dialogs { get; init; }
 

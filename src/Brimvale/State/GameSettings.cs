@@ -6,7 +6,7 @@ namespace Brimvale.State;
 
 /// <summary>
 /// The player's desktop settings beyond the steering mode (sound volume, mute, full screen, anti-aliasing, pausing on focus loss,
-/// interface size, colour-blind marks, reduced motion), kept in the
+/// interface size, colour-blind marks, reduced motion, the minimap's turning), kept in the
 /// profile under keys of their own and applied to the host's audio and the window. The desktop calls
 /// <see cref="ApplyStored"/> once at start and the setters when its own keys (M, F11) change a setting.
 /// </summary>
@@ -32,6 +32,9 @@ public static class GameSettings
 
     /// <summary>Int, 1 when the camera keeps still and panels don't bounce; missing means 0.</summary>
     public const string ReducedMotionKey = "reducedmotion";
+
+    /// <summary>Int, 1 when the minimap keeps north up and the taxi's mark turns; missing means 0 (the map turns with the taxi).</summary>
+    public const string MinimapNorthUpKey = "minimapnorthup";
 
     /// <summary>The interface size's range and its step in the settings, in percent.</summary>
     public const int MinUiScale = 80, MaxUiScale = 150, UiScaleStep = 10;
@@ -63,6 +66,9 @@ public static class GameSettings
 
     /// <summary>True when motion is reduced: no camera sway or shake, no overshooting tweens.</summary>
     public static bool ReducedMotion(IPreferenceStore prefs) => prefs.GetInt(ReducedMotionKey, 0) == 1;
+
+    /// <summary>True when the minimap keeps north up rather than turning with the taxi.</summary>
+    public static bool MinimapNorthUp(IPreferenceStore prefs) => prefs.GetInt(MinimapNorthUpKey, 0) == 1;
 
     /// <summary>True when the stored choice is full screen.</summary>
     public static bool FullScreen(IPreferenceStore prefs) => prefs.GetInt(FullScreenKey, 0) == 1;
@@ -112,6 +118,9 @@ public static class GameSettings
 
     /// <summary>Stores whether colour marks get shapes and letters (the marks read it as they draw).</summary>
     public static void SetColourBlindMarks(Host host, bool on) => host.Prefs.SetInt(ColourBlindKey, on ? 1 : 0);
+
+    /// <summary>Stores whether the minimap keeps north up (the minimap reads it as it follows the taxi).</summary>
+    public static void SetMinimapNorthUp(Host host, bool northUp) => host.Prefs.SetInt(MinimapNorthUpKey, northUp ? 1 : 0);
 
     /// <summary>Stores and applies reduced motion.</summary>
     public static void SetReducedMotion(Host host, bool on)

@@ -6,8 +6,9 @@ using Brimvale.Platform.Rendering;
 namespace Brimvale.Scenes.Hud;
 
 /// <summary>
-/// Draws the road route from the taxi to the current target as a bright ribbon on the minimap
-/// layer, so only the minimap camera sees it. The roads are searched when the target changes or the taxi
+/// Draws the road route from the taxi to the current target as a bright ribbon with a dark rim on the minimap
+/// layer, so only the minimap camera sees it; its colour is used by nothing else on the map, so it can't be taken
+/// for a road, the park or the pond. The roads are searched when the target changes or the taxi
 /// leaves the route; while it keeps to the route, the route is shortened behind it a few times a second.
 /// </summary>
 public sealed class RouteLine : Component
@@ -18,8 +19,14 @@ public sealed class RouteLine : Component
     /// <summary>Ribbon width in metres (wide enough to read at the minimap's scale).</summary>
     public float Width = 5f;
 
+    /// <summary>Width of the dark rim's ribbon under it, in metres, so the route reads on the grey roads and the green alike.</summary>
+    public float OutlineWidth = 8.5f;
+
     /// <summary>Height above the road, in metres, so the ribbon lies over the roads' markings.</summary>
     public float Lift = 1.5f;
+
+    /// <summary>The ribbon's colour and its rim's.</summary>
+    public Color Color = Color.White, OutlineColor = Color.Black;
 
     /// <summary>The route between two world points along the roads; a straight line when null.</summary>
     public Func<Vector3, Vector3, IReadOnlyList<Vector3>>? Route;
@@ -139,10 +146,10 @@ public sealed class RouteLine : Component
         Points = route;
         if (Renderer is null) return;
         // The ribbon is rewritten in place while it fits, so driving along a route allocates no new mesh.
-        if (_ribbon is null || !FillRibbon(_ribbon, route, Width, Lift))
+        if (_ribbon is null || !FillRibbon(_ribbon, route))
         {
-            _ribbon = RibbonWithRoomFor(route.Count);
-            FillRibbon(_ribbon, route, Width, Lift);
+            _ribbon = RibbonWithRoomFor(2 * route.Count);
+            FillRibbon(_ribbon, route);
         }
         Renderer.Mesh = _ribbon;
         Renderer.Enabled = true;
@@ -160,34 +167,41 @@ public sealed class RouteLine : Component
         return new Mesh("route-line", new Vector3[vertices], new Vector3[vertices], new Vector2[vertices], colors, new int[quads * 6]);
     }
 
-    // Writes the same quads as Ribbon into an existing mesh; the quads left over collapse onto the first
-    // point, so they draw nothing and keep the bounds tight. False when the mesh has too little room.
-    private static bool FillRibbon(Mesh mesh, IReadOnlyList<Vector3> points, float width, float lift)
+    // Writes the rim's quads and over them the ribbon's (a little higher, so the top-down camera sees the ribbon
+    // where they overlap) into an existing mesh; the quads left over collapse onto the first point, so they draw
+    // nothing and keep the bounds tight. False when the mesh has too little room.
+    private bool FillRibbon(Mesh mesh, IReadOnlyList<Vector3> points)
     {
         int room = mesh.Vertices.Length / 4;
-        if (points.Count - 1 > room) return false;
-        float h = width / 2f;
+        if (2 * (points.Count - 1) > room) return false;
         int quad = 0;
-        for (int i = 0; i + 1 < points.Count; i++)
+        for (int pass = 0; pass < 2; pass++)
         {
-            var a = points[i] + Vector3.UnitY * lift;
-            var c = points[i + 1] + Vector3.UnitY * lift;
-            var dir = new Vector3(c.X - a.X, 0f, c.Z - a.Z);
-            if (dir.LengthSquared() < 1e-6f) continue;
-            dir = Vector3.Normalize(dir);
-            var side = new Vector3(-dir.Z, 0f, dir.X) * h;
-            var a2 = a - dir * h;
-            var c2 = c + dir * h;
-            WriteQuad(mesh, quad++, a2 - side, c2 - side, c2 + side, a2 + side);
+            float h = (pass == 0 ? OutlineWidth : Width) / 2f;
+            float lift = Lift + pass * 0.3f;
+            var colour = pass == 0 ? OutlineColor : Color;
+            for (int i = 0; i + 1 < points.Count; i++)
+            {
+                var a = points[i] + Vector3.UnitY * lift;
+                var c = points[i + 1] + Vector3.UnitY * lift;
+                var dir = new Vector3(c.X - a.X, 0f, c.Z - a.Z);
+                if (dir.LengthSquared() < 1e-6f) continue;
+                dir = Vector3.Normalize(dir);
+                var side = new Vector3(-dir.Z, 0f, dir.X) * h;
+                // Each end reaches on by half the width, so corners close without a gap.
+                var a2 = a - dir * h;
+                var c2 = c + dir * h;
+                WriteQuad(mesh, quad++, a2 - side, c2 - side, c2 + side, a2 + side, colour);
+            }
         }
-        var rest = points.Count > 0 ? points[0] + Vector3.UnitY * lift : Vector3.Zero;
-        for (; quad < room; quad++) WriteQuad(mesh, quad, rest, rest, rest, rest);
+        var rest = points.Count > 0 ? points[0] + Vector3.UnitY * Lift : Vector3.Zero;
+        for (; quad < room; quad++) WriteQuad(mesh, quad, rest, rest, rest, rest, Color);
         mesh.MarkChanged();
         return true;
     }
 
     // The layout of MeshBuilder.AddQuad: four corners, one normal, corner texture coordinates, two triangles.
-    private static void WriteQuad(Mesh mesh, int quad, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    private static void WriteQuad(Mesh mesh, int quad, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color colour)
     {
         var cross = Vector3.Cross(b - a, c - a);
         var normal = cross.LengthSquared() > 1e-12f ? Vector3.Normalize(cross) : Vector3.UnitY;
@@ -196,7 +210,11 @@ public sealed class RouteLine : Component
         mesh.Vertices[v + 1] = b;
         mesh.Vertices[v + 2] = c;
         mesh.Vertices[v + 3] = d;
-        for (int k = 0; k < 4; k++) mesh.Normals[v + k] = normal;
+        for (int k = 0; k < 4; k++)
+        {
+            mesh.Normals[v + k] = normal;
+            mesh.Colors[v + k] = colour;
+        }
         mesh.Uvs[v] = new Vector2(0, 1);
         mesh.Uvs[v + 1] = new Vector2(1, 1);
         mesh.Uvs[v + 2] = new Vector2(1, 0);

@@ -10,8 +10,8 @@ namespace Brimvale.Scenes.Menus;
 
 /// <summary>
 /// The settings dialog, in three pages chosen by tabs: general (steering mode, sound volume and mute, full screen,
-/// pausing when the window loses focus), controls (the keys) and accessibility (interface size, colour-blind marks,
-/// reduced motion). The main menu and the showroom share one; a level's pause dialog has its own.
+/// pausing when the window loses focus), controls (the keys) and accessibility (interface size, the minimap's turning,
+/// colour-blind marks, reduced motion). The main menu and the showroom share one; a level's pause dialog has its own.
 /// </summary>
 public static class SettingsDialogBuilder
 {
@@ -157,7 +157,7 @@ public static class SettingsDialogBuilder
         return caption;
     }
 
-    // UI scale, colour-blind marks, reduced motion.
+    // UI scale, the minimap's turning, colour-blind marks, reduced motion.
     private static void BuildAccess(Transform page, SettingsDialogScript script)
     {
         MenuWidgets.Heading(page, "ScaleHeading", "INTERFACE SIZE", UiKit.TopLeft, Vector2.Zero, 300f);
@@ -166,6 +166,15 @@ public static class SettingsDialogBuilder
         scale.Shadow = false;
         MenuWidgets.Button(page, "UiScaleUp", "", UiKit.TopLeft, new Vector2(196f, 36f), new Vector2(52f, 52f), script.UiScaleUp_OnClick, ButtonStyle.Secondary, Icon.ArrowRight);
         script.uiScale_Text = scale;
+
+        // Beside the size: whether the minimap turns with the taxi (what is ahead is up) or keeps north up.
+        MenuWidgets.Heading(page, "MinimapHeading", "MINIMAP", UiKit.TopLeft, new Vector2(320f, 0f), 300f);
+        var turns = MenuWidgets.Button(page, "Minimap_Turns", "TURNS WITH THE TAXI", UiKit.TopLeft, new Vector2(320f, 36f), new Vector2(300f, 52f),
+            script.MinimapTurns_OnClick, ButtonStyle.Secondary);
+        var north = MenuWidgets.Button(page, "Minimap_NorthUp", "NORTH UP", UiKit.TopLeft, new Vector2(632f, 36f), new Vector2(200f, 52f),
+            script.MinimapNorthUp_OnClick, ButtonStyle.Secondary);
+        script.minimapTurns_Image = turns.GameObject.GetComponent<Image>();
+        script.minimapNorthUp_Image = north.GameObject.GetComponent<Image>();
 
         MenuWidgets.Heading(page, "MarksHeading", "MARKS AND MOTION", UiKit.TopLeft, new Vector2(0f, 122f), 300f);
         var marks = MenuWidgets.Button(page, "ColourBlindMarks", "SHAPES ON COLOUR MARKS: OFF", UiKit.TopLeft, new Vector2(0f, 158f), new Vector2(520f, 56f), script.ColourBlind_OnClick, ButtonStyle.Secondary, Icon.Flag);

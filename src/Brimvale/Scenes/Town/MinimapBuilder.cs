@@ -29,6 +29,7 @@ public static class MinimapBuilder
         var root = new GameObject(host, "Radar");
         var follow = root.AddComponent<MinimapFollow>();
         follow.Target = vehicle;
+        follow.NorthUp = () => State.GameSettings.MinimapNorthUp(host.Prefs);
 
         var picture = new RenderTarget("minimap", PictureSize, PictureSize);
         var camObject = new GameObject(host, "MinimapCamera", root.Transform);
@@ -64,6 +65,7 @@ public static class MinimapBuilder
         arrowRenderer.Mesh = PlayerArrow();
         arrowRenderer.Material = MinimapMarks.MarkMaterial("minimapPlayer", MinimapMarks.Taxi);
         arrow.SetActive(playerMarker);
+        follow.Marker = arrow.Transform;
 
         // The current target's mark; the level points it at the distance readout's target.
         var targetMark = new GameObject(host, "MinimapTargetMark") { Layer = layer };

@@ -18,6 +18,15 @@ public static class MinimapMarks
     /// <summary>Colour of the car parks' marks.</summary>
     public static readonly Color CarPark = Color.FromHex(0xFF4FA3);
 
+    /// <summary>
+    /// Colour of the route to the target, on the map and as the chevrons on the road: a violet magenta that nothing else
+    /// on the map has (the car parks are a redder pink, the pond and the signals' lamps far off it).
+    /// </summary>
+    public static readonly Color Route = Color.FromHex(0xE040FB);
+
+    /// <summary>The dark rim round the route on the map, so it reads on the pale roads as well as on the green.</summary>
+    public static readonly Color RouteRim = Color.FromHex(0x2A0A36);
+
     /// <summary>Colour of the taxi's arrow.</summary>
     public static readonly Color Taxi = Palette.Taxi;
 
