@@ -35,6 +35,12 @@ public sealed class VehicleController : Component
     /// <summary>The on-screen panel read when <see cref="PlayerInput"/> is on (may be absent).</summary>
     public DrivingControls? Controls;
 
+    /// <summary>Helps steering by keys or buttons while <see cref="PlayerInput"/> is on (none: the player steers alone).</summary>
+    public ISteeringAssist? Assist;
+
+    /// <summary>True when the assist steered in the last physics step.</summary>
+    public bool AssistSteered { get; private set; }
+
     private Rigidbody? _body;
     private float _targetDrive, _targetBrake, _targetSteer;
     private bool _targetHandBrake;
@@ -202,6 +208,21 @@ public sealed class VehicleController : Component
             ? Math.Clamp(keysHorizontal, -1f, 1f) * KeySteerShareNow
             : Math.Clamp(keysHorizontal + gradedHorizontal, -1f, 1f);
 
+        // The assist helps keys and buttons only: a stick or the on-screen wheel already says how much it wants.
+        float assistBrake = 0f;
+        AssistSteered = false;
+        if (Assist != null && _steerByKeys)
+        {
+            var help = Assist.Help(this, Math.Sign(MathF.Round(keysHorizontal)));
+            if (help.Steer is { } assisted)
+            {
+                horizontal = Math.Clamp(assisted, -1f, 1f);
+                _steerByKeys = false;
+                AssistSteered = true;
+            }
+            assistBrake = Math.Clamp(help.Brake, 0f, 1f);
+        }
+
         bool acceleratorDown = vertical > 0.5f;
         if (acceleratorDown && !_acceleratorWasDown) AcceleratorPresses++;
         _acceleratorWasDown = acceleratorDown;
@@ -217,6 +238,11 @@ public sealed class VehicleController : Component
         else if (vertical < 0f)
         {
             if (v > threshold) brake = -vertical; else drive = vertical;
+        }
+        if (assistBrake > 0f && v > threshold)
+        {
+            brake = MathF.Max(brake, assistBrake);
+            drive = MathF.Min(drive, 1f - assistBrake);
         }
         _targetDrive = drive;
         _targetBrake = brake;

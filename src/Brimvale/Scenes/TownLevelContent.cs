@@ -50,6 +50,12 @@ public static class TownLevelContent
         content.Route = (from, to) => graph.FindRoute(from, to).Waypoints;
         content.RouteFacing = (from, heading, to) => graph.FindRoute(from, to, heading).Waypoints;
         Hud.DrivingAidsBuilder.UseTown(content, town);
+        State.GameSettings.SettleSteeringAssist(host);
+        var assist = new LaneAssist(graph, () => State.GameSettings.SteeringAssist(host.Prefs) != State.GameSettings.AssistOff);
+        foreach (var car in content.Cars)
+        {
+            if (car.GetComponent<Platform.Vehicles.VehicleController>() is { } controller) controller.Assist = assist;
+        }
 
         var freeRide = new GameObject(host, "FreeRideScenery", town.Root.Transform);
         freeRide.SetActive(false);

@@ -36,6 +36,12 @@ public static class GameSettings
     /// <summary>Int, 1 when the minimap keeps north up and the taxi's mark turns; missing means 0 (the map turns with the taxi).</summary>
     public const string MinimapNorthUpKey = "minimapnorthup";
 
+    /// <summary>Profile key of the steering assist: <see cref="AssistOff"/>, <see cref="AssistLight"/> or <see cref="AssistFull"/>.</summary>
+    public const string SteeringAssistKey = "steeringassist";
+
+    /// <summary>The steering assist's settings: none; kept in lane and round the corner a key picks; and steered along the route as well.</summary>
+    public const string AssistOff = "off", AssistLight = "light", AssistFull = "full";
+
     /// <summary>The interface size's range and its step in the settings, in percent.</summary>
     public const int MinUiScale = 80, MaxUiScale = 150, UiScaleStep = 10;
 
@@ -69,6 +75,34 @@ public static class GameSettings
 
     /// <summary>True when the minimap keeps north up rather than turning with the taxi.</summary>
     public static bool MinimapNorthUp(IPreferenceStore prefs) => prefs.GetInt(MinimapNorthUpKey, 0) == 1;
+
+    /// <summary>
+    /// The steering assist chosen; until the player chooses, light for a newcomer and off for a player who has
+    /// already won a level without it.
+    /// </summary>
+    public static string SteeringAssist(IPreferenceStore prefs)
+    {
+        string stored = prefs.GetString(SteeringAssistKey);
+        if (stored is AssistOff or AssistLight or AssistFull) return stored;
+        return prefs.GetInt(ProfileKeys.UnlockLevel, 1) > 1 ? AssistOff : AssistLight;
+    }
+
+    /// <summary>
+    /// Keeps the assist a profile starts a level with, the first time: so that winning level 1 with the newcomer's
+    /// light assist doesn't turn it off behind the player's back.
+    /// </summary>
+    public static string SettleSteeringAssist(Host host)
+    {
+        string assist = SteeringAssist(host.Prefs);
+        if (host.Prefs.GetString(SteeringAssistKey) != assist) host.Prefs.SetString(SteeringAssistKey, assist);
+        return assist;
+    }
+
+    /// <summary>Sets the steering assist (an unknown value is ignored).</summary>
+    public static void SetSteeringAssist(Host host, string assist)
+    {
+        if (assist is AssistOff or AssistLight or AssistFull) host.Prefs.SetString(SteeringAssistKey, assist);
+    }
 
     /// <summary>True when the stored choice is full screen.</summary>
     public static bool FullScreen(IPreferenceStore prefs) => prefs.GetInt(FullScreenKey, 0) == 1;

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Brimvale.Platform;
+using Brimvale.Platform.Vehicles;
+
+namespace Brimvale.Scenes.Town;
+
+/// <summary>
+/// The steering assist, from the town's lanes. With no steering key held, the taxi is kept gently in its lane on
+/// straights and bends. A steering key held as the taxi comes into a junction picks the way through it that the
+/// key points to, and the taxi follows that curve onto the new street, slowed to the corner's speed if it comes in
+/// too fast; letting go of the key lets go of the curve. Away from junctions a held key steers as it always does
+/// (pulling in to the kerb, going round a parked car). It never drives the taxi on, never takes it over a solid
+/// line or through a red light by itself: it only steers along the lane the taxi is in and brakes.
+/// </summary>
+public sealed class LaneAssist : ISteeringAssist
+{
+    /// <summary>Sideways pull the assist takes a corner with, in m/s²: a right turn at about 18 km/h, a left at 25.</summary>
+    public const float CornerAcceleration = 3.5f;
+
+    /// <summary>The most of full lock the lane keeping steers with: enough for the ring road's bends, gentle on a straight.</summary>
+    public const float KeepingAuthority = 0.4f;
+
+    // Below this speed (m/s) the player manoeuvres alone: pulling out, reversing, turning round.
+    private const float SlowestHelped = 1.5f;
+
+    // A taxi further than this from the middle of its lane (m), or heading more than about 40° off it, is doing
+    // something of its own (overtaking, parking): the assist keeps out of it.
+    private const float FarFromLane = 2.4f;
+    private const float HeadingOff = 0.75f;
+
+    // A key held this long before the junction (s at the present speed, and at least so many metres) picks the turn.
+    private const float TurnLeadSeconds = 1.6f;
+    private const float TurnLeadMetres = 10f;
+
+    private readonly LaneGraph _graph;
+    private readonly Func<bool> _enabled;
+    private LaneConnection? _turn;
+
+    /// <summary>An assist over <paramref name="graph"/>, working while <paramref name="enabled"/> says so (the player's setting).</summary>
+    public LaneAssist(LaneGraph graph, Func<bool> enabled)
+    {
+        _graph = graph;
+        _enabled = enabled;
+    }
+
+    /// <summary>The way through a junction the held key picked, while it is followed.</summary>
+    public LaneConnection? Turn => _turn;
+
+    /// <inheritdoc />
+    public SteeringHelp Help(VehicleController car, int keyDirection)
+    {
+        float v = car.ForwardSpeed;
+        if (!_enabled() || v < SlowestHelped)
+        {
+            _turn = null;
+            return SteeringHelp.None;
+        }
+        var position = car.Transform.Position;
+        var forward = Flat(car.Transform.Forward);
+        var near = _graph.Nearest(position, forward);
+        bool onLane = near.Offset <= FarFromLane && Vector3.Dot(near.Direction, forward) >= HeadingOff;
+
+        if (keyDirection == 0)
+        {
+            _turn = null;
+            if (!onLane) return SteeringHelp.None;
+            var (keepPath, keepAlong) = (near.Path, near.Along);
+            if (near.Path is LaneConnection { Turn: TurnKind.Left or TurnKind.Right } way && near.Along < 0.3f * way.Length)
+            {
+                // Every way through a junction starts at the same place: no key held, the taxi is going straight on.
+                if (way.From.Turn(TurnKind.Straight) is not { } ahead) return SteeringHelp.None;
+                ahead.Project(position, out keepAlong, out _);
+                keepPath = ahead;
+            }
+            float keep = Pursue(car, keepPath, keepAlong, v, null);
+            return new SteeringHelp(Math.Clamp(keep, -KeepingAuthority, KeepingAuthority), 0f);
+        }
+
+        var wanted = keyDirection > 0 ? TurnKind.Right : TurnKind.Left;
+        if (!onLane && _turn is null) return SteeringHelp.None;
+        _turn = PickTurn(near, wanted, v);
+        if (_turn is null) return SteeringHelp.None;
+
+        // On the turn itself, or still coming up to it, or already out of it onto the new street: follow from where the taxi is.
+        LanePath path;
+        float along;
+        if (near.Path == _turn || near.Path == _turn.From || near.Path == _turn.To)
+        {
+            path = near.Path;
+            along = near.Along;
+        }
+        else
+        {
+            path = _turn;
+            _turn.Project(position, out along, out _);
+        }
+        float steer = Pursue(car, path, along, v, _turn);
+
+        // Into the corner no faster than it can be taken: brake for what is too fast.
+        float radius = TurnRadius(_turn);
+        float cornerSpeed = MathF.Sqrt(CornerAcceleration * radius);
+        float brake = path == _turn.To ? 0f : Math.Clamp((v - cornerSpeed) / 3f, 0f, 0.8f);
+        return new SteeringHelp(steer, brake);
+    }
+
+    // The way through the junction ahead (or the one the taxi is in) that turns as the key says, or the one already picked.
+    private LaneConnection? PickTurn(LanePosition near, TurnKind wanted, float v)
+    {
+        if (_turn != null && _turn.Turn == wanted && (near.Path == _turn || near.Path == _turn.From || near.Path == _turn.To))
+            return _turn;
+        switch (near.Path)
+        {
+            case Lane lane when lane.To.IsTurnJunction && lane.Length - near.Along <= MathF.Max(TurnLeadMetres, v * TurnLeadSeconds):
+                return lane.Turn(wanted);
+            case LaneConnection way when way.Turn == wanted:
+                return way;
+            case LaneConnection way when way.Junction.IsTurnJunction && near.Along < 0.4f * way.Length:
+                // Already rolling straight into the junction: the key still picks the turn while there is room for it.
+                return way.From.Turn(wanted);
+            default:
+                return null;
+        }
+    }
+
+    // Pure pursuit: the steering that drives the taxi's rear axle round the circle through a point a little way
+    // ahead on the path, as a share of full lock now.
+    private static float Pursue(VehicleController car, LanePath path, float along, float v, LaneConnection? via)
+    {
+        float look = Math.Clamp(v * 0.7f, 4f, 10f);
+        var target = PointAhead(path, along + look, via);
+        var position = car.Transform.Position;
+        var forward = Flat(car.Transform.Forward);
+        var right = TownGeometry.RightOf(forward);
+        var to = Flat(target - position, normalise: false);
+        float x = Vector3.Dot(to, right), z = Vector3.Dot(to, forward);
+        float distance2 = MathF.Max(1f, x * x + z * z);
+        float curvature = 2f * x / distance2;
+        float degrees = MathF.Atan(car.Wheelbase * curvature) * Angles.Rad2Deg;
+        return Math.Clamp(degrees / MathF.Max(1f, car.MaxSteerDegreesNow), -1f, 1f);
+    }
+
+    // A point so far along a path, carried on past its end through the junction by `via` when it leads on from
+    // there, else by the way straight ahead (or round a bend).
+    private static Vector3 PointAhead(LanePath path, float distance, LaneConnection? via)
+    {
+        for (int hop = 0; hop < 3 && distance > path.Length; hop++)
+        {
+            LanePath? next = via != null && via.From == path ? via : null;
+            if (next is null && via != null && path == via) next = via.To;
+            foreach (var candidate in path.Next)
+            {
+                if (next != null) break;
+                if (candidate is not LaneConnection way || way.Turn is TurnKind.Straight or TurnKind.Follow) next = candidate;
+            }
+            if (next is null) break;
+            distance -= path.Length;
+            path = next;
+        }
+        return distance <= path.Length ? path.PointAt(distance) : path.End + path.DirectionAt(path.Length) * (distance - path.Length);
+    }
+
+    // A quarter circle's radius from its length along the lane.
+    private static float TurnRadius(LaneConnection way) => MathF.Max(4f, way.Length / (MathF.PI / 2f));
+
+    private static Vector3 Flat(Vector3 v, bool normalise = true)
+    {
+        var flat = new Vector3(v.X, 0f, v.Z);
+        return normalise && flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : flat;
+    }
+}
