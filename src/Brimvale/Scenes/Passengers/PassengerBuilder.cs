@@ -25,6 +25,9 @@ public static class PassengerBuilder
     /// <summary>Size of a pick or drop point's trigger volume, in metres: across the lane, up, along it.</summary>
     public static readonly Vector3 PointTrigger = new(3.2f, 4f, 7f);
 
+    /// <summary>How far beyond a parking bay's marking, to either side and towards the street, a taxi still stands in it, in metres.</summary>
+    public const float BayLeeway = 1.2f;
+
     /// <summary>Sort order of the fade overlay's canvas: over the HUD, under the dialogs.</summary>
     public const int FadeSortOrder = 5;
 
@@ -272,9 +275,11 @@ public static class PassengerBuilder
         go.Transform.Rotation = Transform.LookRotation(forward, Vector3.UnitY);
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        // As tall as the pick and drop points' volumes, so a raised taxi standing in the bay parks too.
-        trigger.Size = new Vector3(site.BaySize.X, PointTrigger.Y, site.BaySize.Z);
-        trigger.Center = new Vector3(0f, PointTrigger.Y / 2f, 0f);
+        // As tall as the pick and drop points' volumes, so a raised taxi standing in the bay parks too; and a little
+        // wider and longer towards the street than the marking, so a taxi a little crooked in it, or over the line
+        // into the next bay, or not all the way in, still counts as parked.
+        trigger.Size = new Vector3(site.BaySize.X + 2f * BayLeeway, PointTrigger.Y, site.BaySize.Z + BayLeeway);
+        trigger.Center = new Vector3(0f, PointTrigger.Y / 2f, -BayLeeway / 2f);
 
         // The bay's own marking is the "sprite" that turns amber while parking and green once parked.
         var fill = go.AddComponent<MeshRenderer>();

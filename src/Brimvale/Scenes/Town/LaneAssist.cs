@@ -23,6 +23,14 @@ public sealed class LaneAssist : ISteeringAssist
     // Below this speed (m/s) the player manoeuvres alone: pulling out, reversing, turning round.
     private const float SlowestHelped = 1.5f;
 
+    // The lane keeping takes hold only of a taxi going along its lane at some speed (m/s), near its middle (m) and
+    // heading along it (the cosine of the angle off), and only once the player's own steering has rested a while
+    // (s): pulling in to a ring or a bay, or round a parked car, is the player's.
+    private const float SlowestKept = 4f;
+    private const float KeptOffset = 1.2f;
+    private const float KeptHeading = 0.97f;
+    private const float KeyRestSeconds = 1.5f;
+
     // A taxi further than this from the middle of its lane (m), or heading more than about 40° off it, is doing
     // something of its own (overtaking, parking): the assist keeps out of it.
     private const float FarFromLane = 2.4f;
@@ -32,9 +40,14 @@ public sealed class LaneAssist : ISteeringAssist
     private const float TurnLeadSeconds = 1.6f;
     private const float TurnLeadMetres = 10f;
 
+    // How far down the new street (m) a turn is followed while its key stays held.
+    private const float TurnDoneMetres = 15f;
+
     private readonly LaneGraph _graph;
     private readonly Func<bool> _enabled;
     private LaneConnection? _turn;
+    private double _lastFreeSteer = double.NegativeInfinity;
+    private bool _keeping;
 
     /// <summary>An assist over <paramref name="graph"/>, working while <paramref name="enabled"/> says so (the player's setting).</summary>
     public LaneAssist(LaneGraph graph, Func<bool> enabled)
@@ -53,6 +66,7 @@ public sealed class LaneAssist : ISteeringAssist
         if (!_enabled() || v < SlowestHelped)
         {
             _turn = null;
+            _keeping = false;
             return SteeringHelp.None;
         }
         var position = car.Transform.Position;
@@ -60,10 +74,16 @@ public sealed class LaneAssist : ISteeringAssist
         var near = _graph.Nearest(position, forward);
         bool onLane = near.Offset <= FarFromLane && Vector3.Dot(near.Direction, forward) >= HeadingOff;
 
+        double now = car.Host.Time.Time;
         if (keyDirection == 0)
         {
             _turn = null;
-            if (!onLane) return SteeringHelp.None;
+            // Once held, the lane keeping stays on while the taxi stays in its lane; it takes hold again only of a
+            // taxi driving straight down the middle of it.
+            bool settled = v >= SlowestKept && now - _lastFreeSteer >= KeyRestSeconds
+                && near.Offset <= KeptOffset && Vector3.Dot(near.Direction, forward) >= KeptHeading;
+            _keeping = onLane && v >= SlowestHelped && (_keeping || settled);
+            if (!_keeping) return SteeringHelp.None;
             var (keepPath, keepAlong) = (near.Path, near.Along);
             if (near.Path is LaneConnection { Turn: TurnKind.Left or TurnKind.Right } way && near.Along < 0.3f * way.Length)
             {
@@ -77,9 +97,17 @@ public sealed class LaneAssist : ISteeringAssist
         }
 
         var wanted = keyDirection > 0 ? TurnKind.Right : TurnKind.Left;
-        if (!onLane && _turn is null) return SteeringHelp.None;
-        _turn = PickTurn(near, wanted, v);
-        if (_turn is null) return SteeringHelp.None;
+        _keeping = false;
+        // Round the corner and a little way down the new street, or slowed right down there: the turn is done, and
+        // a key still held steers as the player means it to (into a bay just past the corner, say). Until then a key
+        // held too long doesn't carry the taxi on round onto the far side of the street.
+        if (_turn != null && near.Path == _turn.To && (near.Along >= TurnDoneMetres || v < SlowestKept)) _turn = null;
+        else _turn = onLane || _turn != null ? PickTurn(near, wanted, v) : null;
+        if (_turn is null)
+        {
+            _lastFreeSteer = now;
+            return SteeringHelp.None;
+        }
 
         // On the turn itself, or still coming up to it, or already out of it onto the new street: follow from where the taxi is.
         LanePath path;
