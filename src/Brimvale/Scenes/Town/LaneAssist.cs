@@ -27,9 +27,9 @@ public sealed class LaneAssist : ISteeringAssist
     // heading along it (the cosine of the angle off), and only once the player's own steering has rested a while
     // (s): pulling in to a ring or a bay, or round a parked car, is the player's.
     private const float SlowestKept = 4f;
-    private const float KeptOffset = 1.2f;
-    private const float KeptHeading = 0.97f;
-    private const float KeyRestSeconds = 1.5f;
+    private const float KeptOffset = 1.5f;
+    private const float KeptHeading = 0.94f;
+    private const float KeyRestSeconds = 0.5f;
 
     // A taxi further than this from the middle of its lane (m), or heading more than about 40° off it, is doing
     // something of its own (overtaking, parking): the assist keeps out of it.
