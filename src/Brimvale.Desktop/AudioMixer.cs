@@ -100,6 +100,35 @@ public sealed class AudioMixer
     /// <summary>The ids of the voices sounding now.</summary>
     public IReadOnlyCollection<long> VoiceIds => _byId.Keys;
 
+    /// <summary>Carries out one command from the game thread.</summary>
+    internal void Apply(MixerCommand c)
+    {
+        switch (c.Kind)
+        {
+            case MixerCommandKind.Start when c.Samples is not null:
+                Start(c.Id, c.Samples, c.ClipRate, c.Loop, c.Gain, c.Pitch, c.StartSeconds);
+                break;
+            case MixerCommandKind.Set:
+                Set(c.Id, c.Gain, c.Pitch);
+                break;
+            case MixerCommandKind.Stop:
+                Stop(c.Id);
+                break;
+            case MixerCommandKind.StopAll:
+                StopAll();
+                break;
+            case MixerCommandKind.Master:
+                MasterVolume = c.Gain;
+                break;
+            case MixerCommandKind.Pause:
+                Paused = true;
+                break;
+            case MixerCommandKind.Resume:
+                Paused = false;
+                break;
+        }
+    }
+
     /// <summary>Fills <paramref name="output"/> with the next samples of the mix.</summary>
     public void Render(Span<float> output)
     {

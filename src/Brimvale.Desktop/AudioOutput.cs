@@ -81,7 +81,7 @@ public sealed class AudioOutput : IDisposable
         while (_running)
         {
             while (_commands.TryDequeue(out MixerCommand command))
-                Apply(command);
+                _mixer.Apply(command);
 
             if (!Raylib.IsAudioStreamProcessed(_stream))
             {
@@ -92,34 +92,6 @@ public sealed class AudioOutput : IDisposable
             _mixer.Render(buffer);
             fixed (float* data = buffer)
                 Raylib.UpdateAudioStream(_stream, data, BufferFrames);
-        }
-    }
-
-    private void Apply(MixerCommand c)
-    {
-        switch (c.Kind)
-        {
-            case MixerCommandKind.Start when c.Samples is not null:
-                _mixer.Start(c.Id, c.Samples, c.ClipRate, c.Loop, c.Gain, c.Pitch, c.StartSeconds);
-                break;
-            case MixerCommandKind.Set:
-                _mixer.Set(c.Id, c.Gain, c.Pitch);
-                break;
-            case MixerCommandKind.Stop:
-                _mixer.Stop(c.Id);
-                break;
-            case MixerCommandKind.StopAll:
-                _mixer.StopAll();
-                break;
-            case MixerCommandKind.Master:
-                _mixer.MasterVolume = c.Gain;
-                break;
-            case MixerCommandKind.Pause:
-                _mixer.Paused = true;
-                break;
-            case MixerCommandKind.Resume:
-                _mixer.Paused = false;
-                break;
         }
     }
 }
