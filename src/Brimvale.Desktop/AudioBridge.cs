@@ -10,9 +10,13 @@ public sealed class AudioBridge
 {
     private const double NewVoiceGraceSeconds = 0.12;
 
+    // One-shots asked for in the same frame (a level's opening) are spread out by this much each, so they are heard
+    // one after another instead of as one loud lump.
+    private const double StaggerSeconds = 0.09;
+
     private readonly Action<MixerCommand> _post;
     private readonly bool _available;
-    private readonly Dictionary<long, (float Gain, float Pitch)> _playing = new();
+    private readonly Dictionary<long, (float Gain, float Pitch, float Pan)> _playing = new();
     private readonly HashSet<long> _seen = new();
     private readonly List<long> _gone = new();
     private float _lastMaster = -1f;
@@ -62,6 +66,7 @@ public sealed class AudioBridge
         }
 
         _seen.Clear();
+        int startedOneShots = 0;
         foreach (AudioVoice voice in audio.Voices)
         {
             if (voice.IsFinished)
@@ -70,19 +75,32 @@ public sealed class AudioBridge
             AudioSource source = voice.Source;
             float gain = source.Mute || !source.IsActiveAndEnabled ? 0f : Math.Clamp(source.Volume * voice.Volume, 0f, 1f);
             float pitch = Math.Max(0.01f, source.Pitch);
+            float pan = 0f;
+            if (source.Spatial && audio.Listener is { GameObject.IsDestroyed: false } listener)
+            {
+                (float near, pan) = SpatialSound.Place(listener, source.Transform.Position, source.NearDistance, source.FarDistance);
+                gain *= near;
+                // Steps smaller than these are not heard; skipping them spares the audio thread a command a frame.
+                gain = MathF.Round(gain, 3);
+                pan = MathF.Round(pan, 2);
+            }
+
             if (!_playing.TryGetValue(voice.Id, out var last))
             {
                 // The game's clock has already moved a voice started this frame on by the frame's length; start such
                 // a voice from its beginning so no click or attack is cut short.
                 double start = voice.Position <= NewVoiceGraceSeconds ? 0 : voice.Position;
+                double delay = 0;
+                if (voice.IsOneShot && start == 0)
+                    delay = startedOneShots++ * StaggerSeconds;
                 _post(new MixerCommand(MixerCommandKind.Start, voice.Id, voice.Clip.Samples, voice.Clip.SampleRate,
-                    voice.Loop, gain, pitch, start));
-                _playing[voice.Id] = (gain, pitch);
+                    voice.Loop, gain, pitch, start, pan, delay));
+                _playing[voice.Id] = (gain, pitch, pan);
             }
-            else if (last.Gain != gain || last.Pitch != pitch)
+            else if (last.Gain != gain || last.Pitch != pitch || last.Pan != pan)
             {
-                _post(new MixerCommand(MixerCommandKind.Set, voice.Id, Gain: gain, Pitch: pitch));
-                _playing[voice.Id] = (gain, pitch);
+                _post(new MixerCommand(MixerCommandKind.Set, voice.Id, Gain: gain, Pitch: pitch, Pan: pan));
+                _playing[voice.Id] = (gain, pitch, pan);
             }
         }
 

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Brimvale.Desktop;
 
 /// <summary>
-/// The sound card: a raylib audio stream fed by an <see cref="AudioMixer"/> on its own thread, so a slow frame (a scene
+/// The sound card: a stereo raylib audio stream fed by an <see cref="AudioMixer"/> on its own thread, so a slow frame (a scene
 /// being built) doesn't starve the speakers. The game thread only posts commands. Without a sound device it stays
 /// silent and every call is a no-op.
 /// </summary>
@@ -46,7 +46,7 @@ public sealed class AudioOutput : IDisposable
         }
 
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
-        AudioStream stream = Raylib.LoadAudioStream(SampleRate, 32, 1);
+        AudioStream stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
         if (!Raylib.IsAudioStreamValid(stream))
         {
             Raylib.CloseAudioDevice();
@@ -77,7 +77,9 @@ public sealed class AudioOutput : IDisposable
 
     private unsafe void Pump()
     {
-        float[] buffer = new float[BufferFrames];
+        float[] left = new float[BufferFrames];
+        float[] right = new float[BufferFrames];
+        float[] buffer = new float[BufferFrames * 2];
         while (_running)
         {
             while (_commands.TryDequeue(out MixerCommand command))
@@ -89,7 +91,13 @@ public sealed class AudioOutput : IDisposable
                 continue;
             }
 
-            _mixer.Render(buffer);
+            _mixer.Render(left, right);
+            for (int i = 0; i < BufferFrames; i++)
+            {
+                buffer[2 * i] = left[i];
+                buffer[2 * i + 1] = right[i];
+            }
+
             fixed (float* data = buffer)
                 Raylib.UpdateAudioStream(_stream, data, BufferFrames);
         }

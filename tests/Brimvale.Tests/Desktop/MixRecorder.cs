@@ -23,13 +23,21 @@ internal sealed class MixRecorder
         _bridge = new AudioBridge(c =>
         {
             if (c.Kind == MixerCommandKind.Start)
+            {
                 StartsThisFrame++;
+                if (!c.Loop)
+                    OneShotOnsets.Add(Seconds + c.DelaySeconds);
+            }
+
             _mixer.Apply(c);
         });
     }
 
     /// <summary>Voices the bridge started in the last recorded frame.</summary>
     public int StartsThisFrame { get; private set; }
+
+    /// <summary>When each one-shot the bridge started begins to sound, in seconds from the first recorded sample.</summary>
+    public List<double> OneShotOnsets { get; } = new();
 
     public float[] Left => _left.ToArray();
     public float[] Right => _right.ToArray();
@@ -44,8 +52,7 @@ internal sealed class MixRecorder
         _bridge.Sync(_host.Audio, focused: true);
         var left = new float[(int)Math.Round(seconds * Rate)];
         var right = new float[left.Length];
-        _mixer.Render(left);
-        left.CopyTo(right, 0);
+        _mixer.Render(left, right);
         _left.AddRange(left);
         _right.AddRange(right);
     }

@@ -57,7 +57,7 @@ internal static class MenuMusic
         Synth.Echo(buffer, [(0.13, 0.16), (0.29, 0.09), (0.47, 0.05)], circular: true);
         Synth.LowPass(buffer, 9000, circular: true);
         Synth.RemoveDc(buffer);
-        Synth.Normalize(buffer, 0.5f);
+        Synth.Normalize(buffer, 0.7f);
         return buffer;
     }
 

@@ -16,6 +16,9 @@ public static class SoundManagerSetup
     /// <summary>Name of the held-horn source's object.</summary>
     public const string HornSourceName = "HornSource";
 
+    /// <summary>Name of the objects the traffic honks sound from.</summary>
+    public const string HonkSourceName = "HonkSource";
+
     /// <summary>Name of the result-jingle source's object.</summary>
     public const string GameOverSourceName = "GameoverSource";
 
@@ -35,6 +38,7 @@ public static class SoundManagerSetup
         }
         // Held from the press to the release, however long that is.
         hornSource.Loop = true;
+        hornSource.Volume = SoundManagerScript.HornVolume;
 
         var gameOverSource = new GameObject(host, GameOverSourceName, root.Transform).AddComponent<AudioSource>();
 
@@ -54,6 +58,16 @@ public static class SoundManagerSetup
         manager.xpDecreament_Clip = Clip(bank, SoundBank.XpDecreament);
         manager.carPurchased_Clip = Clip(bank, SoundBank.CarPurchased);
         manager.timerWarning_Clip = Clip(bank, SoundBank.TimerWarning);
+        manager.trafficHonk_Clip = Clip(bank, SoundBank.TrafficHonk);
+        for (int i = 0; i < SoundManagerScript.HonkVoices; i++)
+        {
+            var honk = new GameObject(host, HonkSourceName, root.Transform).AddComponent<AudioSource>();
+            // A horn carries: still heard down the next street, gone two blocks away.
+            honk.Spatial = true;
+            honk.NearDistance = 8f;
+            honk.FarDistance = 90f;
+            manager.honkSources.Add(honk);
+        }
         return manager;
     }
 

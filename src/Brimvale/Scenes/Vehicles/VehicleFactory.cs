@@ -30,7 +30,7 @@ public static class VehicleFactory
     public const float RaiseSeconds = 1.2f;
 
     /// <summary>Loudness of the siren and of the engine, 0..1.</summary>
-    public const float SirenVolume = 0.5f, EngineVolume = 0.45f;
+    public const float SirenVolume = 0.3f, EngineVolume = 0.45f;
 
     /// <summary>Metres between the skid marks a sliding tyre leaves, and how many of them each tyre keeps.</summary>
     public const float SkidSpacing = 0.14f;
