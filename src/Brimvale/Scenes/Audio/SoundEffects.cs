@@ -241,43 +241,6 @@ internal static class SoundEffects
     }
 
     /// <summary>
-    /// The engine at idle: 50 exhaust pulses per second (a four-cylinder near 1500 rpm), every other one a little
-    /// stronger, over a low hum. One second long and built round the loop, so it repeats seamlessly; the game raises
-    /// its pitch with speed.
-    /// </summary>
-    public static float[] EngineLoop()
-    {
-        int length = Synth.Samples(1.0);
-        float[] buffer = new float[length];
-        var noise = new SynthNoise(18);
-        const int pulses = 50;
-        int period = length / pulses;
-        float[] pulse = new float[period * 3];
-        for (int k = 0; k < pulses; k++)
-        {
-            Array.Clear(pulse);
-            double strength = (k % 2 == 0 ? 1.0 : 0.78) * (0.92 + 0.16 * noise.NextUnit());
-            Synth.AddNoise(pulse, 0, 0.002, Envelope.Struck(0.004, 0.003), 0.6 * strength, noise);
-            Synth.AddTone(pulse, 0, 0.03, 155, [new(1, 1), new(2, 0.35, 2)], Envelope.Struck(0.009, 0.01), strength);
-            Synth.Mix(buffer, pulse, (double)(k * period) / Synth.SampleRate, 1, circular: true);
-        }
-
-        for (int i = 0; i < length; i++)
-        {
-            double t = (double)i / Synth.SampleRate;
-            buffer[i] += (float)(0.35 * Math.Sin(2 * Math.PI * 25 * t) + 0.25 * Math.Sin(2 * Math.PI * 50 * t));
-        }
-
-        Synth.LowPass(buffer, 1100, circular: true);
-        Synth.LowPass(buffer, 1800, circular: true);
-        Synth.RemoveDc(buffer);
-        Synth.Normalize(buffer, 1);
-        Synth.Saturate(buffer, 1.3);
-        Synth.Normalize(buffer, 0.6f);
-        return buffer;
-    }
-
-    /// <summary>
     /// The taxi's siren: a bright tone wailing up and down once in its two seconds. The pitch swings round a centre
     /// that fits a whole number of cycles into the clip, so the wave meets itself at the loop point.
     /// </summary>

@@ -71,6 +71,24 @@ public static class SoundManagerSetup
         return manager;
     }
 
+    /// <summary>The town bed's volume: heard in a pause between engine notes, never over a cue.</summary>
+    public const float TownVolume = 0.22f;
+
+    /// <summary>Name of the town bed's object.</summary>
+    public const string TownBedName = "TownBed";
+
+    /// <summary>The level's quiet background: birds and far traffic by day, crickets at <paramref name="night"/>.</summary>
+    public static AudioSource AddTownBed(Host host, bool night)
+    {
+        var source = new GameObject(host, TownBedName).AddComponent<AudioSource>();
+        source.Clip = Bank(host).Get(night ? SoundBank.TownNight : SoundBank.TownDay);
+        source.Loop = true;
+        source.Volume = TownVolume;
+        source.PlayOnAwake = true;
+        source.Play();
+        return source;
+    }
+
     /// <summary>The host's sound bank, made on first use and kept for the run so no scene load synthesises twice.</summary>
     public static SoundBank Bank(Host host) => host.GetService<SoundBank>() ?? host.AddService(new SoundBank());
 
