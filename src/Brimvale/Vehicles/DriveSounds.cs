@@ -13,10 +13,10 @@ namespace Brimvale.Vehicles;
 public sealed class DriveSounds : Component
 {
     /// <summary>The engine's pitch standing still.</summary>
-    public const float IdlePitch = 0.6f;
+    public const float IdlePitch = 0.5f;
 
     /// <summary>How much the pitch rises from standstill to <see cref="FullSpeedKmh"/>, whatever the gear.</summary>
-    public const float SpeedSpread = 1.0f;
+    public const float SpeedSpread = 1.15f;
 
     /// <summary>How much more it rises from the bottom to the top of a gear's revs.</summary>
     public const float RevSpread = 0.35f;
