@@ -76,7 +76,7 @@ public sealed class SoundBank
     {
         ButtonClick => 0.07,
         LightOnOff => 0.17,
-        MainMenu => 16.0,
+        MainMenu => 64.0,
         Horn => 0.5,
         SeatBelt => 0.34,
         ParkingComplete => 1.4,
