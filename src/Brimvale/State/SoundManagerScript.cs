@@ -39,7 +39,7 @@ public sealed class SoundManagerScript : Component
     public AudioClip? lightOnOff_Clip;
     public AudioClip? mainmenu_Clip;
 
-    /// <summary>Used both for the player's held horn and for a traffic car's honk.</summary>
+    /// <summary>The player's held horn (and a traffic honk's stand-in in a scene without <see cref="trafficHonk_Clip"/>).</summary>
     public AudioClip? horn_Clip;
 
     public AudioClip? seatBelt_Clip;
