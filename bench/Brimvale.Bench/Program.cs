@@ -42,7 +42,7 @@ public static class Program
                 i++;
             }
             else if (a == "all") names.AddRange(All);
-            else if (Array.IndexOf(All, a) >= 0 || a == "traffic") names.Add(a);
+            else if (Array.IndexOf(All, a) >= 0 || a is "traffic" or "sound") names.Add(a);
             else
             {
                 Console.Error.WriteLine($"bench: unknown benchmark or option '{a}'");
@@ -72,6 +72,7 @@ public static class Program
                 case "smooth": SmoothMotionBench.Run(); break;
                 case "render": FrameTimeBench.Run(frames ?? 600); break;
                 case "startup": StartupBench.Run(); break;
+                case "sound": SoundBench.Run(); break;
                 case "memory": MemoryBench.Run(); break;
                 case "kill": ProfileKillBench.Run(kills ?? 200); break;
             }

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Brimvale.Desktop;
 
 /// <summary>
-/// The sound card: a raylib audio stream fed by an <see cref="AudioMixer"/> on its own thread, so a slow frame (a scene
+/// The sound card: a stereo raylib audio stream fed by an <see cref="AudioMixer"/> on its own thread, so a slow frame (a scene
 /// being built) doesn't starve the speakers. The game thread only posts commands. Without a sound device it stays
 /// silent and every call is a no-op.
 /// </summary>
@@ -46,7 +46,7 @@ public sealed class AudioOutput : IDisposable
         }
 
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
-        AudioStream stream = Raylib.LoadAudioStream(SampleRate, 32, 1);
+        AudioStream stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
         if (!Raylib.IsAudioStreamValid(stream))
         {
             Raylib.CloseAudioDevice();
@@ -77,11 +77,13 @@ public sealed class AudioOutput : IDisposable
 
     private unsafe void Pump()
     {
-        float[] buffer = new float[BufferFrames];
+        float[] left = new float[BufferFrames];
+        float[] right = new float[BufferFrames];
+        float[] buffer = new float[BufferFrames * 2];
         while (_running)
         {
             while (_commands.TryDequeue(out MixerCommand command))
-                Apply(command);
+                _mixer.Apply(command);
 
             if (!Raylib.IsAudioStreamProcessed(_stream))
             {
@@ -89,37 +91,15 @@ public sealed class AudioOutput : IDisposable
                 continue;
             }
 
-            _mixer.Render(buffer);
+            _mixer.Render(left, right);
+            for (int i = 0; i < BufferFrames; i++)
+            {
+                buffer[2 * i] = left[i];
+                buffer[2 * i + 1] = right[i];
+            }
+
             fixed (float* data = buffer)
                 Raylib.UpdateAudioStream(_stream, data, BufferFrames);
-        }
-    }
-
-    private void Apply(MixerCommand c)
-    {
-        switch (c.Kind)
-        {
-            case MixerCommandKind.Start when c.Samples is not null:
-                _mixer.Start(c.Id, c.Samples, c.ClipRate, c.Loop, c.Gain, c.Pitch, c.StartSeconds);
-                break;
-            case MixerCommandKind.Set:
-                _mixer.Set(c.Id, c.Gain, c.Pitch);
-                break;
-            case MixerCommandKind.Stop:
-                _mixer.Stop(c.Id);
-                break;
-            case MixerCommandKind.StopAll:
-                _mixer.StopAll();
-                break;
-            case MixerCommandKind.Master:
-                _mixer.MasterVolume = c.Gain;
-                break;
-            case MixerCommandKind.Pause:
-                _mixer.Paused = true;
-                break;
-            case MixerCommandKind.Resume:
-                _mixer.Paused = false;
-                break;
         }
     }
 }

@@ -25,6 +25,14 @@ internal sealed class MixerVoice
     /// <summary>The gain now; it glides towards <see cref="TargetGain"/> so changes never click.</summary>
     public float Gain;
 
+    /// <summary>Where it sits between the speakers, -1 (left) to 1 (right), gliding towards <see cref="TargetPan"/>.</summary>
+    public float Pan;
+
+    public float TargetPan;
+
+    /// <summary>Output samples still to wait before it sounds (a start staggered after others).</summary>
+    public int Delay;
+
     /// <summary>Fading to silence, then gone.</summary>
     public bool Stopping;
 

@@ -23,6 +23,18 @@ public sealed class AudioSource : Component
     /// <summary>Playback speed and pitch factor (1 is normal).</summary>
     public float Pitch = 1f;
 
+    /// <summary>
+    /// Heard from where it is: fainter with distance from <see cref="AudioSystem.Listener"/> and panned to its side.
+    /// Off, it sounds in the middle at its own volume wherever it is (the interface, the player's own engine).
+    /// </summary>
+    public bool Spatial;
+
+    /// <summary>Up to this distance a spatial source is heard at full volume, in metres.</summary>
+    public float NearDistance = 5f;
+
+    /// <summary>Beyond this distance a spatial source is silent, in metres.</summary>
+    public float FarDistance = 70f;
+
     /// <summary>Silenced without stopping.</summary>
     public bool Mute;
 

@@ -26,6 +26,9 @@ public sealed class AudioSystem
     /// <summary>Everything silent (the M key, the settings, --mute).</summary>
     public bool Muted { get; set; }
 
+    /// <summary>Where the player hears from (the taxi in a level); spatial sources are placed round it. Null: all in the middle.</summary>
+    public Transform? Listener { get; set; }
+
     /// <summary>Whether a real sound device plays the voices (set by the backend).</summary>
     public bool DeviceAvailable { get; set; }
 

@@ -62,6 +62,7 @@ public static class GamePlayScene
     public static LevelRig Wire(Host host, LevelContent content)
     {
         var sound = SoundManagerSetup.Create(host);
+        SoundManagerSetup.AddTownBed(host, IsNightLevel(GameConstants.levelNo));
         var hudCanvas = UiKit.Canvas(host, "HudCanvas", HudOrder, navigable: false);
         var hud = HudBuilder.Build(hudCanvas, content.MinimapPicture);
         var controls = UiKit.Fill(hud.DrivingControlsArea.Transform, "DrivingControls").GameObject;

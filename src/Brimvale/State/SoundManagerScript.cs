@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Audio;
 
@@ -10,6 +11,21 @@ namespace Brimvale.State;
 /// </summary>
 public sealed class SoundManagerScript : Component
 {
+    /// <summary>
+    /// The XP-loss blip's volume: its square-ish held tones are dense, and at full volume a slip was the loudest
+    /// sound of the game; here it sits about 2 LU under the XP-gain chime.
+    /// </summary>
+    public const float XpLostVolume = 0.4f;
+
+    /// <summary>The held horn's volume: loud enough to be the horn, about 3 LU over the engine, not over every cue.</summary>
+    public const float HornVolume = 0.6f;
+
+    /// <summary>A traffic vehicle's honk at close range; it fades with distance from the taxi.</summary>
+    public const float TrafficHonkVolume = 0.55f;
+
+    /// <summary>Honks that can sound at once from different places.</summary>
+    public const int HonkVoices = 4;
+
     /// <summary>The main effects source: the one on this component's own object, taken at start.</summary>
     public AudioSource? audioSource_Component;
 
@@ -23,7 +39,7 @@ public sealed class SoundManagerScript : Component
     public AudioClip? lightOnOff_Clip;
     public AudioClip? mainmenu_Clip;
 
-    /// <summary>Used both for the player's held horn and for a traffic car's honk.</summary>
+    /// <summary>The player's held horn (and a traffic honk's stand-in in a scene without <see cref="trafficHonk_Clip"/>).</summary>
     public AudioClip? horn_Clip;
 
     public AudioClip? seatBelt_Clip;
@@ -34,6 +50,14 @@ public sealed class SoundManagerScript : Component
     public AudioClip? xpDecreament_Clip;
     public AudioClip? carPurchased_Clip;
     public AudioClip? timerWarning_Clip;
+
+    /// <summary>A traffic vehicle's double honk, played where the vehicle is.</summary>
+    public AudioClip? trafficHonk_Clip;
+
+    /// <summary>Spatial sources the honks take turns on, so each is heard from its own vehicle.</summary>
+    public List<AudioSource> honkSources = new();
+
+    private int _nextHonk;
 
     protected internal override void Start()
     {
@@ -84,7 +108,7 @@ public sealed class SoundManagerScript : Component
                 OneShot(xpIncreament_Clip);
                 break;
             case SoundCues.XpDecreament:
-                OneShot(xpDecreament_Clip);
+                OneShot(xpDecreament_Clip, XpLostVolume);
                 break;
             case SoundCues.LightOnOff:
                 OneShot(lightOnOff_Clip);
@@ -99,12 +123,31 @@ public sealed class SoundManagerScript : Component
                 OneShot(timerWarning_Clip);
                 break;
             case SoundCues.TrafficHorn:
-                OneShot(horn_Clip);
+                // A scene without the honk of its own falls back on the player's horn.
+                OneShot(trafficHonk_Clip ?? horn_Clip, TrafficHonkVolume);
                 break;
         }
     }
 
-    private void OneShot(AudioClip? clip) => audioSource_Component?.PlayOneShot(clip);
+    /// <summary>
+    /// Plays cue <paramref name="currentClipName"/> from <paramref name="position"/>, fading with distance and panned
+    /// to its side of the taxi; the traffic honk is the one cue with a place, the others play as usual.
+    /// </summary>
+    public void PlayAudioClipAt(string? currentClipName, Vector3 position)
+    {
+        if (currentClipName != SoundCues.TrafficHorn || honkSources.Count == 0 || trafficHonk_Clip is null)
+        {
+            PlayAudioClip(currentClipName);
+            return;
+        }
+
+        AudioSource source = honkSources[_nextHonk];
+        _nextHonk = (_nextHonk + 1) % honkSources.Count;
+        source.Transform.Position = position;
+        source.PlayOneShot(trafficHonk_Clip, TrafficHonkVolume);
+    }
+
+    private void OneShot(AudioClip? clip, float volume = 1f) => audioSource_Component?.PlayOneShot(clip, volume);
 
     private static void PlayOn(AudioSource? source, AudioClip? clip)
     {

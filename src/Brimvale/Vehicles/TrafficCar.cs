@@ -69,7 +69,7 @@ public sealed class TrafficCar : Component
         _inside.Add(other);
         _restartTicket++;
         // One honk per vehicle that comes in, however many colliders it has.
-        if (!sameVehicleAlreadyInside) soundManager_Script?.PlayAudioClip(SoundCues.TrafficHorn);
+        if (!sameVehicleAlreadyInside) soundManager_Script?.PlayAudioClipAt(SoundCues.TrafficHorn, Transform.Position);
         isStop = true;
         StopTireRotation();
         sMove?.Pause();

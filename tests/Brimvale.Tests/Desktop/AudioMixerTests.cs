@@ -107,7 +107,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void Many_loud_voices_are_limited_below_full_scale()
+    public void Many_loud_voices_are_limited_below_the_ceiling_of_minus_one_dbtp()
     {
         var mixer = new AudioMixer(Rate);
         for (int i = 0; i < 8; i++)
@@ -115,7 +115,9 @@ public sealed class AudioMixerTests
 
         float[] mixed = Render(mixer, 500);
 
-        Assert.All(mixed, s => Assert.InRange(s, -1f, 1f));
-        Assert.True(mixed[400] > 0.95f);
+        Assert.Equal(0.891f, AudioMixer.Ceiling, 3);
+        Assert.All(mixed, s => Assert.InRange(s, -AudioMixer.Ceiling, AudioMixer.Ceiling));
+        // Held down to the ceiling's neighbourhood, not crushed.
+        Assert.True(mixed[400] > 0.7f);
     }
 }

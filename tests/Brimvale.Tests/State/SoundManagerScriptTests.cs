@@ -160,7 +160,7 @@ public sealed class SoundManagerScriptTests
         h.Step();
 
         var clips = typeof(SoundManagerScript).GetFields().Where(f => f.FieldType == typeof(AudioClip)).ToList();
-        Assert.Equal(12, clips.Count);
+        Assert.Equal(13, clips.Count);
         Assert.All(clips, f => Assert.NotNull(f.GetValue(manager)));
         Assert.True(manager.hornAudioSource_Component!.Loop);
 

@@ -40,7 +40,7 @@ public class TrafficCarTests
 
         public bool Driving => !Car.isStop && Mover.IsMoving && Car.tireRotation.TrueForAll(w => w.Enabled);
         public bool Stopped => Car.isStop && !Mover.IsMoving && Car.tireRotation.TrueForAll(w => !w.Enabled);
-        public int Honks => H.Host.Audio.TimesPlayed(Sound.horn_Clip!.Name);
+        public int Honks => H.Host.Audio.TimesPlayed(Sound.trafficHonk_Clip!.Name);
 
         /// <summary>A vehicle body (one or more box colliders) with the tag, parked away from the road.</summary>
         public GameObject Vehicle(string tag, int colliders = 1)

@@ -1,14 +1,16 @@
 namespace Brimvale.Scenes.Audio;
 
 /// <summary>
-/// The menu tune: eight bars at 120 beats per minute (16 s) of marimba, pad, bass, light drums and a whistled melody
-/// over C - Am - F - G - C - Em - F - G. Every note is written round the loop, so tails that run past the last bar
-/// sound under the first and the loop has no seam.
+/// The menu tune: 32 bars at 120 beats per minute (64 s before it repeats) of marimba, pad, bass, drums and a whistled
+/// melody, in four eight-bar parts: the theme over C - Am - F - G - C - Em - F - G, a second part over Am - F - C - G,
+/// the theme again an octave brighter with a bell counter-melody, and a bridge over F - G - Em - Am - Dm - G - C - G.
+/// Hats, shaker and bells keep the top bright. Every note is written round the loop, so tails that run past the last
+/// bar sound under the first and the loop has no seam.
 /// </summary>
 internal static class MenuMusic
 {
     private const double Beat = 0.5;
-    private const int Bars = 8;
+    private const int Bars = 32;
 
     public static float[] Loop()
     {
@@ -17,11 +19,22 @@ internal static class MenuMusic
         float[] hits = new float[buffer.Length];
 
         // Root, then the chord tones (MIDI notes) of each bar.
-        (int Root, int[] Chord)[] bars =
+        (int Root, int[] Chord)[] theme =
         [
             (36, [60, 64, 67]), (33, [57, 60, 64]), (41, [53, 57, 60]), (43, [55, 59, 62]),
             (36, [60, 64, 67]), (40, [55, 59, 64]), (41, [53, 57, 60]), (43, [55, 59, 62]),
         ];
+        (int Root, int[] Chord)[] second =
+        [
+            (33, [57, 60, 64]), (41, [53, 57, 60]), (36, [60, 64, 67]), (43, [55, 59, 62]),
+            (33, [57, 60, 64]), (41, [53, 57, 60]), (38, [57, 62, 65]), (43, [55, 59, 62]),
+        ];
+        (int Root, int[] Chord)[] bridge =
+        [
+            (41, [53, 57, 60]), (43, [55, 59, 62]), (40, [55, 59, 64]), (33, [57, 60, 64]),
+            (38, [57, 62, 65]), (43, [55, 59, 62]), (36, [60, 64, 67]), (43, [55, 59, 62]),
+        ];
+        (int Root, int[] Chord)[] bars = [.. theme, .. second, .. theme, .. bridge];
 
         for (int bar = 0; bar < Bars; bar++)
         {
@@ -46,7 +59,9 @@ internal static class MenuMusic
                 Synth.AddTone(buffer, barStart + beat * Beat, length * Beat, Synth.MidiToHz(root + offset), Timbres.Bass,
                     new Envelope(0.004, 0, 0.35, 0.25, 0.06), 0.2, circular: true);
 
-            AddDrums(buffer, hits, barStart, noise);
+            AddDrums(buffer, hits, barStart, noise, busy: bar >= 8);
+            if (bar is >= 16 and < 24)
+                AddBells(buffer, barStart, chord);
         }
 
         Synth.HighPass(hits, 2500, circular: true);
@@ -55,14 +70,14 @@ internal static class MenuMusic
         AddMelody(buffer);
 
         Synth.Echo(buffer, [(0.13, 0.16), (0.29, 0.09), (0.47, 0.05)], circular: true);
-        Synth.LowPass(buffer, 9000, circular: true);
+        Synth.LowPass(buffer, 12000, circular: true);
         Synth.RemoveDc(buffer);
-        Synth.Normalize(buffer, 0.5f);
+        Synth.Normalize(buffer, 0.7f);
         return buffer;
     }
 
     // Kicks go straight into the mix; snares and hats into hits, which is high-passed as a whole afterwards.
-    private static void AddDrums(float[] buffer, float[] hits, double barStart, SynthNoise noise)
+    private static void AddDrums(float[] buffer, float[] hits, double barStart, SynthNoise noise, bool busy)
     {
         for (int beat = 0; beat < 4; beat++)
         {
@@ -79,9 +94,25 @@ internal static class MenuMusic
             }
 
             for (int half = 0; half < 2; half++)
-                Synth.AddNoise(hits, t + half * Beat / 2, 0.005, Envelope.Struck(0.022, 0.02), half == 1 ? 0.06 : 0.035,
+                Synth.AddNoise(hits, t + half * Beat / 2, 0.005, Envelope.Struck(0.022, 0.02), half == 1 ? 0.13 : 0.08,
                     noise, circular: true);
+            // After the first part a shaker on the sixteenths lifts the top.
+            if (busy)
+            {
+                for (int q = 0; q < 4; q++)
+                    Synth.AddNoise(hits, t + q * Beat / 4, 0.012, Envelope.Struck(0.015, 0.015), q % 2 == 1 ? 0.08 : 0.05,
+                        noise, circular: true);
+            }
         }
+    }
+
+    // A bell counter-melody two octaves over the chord, answering the melody on the off-beats.
+    private static void AddBells(float[] buffer, double barStart, int[] chord)
+    {
+        int[] pattern = [2, 1, 0, 1];
+        for (int i = 0; i < pattern.Length; i++)
+            Synth.AddTone(buffer, barStart + (i + 0.5) * Beat, 0.4, Synth.MidiToHz(chord[pattern[i]] + 24), Timbres.Bell,
+                Envelope.Struck(0.3, 0.1), 0.08, circular: true);
     }
 
     private static void AddMelody(float[] buffer)
@@ -98,8 +129,34 @@ internal static class MenuMusic
             (24, 1, 81), (25, 0.5, 79), (25.5, 0.5, 77), (26, 1, 76), (27, 1, 72),
             (28, 1, 74), (29, 0.5, 76), (29.5, 0.5, 74), (30, 1, 71), (31, 1, 67),
         ];
-        foreach (var (beat, length, midi) in tune)
-            Synth.AddTone(buffer, beat * Beat, length * Beat * 0.92, Synth.MidiToHz(midi), Timbres.Lead,
-                Envelope.Held(0.025, 0.08), 0.13, circular: true, vibratoHz: 5, vibratoCents: 12, vibratoDelay: 0.18);
+        // The second part over Am - F - C - G - Am - F - Dm - G, calmer and lower.
+        (double Beat, double Length, int Midi)[] answer =
+        [
+            (0, 1.5, 72), (1.5, 0.5, 71), (2, 2, 69),
+            (4, 1, 69), (5, 0.5, 72), (5.5, 0.5, 74), (6, 2, 72),
+            (8, 1, 76), (9, 1, 79), (10, 1, 76), (11, 1, 72),
+            (12, 1.5, 74), (13.5, 0.5, 72), (14, 2, 71),
+            (16, 1.5, 72), (17.5, 0.5, 74), (18, 2, 76),
+            (20, 1, 77), (21, 0.5, 76), (21.5, 0.5, 74), (22, 2, 72),
+            (24, 1, 74), (25, 1, 77), (26, 1, 81), (27, 1, 77),
+            (28, 1, 79), (29, 1, 74), (30, 2, 71),
+        ];
+        // The bridge over F - G - Em - Am - Dm - G - C - G: longer notes climbing back to the theme.
+        (double Beat, double Length, int Midi)[] bridge =
+        [
+            (0, 2, 72), (2, 2, 69), (4, 2, 74), (6, 2, 71),
+            (8, 2, 76), (10, 2, 71), (12, 2, 72), (14, 2, 76),
+            (16, 2, 77), (18, 2, 74), (20, 2, 79), (22, 2, 74),
+            (24, 1, 76), (25, 1, 79), (26, 2, 84), (28, 2, 79), (30, 2, 74),
+        ];
+        foreach (var (part, notes, shift) in new[] { (0, tune, 0), (1, answer, 0), (2, tune, 12), (3, bridge, 0) })
+        {
+            double offset = part * 32;
+            // An octave up the whistle is brighter: a little quieter keeps it level with the rest.
+            double gain = shift > 0 ? 0.1 : 0.13;
+            foreach (var (beat, length, midi) in notes)
+                Synth.AddTone(buffer, (offset + beat) * Beat, length * Beat * 0.92, Synth.MidiToHz(midi + shift), Timbres.Lead,
+                    Envelope.Held(0.025, 0.08), gain, circular: true, vibratoHz: 5, vibratoCents: 12, vibratoDelay: 0.18);
+        }
     }
 }

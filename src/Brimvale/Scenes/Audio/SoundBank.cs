@@ -30,6 +30,13 @@ public sealed class SoundBank
     public const string TrafficHonk = "trafficHonk";
     public const string WaterSplash = "waterSplash";
     public const string Siren = "siren";
+    public const string EngineLoad = "engineLoad";
+    public const string Road = "road";
+    public const string Wind = "wind";
+    public const string TyreSqueal = "tyreSqueal";
+    public const string Impact = "impact";
+    public const string TownDay = "townDay";
+    public const string TownNight = "townNight";
 
     private readonly Dictionary<string, AudioClip> _built = new(StringComparer.Ordinal);
 
@@ -41,10 +48,13 @@ public sealed class SoundBank
     [
         ButtonClick, LightOnOff, MainMenu, Horn, SeatBelt, ParkingComplete, LevelComplete, LevelFailed, XpIncreament,
         XpDecreament, CarPurchased, TimerWarning, Engine, Splash, Indicator, TrafficHonk, WaterSplash, Siren,
+        EngineLoad, Road, Wind, TyreSqueal, Impact, TownDay, TownNight,
     ];
 
-    /// <summary>True for the clips made to repeat seamlessly (music, held horn, engine, siren); the rest are one-shots.</summary>
-    public static bool IsLoop(string name) => name is MainMenu or Horn or Engine or Siren;
+    /// <summary>True for the clips made to repeat seamlessly (music, held horn, engine, siren, the drive's layers, the
+    /// town); the rest are one-shots.</summary>
+    public static bool IsLoop(string name) =>
+        name is MainMenu or Horn or Engine or Siren or EngineLoad or Road or Wind or TyreSqueal or TownDay or TownNight;
 
     /// <summary>The clip called <paramref name="name"/>; throws for a name that is not in <see cref="Names"/>.</summary>
     public AudioClip Get(string name)
@@ -66,7 +76,7 @@ public sealed class SoundBank
     {
         ButtonClick => 0.07,
         LightOnOff => 0.17,
-        MainMenu => 16.0,
+        MainMenu => 64.0,
         Horn => 0.5,
         SeatBelt => 0.34,
         ParkingComplete => 1.4,
@@ -82,6 +92,12 @@ public sealed class SoundBank
         TrafficHonk => 0.56,
         WaterSplash => 1.3,
         Siren => 2.0,
+        EngineLoad => 1.0,
+        Road => 2.0,
+        Wind => 3.0,
+        TyreSqueal => 1.0,
+        Impact => 0.9,
+        TownDay or TownNight => TownSounds.Seconds,
         _ => throw new ArgumentException($"There is no sound called '{name}'.", nameof(name)),
     };
 
@@ -99,12 +115,19 @@ public sealed class SoundBank
         XpDecreament => SoundEffects.XpDown(),
         CarPurchased => SoundEffects.Purchase(),
         TimerWarning => SoundEffects.TimerWarning(),
-        Engine => SoundEffects.EngineLoop(),
+        Engine => VehicleSounds.Engine(),
         Splash => SoundEffects.SplashChime(),
         Indicator => SoundEffects.IndicatorTick(),
         TrafficHonk => SoundEffects.TrafficHonk(),
         WaterSplash => SoundEffects.WaterSplash(),
         Siren => SoundEffects.SirenLoop(),
+        EngineLoad => VehicleSounds.EngineLoad(),
+        Road => VehicleSounds.Road(),
+        Wind => VehicleSounds.Wind(),
+        TyreSqueal => VehicleSounds.TyreSqueal(),
+        Impact => VehicleSounds.Impact(),
+        TownDay => TownSounds.Day(),
+        TownNight => TownSounds.Night(),
         _ => throw new ArgumentException($"There is no sound called '{name}'.", nameof(name)),
     };
 }

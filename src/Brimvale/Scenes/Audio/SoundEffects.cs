@@ -81,7 +81,7 @@ internal static class SoundEffects
 
         Synth.LowPass(buffer, 7500);
         Synth.Echo(buffer, [(0.11, 0.2), (0.23, 0.12), (0.37, 0.06)]);
-        return Finish(buffer, 0.75f, fadeOut: 0.25);
+        return Finish(buffer, 0.89f, fadeOut: 0.25);
     }
 
     public static float[] LevelFailed()
@@ -96,7 +96,8 @@ internal static class SoundEffects
             vibratoHz: 5.5, vibratoCents: 35, vibratoDelay: 0.25, glideToHz: Synth.MidiToHz(63.3));
         Synth.LowPass(buffer, 2200);
         Synth.Echo(buffer, [(0.12, 0.15), (0.25, 0.08)]);
-        return Finish(buffer, 0.7f, fadeOut: 0.2);
+        // Held notes are dense: at this peak the loss sits about 2 LU under the win's fanfare.
+        return Finish(buffer, 0.37f, fadeOut: 0.2);
     }
 
     public static float[] XpUp()
@@ -106,7 +107,7 @@ internal static class SoundEffects
         Synth.AddTone(buffer, 0.075, 0.3, Synth.MidiToHz(88), Timbres.Hollow, Envelope.Struck(0.12, 0.05), 0.25);
         Synth.AddTone(buffer, 0.075, 0.3, Synth.MidiToHz(100), Timbres.Bell, Envelope.Struck(0.1, 0.05), 0.1);
         Synth.LowPass(buffer, 9000);
-        return Finish(buffer, 0.6f);
+        return Finish(buffer, 0.72f);
     }
 
     public static float[] XpDown()
@@ -131,7 +132,7 @@ internal static class SoundEffects
         for (int i = 0; i < bells.Length; i++)
             Synth.AddTone(buffer, 0.06 + i * 0.012, 0.9, bells[i], [new(1, 1), new(2.4, 0.45, 3), new(3.9, 0.25, 5)],
                 Envelope.Struck(0.35 - i * 0.05, 0.1), 0.16);
-        return Finish(buffer, 0.7f, fadeOut: 0.1);
+        return Finish(buffer, 0.93f, fadeOut: 0.1);
     }
 
     public static float[] TimerWarning()
@@ -235,43 +236,6 @@ internal static class SoundEffects
         Synth.Saturate(buffer, 1.4);
         Synth.LowPass(buffer, 3200, circular: true);
         Synth.RemoveDc(buffer);
-        Synth.Normalize(buffer, 0.6f);
-        return buffer;
-    }
-
-    /// <summary>
-    /// The engine at idle: 50 exhaust pulses per second (a four-cylinder near 1500 rpm), every other one a little
-    /// stronger, over a low hum. One second long and built round the loop, so it repeats seamlessly; the game raises
-    /// its pitch with speed.
-    /// </summary>
-    public static float[] EngineLoop()
-    {
-        int length = Synth.Samples(1.0);
-        float[] buffer = new float[length];
-        var noise = new SynthNoise(18);
-        const int pulses = 50;
-        int period = length / pulses;
-        float[] pulse = new float[period * 3];
-        for (int k = 0; k < pulses; k++)
-        {
-            Array.Clear(pulse);
-            double strength = (k % 2 == 0 ? 1.0 : 0.78) * (0.92 + 0.16 * noise.NextUnit());
-            Synth.AddNoise(pulse, 0, 0.002, Envelope.Struck(0.004, 0.003), 0.6 * strength, noise);
-            Synth.AddTone(pulse, 0, 0.03, 155, [new(1, 1), new(2, 0.35, 2)], Envelope.Struck(0.009, 0.01), strength);
-            Synth.Mix(buffer, pulse, (double)(k * period) / Synth.SampleRate, 1, circular: true);
-        }
-
-        for (int i = 0; i < length; i++)
-        {
-            double t = (double)i / Synth.SampleRate;
-            buffer[i] += (float)(0.35 * Math.Sin(2 * Math.PI * 25 * t) + 0.25 * Math.Sin(2 * Math.PI * 50 * t));
-        }
-
-        Synth.LowPass(buffer, 1100, circular: true);
-        Synth.LowPass(buffer, 1800, circular: true);
-        Synth.RemoveDc(buffer);
-        Synth.Normalize(buffer, 1);
-        Synth.Saturate(buffer, 1.3);
         Synth.Normalize(buffer, 0.6f);
         return buffer;
     }

@@ -16,6 +16,9 @@ public static class SoundManagerSetup
     /// <summary>Name of the held-horn source's object.</summary>
     public const string HornSourceName = "HornSource";
 
+    /// <summary>Name of the objects the traffic honks sound from.</summary>
+    public const string HonkSourceName = "HonkSource";
+
     /// <summary>Name of the result-jingle source's object.</summary>
     public const string GameOverSourceName = "GameoverSource";
 
@@ -35,6 +38,7 @@ public static class SoundManagerSetup
         }
         // Held from the press to the release, however long that is.
         hornSource.Loop = true;
+        hornSource.Volume = SoundManagerScript.HornVolume;
 
         var gameOverSource = new GameObject(host, GameOverSourceName, root.Transform).AddComponent<AudioSource>();
 
@@ -54,7 +58,35 @@ public static class SoundManagerSetup
         manager.xpDecreament_Clip = Clip(bank, SoundBank.XpDecreament);
         manager.carPurchased_Clip = Clip(bank, SoundBank.CarPurchased);
         manager.timerWarning_Clip = Clip(bank, SoundBank.TimerWarning);
+        manager.trafficHonk_Clip = Clip(bank, SoundBank.TrafficHonk);
+        for (int i = 0; i < SoundManagerScript.HonkVoices; i++)
+        {
+            var honk = new GameObject(host, HonkSourceName, root.Transform).AddComponent<AudioSource>();
+            // A horn carries: still heard down the next street, gone two blocks away.
+            honk.Spatial = true;
+            honk.NearDistance = 8f;
+            honk.FarDistance = 90f;
+            manager.honkSources.Add(honk);
+        }
         return manager;
+    }
+
+    /// <summary>The town bed's volume: heard in a pause between engine notes, never over a cue.</summary>
+    public const float TownVolume = 0.22f;
+
+    /// <summary>Name of the town bed's object.</summary>
+    public const string TownBedName = "TownBed";
+
+    /// <summary>The level's quiet background: birds and far traffic by day, crickets at <paramref name="night"/>.</summary>
+    public static AudioSource AddTownBed(Host host, bool night)
+    {
+        var source = new GameObject(host, TownBedName).AddComponent<AudioSource>();
+        source.Clip = Bank(host).Get(night ? SoundBank.TownNight : SoundBank.TownDay);
+        source.Loop = true;
+        source.Volume = TownVolume;
+        source.PlayOnAwake = true;
+        source.Play();
+        return source;
     }
 
     /// <summary>The host's sound bank, made on first use and kept for the run so no scene load synthesises twice.</summary>

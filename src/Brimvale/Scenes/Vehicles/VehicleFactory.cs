@@ -30,7 +30,7 @@ public static class VehicleFactory
     public const float RaiseSeconds = 1.2f;
 
     /// <summary>Loudness of the siren and of the engine, 0..1.</summary>
-    public const float SirenVolume = 0.5f, EngineVolume = 0.45f;
+    public const float SirenVolume = 0.3f, EngineVolume = DriveSounds.EngineVolume;
 
     /// <summary>Metres between the skid marks a sliding tyre leaves, and how many of them each tyre keeps.</summary>
     public const float SkidSpacing = 0.14f;
@@ -112,9 +112,18 @@ public static class VehicleFactory
         siren.Enabled = false;
         rig.SirenSource = siren;
         var engineSound = Sound(host, root, "Engine", new Vector3(0f, 0.6f, 1.2f), SoundBank.Engine, EngineVolume);
-        rig.Engine!.engineSound = engineSound;
-        rig.Autopilot!.engineSound = engineSound;
         rig.EngineSource = engineSound;
+        // The drive's sounds set the engine's pitch and volume themselves; the gearbox scripts leave it alone.
+        var drive = root.AddComponent<DriveSounds>();
+        drive.rig = rig;
+        drive.engine = engineSound;
+        drive.load = Sound(host, root, "EngineLoad", new Vector3(0f, 0.6f, 1.2f), SoundBank.EngineLoad, 0f);
+        drive.road = Sound(host, root, "Road", Vector3.Zero, SoundBank.Road, 0f);
+        drive.wind = Sound(host, root, "Wind", new Vector3(0f, 1.2f, 0f), SoundBank.Wind, 0f);
+        drive.tyres = Sound(host, root, "Tyres", Vector3.Zero, SoundBank.TyreSqueal, 0f);
+        var impactHolder = new GameObject(host, "Impact", root.Transform);
+        drive.impact = impactHolder.AddComponent<AudioSource>();
+        drive.impactClip = SoundBank.Of(host).Get(SoundBank.Impact);
     }
 
     private static AudioSource Sound(Host host, GameObject root, string name, Vector3 at, string clip, float volume)

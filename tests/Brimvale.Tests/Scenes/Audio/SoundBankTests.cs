@@ -1,5 +1,6 @@
 using Brimvale.Platform.Audio;
 using Brimvale.Scenes.Audio;
+using Brimvale.Tests.Desktop;
 
 namespace Brimvale.Tests.Scenes.Audio;
 
@@ -67,9 +68,14 @@ public sealed class SoundBankTests : IClassFixture<SoundBankTests.Bank>
     }
 
     [Fact]
-    public void The_menu_music_is_a_loop_of_eight_to_sixteen_seconds_and_the_engine_can_be_pitched()
+    public void The_menu_music_plays_a_minute_before_it_repeats_bright_at_the_top_and_the_engine_can_be_pitched()
     {
-        Assert.InRange(sounds.Get(SoundBank.MainMenu).Length, 8, 16.001);
+        AudioClip music = sounds.Get(SoundBank.MainMenu);
+        Assert.InRange(music.Length, 60, 90);
+        // Melody, bass and a top: the hats, shaker and bells put over a per cent of the energy above 2 kHz (none before).
+        double top = LoudnessMeter.EnergyShare(music.Samples, music.SampleRate, 2000, 20000);
+        double bass = LoudnessMeter.EnergyShare(music.Samples, music.SampleRate, 30, 200);
+        Assert.True(top >= 0.01 && bass >= 0.1, $"{top:P1} of the energy above 2 kHz, {bass:P1} in the bass");
         Assert.True(SoundBank.IsLoop(SoundBank.Engine));
         Assert.True(SoundBank.IsLoop(SoundBank.Horn));
     }

@@ -158,19 +158,19 @@ public class TrafficFlowTests
         }
         StandAhead(15f);
         double before = v.Follower!.Distance;
-        int honks = h.Host.Audio.TimesPlayed(sound.horn_Clip!.Name);
+        int honks = h.Host.Audio.TimesPlayed(sound.trafficHonk_Clip!.Name);
         bool everStopped = false;
         for (int i = 0; i < 4 * 50; i++) { h.Step(); everStopped |= v.Car!.isStop; }
         Assert.False(everStopped);
         Assert.True(v.Follower.Distance - before > 20.0, "the traffic did not drive on beneath the raised taxi");
-        Assert.Equal(honks, h.Host.Audio.TimesPlayed(sound.horn_Clip.Name));
+        Assert.Equal(honks, h.Host.Audio.TimesPlayed(sound.trafficHonk_Clip.Name));
 
         // Lowered ahead of it, the same taxi is seen: a honk and a stop short of it.
         raised.SetActive(false);
         lowered.SetActive(true);
         StandAhead(12f);
         h.RunUntil(() => v.Car!.isStop, 5f, "a stop for the lowered taxi");
-        Assert.Equal(honks + 1, h.Host.Audio.TimesPlayed(sound.horn_Clip.Name));
+        Assert.Equal(honks + 1, h.Host.Audio.TimesPlayed(sound.trafficHonk_Clip.Name));
         h.Step(100);
         Assert.False(TrafficFlowTests.Overlaps(director).Count > 0);
         Assert.False(v.Body!.Overlaps(lowered.GetComponent<Brimvale.Platform.Physics.BoxCollider>()!), "drove into the taxi");
