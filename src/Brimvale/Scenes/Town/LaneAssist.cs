@@ -138,6 +138,11 @@ public sealed class LaneAssist : ISteeringAssist
             return _turn;
         switch (near.Path)
         {
+            case Lane lane when lane.To.Kind == JunctionKind.Bend && lane.Length - near.Along <= MathF.Max(TurnLeadMetres, v * TurnLeadSeconds):
+                // The ring road's bends go one way only: a key held into one that way is held round it.
+                return lane.Turn(TurnKind.Follow) is { } round && BendsTo(round) == wanted ? round : null;
+            case LaneConnection { Turn: TurnKind.Follow } bend:
+                return BendsTo(bend) == wanted ? bend : null;
             case Lane lane when lane.To.IsTurnJunction && lane.Length - near.Along <= MathF.Max(TurnLeadMetres, v * TurnLeadSeconds):
                 return lane.Turn(wanted);
             case LaneConnection way when way.Turn == wanted:
@@ -186,6 +191,10 @@ public sealed class LaneAssist : ISteeringAssist
         }
         return distance <= path.Length ? path.PointAt(distance) : path.End + path.DirectionAt(path.Length) * (distance - path.Length);
     }
+
+    // Which way a bend turns, seen by the driver going round it.
+    private static TurnKind BendsTo(LaneConnection bend) =>
+        Vector3.Dot(TownGeometry.RightOf(bend.From.Direction), bend.To.Direction) > 0f ? TurnKind.Right : TurnKind.Left;
 
     // A quarter circle's radius from its length along the lane.
     private static float TurnRadius(LaneConnection way) => MathF.Max(4f, way.Length / (MathF.PI / 2f));

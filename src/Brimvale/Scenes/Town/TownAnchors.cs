@@ -170,6 +170,8 @@ public sealed class TownAnchors
             if (forecourtLanes.Contains(lane)) continue;
             foreach (float at in SpotFractions)
             {
+                // Late in a lane that ends at signals a ring would stand in the queue waiting at red.
+                if (at > 0.6f && lane.To.Kind == JunctionKind.Cross) continue;
                 var point = lane.PointAt(lane.Length * at) + lane.KerbSide * KerbsideOffset;
                 spots.Add(new TownAnchor($"Kerb{spots.Count}", point, lane.Direction, lane.KerbSide, lane));
             }
