@@ -10,7 +10,7 @@ namespace Brimvale.Scenes.Town;
 public sealed class TownAnchors
 {
     /// <summary>How far from the lane's middle towards the kerb the pick and drop rings sit, in metres.</summary>
-    public const float KerbsideOffset = 1.1f;
+    public const float KerbsideOffset = 0.6f;
 
     // (along x?, the street's row or column, its segment, forward?, fraction along the street). Every start
     // faces a junction without signals (the ring road's, or along the ring itself), so no light can turn red
