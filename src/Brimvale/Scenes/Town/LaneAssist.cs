@@ -26,7 +26,7 @@ public sealed class LaneAssist : ISteeringAssist
     // The lane keeping takes hold only of a taxi going along its lane at some speed (m/s), near its middle (m) and
     // heading along it (the cosine of the angle off), and only once the player's own steering has rested a while
     // (s): pulling in to a ring or a bay, or round a parked car, is the player's.
-    private const float SlowestKept = 4f;
+    private const float SlowestKept = 2f;
     private const float KeptOffset = 1.5f;
     private const float KeptHeading = 0.94f;
     private const float KeyRestSeconds = 0.5f;
