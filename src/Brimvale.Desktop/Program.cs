@@ -10,8 +10,8 @@ public static class Program
         Console.SetOut(output);
         Console.SetError(error);
 
-        if (args is [IconExport.Switch, var iconPath])
-            return IconExport.Write(iconPath, Console.Error);
+        if (args.Contains(IconExport.Switch))
+            return IconExport.Run(args, Console.Error);
 
         LaunchParseResult parsed = new LaunchCommandLine().Parse(args, Console.Out, Console.Error);
         if (parsed.Options is not { } options)

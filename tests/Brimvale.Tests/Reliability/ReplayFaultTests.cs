@@ -95,4 +95,22 @@ public sealed class ReplayFaultTests : IDisposable
         Assert.Equal(["best-level-01.brvr", "level-01-20261225-040000.brvr"],
             Directory.GetFileSystemEntries(library.Folder).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal).ToArray());
     }
+
+    [Theory]
+    [InlineData("build name")]
+    [InlineData("result line")]
+    public void Text_a_replay_carries_reaches_the_terminal_with_its_control_codes_escaped(string where)
+    {
+        const string attack = "\u001b[2J\u001b]0;owned\u0007";
+        string file = _folder.PathOf("shared.brvr");
+        var replay = CraftedReplay.Small(level: 1);
+        File.WriteAllBytes(file, CraftedReplay.Bytes(where == "build name" ? replay with { Build = attack } : replay with { ResultLine = attack }));
+
+        var run = GameProcess.Run(GameProcess.GameDll, ["--headless", "--replay", file, "--profile", Profile], _folder.Path);
+
+        Assert.True(run.ExitCode is 1 or 4, $"exit {run.ExitCode}: {run.All}");
+        Assert.DoesNotContain('\u001b', run.All);
+        Assert.DoesNotContain('\u0007', run.All);
+        Assert.Contains("\\e[2J\\e]0;owned\\x07", run.Error);
+    }
 }
