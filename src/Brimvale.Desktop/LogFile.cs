@@ -56,7 +56,7 @@ public sealed class LogFile : IDisposable
             }
             // Renamed, never copied: a link there is moved aside as a link, and the new log is a file of our own.
             if (File.Exists(path) || new FileInfo(path).LinkTarget is not null) File.Move(path, Path.Combine(folder, fileName + ".old"), overwrite: true);
-            var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
             problem = null;
             return new LogFile(path, new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true }, maxBytes);
         }
