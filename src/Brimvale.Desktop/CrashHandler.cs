@@ -28,6 +28,9 @@ public sealed class CrashHandler
         _profile = host.Prefs;
     }
 
+    /// <summary>Reports a crash to <paramref name="log"/> (a run, such as a replay's, that has a log but no profile of its own).</summary>
+    public void Attach(GameLog log) => _log = log;
+
     /// <summary>Runs <paramref name="body"/>; anything it throws is reported and turned into <see cref="ExitCode"/>.</summary>
     public int Guard(Func<int> body)
     {

@@ -21,7 +21,8 @@ public static class DesktopGame
     public static int Run(LaunchOptions options, TextWriter error, DesktopTuning? tuning = null, CrashHandler? crash = null)
     {
         tuning ??= new DesktopTuning();
-        GameLog log = GameSession.OpenLog(options, error.WriteLine);
+        // The log file starts once the window is open: a start without a display keeps the last real run's log.
+        var log = new GameLog { Terminal = error.WriteLine, Verbose = options.Verbose };
 
         Raylib.SetTraceLogLevel(WindowStart.RaylibLogLevel(Environment.GetEnvironmentVariable));
 
@@ -29,7 +30,11 @@ public static class DesktopGame
         using FontLibrary fonts = FontLibrary.Load(log.Info);
         using GameWindow? window = GameWindow.Open(options, Environment.GetEnvironmentVariable, error, tuning.Uncapped);
         if (window is null)
+        {
+            GameSession.AppendToLastLog(options, "error: this run did not start: " + DisplayCheck.NoDisplayMessage);
             return DisplayCheck.NoDisplayExitCode;
+        }
+        GameSession.StartLogFile(log, options);
 
         ControllerMappings.Load(Path.GetDirectoryName(ProfileLocation.Resolve(options.ProfilePath)) ?? ".", log.Notice);
         AlsaQuiet.Apply();
@@ -54,6 +59,7 @@ public static class DesktopGame
         }
         if (options.ReplayPath is { } replayPath)
         {
+            crash?.Attach(log);
             ReplayReadResult read = ReplayCodec.Load(replayPath, ReplayBuild.Current);
             if (read.Replay is not { } replay)
             {

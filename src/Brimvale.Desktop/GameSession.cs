@@ -20,12 +20,35 @@ public static class GameSession
     public static GameLog OpenLog(LaunchOptions options, Action<string> terminal)
     {
         var log = new GameLog { Terminal = terminal, Verbose = options.Verbose };
-        // With no folder for the profile there is none for its log either; the profile says so when it opens.
-        if (Path.GetDirectoryName(ProfileLocation.Resolve(options.ProfilePath)) is not { Length: > 0 } folder) return log;
-        LogFile? file = LogFile.Open(folder, out string? problem);
-        if (file is null) log.Warning($"Log: can't write {Path.Combine(folder, LogFile.FileName)} ({problem}); --verbose shows the diagnostics here");
-        else log.Sink = file.Write;
+        StartLogFile(log, options);
         return log;
+    }
+
+    /// <summary>
+    /// Starts this run's log file (the last run's kept as the old one) and writes into it the lines
+    /// <paramref name="log"/> holds so far; call once the run is sure to start, so a start that fails keeps the last
+    /// real run's log.
+    /// </summary>
+    public static void StartLogFile(GameLog log, LaunchOptions options)
+    {
+        // With no folder for the profile there is none for its log either; the profile says so when it opens.
+        if (ProfileLocation.Resolve(options.ProfilePath) is not { } profile || Path.GetDirectoryName(profile) is not { Length: > 0 } folder) return;
+        string name = LogFile.FileNameFor(profile);
+        LogFile? file = LogFile.Open(folder, out string? problem, fileName: name);
+        if (file is null)
+        {
+            log.Warning($"Log: can't write {Path.Combine(folder, name)} ({problem}); --verbose shows the diagnostics here");
+            return;
+        }
+        foreach (string line in log.Lines) file.Write(line);
+        log.Sink = file.Write;
+    }
+
+    /// <summary>Adds <paramref name="line"/> beneath the last run's log, for a run that ends before it starts.</summary>
+    public static void AppendToLastLog(LaunchOptions options, string line)
+    {
+        if (ProfileLocation.Resolve(options.ProfilePath) is not { } profile || Path.GetDirectoryName(profile) is not { Length: > 0 } folder) return;
+        LogFile.Append(folder, line, LogFile.FileNameFor(profile));
     }
 
     /// <summary>A host with the profile opened, every scene registered and the first scene loaded, logging to <paramref name="gameLog"/>.</summary>
@@ -56,7 +79,7 @@ public static class GameSession
 
         SceneCatalog.RegisterAll(host);
         // With no data folder there is nowhere to keep replays either; the drive just finished can still be watched.
-        KeepReplays(host, profilePath is null ? null : new ReplayLibrary(ReplayLibrary.FolderBeside(profilePath), gameLog.Info));
+        KeepReplays(host, profilePath is null ? null : new ReplayLibrary(ReplayLibrary.FolderBeside(profilePath), gameLog.Notice));
         configure?.Invoke(host);
         host.Scenes.LoadImmediately(options.Scene);
         return host;
@@ -67,6 +90,7 @@ public static class GameSession
     {
         var recorder = new ReplayRecorder(host);
         if (library is null) return;
+        if (library.CleanUp() is > 0 and var removed) host.Log.Info($"replay: removed {removed} half-written file(s) left in {library.Folder} by runs that ended mid-write");
         host.AddService(library);
         recorder.Finished = replay =>
         {

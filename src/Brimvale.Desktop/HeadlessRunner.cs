@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Brimvale.Level.Autoplay;
 using Brimvale.Platform;
+using Brimvale.Platform.Files;
 using Brimvale.Replays;
 using Brimvale.Scenes;
 using Brimvale.State;
@@ -22,7 +23,12 @@ public static class HeadlessRunner
     public static int Run(LaunchOptions options, TextWriter output, Action<string> log, CrashHandler? crash = null,
         Action<Host>? configure = null)
     {
-        if (options.ReplayPath is { } replayPath) return RunReplay(replayPath, output, GameSession.OpenLog(options, log));
+        if (options.ReplayPath is { } replayPath)
+        {
+            GameLog replayLog = GameSession.OpenLog(options, log);
+            crash?.Attach(replayLog);
+            return RunReplay(replayPath, output, replayLog);
+        }
         Host host = GameSession.Start(options, headless: true, log, h =>
         {
             crash?.Attach(h);
@@ -63,7 +69,7 @@ public static class HeadlessRunner
         if (player.DriftedAt is { } drifted) log.Warning($"the replay left the drive's course {drifted:F1} s into the level");
         output.WriteLine(result.ToLine());
         if (result.ToLine() == replay.ResultLine) return 0;
-        log.Warning($"the replay ended otherwise than the drive it recorded: {replay.ResultLine}");
+        log.Warning($"the replay ended otherwise than the drive it recorded: {PrintableText.Escape(replay.ResultLine)}");
         return 1;
     }
 

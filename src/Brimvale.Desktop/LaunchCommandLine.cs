@@ -114,6 +114,7 @@ public sealed class LaunchCommandLine
             HelpName = "FILE",
         };
         _replay.AcceptLegalFilePathsOnly();
+        _replay.Validators.Add(ValidateReplayPath);
 
         _msaa = new Option<int?>("--msaa")
         {
@@ -289,6 +290,18 @@ public sealed class LaunchCommandLine
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder is not null && !Directory.Exists(folder))
             result.AddError($"Option '--screenshot': the folder '{folder}' does not exist.");
+    }
+
+    // An empty name or something that is not a file (a pipe would wait for a writer for ever) is refused here.
+    private static void ValidateReplayPath(OptionResult result)
+    {
+        string? path = result.GetValueOrDefault<string?>();
+        if (string.IsNullOrWhiteSpace(path))
+            result.AddError("Option '--replay' needs the name of a replay file.");
+        else if (Platform.Files.OutsideFile.WhyNotReadable(path) is { } why)
+            result.AddError($"Option '--replay': {Platform.Files.PrintableText.Escape(path)} can't be played, {why}.");
+        else if (Directory.Exists(path))
+            result.AddError($"Option '--replay': {Platform.Files.PrintableText.Escape(path)} is a folder, not a replay file.");
     }
 
     private void ValidateCombinations(CommandResult result)

@@ -5,13 +5,22 @@ namespace Brimvale.Desktop;
 
 /// <summary>
 /// The game's log on disk, <see cref="FileName"/> in the profile's folder. Each run starts it afresh and keeps the
-/// run before as <see cref="OldFileName"/>; a run writes at most <see cref="MaxBytes"/>, so the two together
+/// run before as <see cref="OldFileName"/> (another profile's log is named after it, see <see cref="FileNameFor"/>); a run writes at most <see cref="MaxBytes"/>, so the two together
 /// never pass a few megabytes. Lines are written at once (a run that dies leaves its last words).
 /// </summary>
 public sealed class LogFile : IDisposable
 {
     public const string FileName = "brimvale.log";
     public const string OldFileName = "brimvale.log.old";
+
+    /// <summary>
+    /// The log's name for the profile at <paramref name="profilePath"/>: <see cref="FileName"/> for the default profile,
+    /// "brimvale-anna.log" for "anna.db", so profiles that share a folder keep their logs apart.
+    /// </summary>
+    public static string FileNameFor(string profilePath) =>
+        Path.GetFileName(profilePath) == Platform.Preferences.ProfileLocation.FileName
+            ? FileName
+            : $"brimvale-{Path.GetFileNameWithoutExtension(profilePath)}.log";
 
     /// <summary>The most one run writes, in bytes; the lines after that are dropped, saying so once.</summary>
     public const long MaxBytes = 2L << 20;
@@ -34,13 +43,19 @@ public sealed class LogFile : IDisposable
     /// Opens the log in <paramref name="folder"/> (made when missing), the previous run's log moved aside; null when
     /// the folder can't be written, with the reason in <paramref name="problem"/>.
     /// </summary>
-    public static LogFile? Open(string folder, out string? problem, long maxBytes = MaxBytes)
+    public static LogFile? Open(string folder, out string? problem, long maxBytes = MaxBytes, string fileName = FileName)
     {
-        string path = Path.Combine(folder, FileName);
+        string path = Path.Combine(folder, fileName);
         try
         {
             Directory.CreateDirectory(folder);
-            if (File.Exists(path)) File.Move(path, Path.Combine(folder, OldFileName), overwrite: true);
+            if (Brimvale.Platform.Files.OutsideFile.IsSpecial(path))
+            {
+                problem = "it is not a regular file";
+                return null;
+            }
+            // Renamed, never copied: a link there is moved aside as a link, and the new log is a file of our own.
+            if (File.Exists(path) || new FileInfo(path).LinkTarget is not null) File.Move(path, Path.Combine(folder, fileName + ".old"), overwrite: true);
             var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
             problem = null;
             return new LogFile(path, new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true }, maxBytes);
@@ -71,6 +86,30 @@ public sealed class LogFile : IDisposable
         {
             // A full disk must not stop the game; the log just ends there.
             _full = true;
+        }
+    }
+
+    /// <summary>
+    /// Adds <paramref name="line"/> to the end of the log in <paramref name="folder"/> without starting a new one: a
+    /// run that can't start keeps the last real run's log and says why beneath it. False when it could not be written.
+    /// </summary>
+    public static bool Append(string folder, string line, string fileName = FileName)
+    {
+        string path = Path.Combine(folder, fileName);
+        try
+        {
+            if (Brimvale.Platform.Files.OutsideFile.IsSpecial(path) || new FileInfo(path).LinkTarget is not null) return false;
+            Directory.CreateDirectory(folder);
+            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            if (stream.Length + line.Length > MaxBytes) return false;
+            using var writer = new StreamWriter(stream, new UTF8Encoding(false));
+            writer.Write(DateTime.Now.ToString("HH:mm:ss.fff ", CultureInfo.InvariantCulture));
+            writer.WriteLine(line);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

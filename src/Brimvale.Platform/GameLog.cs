@@ -49,6 +49,8 @@ public sealed class GameLog
 
     private void Write(string line, bool toTerminal)
     {
+        // Lines carry names and texts from files anyone may have made; an escape code among them must not reach the terminal.
+        line = Files.PrintableText.Escape(line, keepLineBreaks: true);
         if (_lines.Count == Capacity) _lines.Dequeue();
         _lines.Enqueue(line);
         Sink?.Invoke(line);

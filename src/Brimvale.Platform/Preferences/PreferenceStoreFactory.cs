@@ -47,15 +47,37 @@ public static class PreferenceStoreFactory
         var folderProblem = CheckFolder(folder, full);
         if (folderProblem is not null) return InMemory(full, folderProblem, full, sink);
 
-        try
+        // Runs started together all look at the profile at once and can each stand in the others' way though none
+        // holds it yet; a run that meets a lock waits a moment of its own choosing and looks again, so one of them
+        // gets the profile and the others find it held.
+        for (int attempt = 1; ; attempt++)
         {
-            return OpenInWritableFolder(full, sink, now);
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            return InMemory(full, $"the profile {full} could not be opened ({e.Message})", full, sink);
+            try
+            {
+                return OpenInWritableFolder(full, sink, now);
+            }
+            catch (SqliteException e) when (ProfileFileCheck.IsInUse(e) && attempt < OpenAttempts)
+            {
+                Thread.Sleep(Random.Shared.Next(20, 250));
+            }
+            catch (IOException) when (attempt < OpenAttempts && File.Exists(full))
+            {
+                // Another run made the new profile first: it is an existing one now.
+                Thread.Sleep(Random.Shared.Next(20, 250));
+            }
+            catch (SqliteException e) when (ProfileFileCheck.IsInUse(e))
+            {
+                return InMemory(full, $"the profile {full} is in use by another run of the game; it was left as it is", full, sink);
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                return InMemory(full, $"the profile {full} could not be opened ({e.Message})", full, sink);
+            }
         }
     }
+
+    // Looks at a locked profile; each waits up to the busy timeout, so a profile really held is known in a few seconds.
+    private const int OpenAttempts = 4;
 
     private static PreferenceStoreOpenResult OpenInWritableFolder(string full, Action<string> log, Func<DateTime> now)
     {

@@ -86,16 +86,25 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// </summary>
     internal static SqlitePreferenceStore CreateNew(string path, Action<string> log)
     {
-        var temp = path + ".new";
+        // A name of this run's own: runs started together on a new profile each build theirs, and one move wins.
+        var temp = $"{path}.new-{Environment.ProcessId}";
+        DeleteWithSidecars(path + ".new");
         DeleteWithSidecars(temp);
-        using (var connection = new SqliteConnection(ConnectionString(temp, SqliteOpenMode.ReadWriteCreate)))
+        try
         {
-            connection.Open();
-            ConfigureJournal(connection);
-            EnsureSchema(connection);
+            using (var connection = new SqliteConnection(ConnectionString(temp, SqliteOpenMode.ReadWriteCreate)))
+            {
+                connection.Open();
+                ConfigureJournal(connection);
+                EnsureSchema(connection);
+            }
+            FileSync.FlushToDisk(temp);
+            File.Move(temp, path, overwrite: false);
         }
-        FileSync.FlushToDisk(temp);
-        File.Move(temp, path, overwrite: false);
+        finally
+        {
+            DeleteWithSidecars(temp);
+        }
         return new SqlitePreferenceStore(path, log);
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Brimvale.Platform;
 using Brimvale.Platform.Ads;
+using Brimvale.Platform.Files;
 using Brimvale.Platform.Input;
 
 namespace Brimvale.Replays;
@@ -20,6 +21,21 @@ public static class ReplayCodec
     /// <summary>Version of the layout written now (2: whether the driving keys were a novice's).</summary>
     public const int FormatVersion = 2;
 
+    /// <summary>The largest replay file read, in bytes: an hour's drive is well under a megabyte.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
+    /// <summary>The most a replay's body may inflate to, in bytes; more is a file made to exhaust the memory.</summary>
+    public const int MaxInflatedBytes = 64 << 20;
+
+    /// <summary>The most frames a replay holds: an hour at 60 frames a second.</summary>
+    public const int MaxFrames = 60 * 60 * 60;
+
+    // A frame is at least its duration (4 bytes) and its change mask (2 bytes).
+    private const int MinFrameBytes = 6;
+
+    // A pose is its time, position and rotation: eight floats.
+    private const int PoseBytes = 8 * sizeof(float);
+
     private static ReadOnlySpan<byte> Mark => "BRVREPLY"u8;
 
     /// <summary>Writes <paramref name="replay"/> to <paramref name="output"/>.</summary>
@@ -36,23 +52,21 @@ public static class ReplayCodec
     }
 
     /// <summary>Writes <paramref name="replay"/> to the file <paramref name="path"/> (made whole under another name first).</summary>
-    public static void Save(string path, Replay replay)
-    {
-        string partial = path + ".part";
-        using (var file = File.Create(partial)) Write(file, replay);
-        File.Move(partial, path, overwrite: true);
-    }
+    /// <remarks>With <paramref name="replace"/> false a file already there is kept and an <see cref="IOException"/> thrown.</remarks>
+    public static void Save(string path, Replay replay, bool replace = true) =>
+        SafeFileWriter.Write(path, file => Write(file, replay), replace);
 
     /// <summary>
     /// Reads the replay in <paramref name="path"/>. With <paramref name="build"/> given, a replay of another build is
     /// refused (its problem says so); every problem is a sentence naming the file.
     /// </summary>
-    public static ReplayReadResult Load(string path, string? build = null)
+    public static ReplayReadResult Load(string path, string? build = null, string? linkFolder = null)
     {
-        string name = Path.GetFileName(path);
+        string name = PrintableText.Escape(Path.GetFileName(path));
         try
         {
-            using var file = File.OpenRead(path);
+            using var file = OutsideFile.OpenRead(path, MaxFileBytes, out string? problem, linkFolder);
+            if (file is null) return new ReplayReadResult(null, $"The replay {name} could not be opened: {problem ?? "there is no such file"}.");
             return Read(file, name, build);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -77,18 +91,22 @@ public static class ReplayCodec
             string recordedBy = reader.ReadString();
             if (build is not null && recordedBy != build)
                 return new ReplayReadResult(null,
-                    $"The replay {name} was recorded by another build of Brimvale ({recordedBy}); this is build {build}, which could drive it differently, so it is not played.");
+                    $"The replay {name} was recorded by another build of Brimvale ({PrintableText.Escape(recordedBy)}); this is build {build}, which could drive it differently, so it is not played.");
             int length = reader.ReadInt32();
             uint checksum = reader.ReadUInt32();
             if (length < 0) return Damaged(name, "its length is wrong");
+            // The length is the file's word; what follows it is the fact. Nothing is made larger than that.
+            long holds = input.CanSeek ? input.Length - input.Position : MaxFileBytes;
+            if (length > holds) return Damaged(name, $"it claims a body of {length} bytes but holds {holds}");
             byte[] body = reader.ReadBytes(length);
             if (body.Length != length) return Damaged(name, "it is cut short");
             if (Checksum(body) != checksum) return Damaged(name, "its contents don't match their checksum");
             return new ReplayReadResult(Decompress(body, recordedBy, version), null);
         }
-        catch (Exception e) when (e is EndOfStreamException or InvalidDataException or IOException or FormatException or ArgumentException)
+        catch (Exception e) when (e is EndOfStreamException or InvalidDataException or IOException or FormatException
+                                      or ArgumentException or OverflowException)
         {
-            return Damaged(name, e.Message);
+            return Damaged(name, PrintableText.Escape(e.Message));
         }
     }
 
@@ -151,19 +169,27 @@ public static class ReplayCodec
 
     private static Replay Decompress(byte[] body, string build, int version)
     {
-        using var deflate = new DeflateStream(new MemoryStream(body), CompressionMode.Decompress);
-        using var r = new BinaryReader(deflate, Encoding.UTF8);
+        using var r = new BinaryReader(Inflate(body), Encoding.UTF8);
         var recordedAt = DateTime.FromBinary(r.ReadInt64());
         int seed = r.ReadInt32(), level = r.ReadInt32(), car = r.ReadInt32();
+        InRange(level, 0, 10, "level");
+        InRange(car, 1, 5, "vehicle");
         string paint = r.ReadString();
         bool autoplay = r.ReadBoolean(), byKeys = r.ReadBoolean();
         bool novice = version >= 2 && r.ReadBoolean();
         bool instantAds = r.ReadBoolean(), traffic = r.ReadBoolean();
         var clock = new ClockReading(r.ReadDouble(), r.ReadDouble(), r.ReadInt64(), r.ReadSingle());
+        if (!double.IsFinite(clock.Time) || !double.IsFinite(clock.UnscaledTime) || clock.Time < 0 || clock.UnscaledTime < 0
+            || clock.FrameCount < 0 || !float.IsFinite(clock.TimeScale) || clock.TimeScale is < 0f or > 100f)
+            throw new InvalidDataException("its clocks are out of range");
         bool builtInFrame = r.ReadBoolean();
         var state = ReadState(r);
+        InRange(state.LevelNo, 0, 10, "level");
+        InRange(state.CarNo, 1, 5, "vehicle");
+        InRange(state.PassengerNo, 0, 6, "passenger");
+        InRange(state.MistakeCounter, 0, 10_000, "mistake count");
         var ads = new AdReadiness(r.ReadBoolean(), ReadStrings(r), ReadStrings(r));
-        int entries = Count(r.ReadInt32());
+        int entries = Count(r, 2);
         var profile = new List<KeyValuePair<string, object>>(entries);
         for (int i = 0; i < entries; i++)
         {
@@ -180,20 +206,25 @@ public static class ReplayCodec
             throw new InvalidDataException("its input has another shape");
         var first = new InputFrame();
         InputFrameCodec.Read(r, first);
-        int frameCount = Count(r.ReadInt32());
-        int frameBytes = Count(r.ReadInt32());
+        int frameCount = r.ReadInt32();
+        InRange(frameCount, 0, MaxFrames, "frame count");
+        int frameBytes = Count(r, 1);
+        if ((long)frameCount * MinFrameBytes > frameBytes) throw new InvalidDataException($"it claims {frameCount} frames in {frameBytes} bytes");
         byte[] frames = r.ReadBytes(frameBytes);
         if (frames.Length != frameBytes) throw new EndOfStreamException("its frames are cut short");
-        int poseCount = Count(r.ReadInt32());
+        int poseCount = Count(r, PoseBytes);
         var poses = new ReplayPose[poseCount];
         for (int i = 0; i < poseCount; i++)
         {
             float t = r.ReadSingle();
             var position = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
             var rotation = new Quaternion(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+            // The ghost looks its poses up by time, so they must be real numbers in order.
+            if (!float.IsFinite(t) || (i > 0 && t < poses[i - 1].Time) || !IsFinite(position) || !IsFinite(rotation))
+                throw new InvalidDataException("its course is out of order or not made of numbers");
             poses[i] = new ReplayPose(t, position, rotation);
         }
-        return new Replay
+        var replay = new Replay
         {
             Build = build,
             RecordedAt = recordedAt,
@@ -220,7 +251,54 @@ public static class ReplayCodec
             Mistakes = r.ReadInt32(),
             ResultLine = r.ReadString(),
         };
+        CheckFrames(replay);
+        return replay;
     }
+
+    // The body is inflated up to a limit, so every count after it can be weighed against the bytes that really follow.
+    private static MemoryStream Inflate(byte[] body)
+    {
+        using var deflate = new DeflateStream(new MemoryStream(body), CompressionMode.Decompress);
+        var inflated = new MemoryStream();
+        var buffer = new byte[81920];
+        int read;
+        while ((read = deflate.Read(buffer)) > 0)
+        {
+            if (inflated.Length + read > MaxInflatedBytes) throw new InvalidDataException($"its body inflates past {MaxInflatedBytes} bytes");
+            inflated.Write(buffer, 0, read);
+        }
+        inflated.Position = 0;
+        return inflated;
+    }
+
+    // Every frame is read once now, so playing the drive can't run off the end of its input or meet a frame
+    // the game can't step (a duration that is not a number, a negative screen).
+    private static void CheckFrames(Replay replay)
+    {
+        var reader = new ReplayFrameReader(replay);
+        while (reader.Next())
+        {
+            if (!float.IsFinite(reader.Duration) || reader.Duration is < 0f or > 60f)
+                throw new InvalidDataException($"frame {reader.Position} lasts {reader.Duration} s");
+            var input = reader.Input;
+            if (input.ScreenWidth < 0 || input.ScreenHeight < 0 || !IsFinite(input.PointerPosition) || !IsFinite(input.PointerDelta)
+                || !float.IsFinite(input.ScrollWheel) || !IsFinite(input.LeftStick) || !IsFinite(input.RightStick)
+                || !float.IsFinite(input.LeftTrigger) || !float.IsFinite(input.RightTrigger))
+                throw new InvalidDataException($"frame {reader.Position} holds input out of range");
+        }
+        if (!reader.Exhausted) throw new InvalidDataException($"bytes are left over after its {replay.FrameCount} frames");
+    }
+
+    private static void InRange(long value, long min, long max, string what)
+    {
+        if (value < min || value > max) throw new InvalidDataException($"its {what} {value} is out of range ({min}..{max})");
+    }
+
+    private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     private static void WriteState(BinaryWriter w, GameStateSnapshot s)
     {
@@ -242,13 +320,20 @@ public static class ReplayCodec
 
     private static string[] ReadStrings(BinaryReader r)
     {
-        var values = new string[Count(r.ReadInt32())];
+        var values = new string[Count(r, 1)];
         for (int i = 0; i < values.Length; i++) values[i] = r.ReadString();
         return values;
     }
 
-    // A count read from a file is checked before anything is made that large.
-    private static int Count(int n) => n is >= 0 and <= 50_000_000 ? n : throw new InvalidDataException("a count is out of range");
+    // A count read from a file is checked against the bytes that follow it (each item at least
+    // <paramref name="bytesEach"/>) before anything is made that large.
+    private static int Count(BinaryReader r, int bytesEach)
+    {
+        int n = r.ReadInt32();
+        long left = r.BaseStream.Length - r.BaseStream.Position;
+        if (n < 0 || (long)n * bytesEach > left) throw new InvalidDataException($"a count of {n} is more than the {left} bytes after it hold");
+        return n;
+    }
 
     // FNV-1a: enough to tell a changed or cut file from a whole one.
     private static uint Checksum(ReadOnlySpan<byte> data)

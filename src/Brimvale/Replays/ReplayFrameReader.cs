@@ -25,6 +25,9 @@ public sealed class ReplayFrameReader
     /// <summary>Frames read so far.</summary>
     public int Position { get; private set; }
 
+    /// <summary>True when every byte of the frames has been read (a whole file ends its frames with its last frame).</summary>
+    public bool Exhausted => _reader.BaseStream.Position == _reader.BaseStream.Length;
+
     /// <summary>True when every frame has been read.</summary>
     public bool AtEnd => Position >= _count;
 

@@ -58,4 +58,34 @@ public sealed class CommandLineFaultTests
         Assert.Equal(bytes, File.ReadAllBytes(profile));
         Assert.False(Directory.Exists(Path.Combine(folder.Path, "data")), "no profile is made in the data folder");
     }
+
+    [Theory]
+    [InlineData("--replay", "", "--replay")]
+    [InlineData("--headless --replay", "", "--replay")]
+    [InlineData("--headless --replay", "<pipe>", "named pipe")]
+    [InlineData("--replay", "<folder>", "is a folder")]
+    [InlineData("--write-icon", "", "--write-icon")]
+    [InlineData("--write-icon", "<pipe.png>", "not a regular file")]
+    [InlineData("--mute --write-icon", "icon.png", "can't be combined")]
+    public void An_empty_path_or_one_that_is_not_a_file_is_refused_with_2_and_one_message(string options, string value, string expected)
+    {
+        using var folder = new TempFolder();
+        string path = value switch
+        {
+            "<pipe>" or "<pipe.png>" => folder.PathOf(value.Trim('<', '>')),
+            "<folder>" => folder.Path,
+            "" => "",
+            _ => folder.PathOf(value),
+        };
+        if (value.StartsWith("<pipe", StringComparison.Ordinal)) Brimvale.Tests.Replays.CraftedReplay.MakePipe(path);
+
+        // The icon's switch is the packaging step's whole command line; the others are given a profile to leave alone.
+        string[] profile = options.Contains("--write-icon") ? [] : ["--profile", folder.PathOf("profile.db")];
+        var run = GameProcess.Run(GameProcess.GameDll, [.. options.Split(' '), path, .. profile], folder.Path, timeoutSeconds: 30);
+
+        Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}: {run.All}");
+        Assert.Contains(expected, run.Error);
+        Assert.DoesNotContain("Exception", run.All);
+        Assert.False(File.Exists(folder.PathOf("profile.db")), "no profile is made");
+    }
 }

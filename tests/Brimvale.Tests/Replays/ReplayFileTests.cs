@@ -111,4 +111,71 @@ public class ReplayFileTests : IDisposable
         // The 60 s drive stays the best though it is no longer among the last twenty, and a later, slower win did not replace it.
         Assert.Equal(60f, library.LoadBest(3)!.TimeLeft);
     }
+
+    public static TheoryData<string> Lies => new(CraftedReplay.Lies);
+
+    [Theory]
+    [MemberData(nameof(Lies))]
+    public void A_crafted_file_with_a_valid_checksum_is_refused_as_damaged(string lie)
+    {
+        Directory.CreateDirectory(_folder);
+        string path = Path.Combine(_folder, "crafted.brvr");
+        File.WriteAllBytes(path, CraftedReplay.Telling(lie));
+
+        var read = ReplayCodec.Load(path, ReplayBuild.Current);
+
+        Assert.False(read.Ok);
+        Assert.Contains("crafted.brvr is damaged", read.Problem);
+    }
+
+    [Fact]
+    public void A_best_that_is_a_link_is_replaced_by_a_better_drive_and_the_file_it_named_is_untouched()
+    {
+        var library = new ReplayLibrary(_folder);
+        Directory.CreateDirectory(_folder);
+        string outside = Path.Combine(Path.GetDirectoryName(_folder)!, Path.GetFileName(_folder) + "-outside.txt");
+        File.WriteAllText(outside, "someone else's file");
+        try
+        {
+            File.CreateSymbolicLink(library.BestPath(3), outside);
+
+            Assert.NotNull(library.Keep(Small(outcome: "won", timeLeft: 50f)));
+
+            Assert.Equal("someone else's file", File.ReadAllText(outside));
+            Assert.Null(new FileInfo(library.BestPath(3)).LinkTarget);
+            Assert.Equal(50f, library.LoadBest(3)!.TimeLeft);
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    [Fact]
+    public void Two_runs_ending_in_the_same_second_keep_both_drives()
+    {
+        var first = new ReplayLibrary(_folder);
+        var second = new ReplayLibrary(_folder);
+        var at = new DateTime(2026, 12, 25, 4, 0, 0);
+        var paths = new[] { first, second }.AsParallel().Select(l => l.Keep(Small(outcome: "failed", at: at))).ToArray();
+
+        Assert.True(2 == first.Of(3).Count, string.Join(", ", paths) + " | " + string.Join(", ", Directory.GetFiles(_folder)));
+        Assert.NotEqual(paths[0], paths[1]);
+        Assert.Empty(Directory.GetFiles(_folder, "*.part").Concat(Directory.GetFiles(_folder, "*" + Brimvale.Platform.Files.SafeFileWriter.TempSuffix)));
+    }
+
+    [Fact]
+    public void Leftovers_of_runs_that_ended_mid_write_are_cleaned_and_a_running_one_is_left()
+    {
+        Directory.CreateDirectory(_folder);
+        string dead = Path.Combine(_folder, ".level-03-x.brvr.999999999-ab" + Brimvale.Platform.Files.SafeFileWriter.TempSuffix);
+        string alive = Path.Combine(_folder, $".level-03-y.brvr.{Environment.ProcessId}-cd" + Brimvale.Platform.Files.SafeFileWriter.TempSuffix);
+        string old = Path.Combine(_folder, "level-03-20261225-040000.brvr.part");
+        foreach (string f in new[] { dead, alive, old }) File.WriteAllText(f, "half");
+
+        Assert.Equal(2, new ReplayLibrary(_folder).CleanUp());
+        Assert.False(File.Exists(dead));
+        Assert.False(File.Exists(old));
+        Assert.True(File.Exists(alive));
+    }
 }
