@@ -114,7 +114,7 @@ public static class Program
         TimeSpan cpu = TimeSpan.Zero;
         int frames = 0;
         long drawCalls = 0, seeThrough = 0, triangles = 0, ui = 0;
-        double stepMs = 0, submitMs = 0;
+        double stepMs = 0, submitMs = 0, scaleSum = 0;
         int batches = 0, cameras = 0;
         var tuning = new DesktopTuning
         {
@@ -136,6 +136,7 @@ public static class Program
                 submitMs += stats.SubmitMilliseconds;
                 triangles += stats.Triangles;
                 ui += stats.UiGraphics;
+                scaleSum += stats.RenderScale;
                 batches = stats.StaticBatches;
                 cameras = stats.Cameras;
             },
@@ -148,7 +149,7 @@ public static class Program
             $"{measured / clock.Elapsed.TotalSeconds:F1} fps; per frame {drawCalls / (double)measured:F0} mesh draw calls " +
             $"({seeThrough / (double)measured:F0} see-through), " +
             $"{triangles / (double)measured:F0} triangles, {ui / (double)measured:F0} UI graphics, {cameras} cameras; " +
-            $"{batches} static batches; CPU per frame {stepMs / measured:F1} ms game loop, {submitMs / measured:F1} ms drawing; " +
+            $"{batches} static batches; render scale {scaleSum / measured:F2} on average; CPU per frame {stepMs / measured:F1} ms game loop, {submitMs / measured:F1} ms drawing; " +
             $"cpu={cpu.TotalMilliseconds / measured:F2} ms per frame on all threads"));
         return code;
     }
