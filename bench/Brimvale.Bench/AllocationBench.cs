@@ -11,8 +11,15 @@ public static class AllocationBench
 {
     public static void Run(int frames)
     {
+        // Level 1 by day, level 2 at night (the head lights on), level 3 with the most traffic.
+        foreach (int level in new[] { 1, 2, 3 })
+            Run(frames, level);
+    }
+
+    private static void Run(int frames, int level)
+    {
         const int warmUp = 600;
-        var host = BenchLevel.Load(level: 3, autoplay: true);
+        var host = BenchLevel.Load(level, autoplay: true);
         for (int i = 0; i < warmUp; i++) host.Step(BenchLevel.Frame);
 
         using var sampler = new AllocationSampler();
@@ -33,14 +40,14 @@ public static class AllocationBench
             worst = Math.Max(worst, bytes);
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"alloc: level 3 with its traffic, the autoplay driving, {measured} frames after {warmUp / 60} s: " +
+            $"alloc: level {level} with its traffic, the autoplay driving, {measured} frames after {warmUp / 60} s: " +
             $"{total / (double)Math.Max(1, measured):F1} bytes per frame (goal 0); {allocatingFrames} frames allocated, the most {worst} bytes; " +
             $"{GC.CollectionCount(0) - gen0} gen0 collections"));
         foreach (var (type, bytes) in sampler.Top(8))
             Console.WriteLine($"  sampled: {type} ~{bytes / 1024.0:F0} KB");
 
         // The same level again, stepped by the probe, to say which component allocates.
-        var probed = BenchLevel.Load(level: 3, autoplay: true);
+        var probed = BenchLevel.Load(level, autoplay: true);
         for (int i = 0; i < warmUp; i++) probed.Step(BenchLevel.Frame);
         var probe = new FrameProbe(probed);
         int probedFrames = 0;

@@ -18,7 +18,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "empty")
-            return Empty(multisampled: args.Length > 1 && args[1] == "msaa");
+            return Empty(multisampled: args.Contains("msaa"), WindowSize(args));
         if (args.Length > 0 && args[0] == "scene")
             return Scene(args.Skip(1).ToArray(), town: false);
         if (args.Length > 0 && args[0] == "town")
@@ -34,6 +34,9 @@ public static class Program
         // The empty window multisamples when the game is asked to (--msaa 2 or 4; raylib's window offers only 4x).
         int msaaAt = Array.IndexOf(sceneArgs, "--msaa");
         bool multisampled = msaaAt >= 0 && msaaAt + 1 < sceneArgs.Length && sceneArgs[msaaAt + 1] is "2" or "4";
+        // The empty window opens at the game's size (--size WxH, 1280x720 when not given), so the two compare.
+        (int width, int height) = WindowSize(sceneArgs);
+        string sizeArg = string.Create(CultureInfo.InvariantCulture, $"{width}x{height}");
         var empty = new List<double>();
         var scene = new List<double>();
         var emptyCpu = new List<double>();
@@ -41,7 +44,7 @@ public static class Program
         string lastScene = "";
         for (int i = 0; i < runs; i++)
         {
-            string emptyLine = RunSelf(multisampled ? ["empty", "msaa"] : ["empty"]);
+            string emptyLine = RunSelf(multisampled ? ["empty", "--size", sizeArg, "msaa"] : ["empty", "--size", sizeArg]);
             empty.Add(double.Parse(emptyLine.Split(' ')[0], CultureInfo.InvariantCulture));
             emptyCpu.Add(CpuPerFrame(emptyLine));
             lastScene = RunSelf([mode, .. sceneArgs]);
@@ -49,20 +52,34 @@ public static class Program
             sceneCpu.Add(CpuPerFrame(lastScene));
         }
 
-        Console.WriteLine($"empty raylib window{(multisampled ? " (4x MSAA)" : "")}: median {Median(empty):F0} fps  (runs: {string.Join(", ", empty.Select(f => f.ToString("F0")))}); " +
+        Console.WriteLine($"empty raylib window {sizeArg}{(multisampled ? " (4x MSAA)" : "")}: median {Median(empty):F0} fps  (runs: {string.Join(", ", empty.Select(f => f.ToString("F0")))}); " +
                           $"processor time {Median(emptyCpu):F2} ms per frame");
-        Console.WriteLine($"{mode} ({string.Join(' ', sceneArgs)}): median {Median(scene):F0} fps  (runs: {string.Join(", ", scene.Select(f => f.ToString("F0")))}); " +
+        Console.WriteLine($"{mode} {sizeArg} ({string.Join(' ', sceneArgs)}): median {Median(scene):F0} fps  (runs: {string.Join(", ", scene.Select(f => f.ToString("F0")))}); " +
                           $"processor time {Median(sceneCpu):F2} ms per frame");
         Console.WriteLine($"ratio game/empty: frame time {Median(empty) / Median(scene):F1}x, processor time {Median(sceneCpu) / Median(emptyCpu):F1}x");
         Console.WriteLine($"last game run: {lastScene}");
         return 0;
     }
 
-    private static int Empty(bool multisampled)
+    // The window size a command line asks for with --size WxH; the game's default when it names none.
+    private static (int Width, int Height) WindowSize(string[] args)
+    {
+        int at = Array.IndexOf(args, "--size");
+        if (at >= 0 && at + 1 < args.Length)
+        {
+            string[] parts = args[at + 1].Split('x');
+            if (parts.Length == 2 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out int w) &&
+                int.TryParse(parts[1], CultureInfo.InvariantCulture, out int h))
+                return (w, h);
+        }
+        return (1280, 720);
+    }
+
+    private static int Empty(bool multisampled, (int Width, int Height) size)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(multisampled ? ConfigFlags.Msaa4xHint : 0);
-        Raylib.InitWindow(1280, 720, "empty");
+        Raylib.InitWindow(size.Width, size.Height, "empty");
         Raylib.SetTargetFPS(0);
         var clock = new Stopwatch();
         TimeSpan cpu = TimeSpan.Zero;
@@ -97,7 +114,7 @@ public static class Program
         TimeSpan cpu = TimeSpan.Zero;
         int frames = 0;
         long drawCalls = 0, seeThrough = 0, triangles = 0, ui = 0;
-        double stepMs = 0, submitMs = 0;
+        double stepMs = 0, submitMs = 0, scaleSum = 0;
         int batches = 0, cameras = 0;
         var tuning = new DesktopTuning
         {
@@ -119,6 +136,7 @@ public static class Program
                 submitMs += stats.SubmitMilliseconds;
                 triangles += stats.Triangles;
                 ui += stats.UiGraphics;
+                scaleSum += stats.RenderScale;
                 batches = stats.StaticBatches;
                 cameras = stats.Cameras;
             },
@@ -131,7 +149,7 @@ public static class Program
             $"{measured / clock.Elapsed.TotalSeconds:F1} fps; per frame {drawCalls / (double)measured:F0} mesh draw calls " +
             $"({seeThrough / (double)measured:F0} see-through), " +
             $"{triangles / (double)measured:F0} triangles, {ui / (double)measured:F0} UI graphics, {cameras} cameras; " +
-            $"{batches} static batches; CPU per frame {stepMs / measured:F1} ms game loop, {submitMs / measured:F1} ms drawing; " +
+            $"{batches} static batches; render scale {scaleSum / measured:F2} on average; CPU per frame {stepMs / measured:F1} ms game loop, {submitMs / measured:F1} ms drawing; " +
             $"cpu={cpu.TotalMilliseconds / measured:F2} ms per frame on all threads"));
         return code;
     }

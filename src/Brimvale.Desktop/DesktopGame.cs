@@ -42,6 +42,9 @@ public static class DesktopGame
         using var textures = new TextureCache();
         using var renderer = new SceneRenderer(textures);
         using var frame = new MultisampleTarget(log.Notice);
+        using var scaledView = new ScaledView();
+        var scaleChooser = new RenderScaleChooser();
+        (int Width, int Height, int Setting) chosenFor = (0, 0, -1);
         using var ui = new UiRenderer(fonts, textures);
         var bridge = new AudioBridge(audio);
         var sampler = new InputSampler();
@@ -113,9 +116,24 @@ public static class DesktopGame
             long submitted = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             textures.BeginFrame();
-            DrawFrame(shown, renderer, ui, frame, window.AntiAliasing);
+            // The automatic choice starts again at full resolution when the window or the setting changes.
+            int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+            if (chosenFor != (width, height, window.RenderScale))
+            {
+                chosenFor = (width, height, window.RenderScale);
+                scaleChooser.Reset();
+            }
+            float scale = window.RenderScale > 0 ? window.RenderScale / 100f : scaleChooser.Scale;
+            DrawFrame(shown, renderer, ui, frame, window.AntiAliasing, scaledView, scale);
             viewer?.DrawControls(fonts);
             frame.Resolve();
+            if (window.RenderScale == 0)
+            {
+                // The frame's real work, up to the finished picture: a software renderer draws after the calls return.
+                Rlgl.DrawRenderBatchActive();
+                Gl.Finish();
+                scaleChooser.Observe(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            }
             renderer.Stats.StepBytes = stepBytes;
             renderer.Stats.StepMilliseconds = stepMs;
             renderer.Stats.SubmitMilliseconds = Stopwatch.GetElapsedTime(submitted).TotalMilliseconds;
@@ -157,6 +175,8 @@ public static class DesktopGame
         GameSettings.ApplyStored(host);
         if (options.Msaa is { } samples)
             window.SetAntiAliasing(samples);
+        if (options.RenderScale is { } percent)
+            window.SetRenderScale(percent);
         host.UrlOpener = OpenInBrowser;
         if (audio.Available)
         {
@@ -186,18 +206,34 @@ public static class DesktopGame
 
     /// <summary>
     /// Draws the frame: the views that render into textures and the UI's settled part first (each leaves the window's
-    /// frame buffer bound when it ends), then the screen's views and the UI into the frame, anti-aliased when asked
-    /// (resolve it once everything is drawn). The bytes each part allocated go into the renderer's stats.
+    /// frame buffer bound when it ends), the screen's views at <paramref name="scale"/> of the window's resolution (into
+    /// their own target below 1), then the screen's views (or their stretched picture) and the UI into the frame,
+    /// anti-aliased when asked (resolve it once everything is drawn). The bytes each part allocated go into the renderer's stats.
     /// </summary>
-    private static void DrawFrame(Host host, SceneRenderer renderer, UiRenderer ui, MultisampleTarget frame, int samples)
+    private static void DrawFrame(Host host, SceneRenderer renderer, UiRenderer ui, MultisampleTarget frame, int samples,
+        ScaledView scaledView, float scale)
     {
         long mark = GC.GetAllocatedBytesForCurrentThread();
         renderer.DrawTextures(host);
         long sceneBytes = AllocatedSince(ref mark);
         ui.Prepare(host);
         long uiBytes = AllocatedSince(ref mark);
+        // Below full scale the screen's view is drawn smaller and stretched over the frame; the UI stays sharp.
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        int viewWidth = Math.Max(1, (int)MathF.Round(width * scale)), viewHeight = Math.Max(1, (int)MathF.Round(height * scale));
+        bool scaled = viewWidth < width;
+        if (scaled)
+        {
+            scaledView.Begin(viewWidth, viewHeight);
+            renderer.DrawScreen(host, viewWidth, viewHeight);
+            scaledView.End();
+        }
         frame.Begin(samples);
-        renderer.DrawScreen(host);
+        if (scaled)
+            scaledView.Present(width, height);
+        else
+            renderer.DrawScreen(host, width, height);
+        renderer.Stats.RenderScale = scaled ? viewHeight / (float)height : 1f;
         sceneBytes += AllocatedSince(ref mark);
         renderer.Stats.UiGraphics = ui.Draw();
         uiBytes += AllocatedSince(ref mark);

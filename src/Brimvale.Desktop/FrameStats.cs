@@ -36,6 +36,9 @@ public sealed class FrameStats
     /// <summary>Bytes laying out and drawing the UI allocated this frame.</summary>
     public long UiBytes;
 
+    /// <summary>The fraction of the window's resolution the screen's 3D view was drawn at (1: full).</summary>
+    public float RenderScale = 1f;
+
     public void Reset()
     {
         MeshDrawCalls = 0;

@@ -31,6 +31,12 @@ public sealed class GameWindow : IDisposable, IWindowSettings
     /// <summary>Smooths the edges with 2 or 4 samples per pixel from the next frame on; anything else turns it off.</summary>
     public void SetAntiAliasing(int samples) => AntiAliasing = samples is 2 or 4 ? samples : 1;
 
+    /// <summary>The 3D view's resolution in percent of the window's (60 to 100), or 0: chosen as the frame rate allows.</summary>
+    public int RenderScale { get; private set; }
+
+    /// <summary>Fixes the 3D view's resolution at 60 to 100 % of the window's, or lets it be chosen (0, or anything else).</summary>
+    public void SetRenderScale(int percent) => RenderScale = percent is >= 60 and <= 100 ? percent : 0;
+
     /// <summary>True for the names of Mesa's software renderers.</summary>
     public static bool IsSoftware(string renderer) =>
         renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)

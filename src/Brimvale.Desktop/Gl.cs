@@ -26,6 +26,10 @@ internal static partial class Gl
 
     private const string Library = "libGL.so.1";
 
+    /// <summary>Waits until everything drawn so far is finished (for timing the frame's real work).</summary>
+    [LibraryImport(Library, EntryPoint = "glFinish")]
+    public static partial void Finish();
+
     [LibraryImport(Library, EntryPoint = "glClear")]
     public static partial void Clear(uint mask);
 

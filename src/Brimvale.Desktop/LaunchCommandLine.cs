@@ -46,6 +46,7 @@ public sealed class LaunchCommandLine
     private readonly Option<bool> _verbose;
     private readonly Option<string?> _replay;
     private readonly Option<int?> _msaa;
+    private readonly Option<int?> _renderScale;
 
     public LaunchCommandLine()
     {
@@ -123,9 +124,16 @@ public sealed class LaunchCommandLine
             CustomParser = ParseMsaa,
         };
 
+        _renderScale = new Option<int?>("--render-scale")
+        {
+            Description = "The 3D view's resolution for this run, in percent of the window's: 60 to 100, or 0 (chosen as the frame rate allows) [default: the settings' choice]",
+            HelpName = "PERCENT",
+            CustomParser = ParseRenderScale,
+        };
+
         _root = new RootCommand("Brimvale: drive the taxi, pick up your passengers and mind the rules of the road.")
         {
-            _scene, _level, _car, _seed, _profile, _size, _fullscreen, _mute, _frames, _screenshot, _headless, _autoplay, _instantAds, _verbose, _replay, _msaa,
+            _scene, _level, _car, _seed, _profile, _size, _fullscreen, _mute, _frames, _screenshot, _headless, _autoplay, _instantAds, _verbose, _replay, _msaa, _renderScale,
         };
         _root.Validators.Add(ValidateCombinations);
     }
@@ -180,6 +188,7 @@ public sealed class LaunchCommandLine
             Msaa: result.GetValue(_msaa),
             AutoplayNovice: result.GetValue(_autoplay) == NoviceAutoplay)
         {
+            RenderScale = result.GetValue(_renderScale),
             ReplayPath = result.GetValue(_replay),
         };
         return new LaunchParseResult(options, 0);
@@ -234,6 +243,15 @@ public sealed class LaunchCommandLine
         if (text is "0" or "1" or "2" or "4")
             return Math.Max(1, int.Parse(text, CultureInfo.InvariantCulture));
         result.AddError($"Option '--msaa' must be 0 or 1 (off), 2 or 4; got '{text}'.");
+        return null;
+    }
+
+    private static int? ParseRenderScale(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int percent) && (percent == 0 || percent is >= 60 and <= 100))
+            return percent;
+        result.AddError($"Option '--render-scale' must be 0 (automatic) or 60 to 100; got '{text}'.");
         return null;
     }
 

@@ -55,6 +55,8 @@ public sealed class SceneRenderer : IDisposable
     private Raylib_cs.Material _material;
     private long _frame;
     private int _sceneLoads = -1;
+    // The frame buffer the screen's cameras draw into this frame, in pixels.
+    private int _screenWidth, _screenHeight;
 
     public SceneRenderer(TextureCache textures)
     {
@@ -102,15 +104,21 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws the cameras that render to the screen (or the sky where none does). Call after <see cref="DrawTextures"/>.</summary>
-    public void DrawScreen(Host host)
+    /// <summary>
+    /// Draws the cameras that render to the screen (or the sky where none does) into the bound frame buffer of
+    /// <paramref name="width"/> x <paramref name="height"/> pixels: the window's, or a smaller one the view is
+    /// scaled up from. Call after <see cref="DrawTextures"/>.
+    /// </summary>
+    public void DrawScreen(Host host, int width, int height)
     {
+        _screenWidth = width;
+        _screenHeight = height;
         bool drewScreen = false;
         foreach (GameCamera camera in _cameras)
         {
             if (camera.TargetTexture is not null)
                 continue;
-            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            int w = width, h = height;
             int x = (int)(camera.Viewport.X * w), y = (int)(camera.Viewport.Y * h);
             int vw = Math.Max(1, (int)(camera.Viewport.Z * w)), vh = Math.Max(1, (int)(camera.Viewport.W * h));
             DrawCamera(host, camera, x, y, vw, vh);
@@ -121,7 +129,7 @@ public sealed class SceneRenderer : IDisposable
         if (!drewScreen)
         {
             ClearDepthAndStencil(ToRaylib(host.RenderSettings.SkyHorizon));
-            DrawSky(host.RenderSettings, 0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            DrawSky(host.RenderSettings, 0, 0, width, height);
         }
 
         ForgetUnusedMeshes();
@@ -169,9 +177,9 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawCamera(Host host, GameCamera camera, int x, int y, int width, int height)
     {
-        int fullHeight = camera.TargetTexture?.Height ?? Raylib.GetRenderHeight();
+        int fullHeight = camera.TargetTexture?.Height ?? _screenHeight;
         bool partial = camera.TargetTexture is null
-            && (x != 0 || y != 0 || width != Raylib.GetRenderWidth() || height != fullHeight);
+            && (x != 0 || y != 0 || width != _screenWidth || height != fullHeight);
         if (partial)
             Raylib.BeginScissorMode(x, y, width, height);
 
@@ -185,7 +193,7 @@ public sealed class SceneRenderer : IDisposable
 
         Raylib.EndMode3D();
         if (camera.TargetTexture is null)
-            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), fullHeight);
+            Rlgl.Viewport(0, 0, _screenWidth, fullHeight);
         if (partial)
             Raylib.EndScissorMode();
     }

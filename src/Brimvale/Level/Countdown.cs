@@ -127,6 +127,24 @@ public sealed class Countdown : Component
         }
     }
 
+    // Every readout under MadeMinutes, made on first use, so that the second the shown time changes allocates
+    // nothing; seconds go to 60 at most as shown (59.6 rounds up).
+    private const int MadeMinutes = 20;
+    private string[]? _readouts;
+
+    private string Readout(ReadOnlySpan<char> time, float shownMinutes, int secondDigits)
+    {
+        if (secondDigits != 2 || shownMinutes < 0f || shownMinutes >= MadeMinutes) return time.ToString();
+        if (_readouts is null)
+        {
+            _readouts = new string[MadeMinutes * 61];
+            for (int i = 0; i < _readouts.Length; i++)
+                _readouts[i] = string.Create(CultureInfo.InvariantCulture, $"{i / 61}:{i % 61:00}");
+        }
+        int at = (int)shownMinutes * 61 + (time[^2] - '0') * 10 + (time[^1] - '0');
+        return at < _readouts.Length ? _readouts[at] : time.ToString();
+    }
+
     private void ShowTime(Text label)
     {
         Span<char> shown = stackalloc char[32];
@@ -136,7 +154,7 @@ public sealed class Countdown : Component
             if (seconds.TryFormat(shown[(m + 1)..], out int s, "00", CultureInfo.InvariantCulture))
             {
                 var time = shown[..(m + 1 + s)];
-                if (!time.SequenceEqual(label.Value)) label.Value = time.ToString();
+                if (!time.SequenceEqual(label.Value)) label.Value = Readout(time, minutes, s);
                 return;
             }
         }

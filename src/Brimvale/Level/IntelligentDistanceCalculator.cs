@@ -102,17 +102,25 @@ public sealed class IntelligentDistanceCalculator : Component
         return target;
     }
 
+    // Readouts of every whole metre across the town (it is under 2 km across), made on first use, so that a
+    // driving frame, whose readout changes a few times a second, allocates nothing.
+    private const int MadeReadouts = 4000;
+    private string[]? _readouts;
     private double _shownRounded = double.NaN;
     private string _shownText = "";
 
-    // The readout changes a few times a second while the taxi moves; the text is made again only when it does.
     private string ShownMetres(float distance)
     {
         double rounded = Math.Round(distance, MidpointRounding.ToEven);
         if (rounded != _shownRounded)
         {
             _shownRounded = rounded;
-            _shownText = Metres(distance);
+            if (_readouts is null)
+            {
+                _readouts = new string[MadeReadouts];
+                for (int m = 0; m < MadeReadouts; m++) _readouts[m] = Metres(m);
+            }
+            _shownText = rounded >= 0 && rounded < MadeReadouts ? _readouts[(int)rounded] : Metres(distance);
         }
         return _shownText;
     }

@@ -50,6 +50,9 @@ public sealed class SettingsDialogScript : Component
     /// <summary>The anti-aliasing button's caption (none in a dialog built without it).</summary>
     public Text? antiAliasing_Text;
 
+    /// <summary>The 3D resolution button's caption: automatic or a percent of the window's.</summary>
+    public Text? renderScale_Text;
+
     /// <summary>The three steering mode buttons' images, in the order of <see cref="SteeringModes.All"/>.</summary>
     public Image[] steeringMode_Images = [];
 
@@ -157,6 +160,14 @@ public sealed class SettingsDialogScript : Component
         Refresh();
     }
 
+    /// <summary>Steps the 3D view's resolution on to the next choice: automatic, 100 %, 90 % ... 60 %, automatic.</summary>
+    public void RenderScale_OnClick()
+    {
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
+        GameSettings.SetRenderScale(Host, GameSettings.NextRenderScale(RenderScaleInForce()));
+        Refresh();
+    }
+
     /// <summary>Brings the labels, the bar and the mode marks up to date.</summary>
     public void Refresh()
     {
@@ -178,6 +189,7 @@ public sealed class SettingsDialogScript : Component
         if (minimapNorthUp_Image != null) minimapNorthUp_Image.Color = northUp ? chosenColor : otherColor;
         for (int i = 0; i < tab_Images.Length; i++) tab_Images[i].Color = i == CurrentPage ? chosenColor : otherColor;
         if (antiAliasing_Text != null) antiAliasing_Text.Value = AntiAliasingCaption(AntiAliasingInForce());
+        if (renderScale_Text != null) renderScale_Text.Value = RenderScaleCaption(RenderScaleInForce());
         string mode = prefs.GetString(ProfileKeys.SteeringMode, SteeringModes.Wheel);
         for (int i = 0; i < steeringMode_Images.Length && i < SteeringModes.All.Count; i++)
         {
@@ -191,6 +203,11 @@ public sealed class SettingsDialogScript : Component
         4 => "AA: 4X",
         _ => "AA: OFF",
     };
+
+    private static string RenderScaleCaption(int percent) =>
+        percent == 0 ? "3D RESOLUTION: AUTO" : string.Create(CultureInfo.InvariantCulture, $"3D RESOLUTION: {percent}%");
+
+    private int RenderScaleInForce() => Host.GetService<IWindowSettings>()?.RenderScale ?? GameSettings.RenderScale(Host.Prefs);
 
     private int AntiAliasingInForce() =>
         Host.GetService<IWindowSettings>()?.AntiAliasing ?? GameSettings.AntiAliasing(Host.Prefs) ?? 1;

@@ -5,7 +5,10 @@ namespace Brimvale.Replays;
 /// <summary>Builds the frames of a replay as a drive goes: each frame's real duration (seconds, as the frame loop was given it) and its input as changes from the frame before.</summary>
 public sealed class ReplayFrameWriter
 {
-    private readonly MemoryStream _stream = new();
+    // Room for a quarter of an hour at 60 frames a second (a frame takes 5 to 9 bytes) made at the start, so that
+    // the buffer doesn't grow, copying itself, in the middle of a drive.
+    private const int StartCapacity = 512 * 1024;
+    private readonly MemoryStream _stream = new(StartCapacity);
     private readonly BinaryWriter _writer;
     private readonly InputFrame _previous = new();
 

@@ -52,6 +52,13 @@ public static class GameSettings
     /// <summary>The anti-aliasing choices in the order the settings button steps through them.</summary>
     public static ReadOnlySpan<int> AntiAliasingChoices => [1, 2, 4];
 
+    /// <summary>Int, the 3D view's resolution in percent of the window's (60, 70, 80, 90 or 100), or 0 (missing): chosen
+    /// as the frame rate allows, between 60 and 100 %.</summary>
+    public const string RenderScaleKey = "renderscale";
+
+    /// <summary>The render scale choices in the order the settings button steps through them (0: automatic).</summary>
+    public static ReadOnlySpan<int> RenderScaleChoices => [0, 100, 90, 80, 70, 60];
+
     /// <summary>Volume steps of the settings' minus and plus buttons, in percent.</summary>
     public const int VolumeStep = 10;
 
@@ -114,8 +121,15 @@ public static class GameSettings
         return AntiAliasingChoices.IndexOf(stored) >= 0 ? stored : null;
     }
 
+    /// <summary>The stored render scale in percent, or 0 (automatic) when there is none or it is damaged.</summary>
+    public static int RenderScale(IPreferenceStore prefs)
+    {
+        int stored = prefs.GetInt(RenderScaleKey, 0);
+        return RenderScaleChoices.IndexOf(stored) >= 0 ? stored : 0;
+    }
+
     /// <summary>
-    /// Applies the stored volume, mute, full screen and anti-aliasing to the host's audio and window, once per run (later calls do
+    /// Applies the stored volume, mute, full screen, render scale and anti-aliasing to the host's audio and window, once per run (later calls do
     /// nothing). A stored mute or full screen only switches them on, so the command line's --mute and --fullscreen win.
     /// </summary>
     public static void ApplyStored(Host host)
@@ -129,6 +143,7 @@ public static class GameSettings
         var window = host.GetService<IWindowSettings>();
         if (window != null && FullScreen(host.Prefs) && !window.IsFullScreen) window.SetFullScreen(true);
         if (window != null && AntiAliasing(host.Prefs) is { } samples) window.SetAntiAliasing(samples);
+        window?.SetRenderScale(RenderScale(host.Prefs));
     }
 
     /// <summary>Stores and applies a volume in percent (clamped to 0..100).</summary>
@@ -182,6 +197,19 @@ public static class GameSettings
     /// <summary>The choice after <paramref name="samples"/> in <see cref="AntiAliasingChoices"/>, round to off.</summary>
     public static int NextAntiAliasing(int samples) =>
         AntiAliasingChoices[(AntiAliasingChoices.IndexOf(samples) + 1) % AntiAliasingChoices.Length];
+
+    /// <summary>Stores a render scale (0 for automatic, or 60 to 100 % in steps of 10; anything else is refused) and applies it.</summary>
+    public static void SetRenderScale(Host host, int percent)
+    {
+        if (RenderScaleChoices.IndexOf(percent) < 0)
+            throw new ArgumentOutOfRangeException(nameof(percent), percent, "The render scale is 0 (automatic) or 60 to 100 % in steps of 10.");
+        host.Prefs.SetInt(RenderScaleKey, percent);
+        host.GetService<IWindowSettings>()?.SetRenderScale(percent);
+    }
+
+    /// <summary>The choice after <paramref name="percent"/> in <see cref="RenderScaleChoices"/>, round to automatic.</summary>
+    public static int NextRenderScale(int percent) =>
+        RenderScaleChoices[(RenderScaleChoices.IndexOf(percent) + 1) % RenderScaleChoices.Length];
 
     /// <summary>Stores full screen and switches the window when there is one.</summary>
     public static void SetFullScreen(Host host, bool fullScreen)

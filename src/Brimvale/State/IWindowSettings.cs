@@ -19,4 +19,12 @@ public interface IWindowSettings
     void SetAntiAliasing(int samples)
     {
     }
+
+    /// <summary>The 3D view's resolution in percent of the window's (60 to 100), or 0: chosen as the frame rate allows.</summary>
+    int RenderScale => 0;
+
+    /// <summary>Draws the 3D view at this percent of the window's resolution from the next frame on, or 0 to let the window choose.</summary>
+    void SetRenderScale(int percent)
+    {
+    }
 }

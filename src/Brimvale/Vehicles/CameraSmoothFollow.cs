@@ -159,8 +159,10 @@ public sealed class CameraSmoothFollow : Component
         var toWorld = target!.DrawnLocalToWorld;
         Matrix4x4.Invert(toWorld, out var toTarget);
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (var r in sightMeshes)
+        // Indexed: a foreach over the interface would allocate an enumerator every frame.
+        for (int i = 0; i < sightMeshes.Count; i++)
         {
+            var r = sightMeshes[i];
             if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled) continue;
             var toLocal = r.Transform.DrawnLocalToWorld * toTarget;
             for (int c = 0; c < 8; c++)
@@ -192,8 +194,10 @@ public sealed class CameraSmoothFollow : Component
         var line = box.Centre - eye;
         float length = line.LengthSquared(), reach = (box.HalfExtents.Length() + 1f) * 1.1f;
         var grown = box.Grown(1f);
-        foreach (var b in sightBlockers!)
+        var blockers = sightBlockers!;
+        for (int i = 0; i < blockers.Count; i++)
         {
+            var b = blockers[i];
             var centre = new Vector3(b.X, b.Y, b.Z);
             float t = length > 1e-8f ? Math.Clamp(Vector3.Dot(centre - eye, line) / length, 0f, 1f) : 0f;
             float r = reach * t + b.W;

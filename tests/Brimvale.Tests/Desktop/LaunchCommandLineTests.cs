@@ -41,6 +41,9 @@ public sealed class LaunchCommandLineTests
     [InlineData("--msaa 3", "--msaa")]
     [InlineData("--msaa 8", "--msaa")]
     [InlineData("--msaa high", "--msaa")]
+    [InlineData("--render-scale 50", "--render-scale")]
+    [InlineData("--render-scale 101", "--render-scale")]
+    [InlineData("--render-scale auto", "--render-scale")]
     [InlineData("--replay drive.brvr --autoplay", "--replay")]
     [InlineData("--warp-speed", "--warp-speed")]
     [InlineData("GamePlay", "GamePlay")]
@@ -81,6 +84,8 @@ public sealed class LaunchCommandLineTests
         { "--profile /tmp/brimvale-test/profile.db", LaunchOptions.Default with { ProfilePath = "/tmp/brimvale-test/profile.db" } },
         { "--msaa 0", LaunchOptions.Default with { Msaa = 1 } },
         { "--msaa 2", LaunchOptions.Default with { Msaa = 2 } },
+        { "--render-scale 0", LaunchOptions.Default with { RenderScale = 0 } },
+        { "--render-scale 75", LaunchOptions.Default with { RenderScale = 75 } },
         { "--msaa 4", LaunchOptions.Default with { Msaa = 4 } },
         { "--headless --replay drive.brvr", LaunchOptions.Default with { Headless = true, ReplayPath = "drive.brvr" } },
         { "--replay drive.brvr", LaunchOptions.Default with { ReplayPath = "drive.brvr" } },

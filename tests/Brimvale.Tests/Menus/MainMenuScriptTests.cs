@@ -97,6 +97,12 @@ public class MainMenuScriptTests
         f.Click("FullScreen");
         Assert.True(window.IsFullScreen);
         Assert.Equal("FULL SCREEN: ON", f.Find<SettingsDialogScript>().fullScreen_Text.Value);
+        // The 3D resolution steps from automatic through 100 % down to 60 %, and round again.
+        Assert.Equal("3D RESOLUTION: AUTO", f.Find<SettingsDialogScript>().renderScale_Text!.Value);
+        f.Click("RenderScale").Click("RenderScale").Click("RenderScale");
+        Assert.Equal(80, window.RenderScale);
+        Assert.Equal(80, f.Prefs.GetInt(GameSettings.RenderScaleKey));
+        Assert.Equal("3D RESOLUTION: 80%", f.Find<SettingsDialogScript>().renderScale_Text!.Value);
 
         f.Click("Settings_Back");
         Assert.False(f.Menu.setting_Dialog.ActiveSelf);
@@ -109,6 +115,7 @@ public class MainMenuScriptTests
         Assert.Equal(0.8f, next.Audio.MasterVolume, 3);
         Assert.True(next.Audio.Muted);
         Assert.True(nextWindow.IsFullScreen);
+        Assert.Equal(80, nextWindow.RenderScale);
     }
 
     [Fact]
@@ -174,5 +181,9 @@ public class MainMenuScriptTests
         public bool IsFullScreen { get; private set; }
 
         public void SetFullScreen(bool fullScreen) => IsFullScreen = fullScreen;
+
+        public int RenderScale { get; private set; }
+
+        public void SetRenderScale(int percent) => RenderScale = percent;
     }
 }

@@ -100,20 +100,23 @@ public static class SettingsDialogBuilder
         script.soundOn_Sprite = UiKit.Icons(host).Get(Icon.SoundOn);
         script.soundOff_Sprite = UiKit.Icons(host).Get(Icon.SoundOff);
 
-        var right = UiKit.Group(page, "Display", UiKit.TopRight, Vector2.Zero, new Vector2(400f, 360f)).Transform;
+        var right = UiKit.Group(page, "Display", UiKit.TopRight, Vector2.Zero, new Vector2(400f, 420f)).Transform;
         MenuWidgets.Heading(right, "DisplayHeading", "DISPLAY", UiKit.TopLeft, Vector2.Zero, 200f);
         var full = MenuWidgets.Button(right, "FullScreen", "FULL SCREEN: OFF", UiKit.TopLeft, new Vector2(0f, 36f), new Vector2(250f, 56f), script.FullScreen_OnClick, ButtonStyle.Secondary, Icon.Camera);
         script.fullScreen_Text = Caption(full);
         // Beside it, the smoothing of edges: off, 2x, 4x.
         var antiAliasing = MenuWidgets.Button(right, "AntiAliasing", "AA: OFF", UiKit.TopLeft, new Vector2(260f, 36f), new Vector2(140f, 56f), script.AntiAliasing_OnClick, ButtonStyle.Secondary);
         script.antiAliasing_Text = Caption(antiAliasing);
-        MenuWidgets.Heading(right, "FocusHeading", "WHEN THE WINDOW LOSES FOCUS", UiKit.TopLeft, new Vector2(0f, 142f), 400f);
-        var pause = MenuWidgets.Button(right, "PauseOnFocusLoss", "PAUSE THE LEVEL: ON", UiKit.TopLeft, new Vector2(0f, 178f), new Vector2(400f, 56f), script.PauseOnFocusLoss_OnClick, ButtonStyle.Secondary, Icon.Pause);
+        // Below them, the 3D view's resolution: chosen as the frame rate allows, or fixed from 60 to 100 %.
+        var renderScale = MenuWidgets.Button(right, "RenderScale", "3D RESOLUTION: AUTO", UiKit.TopLeft, new Vector2(0f, 98f), new Vector2(400f, 48f), script.RenderScale_OnClick, ButtonStyle.Secondary);
+        script.renderScale_Text = Caption(renderScale);
+        MenuWidgets.Heading(right, "FocusHeading", "WHEN THE WINDOW LOSES FOCUS", UiKit.TopLeft, new Vector2(0f, 198f), 400f);
+        var pause = MenuWidgets.Button(right, "PauseOnFocusLoss", "PAUSE THE LEVEL: ON", UiKit.TopLeft, new Vector2(0f, 234f), new Vector2(400f, 56f), script.PauseOnFocusLoss_OnClick, ButtonStyle.Secondary, Icon.Pause);
         script.pauseOnFocusLoss_Text = Caption(pause);
         // Whether the best drive of a level rides along as a ghost.
-        MenuWidgets.Heading(right, "GhostHeading", "REPLAYS", UiKit.TopLeft, new Vector2(0f, 250f), 400f);
+        MenuWidgets.Heading(right, "GhostHeading", "REPLAYS", UiKit.TopLeft, new Vector2(0f, 306f), 400f);
         var ghost = right.GameObject.AddComponent<GhostToggle>();
-        var ghostButton = MenuWidgets.Button(right, "Ghosts", GhostToggle.OnCaption, UiKit.TopLeft, new Vector2(0f, 286f), new Vector2(400f, 56f), ghost.Toggle_OnClick, ButtonStyle.Secondary);
+        var ghostButton = MenuWidgets.Button(right, "Ghosts", GhostToggle.OnCaption, UiKit.TopLeft, new Vector2(0f, 342f), new Vector2(400f, 56f), ghost.Toggle_OnClick, ButtonStyle.Secondary);
         ghost.caption = Caption(ghostButton);
         return steeringLabel;
     }

@@ -1,0 +1,69 @@
+namespace Brimvale.Desktop;
+
+/// <summary>
+/// Chooses the 3D view's resolution, as a fraction of the window's (0.6 to 1), to hold 60 frames a second: from the
+/// milliseconds each frame's work took (simulation and drawing, up to the finished picture, not the wait for the next
+/// frame). Slowly and with a dead band, so the picture doesn't pump: it looks at the median of each 30 frames, and
+/// goes down a step when that is over <see cref="LowerAboveMs"/>, up a step only when two windows in a row say the
+/// step up would still stay under <see cref="RaiseBelowMs"/> (a frame's cost taken as growing with its pixels).
+/// </summary>
+public sealed class RenderScaleChooser
+{
+    /// <summary>The least and most of the window's resolution the view is drawn at, and the step between choices.</summary>
+    public const float Lowest = 0.6f, Highest = 1f, Step = 0.1f;
+
+    /// <summary>Frames looked at together.</summary>
+    public const int Window = 30;
+
+    // 60 frames a second leave 16.7 ms; the copy to the window after the work takes 1 to 3 ms on a software renderer.
+    /// <summary>A window's median work over this (ms) lowers the scale.</summary>
+    public const double LowerAboveMs = 14.5;
+
+    /// <summary>The scale rises when the step up is expected to stay under this (ms).</summary>
+    public const double RaiseBelowMs = 12.5;
+
+    private readonly double[] _work = new double[Window];
+    private readonly double[] _sorted = new double[Window];
+    private int _count;
+    private int _roomyWindows;
+
+    /// <summary>The fraction of the window's resolution to draw the view at.</summary>
+    public float Scale { get; private set; } = Highest;
+
+    /// <summary>Starts again at full resolution (after the window or the setting changed).</summary>
+    public void Reset()
+    {
+        Scale = Highest;
+        _count = 0;
+        _roomyWindows = 0;
+    }
+
+    /// <summary>Takes one frame's work in milliseconds; may change <see cref="Scale"/> once a window of frames is full.</summary>
+    public void Observe(double workMs)
+    {
+        _work[_count++] = workMs;
+        if (_count < Window)
+            return;
+        _count = 0;
+        Array.Copy(_work, _sorted, Window);
+        Array.Sort(_sorted);
+        double median = (_sorted[Window / 2 - 1] + _sorted[Window / 2]) / 2;
+        if (median > LowerAboveMs)
+        {
+            _roomyWindows = 0;
+            Scale = MathF.Max(Lowest, Round(Scale - Step));
+            return;
+        }
+
+        float up = Round(Scale + Step);
+        double expected = median * (up * up) / (Scale * Scale);
+        _roomyWindows = up <= Highest && expected < RaiseBelowMs ? _roomyWindows + 1 : 0;
+        if (_roomyWindows < 2)
+            return;
+        _roomyWindows = 0;
+        Scale = up;
+    }
+
+    // Tenths exactly, so that the steps land on 0.6, 0.7 ... 1.0 however often they are taken.
+    private static float Round(float scale) => MathF.Round(scale * 10f) / 10f;
+}

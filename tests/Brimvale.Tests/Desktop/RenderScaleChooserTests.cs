@@ -1,0 +1,56 @@
+using Brimvale.Desktop;
+
+namespace Brimvale.Tests.Desktop;
+
+/// <summary>The automatic render scale: down when frames run long, up only with room to spare, steady between.</summary>
+public sealed class RenderScaleChooserTests
+{
+    private static RenderScaleChooser After(int windows, double workMs, float start = 1f)
+    {
+        var chooser = new RenderScaleChooser();
+        // From full scale, slow windows bring it to the start wanted.
+        while (chooser.Scale > start + 1e-3f)
+            Feed(chooser, 1, 40.0);
+        Feed(chooser, windows, workMs);
+        return chooser;
+    }
+
+    private static void Feed(RenderScaleChooser chooser, int windows, double workMs)
+    {
+        for (int i = 0; i < windows * RenderScaleChooser.Window; i++)
+            chooser.Observe(workMs);
+    }
+
+    [Theory]
+    // Long frames: a step down per window, never under 0.6.
+    [InlineData(1f, 1, 20.0, 0.9f)]
+    [InlineData(1f, 3, 20.0, 0.7f)]
+    [InlineData(1f, 10, 60.0, 0.6f)]
+    // Within the dead band nothing moves, at any scale.
+    [InlineData(0.8f, 10, 13.5, 0.8f)]
+    [InlineData(1f, 10, 14.0, 1f)]
+    // Room to spare: up a step only after two windows in a row say so, never over 1.
+    [InlineData(0.6f, 1, 6.0, 0.6f)]
+    [InlineData(0.6f, 2, 6.0, 0.7f)]
+    [InlineData(0.6f, 20, 6.0, 1f)]
+    // A step up that would land in the dead band isn't taken: 11 ms at 0.8 is about 13.9 ms at 0.9.
+    [InlineData(0.8f, 10, 11.0, 0.8f)]
+    public void Holds_sixty_frames_a_second_between_the_bounds(float start, int windows, double workMs, float expected)
+    {
+        Assert.Equal(expected, After(windows, workMs, start).Scale, 3);
+    }
+
+    [Fact]
+    public void A_few_slow_frames_in_a_window_move_nothing_and_reset_starts_again_at_full_scale()
+    {
+        var chooser = new RenderScaleChooser();
+        for (int i = 0; i < RenderScaleChooser.Window; i++)
+            chooser.Observe(i % 5 == 0 ? 80.0 : 10.0);
+        Assert.Equal(1f, chooser.Scale);
+
+        Feed(chooser, 4, 30.0);
+        Assert.Equal(0.6f, chooser.Scale, 3);
+        chooser.Reset();
+        Assert.Equal(1f, chooser.Scale);
+    }
+}
