@@ -22,9 +22,9 @@ public sealed class TownAnchors
         (true, 1, 0, false, 0.3f),   // 3: west on Mill Lane, towards the ring road
         (true, 4, 2, false, 0.3f),   // 4: west on the ring road's north side
         (true, 4, 2, true, 0.3f),    // 5: east on the ring road's north side
-        (true, 4, 1, true, 0.3f),    // 6: east on the ring road's north side, further west
+        (true, 0, 2, false, 0.6f),   // 6: west on the ring road's south side
         (true, 0, 2, false, 0.3f),   // 7: west on the ring road's south side
-        (false, 4, 3, false, 0.3f),  // 8: south on the ring road's east side
+        (false, 0, 0, true, 0.3f),   // 8: north on the ring road's west side, out of its south-west bend
         (true, 3, 3, true, 0.3f),    // 9: east on Station Road, towards the ring road
         (true, 1, 3, true, 0.3f),    // 10: east on Mill Lane, towards the ring road
     ];
@@ -74,12 +74,12 @@ public sealed class TownAnchors
     [
         (60f, 130f), (80f, 110f),
         (90f, 170f), (100f, 160f), (90f, 170f), (100f, 160f),
-        (140f, 230f), (150f, 230f),
+        (140f, 230f), (100f, 170f),
         (100f, 190f),
         (240f, 330f),
     ];
 
-    private static readonly (int Forecourt, int Bay)[] LevelBays = [(1, 5), (0, 2), (0, 6), (1, 1), (0, 4)];
+    private static readonly (int Forecourt, int Bay)[] LevelBays = [(1, 5), (0, 2), (0, 3), (1, 1), (0, 4)];
 
     private readonly TownAnchor[] _spawns;
     private readonly TownAnchor[] _picks;
