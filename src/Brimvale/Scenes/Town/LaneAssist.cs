@@ -85,10 +85,15 @@ public sealed class LaneAssist : ISteeringAssist
             _keeping = onLane && v >= SlowestHelped && (_keeping || settled);
             if (!_keeping) return SteeringHelp.None;
             var (keepPath, keepAlong) = (near.Path, near.Along);
-            if (near.Path is LaneConnection { Turn: TurnKind.Left or TurnKind.Right } way && near.Along < 0.3f * way.Length)
+            if (near.Path is LaneConnection { Turn: TurnKind.Left or TurnKind.Right } way)
             {
                 // Every way through a junction starts at the same place: no key held, the taxi is going straight on.
-                if (way.From.Turn(TurnKind.Straight) is not { } ahead) return SteeringHelp.None;
+                // Further round a turn, the turn is the player's (a key let go of, a knock): the assist lets go too.
+                if (near.Along >= 0.3f * way.Length || way.From.Turn(TurnKind.Straight) is not { } ahead)
+                {
+                    _keeping = false;
+                    return SteeringHelp.None;
+                }
                 ahead.Project(position, out keepAlong, out _);
                 keepPath = ahead;
             }
