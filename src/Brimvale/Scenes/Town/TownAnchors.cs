@@ -19,7 +19,7 @@ public sealed class TownAnchors
     [
         (true, 2, 3, true, 0.3f),    // 1: east on High Street, towards the ring road
         (false, 0, 2, false, 0.3f),  // 2: south on the ring road's west side, a turn and a block from its car park
-        (true, 1, 0, false, 0.3f),   // 3: west on Mill Lane, towards the ring road
+        (false, 3, 0, false, 0.3f),  // 3: south on Harbour Road, towards the ring road
         (true, 4, 2, false, 0.3f),   // 4: west on the ring road's north side
         (true, 4, 2, true, 0.3f),    // 5: east on the ring road's north side
         (true, 0, 2, false, 0.6f),   // 6: west on the ring road's south side

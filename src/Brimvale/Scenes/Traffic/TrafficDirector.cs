@@ -73,6 +73,10 @@ public sealed class TrafficDirector : Component
     // Metres kept free behind a vehicle that backs off.
     private const float BackOffRoom = 1f;
 
+    // What a vehicle that gives way to the taxi without moving counts as backed off, in metres: enough for the taxi
+    // to be let past it.
+    private const float YieldedInPlace = 0.01f;
+
     // Seconds ahead that a taxi's course is followed to see whether it will be in a junction.
     private const float TaxiForesight = 4f;
 
@@ -424,12 +428,17 @@ public sealed class TrafficDirector : Component
         var tv = taxi.Velocity;
         if (tv.X * tv.X + tv.Z * tv.Z > TaxiStandingSpeed * TaxiStandingSpeed) return false;
         var mine = Flat(v.Transform.Forward);
-        if (Vector3.Dot(mine, Flat(taxi.Transform.Forward)) > 0.8f) return false;
         float step = BackOffSpeed * GameClock.FixedDeltaTime;
         // Stay on this edge; out of a junction already left, the tail stays out of it.
         bool afterJunction = route.Edge(v.EdgeIndex - 1).IsJunction && !route.Edge(v.EdgeIndex).IsJunction;
-        if (v.EdgeOffset - step < (afterJunction ? v.HalfLength + 0.2f : 0.05f)) return false;
-        if (!RoomBehind(v, step)) return false;
+        if (Vector3.Dot(mine, Flat(taxi.Transform.Forward)) > 0.8f
+            || v.EdgeOffset - step < (afterJunction ? v.HalfLength + 0.2f : 0.05f) || !RoomBehind(v, step))
+        {
+            // Side by side going the same way, or with no room to back into: it waits where it stands and lets
+            // the taxi edge on past it first.
+            v.BackedOff = MathF.Max(v.BackedOff, YieldedInPlace);
+            return false;
+        }
         v.BackedOff += step;
         v.CommandedSpeed = 0f;
         follower.Speed = -BackOffSpeed;
