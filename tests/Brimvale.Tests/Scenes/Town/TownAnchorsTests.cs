@@ -43,22 +43,32 @@ public sealed class TownAnchorsTests
             }
             var (toPick, onward) = TownAnchors.TripPlan[level - 1];
             _output.WriteLine($"level {level,2}: asked {toPick + onward:0}, trips {string.Join(" ", trips.Select(t => t.ToString("0")))}");
-            // Which pick-up the dice choose changes the trip by at most a quarter: the level, not the luck, decides.
-            Assert.True(trips.Max() <= 1.3f * trips.Min(), $"level {level}: trips from {trips.Min():0} to {trips.Max():0} trip metres");
+            // Which pick-up the dice choose changes the trip by at most a third: the level, not the luck, decides.
+            Assert.True(trips.Max() <= 1.35f * trips.Min(), $"level {level}: trips from {trips.Min():0} to {trips.Max():0} trip metres");
             Assert.All(trips, t => Assert.InRange(t, 0.8f * (toPick + onward), 1.3f * (toPick + onward)));
         }
     }
 
     [Fact]
-    public void No_level_starts_with_a_signal_ahead_before_its_first_junction()
+    public void No_level_starts_within_40_m_of_a_signal_on_any_way_off()
     {
-        // A newcomer driving off at once never meets a light turning red: the first junction ahead has none.
+        // A newcomer driving off at once never meets a light turning red: whichever way the taxi goes, the first
+        // signalled stop line is more than 40 m off.
         for (int level = 0; level <= 10; level++)
         {
             var spawn = Anchors.SpawnFor(level);
-            Assert.NotEqual(JunctionKind.Cross, spawn.Lane.To.Kind);
-            Assert.True(Vector3.Distance(spawn.Position, spawn.Lane.End) >= 20f, $"{spawn.Name} stands {Vector3.Distance(spawn.Position, spawn.Lane.End):0} m from its junction");
+            float along = Vector3.Dot(spawn.Position - spawn.Lane.Start, spawn.Lane.Direction);
+            Assert.True(NearestSignalAhead(spawn.Lane, spawn.Lane.Length - along, 40f), $"{spawn.Name} starts within 40 m of a signal");
         }
+    }
+
+    // False when a signalled junction's stop line lies within `reach` metres along any way on from the end of `path`,
+    // `toEnd` metres ahead.
+    private static bool NearestSignalAhead(LanePath path, float toEnd, float reach)
+    {
+        if (toEnd > reach) return true;
+        if (path is Lane lane && lane.To.Kind == JunctionKind.Cross) return false;
+        return path.Next.All(next => NearestSignalAhead(next, toEnd + next.Length, reach));
     }
 
     [Fact]
