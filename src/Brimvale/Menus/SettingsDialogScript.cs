@@ -37,6 +37,9 @@ public sealed class SettingsDialogScript : Component
     public Text? colourBlind_Text;
     public Text? reducedMotion_Text;
 
+    /// <summary>The steering assist button's caption.</summary>
+    public Text? steeringAssist_Text;
+
     /// <summary>The minimap's two choices' images: turning with the taxi, north up; the one in force shows chosen.</summary>
     public Image? minimapTurns_Image;
     public Image? minimapNorthUp_Image;
@@ -87,6 +90,15 @@ public sealed class SettingsDialogScript : Component
     {
         soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
         GameSettings.SetColourBlindMarks(Host, !GameSettings.ColourBlindMarks(Host.Prefs));
+        Refresh();
+    }
+
+    /// <summary>The steering assist on (kept in lane, held round the corner a key picks) or off.</summary>
+    public void SteeringAssist_OnClick()
+    {
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
+        bool on = GameSettings.SteeringAssist(Host.Prefs) != GameSettings.AssistOff;
+        GameSettings.SetSteeringAssist(Host, on ? GameSettings.AssistOff : GameSettings.AssistLight);
         Refresh();
     }
 
@@ -184,6 +196,8 @@ public sealed class SettingsDialogScript : Component
         if (uiScale_Text != null) uiScale_Text.Value = GameSettings.UiScale(prefs).ToString(CultureInfo.InvariantCulture) + "%";
         if (colourBlind_Text != null) colourBlind_Text.Value = GameSettings.ColourBlindMarks(prefs) ? "SHAPES ON COLOUR MARKS: ON" : "SHAPES ON COLOUR MARKS: OFF";
         if (reducedMotion_Text != null) reducedMotion_Text.Value = GameSettings.ReducedMotion(prefs) ? "REDUCED MOTION: ON" : "REDUCED MOTION: OFF";
+        if (steeringAssist_Text != null)
+            steeringAssist_Text.Value = GameSettings.SteeringAssist(prefs) == GameSettings.AssistOff ? "STEERING ASSIST: OFF" : "STEERING ASSIST: ON";
         bool northUp = GameSettings.MinimapNorthUp(prefs);
         if (minimapTurns_Image != null) minimapTurns_Image.Color = northUp ? otherColor : chosenColor;
         if (minimapNorthUp_Image != null) minimapNorthUp_Image.Color = northUp ? chosenColor : otherColor;

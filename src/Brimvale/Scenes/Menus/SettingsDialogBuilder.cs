@@ -110,13 +110,13 @@ public static class SettingsDialogBuilder
         // Below them, the 3D view's resolution: chosen as the frame rate allows, or fixed from 60 to 100 %.
         var renderScale = MenuWidgets.Button(right, "RenderScale", "3D RESOLUTION: AUTO", UiKit.TopLeft, new Vector2(0f, 98f), new Vector2(400f, 48f), script.RenderScale_OnClick, ButtonStyle.Secondary);
         script.renderScale_Text = Caption(renderScale);
-        MenuWidgets.Heading(right, "FocusHeading", "WHEN THE WINDOW LOSES FOCUS", UiKit.TopLeft, new Vector2(0f, 198f), 400f);
-        var pause = MenuWidgets.Button(right, "PauseOnFocusLoss", "PAUSE THE LEVEL: ON", UiKit.TopLeft, new Vector2(0f, 234f), new Vector2(400f, 56f), script.PauseOnFocusLoss_OnClick, ButtonStyle.Secondary, Icon.Pause);
+        MenuWidgets.Heading(right, "FocusHeading", "WHEN THE WINDOW LOSES FOCUS", UiKit.TopLeft, new Vector2(0f, 160f), 400f);
+        var pause = MenuWidgets.Button(right, "PauseOnFocusLoss", "PAUSE THE LEVEL: ON", UiKit.TopLeft, new Vector2(0f, 196f), new Vector2(400f, 56f), script.PauseOnFocusLoss_OnClick, ButtonStyle.Secondary, Icon.Pause);
         script.pauseOnFocusLoss_Text = Caption(pause);
         // Whether the best drive of a level rides along as a ghost.
-        MenuWidgets.Heading(right, "GhostHeading", "REPLAYS", UiKit.TopLeft, new Vector2(0f, 306f), 400f);
+        MenuWidgets.Heading(right, "GhostHeading", "REPLAYS", UiKit.TopLeft, new Vector2(0f, 266f), 400f);
         var ghost = right.GameObject.AddComponent<GhostToggle>();
-        var ghostButton = MenuWidgets.Button(right, "Ghosts", GhostToggle.OnCaption, UiKit.TopLeft, new Vector2(0f, 342f), new Vector2(400f, 56f), ghost.Toggle_OnClick, ButtonStyle.Secondary);
+        var ghostButton = MenuWidgets.Button(right, "Ghosts", GhostToggle.OnCaption, UiKit.TopLeft, new Vector2(0f, 302f), new Vector2(400f, 56f), ghost.Toggle_OnClick, ButtonStyle.Secondary);
         ghost.caption = Caption(ghostButton);
         return steeringLabel;
     }
@@ -184,7 +184,11 @@ public static class SettingsDialogBuilder
         script.colourBlind_Text = Caption(marks);
         var motion = MenuWidgets.Button(page, "ReducedMotion", "REDUCED MOTION: OFF", UiKit.TopLeft, new Vector2(0f, 226f), new Vector2(520f, 56f), script.ReducedMotion_OnClick, ButtonStyle.Secondary, Icon.Camera);
         script.reducedMotion_Text = Caption(motion);
-        var help = UiKit.Label(page, "AccessHelp", "Shapes and letters beside every mark that colour alone tells apart; no camera sway, no bouncing panels.",
+        // Beside the marks: the steering assist, for whoever finds the corners hard by keys.
+        MenuWidgets.Heading(page, "AssistHeading", "DRIVING HELP", UiKit.TopLeft, new Vector2(560f, 122f), 300f);
+        var assist = MenuWidgets.Button(page, "SteeringAssist", "STEERING ASSIST: ON", UiKit.TopLeft, new Vector2(560f, 158f), new Vector2(320f, 56f), script.SteeringAssist_OnClick, ButtonStyle.Secondary);
+        script.steeringAssist_Text = Caption(assist);
+        var help = UiKit.Label(page, "AccessHelp", "Shapes and letters beside every mark that colour alone tells apart; no camera sway, no bouncing panels; the taxi kept in its lane and held round the corner a steering key picks.",
             UiKit.TopLeft, new Vector2(0f, 296f), new Vector2(860f, 56f), UiKit.SmallSize, TextAlign.TopLeft, Palette.Muted);
         help.Wrap = true;
         help.BestFit = false;
