@@ -40,12 +40,20 @@ public sealed class LaneAssist : ISteeringAssist
     private const float TurnLeadSeconds = 1.6f;
     private const float TurnLeadMetres = 10f;
 
+    // A key held this long (s) into a turn meant it: let go of halfway round, the turn is still finished. A shorter
+    // tap near a junction was a correction, not a turn.
+    private const float DeliberateHold = 0.5f;
+
+    // A turn let go of is finished until the taxi heads within about 10° of the new street, where the lane keeping takes over.
+    private const float NearlyRound = 0.985f;
+
     // How far down the new street (m) a turn is followed while its key stays held.
     private const float TurnDoneMetres = 15f;
 
     private readonly LaneGraph _graph;
     private readonly Func<bool> _enabled;
     private LaneConnection? _turn;
+    private float _turnHeld;
     private double _lastFreeSteer = double.NegativeInfinity;
     private bool _keeping;
 
@@ -77,7 +85,20 @@ public sealed class LaneAssist : ISteeringAssist
         double now = car.Host.Time.Time;
         if (keyDirection == 0)
         {
+            // A key let go of halfway round a corner it picked: the taxi is seen round the rest of that corner, not
+            // left heading for the kerb on the far side, as long as it is still in the junction and on that curve.
+            if (_turn is { Turn: TurnKind.Left or TurnKind.Right } picked && _turnHeld >= DeliberateHold
+                && Vector3.Dot(forward, picked.To.Direction) < NearlyRound)
+            {
+                // Where the taxi is on the curve (every way through the junction starts at the same place, so the
+                // nearest path may well be another), or on the first metres of the new street.
+                if (picked.Project(position, out float round, out _) <= FarFromLane && round < picked.Length)
+                    return new SteeringHelp(Pursue(car, picked, round, v, picked), CornerBrake(picked, v));
+                if (near.Path == picked.To && near.Offset <= FarFromLane && near.Along < TurnDoneMetres)
+                    return new SteeringHelp(Pursue(car, near.Path, near.Along, v, picked), 0f);
+            }
             _turn = null;
+            _turnHeld = 0f;
             // Once held, the lane keeping stays on while the taxi stays in its lane; it takes hold again only of a
             // taxi driving straight down the middle of it.
             bool settled = v >= SlowestKept && now - _lastFreeSteer >= KeyRestSeconds
@@ -111,8 +132,10 @@ public sealed class LaneAssist : ISteeringAssist
         if (_turn is null)
         {
             _lastFreeSteer = now;
+            _turnHeld = 0f;
             return SteeringHelp.None;
         }
+        _turnHeld += GameClock.FixedDeltaTime;
 
         // On the turn itself, or still coming up to it, or already out of it onto the new street: follow from where the taxi is.
         LanePath path;
@@ -129,11 +152,7 @@ public sealed class LaneAssist : ISteeringAssist
         }
         float steer = Pursue(car, path, along, v, _turn);
 
-        // Into the corner no faster than it can be taken: brake for what is too fast.
-        float radius = TurnRadius(_turn);
-        float cornerSpeed = MathF.Sqrt(CornerAcceleration * radius);
-        float brake = path == _turn.To ? 0f : Math.Clamp((v - cornerSpeed) / 3f, 0f, 0.8f);
-        return new SteeringHelp(steer, brake);
+        return new SteeringHelp(steer, path == _turn.To ? 0f : CornerBrake(_turn, v));
     }
 
     // The way through the junction ahead (or the one the taxi is in) that turns as the key says, or the one already picked.
@@ -200,6 +219,13 @@ public sealed class LaneAssist : ISteeringAssist
     // Which way a bend turns, seen by the driver going round it.
     private static TurnKind BendsTo(LaneConnection bend) =>
         Vector3.Dot(TownGeometry.RightOf(bend.From.Direction), bend.To.Direction) > 0f ? TurnKind.Right : TurnKind.Left;
+
+    // Into a corner no faster than it can be taken: the brake for what is too fast.
+    private static float CornerBrake(LaneConnection way, float v)
+    {
+        float cornerSpeed = MathF.Sqrt(CornerAcceleration * TurnRadius(way));
+        return Math.Clamp((v - cornerSpeed) / 3f, 0f, 0.8f);
+    }
 
     // A quarter circle's radius from its length along the lane.
     private static float TurnRadius(LaneConnection way) => MathF.Max(4f, way.Length / (MathF.PI / 2f));

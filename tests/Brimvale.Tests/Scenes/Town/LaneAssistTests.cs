@@ -51,6 +51,29 @@ public sealed class LaneAssistTests
     }
 
     [Fact]
+    public void A_turn_key_let_go_of_halfway_round_still_brings_the_taxi_round_onto_the_new_street()
+    {
+        var (f, assist) = TaxiOnLane(2f, assisted: true);
+        var onto = Northwards.Turn(TurnKind.Left)!.To;
+        f.H.Hold(Key.W).RunUntil(() => f.Controller.SpeedKmh >= 25f, 10f, "25 km/h");
+        f.H.RunUntil(() => Vector3.Dot(f.Car.Transform.Position - Northwards.End, Northwards.Direction) > -6f, 10f, "the junction");
+        // A newcomer lets go as soon as the taxi starts to turn, a second in, well short of the new street.
+        f.H.Release(Key.W).Hold(Key.A).Wait(1f);
+        Assert.Same(Northwards.Turn(TurnKind.Left), assist.Turn);
+        f.H.Release(Key.A);
+        Assert.True(Vector3.Dot(Flat(f.Car.Transform.Forward), onto.Direction) < 0.8f, "the taxi was already round");
+        f.H.Hold(Key.W);
+        var trace = new System.Text.StringBuilder();
+        for (int i = 0; i < 5 * 60 && !(Where(f).Path == onto && Where(f).Along > 8f); i++)
+        {
+            f.H.Step();
+            if (i % 10 == 0) trace.Append($" [{Where(f).Path} {Where(f).Offset:F1} steer {f.Controller.Steer:F2} {f.Controller.AssistSteered} {assist.Turn}]");
+        }
+        var end = Where(f);
+        Assert.True(end.Path == onto && end.Offset < 1.2f, $"ended on {end.Path} {end.Offset:F1} m off its middle" + trace);
+    }
+
+    [Fact]
     public void With_no_key_held_the_taxi_is_brought_back_to_the_middle_of_its_lane()
     {
         var (f, _) = TaxiOnLane(1f, assisted: true, offset: 1.1f);
