@@ -44,8 +44,8 @@ public sealed class LaneAssist : ISteeringAssist
     // tap near a junction was a correction, not a turn.
     private const float DeliberateHold = 0.5f;
 
-    // A turn let go of is finished until the taxi heads within about 10° of the new street, where the lane keeping takes over.
-    private const float NearlyRound = 0.985f;
+    // A turn let go of is finished until the taxi heads within about 20° of the new street, where the lane keeping takes over.
+    private const float NearlyRound = 0.94f;
 
     // How far down the new street (m) a turn is followed while its key stays held.
     private const float TurnDoneMetres = 15f;
@@ -94,8 +94,6 @@ public sealed class LaneAssist : ISteeringAssist
                 // nearest path may well be another), or on the first metres of the new street.
                 if (picked.Project(position, out float round, out _) <= FarFromLane && round < picked.Length)
                     return new SteeringHelp(Pursue(car, picked, round, v, picked), CornerBrake(picked, v));
-                if (near.Path == picked.To && near.Offset <= FarFromLane && near.Along < TurnDoneMetres)
-                    return new SteeringHelp(Pursue(car, near.Path, near.Along, v, picked), 0f);
             }
             _turn = null;
             _turnHeld = 0f;
