@@ -37,8 +37,8 @@ public sealed class LaneAssist : ISteeringAssist
     private const float HeadingOff = 0.75f;
 
     // A key held this long before the junction (s at the present speed, and at least so many metres) picks the turn.
-    private const float TurnLeadSeconds = 1.6f;
-    private const float TurnLeadMetres = 10f;
+    private const float TurnLeadSeconds = 1.9f;
+    private const float TurnLeadMetres = 14f;
 
     // A key held this long (s) into a turn meant it: let go of halfway round, the turn is still finished. A shorter
     // tap near a junction was a correction, not a turn.
