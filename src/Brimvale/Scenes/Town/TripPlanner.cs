@@ -117,13 +117,19 @@ public sealed class TripPlanner
     public TownAnchor PickBefore(TownAnchor start, TownAnchor bay, float toPick, float toBay)
     {
         var fromStart = TripLengths(start);
+        // The onward leg takes a search of its own, so spots are tried nearest the asked first leg first, and once
+        // the first leg alone is off by more than the best whole score so far, no later spot can beat it.
+        var order = Enumerable.Range(0, _spots.Count)
+            .Where(i => float.IsFinite(fromStart[i]) && !SameKerb(_spots[i], start) && _spots[i].Lane != bay.Lane)
+            .OrderBy(i => MathF.Abs(fromStart[i] - toPick));
         int best = -1;
         float bestScore = float.MaxValue;
-        for (int i = 0; i < _spots.Count; i++)
+        foreach (int i in order)
         {
-            if (!float.IsFinite(fromStart[i]) || SameKerb(_spots[i], start) || _spots[i].Lane == bay.Lane) continue;
-            float score = MathF.Abs(fromStart[i] - toPick) + MathF.Abs(TripLength(_spots[i], bay) - toBay);
-            if (score < bestScore) { bestScore = score; best = i; }
+            float first = MathF.Abs(fromStart[i] - toPick);
+            if (first > bestScore) break;
+            float score = first + MathF.Abs(TripLength(_spots[i], bay) - toBay);
+            if (score < bestScore || (score == bestScore && i < best)) { bestScore = score; best = i; }
         }
         return _spots[best];
     }
