@@ -1,4 +1,3 @@
-using Brimvale.Desktop;
 using Brimvale.Level;
 using Brimvale.Level.Autoplay;
 using Brimvale.Platform;
@@ -40,14 +39,7 @@ public sealed class DifficultyCurveTests(ITestOutputHelper output)
         for (int seed = 1; seen.Count < picks && seed <= 200; seed++)
         {
             using var folder = new TempFolder();
-            var options = LaunchOptions.Default with
-            {
-                Scene = LaunchOptions.GamePlayScene, Level = level, Seed = seed, ProfilePath = folder.PathOf("profile.db"),
-                Headless = true, Autoplay = true, AutoplayByKeys = true, InstantAds = true, Mute = true,
-            };
-            GameConstants.ResetAllStatic();
-            Host host = GameSession.Start(options, headless: true, _ => { });
-            host.Step(AutoplayRunner.FrameDuration);
+            Host host = AutoplayedLevel.Start(folder, level, seed, byKeys: true);
             int pick = host.World.FindComponent<GamePlayScript>()!.SpawnPassengerIndex;
             if (!seen.Add(level % 2 == 0 ? 0 : pick)) continue;
 

@@ -1,4 +1,3 @@
-using Brimvale.Desktop;
 using Brimvale.Level;
 using Brimvale.Level.Autoplay;
 using Brimvale.Platform;
@@ -20,14 +19,7 @@ public sealed class TrafficWedgeTests
     public void Level_3_from_the_ring_roads_east_side_is_won_past_the_car_turning_out_beside_the_taxi(bool byKeys)
     {
         using var folder = new TempFolder();
-        var options = LaunchOptions.Default with
-        {
-            Scene = LaunchOptions.GamePlayScene, Level = 3, Seed = 2, ProfilePath = folder.PathOf("profile.db"),
-            Headless = true, Autoplay = true, AutoplayByKeys = byKeys, InstantAds = true, Mute = true,
-        };
-        GameConstants.ResetAllStatic();
-        Host host = GameSession.Start(options, headless: true, _ => { });
-        host.Step(AutoplayRunner.FrameDuration);
+        Host host = AutoplayedLevel.Start(folder, 3, 2, byKeys);
         Assert.Equal(3, host.World.FindComponent<GamePlayScript>()!.SpawnPassengerIndex);
 
         AutoplayResult result = AutoplayRunner.RunLoaded(host);
