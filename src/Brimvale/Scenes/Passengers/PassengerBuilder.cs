@@ -23,7 +23,15 @@ public static class PassengerBuilder
     public static readonly Vector3 DefaultSeat = new(-0.38f, 0.62f, -0.45f);
 
     /// <summary>Size of a pick or drop point's trigger volume, in metres: across the lane, up, along it.</summary>
-    public static readonly Vector3 PointTrigger = new(3.2f, 4f, 7f);
+    public static readonly Vector3 PointTrigger = new(3.2f, 4f, 10f);
+
+    /// <summary>
+    /// Middle of a point's trigger volume from the middle of its ring, in the point's own metres (+Z along the lane):
+    /// it reaches 6.5 m back and 3.5 m on. From the chase camera (8 m behind, 3.4 m up) the taxi hides the road from
+    /// its nose to about 4 m ahead, so a ring that far ahead looks as if the taxi stands in it, and a driver who stops
+    /// there has done what the ring asked.
+    /// </summary>
+    public static readonly Vector3 PointTriggerCentre = new(0f, PointTrigger.Y / 2f, -1.5f);
 
     /// <summary>How far beyond a parking bay's marking, to either side and towards the street, a taxi still stands in it, in metres.</summary>
     public const float BayLeeway = 1.2f;
@@ -128,7 +136,7 @@ public static class PassengerBuilder
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = PointTrigger;
-        trigger.Center = new Vector3(0f, PointTrigger.Y / 2f, 0f);
+        trigger.Center = PointTriggerCentre;
         PointMarker.Build(host, MarkerKind.Pick, go.Transform);
         var pick = go.AddComponent<PointRegardingFun>();
 
@@ -161,7 +169,7 @@ public static class PassengerBuilder
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = PointTrigger;
-        trigger.Center = new Vector3(0f, PointTrigger.Y / 2f, 0f);
+        trigger.Center = PointTriggerCentre;
         PointMarker.Build(host, MarkerKind.Drop, go.Transform);
         var drop = go.AddComponent<DropPointFunctionality>();
 
@@ -230,7 +238,7 @@ public static class PassengerBuilder
         var pickTrigger = pick.AddComponent<BoxCollider>();
         pickTrigger.IsTrigger = true;
         pickTrigger.Size = PointTrigger;
-        pickTrigger.Center = new Vector3(0f, PointTrigger.Y / 2f, 0f);
+        pickTrigger.Center = PointTriggerCentre;
         PointMarker.Build(host, MarkerKind.Pick, pick.Transform);
         pick.SetActive(false);
         scene.LevelPick = pick;
