@@ -49,6 +49,22 @@ public sealed class PassengerDeliveryTests
         Assert.False(f.GamePlay.pickupobjects[3].ActiveSelf, "the pick point goes at 4 s");
     }
 
+    [Theory]
+    [InlineData(7.5f, true)]   // the nose 3 m short of the ring: from the chase camera it looks as if the taxi is in it
+    [InlineData(0f, true)]
+    [InlineData(-4f, true)]    // run a little past it
+    [InlineData(10f, false)]   // still a car length away
+    public void A_taxi_stopped_a_little_short_of_the_ring_still_picks_up(float behindRing, bool picksUp)
+    {
+        var f = new PassengerFixture().ShowPick(2);
+        // The taxi comes down the point's lane.
+        var along = f.Scene.PickPoints[2].Transform.Forward;
+        f.Taxi.Transform.Rotation = Brimvale.Platform.Transform.LookRotation(along, Vector3.UnitY);
+        f.MoveTaxi(PassengerFixture.PickAt(2) - along * behindRing);
+        f.Harness.Step();
+        Assert.Equal(picksUp, f.Scene.PickPoints[2].PickedUp);
+    }
+
     [Fact]
     public void Driving_out_and_back_in_does_not_pick_up_twice()
     {
