@@ -15,6 +15,13 @@ internal static class Timbres
     public static ReadOnlySpan<Partial> Lead =>
         new Partial[] { new(1, 1), new(2, 0.16), new(3, 0.06) };
 
+    /// <summary>A reed (melodica-like): every harmonic up to the eighth, the upper ones soft, for a lead with an edge.</summary>
+    public static ReadOnlySpan<Partial> Reed =>
+        new Partial[]
+        {
+            new(1, 1), new(2, 0.55), new(3, 0.42), new(4, 0.3), new(5, 0.22), new(6, 0.15), new(7, 0.1), new(8, 0.07),
+        };
+
     /// <summary>A warm pad: two slightly detuned fundamentals beat gently against each other.</summary>
     public static ReadOnlySpan<Partial> Pad =>
         new Partial[] { new(1, 0.55), new(1.0035, 0.55), new(2, 0.18), new(3, 0.06) };
