@@ -1,11 +1,12 @@
 namespace Brimvale.Scenes.Audio;
 
 /// <summary>
-/// The menu tune: 32 bars at 120 beats per minute (64 s before it repeats) of marimba, pad, bass, drums and a whistled
-/// melody, in four eight-bar parts: the theme over C - Am - F - G - C - Em - F - G, a second part over Am - F - C - G,
-/// the theme again an octave brighter with a bell counter-melody, and a bridge over F - G - Em - Am - Dm - G - C - G.
-/// Hats, shaker and bells keep the top bright. Every note is written round the loop, so tails that run past the last
-/// bar sound under the first and the loop has no seam.
+/// The menu tune: 32 bars at 120 beats per minute (64 s before it repeats) of marimba, pad, bass, drums and a melody on
+/// a reedy whistle picked out by a glockenspiel, in four eight-bar parts: the theme over C - Am - F - G - C - Em - F - G,
+/// a second part over Am - F - C - G, the theme again an octave brighter with a bell counter-melody, and a bridge over
+/// F - G - Em - Am - Dm - G - C - G. The lead's upper harmonics, hats (one open each bar), shaker, bells and a gentle
+/// high shelf over the whole keep the top bright. Every note is written round the loop, so tails that run past the
+/// last bar sound under the first and the loop has no seam.
 /// </summary>
 internal static class MenuMusic
 {
@@ -175,10 +176,7 @@ internal static class MenuMusic
             {
                 double start = (offset + beat) * Beat, hz = Synth.MidiToHz(midi + shift);
                 Synth.AddTone(buffer, start, length * Beat * 0.92, hz, Timbres.Lead,
-                    Envelope.Held(0.025, 0.08), gain * 0.75, circular: true, vibratoHz: 5, vibratoCents: 12, vibratoDelay: 0.18);
-                // A reed doubles the whistle: its upper harmonics give the tune an edge above 2 kHz.
-                Synth.AddTone(buffer, start, length * Beat * 0.92, hz, Timbres.Reed,
-                    Envelope.Held(0.03, 0.08), gain * 0.55, circular: true, vibratoHz: 5, vibratoCents: 9, vibratoDelay: 0.22);
+                    Envelope.Held(0.025, 0.08), gain * 1.3, circular: true, vibratoHz: 5, vibratoCents: 11, vibratoDelay: 0.18);
                 // Where the bells don't answer, a glockenspiel an octave up picks out each note's start.
                 if (part != 2)
                     Synth.AddTone(buffer, start, 0.3, hz * 2, Timbres.Bell, Envelope.Struck(0.2, 0.08), gain * 0.5, circular: true);
