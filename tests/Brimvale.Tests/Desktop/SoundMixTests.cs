@@ -56,6 +56,9 @@ public sealed class SoundMixTests : IClassFixture<SoundMixTests.Recordings>
         (SoundBank.Engine, VehicleFactory.EngineVolume), (SoundBank.Siren, VehicleFactory.SirenVolume),
         (SoundBank.Splash, 1f), (SoundBank.Indicator, 1f), (SoundBank.TrafficHonk, SoundManagerScript.TrafficHonkVolume), (SoundBank.WaterSplash, 1f),
         (SoundBank.MainMenu, 1f), (SoundBank.TrafficEngine, TrafficEngines.Volume),
+        (SoundBank.EngineLoad, DriveSounds.LoadVolume), (SoundBank.Road, DriveSounds.RoadVolume), (SoundBank.Wind, DriveSounds.WindVolume),
+        (SoundBank.TyreSqueal, DriveSounds.TyreVolume), (SoundBank.Impact, DriveSounds.ImpactVolume),
+        (SoundBank.TownDay, SoundManagerSetup.TownVolume), (SoundBank.TownNight, SoundManagerSetup.TownVolume),
     ];
 
     private readonly Recordings _rec;
@@ -77,7 +80,10 @@ public sealed class SoundMixTests : IClassFixture<SoundMixTests.Recordings>
         { SoundCues.LevelFailed, -20, -15 }, { SoundCues.XpDecreament, -20, -15 },
         { SoundCues.TrafficHorn, -19, -14 }, { SoundCues.HornStart, -18, -13 }, { SoundBank.Siren, -22, -17 },
         { SoundBank.Splash, -19, -14 }, { SoundBank.WaterSplash, -23, -16 }, { SoundBank.MainMenu, -21, -16 },
-        { SoundBank.TrafficEngine, -24, -17 },
+        { SoundBank.TrafficEngine, -24, -17 }, { SoundBank.EngineLoad, -19, -13 }, { SoundBank.TyreSqueal, -24, -17 },
+        { SoundBank.Road, -29, -23 }, { SoundBank.Wind, -30, -23 }, { SoundBank.Impact, -28, -21 },
+        // The town bed stays well under everything.
+        { SoundBank.TownDay, -36, -29 }, { SoundBank.TownNight, -39, -31 },
     };
 
     public static TheoryData<string> Sounds => new(ManagerCues.Concat(SourceClips.Select(c => c.Clip)));
@@ -88,6 +94,18 @@ public sealed class SoundMixTests : IClassFixture<SoundMixTests.Recordings>
     {
         var (l, r) = _rec.Cue(cue);
         Assert.InRange(LoudnessMeter.Loudness(MixRecorder.Rate, l, r), low, high);
+    }
+
+    [Fact]
+    public void Every_clip_of_the_bank_is_among_the_sounds_rendered()
+    {
+        var h = new GameHarness();
+        SoundManagerScript manager = SoundManagerSetup.Create(h.Host);
+        h.Step();
+        foreach (string cue in ManagerCues)
+            manager.PlayAudioClip(cue);
+        var rendered = SoundBank.Names.Where(n => h.Host.Audio.TimesPlayed(n) > 0).Concat(SourceClips.Select(c => c.Clip));
+        Assert.Empty(SoundBank.Names.Except(rendered));
     }
 
     [Fact]
