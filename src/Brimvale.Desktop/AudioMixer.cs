@@ -213,6 +213,9 @@ public sealed class AudioMixer
         double endFade = Math.Max(1, Math.Min(EndFadeSeconds * voice.ClipRate, length / 4.0));
         float pan = voice.Pan;
         float panStep = rampStep * 2f;
+        // Equal power: the middle gets 0.707 each side, so a sound is as loud wherever it sits. The two gains are
+        // worked out again only while the pan glides.
+        float toLeft = MathF.Cos((pan + 1f) * MathF.PI / 4f), toRight = MathF.Sin((pan + 1f) * MathF.PI / 4f);
 
         int first = Math.Min(voice.Delay, left.Length);
         voice.Delay -= first;
@@ -241,11 +244,16 @@ public sealed class AudioMixer
                 g *= (float)((length - position) / endFade);
             if (stereo)
             {
-                pan += Math.Clamp(voice.TargetPan - pan, -panStep, panStep);
-                // Equal power: the middle gets 0.707 each side, so a sound is as loud wherever it sits.
-                float angle = (pan + 1f) * MathF.PI / 4f;
-                left[i] += sample * g * MathF.Cos(angle);
-                right[i] += sample * g * MathF.Sin(angle);
+                if (pan != voice.TargetPan)
+                {
+                    pan += Math.Clamp(voice.TargetPan - pan, -panStep, panStep);
+                    float angle = (pan + 1f) * MathF.PI / 4f;
+                    toLeft = MathF.Cos(angle);
+                    toRight = MathF.Sin(angle);
+                }
+
+                left[i] += sample * g * toLeft;
+                right[i] += sample * g * toRight;
             }
             else
             {

@@ -25,7 +25,11 @@ public static class TownLevelContent
         var town = TownBuilder.Build(host, night);
         var traffic = host.Options.Traffic ? Traffic.TrafficBuilder.Build(host, town, Traffic.TrafficBuilder.DefaultCount) : null;
         var signals = Traffic.TrafficLightsBuilder.Build(host, town);
-        if (traffic != null) traffic.signals = signals;
+        if (traffic != null)
+        {
+            traffic.signals = signals;
+            Traffic.TrafficEngines.Add(host, traffic);
+        }
         var content = new LevelContent
         {
             CrossesStopLineOnRed = signals.CrossesOnRed,

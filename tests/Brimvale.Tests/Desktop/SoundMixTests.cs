@@ -3,9 +3,11 @@ using Brimvale.Platform;
 using Brimvale.Platform.Audio;
 using Brimvale.Scenes;
 using Brimvale.Scenes.Audio;
+using Brimvale.Scenes.Traffic;
 using Brimvale.Scenes.Vehicles;
 using Brimvale.State;
 using Brimvale.Tests.Harness;
+using Brimvale.Vehicles;
 using Xunit.Abstractions;
 
 namespace Brimvale.Tests.Desktop;
@@ -34,7 +36,11 @@ public sealed class SoundMixTests : IClassFixture<SoundMixTests.Recordings>
         }
     }
 
-    public sealed record DriveMix(float[] L, float[] R, int FirstFrameStarts, string FirstSounds, List<double> OpeningOnsets);
+    public sealed record DriveMix(float[] L, float[] R, int FirstFrameStarts, string FirstSounds, List<double> OpeningOnsets,
+        List<EngineFrame> Engine);
+
+    /// <summary>The taxi's speed, gear and engine pitch in one frame of the drive.</summary>
+    public readonly record struct EngineFrame(float Kmh, int Gear, float Pitch);
 
     /// <summary>Cues played by name through the sound manager, as the game asks for them.</summary>
     public static readonly string[] ManagerCues =
@@ -49,7 +55,10 @@ public sealed class SoundMixTests : IClassFixture<SoundMixTests.Recordings>
     [
         (SoundBank.Engine, VehicleFactory.EngineVolume), (SoundBank.Siren, VehicleFactory.SirenVolume),
         (SoundBank.Splash, 1f), (SoundBank.Indicator, 1f), (SoundBank.TrafficHonk, SoundManagerScript.TrafficHonkVolume), (SoundBank.WaterSplash, 1f),
-        (SoundBank.MainMenu, 1f),
+        (SoundBank.MainMenu, 1f), (SoundBank.TrafficEngine, TrafficEngines.Volume),
+        (SoundBank.EngineLoad, DriveSounds.LoadVolume), (SoundBank.Road, DriveSounds.RoadVolume), (SoundBank.Wind, DriveSounds.WindVolume),
+        (SoundBank.TyreSqueal, DriveSounds.TyreVolume), (SoundBank.Impact, DriveSounds.ImpactVolume),
+        (SoundBank.TownDay, SoundManagerSetup.TownVolume), (SoundBank.TownNight, SoundManagerSetup.TownVolume),
     ];
 
     private readonly Recordings _rec;
@@ -71,6 +80,10 @@ public sealed class SoundMixTests : IClassFixture<SoundMixTests.Recordings>
         { SoundCues.LevelFailed, -20, -15 }, { SoundCues.XpDecreament, -20, -15 },
         { SoundCues.TrafficHorn, -19, -14 }, { SoundCues.HornStart, -18, -13 }, { SoundBank.Siren, -22, -17 },
         { SoundBank.Splash, -19, -14 }, { SoundBank.WaterSplash, -23, -16 }, { SoundBank.MainMenu, -21, -16 },
+        { SoundBank.TrafficEngine, -24, -17 }, { SoundBank.EngineLoad, -19, -13 }, { SoundBank.TyreSqueal, -24, -17 },
+        { SoundBank.Road, -29, -23 }, { SoundBank.Wind, -30, -23 }, { SoundBank.Impact, -28, -21 },
+        // The town bed stays well under everything.
+        { SoundBank.TownDay, -36, -29 }, { SoundBank.TownNight, -39, -31 },
     };
 
     public static TheoryData<string> Sounds => new(ManagerCues.Concat(SourceClips.Select(c => c.Clip)));
@@ -81,6 +94,18 @@ public sealed class SoundMixTests : IClassFixture<SoundMixTests.Recordings>
     {
         var (l, r) = _rec.Cue(cue);
         Assert.InRange(LoudnessMeter.Loudness(MixRecorder.Rate, l, r), low, high);
+    }
+
+    [Fact]
+    public void Every_clip_of_the_bank_is_among_the_sounds_rendered()
+    {
+        var h = new GameHarness();
+        SoundManagerScript manager = SoundManagerSetup.Create(h.Host);
+        h.Step();
+        foreach (string cue in ManagerCues)
+            manager.PlayAudioClip(cue);
+        var rendered = SoundBank.Names.Where(n => h.Host.Audio.TimesPlayed(n) > 0).Concat(SourceClips.Select(c => c.Clip));
+        Assert.Empty(SoundBank.Names.Except(rendered));
     }
 
     [Fact]
@@ -117,6 +142,57 @@ public sealed class SoundMixTests : IClassFixture<SoundMixTests.Recordings>
         Assert.InRange(LoudnessMeter.Loudness(MixRecorder.Rate, drive.L, drive.R), -21, -15);
         // However many sounds the opening frame asks for, no two one-shots begin on the same sample.
         Assert.True(drive.OpeningOnsets.Distinct().Count() == drive.OpeningOnsets.Count, string.Join(", ", drive.OpeningOnsets));
+    }
+
+    [Fact]
+    public void In_the_drive_the_engine_pitch_rises_with_speed_within_a_gear_and_glides_through_gear_changes()
+    {
+        List<EngineFrame> trace = _rec.Drive.Engine;
+        Assert.True(trace.Count > 19 * 60, $"the taxi was heard for {trace.Count} frames");
+        int changes = 0, rising = 0;
+        for (int i = 1; i < trace.Count; i++)
+        {
+            EngineFrame a = trace[i - 1], b = trace[i];
+            double cents = 1200 * Math.Log2(b.Pitch / a.Pitch);
+            // Continuous: at 60 frames a second no frame moves the pitch by more than a third of a semitone, a gear
+            // change included.
+            Assert.True(Math.Abs(cents) <= 30, $"{cents:F0} cents in one frame at {b.Kmh:F1} km/h (gear {a.Gear}->{b.Gear})");
+            if (a.Gear != b.Gear)
+            {
+                changes++;
+                continue;
+            }
+
+            // Monotonic: once a gear has been in for the pitch to settle (a sixth of a second), speeding up in it
+            // never lowers the pitch.
+            bool settled = i >= 10 && trace.Skip(i - 10).Take(10).All(t => t.Gear == b.Gear);
+            // (The physics steps 50 times a second, so some frames see no change of speed.)
+            bool speedingUp = i >= 6 && Enumerable.Range(i - 5, 6).All(k => trace[k].Kmh >= trace[k - 1].Kmh) &&
+                              trace[i].Kmh > trace[i - 6].Kmh + 0.3f;
+            if (settled && speedingUp)
+            {
+                rising++;
+                Assert.True(cents >= -0.5, $"the pitch fell {cents:F1} cents while the speed rose in gear {b.Gear} at {b.Kmh:F1} km/h");
+            }
+        }
+
+        Assert.True(changes >= 2 && rising >= 60, $"the drive went through {changes} gear changes, {rising} frames speeding up");
+    }
+
+    [Fact]
+    public void In_the_drive_the_traffic_is_heard_to_the_sides()
+    {
+        DriveMix drive = _rec.Drive;
+        // The taxi's own sounds sit in the middle; only sounds placed round it make the channels differ.
+        double side = 0, total = 0;
+        for (int i = 0; i < drive.L.Length; i++)
+        {
+            double d = drive.L[i] - drive.R[i], m = drive.L[i] + drive.R[i];
+            side += d * d;
+            total += m * m;
+        }
+
+        Assert.True(side / total > 0.005, $"the side signal carries {side / total:P2} of the mid's energy");
     }
 
     [Fact]
@@ -205,10 +281,17 @@ public sealed class SoundMixTests : IClassFixture<SoundMixTests.Recordings>
         int firstFrame = -1;
         string firstSounds = "";
         var opening = new List<double>();
+        var engine = new List<EngineFrame>();
         for (int i = 0; i < 20 * 60; i++)
         {
             h.Step();
             recorder.Record(Frame);
+            if (h.Host.Audio.Listener?.GameObject.GetComponent<DriveSounds>() is { rig: { } rig } sounds)
+            {
+                // The autoplay drives with the computer driver's gearbox; a player with the taxi's own.
+                int gear = rig.Autopilot is { Enabled: true } auto ? auto.CurrentGear : rig.Engine?.CurrentGear ?? 0;
+                engine.Add(new EngineFrame(MathF.Abs(rig.SpeedKmh), gear, sounds.Pitch));
+            }
             if (firstFrame < 0 && recorder.StartsThisFrame > 0)
             {
                 firstFrame = recorder.StartsThisFrame;
@@ -217,6 +300,6 @@ public sealed class SoundMixTests : IClassFixture<SoundMixTests.Recordings>
             }
         }
 
-        return new DriveMix(recorder.Left, recorder.Right, firstFrame, firstSounds, opening);
+        return new DriveMix(recorder.Left, recorder.Right, firstFrame, firstSounds, opening, engine);
     }
 }

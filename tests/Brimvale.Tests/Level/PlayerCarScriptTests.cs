@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Animation;
 using Brimvale.Platform.Physics;
+using Brimvale.Scenes.Audio;
 using Brimvale.Scenes.Passengers;
 using Brimvale.State;
 
@@ -110,12 +111,16 @@ public sealed class PlayerCarScriptTests
         Assert.Equal(pond.Transform.Position, splashes[0].Transform.Position);
         Assert.Equal(Quaternion.Identity, splashes[0].Transform.Rotation);
         Assert.Equal("Untagged", pond.Tag);
+        Assert.Equal(1, f.Host.Audio.TimesPlayed(SoundBank.WaterSplash));
+        Assert.Contains(f.Host.Audio.Voices, v => v.Clip.Name == SoundBank.WaterSplash && v.Source.Spatial &&
+                                                  v.Source.Transform.Position == pond.Transform.Position);
 
         f.CarScript.OnCollisionEnter(hit);
         var wall = new GameObject(f.Host, "Wall");
         f.CarScript.OnCollisionEnter(new Collision(taxiCollider, wall.AddComponent<BoxCollider>(), Vector3.Zero, Vector3.Zero, Vector3.UnitX));
         f.Harness.Step();
         Assert.Single(f.Host.World.FindComponents<SplashBurst>());
+        Assert.Equal(1, f.Host.Audio.TimesPlayed(SoundBank.WaterSplash));
         Assert.Equal(0, f.GamePlay.currentXp_integer);
 
         f.At(made, 19.9);

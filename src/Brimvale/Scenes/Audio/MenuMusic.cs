@@ -1,11 +1,12 @@
 namespace Brimvale.Scenes.Audio;
 
 /// <summary>
-/// The menu tune: 32 bars at 120 beats per minute (64 s before it repeats) of marimba, pad, bass, drums and a whistled
-/// melody, in four eight-bar parts: the theme over C - Am - F - G - C - Em - F - G, a second part over Am - F - C - G,
-/// the theme again an octave brighter with a bell counter-melody, and a bridge over F - G - Em - Am - Dm - G - C - G.
-/// Hats, shaker and bells keep the top bright. Every note is written round the loop, so tails that run past the last
-/// bar sound under the first and the loop has no seam.
+/// The menu tune: 32 bars at 120 beats per minute (64 s before it repeats) of marimba, pad, bass, drums and a melody on
+/// a reedy whistle picked out by a glockenspiel, in four eight-bar parts: the theme over C - Am - F - G - C - Em - F - G,
+/// a second part over Am - F - C - G, the theme again an octave brighter with a bell counter-melody, and a bridge over
+/// F - G - Em - Am - Dm - G - C - G. The lead's upper harmonics, hats (one open each bar), shaker, bells and a gentle
+/// high shelf over the whole keep the top bright. Every note is written round the loop, so tails that run past the
+/// last bar sound under the first and the loop has no seam.
 /// </summary>
 internal static class MenuMusic
 {
@@ -17,6 +18,7 @@ internal static class MenuMusic
         float[] buffer = new float[Synth.Samples(Bars * 4 * Beat)];
         var noise = new SynthNoise(21);
         float[] hits = new float[buffer.Length];
+        float[] metal = new float[buffer.Length];
 
         // Root, then the chord tones (MIDI notes) of each bar.
         (int Root, int[] Chord)[] theme =
@@ -59,15 +61,25 @@ internal static class MenuMusic
                 Synth.AddTone(buffer, barStart + beat * Beat, length * Beat, Synth.MidiToHz(root + offset), Timbres.Bass,
                     new Envelope(0.004, 0, 0.35, 0.25, 0.06), 0.2, circular: true);
 
-            AddDrums(buffer, hits, barStart, noise, busy: bar >= 8);
+            AddDrums(buffer, hits, metal, barStart, noise, busy: bar >= 8);
             if (bar is >= 16 and < 24)
                 AddBells(buffer, barStart, chord);
         }
 
         Synth.HighPass(hits, 2500, circular: true);
         Synth.Mix(buffer, hits, 0, 1, circular: true);
+        // Hats and shaker keep only their sizzle: twice high-passed, what is left sits above about 5 kHz.
+        Synth.HighPass(metal, 5000, circular: true);
+        Synth.HighPass(metal, 5000, circular: true);
+        Synth.Mix(buffer, metal, 0, 1, circular: true);
 
         AddMelody(buffer);
+
+        // A gentle high shelf (a high-passed copy added back, about +4 dB from 3 kHz up) opens the top of the whole mix.
+        float[] air = (float[])buffer.Clone();
+        Synth.HighPass(air, 3000, circular: true);
+        Synth.HighPass(air, 3000, circular: true);
+        Synth.Mix(buffer, air, 0, 0.6, circular: true);
 
         Synth.Echo(buffer, [(0.13, 0.16), (0.29, 0.09), (0.47, 0.05)], circular: true);
         Synth.LowPass(buffer, 12000, circular: true);
@@ -76,8 +88,9 @@ internal static class MenuMusic
         return buffer;
     }
 
-    // Kicks go straight into the mix; snares and hats into hits, which is high-passed as a whole afterwards.
-    private static void AddDrums(float[] buffer, float[] hits, double barStart, SynthNoise noise, bool busy)
+    // Kicks go straight into the mix, snares into hits (high-passed at 2.5 kHz afterwards), hats and shaker into metal
+    // (kept above about 5 kHz afterwards).
+    private static void AddDrums(float[] buffer, float[] hits, float[] metal, double barStart, SynthNoise noise, bool busy)
     {
         for (int beat = 0; beat < 4; beat++)
         {
@@ -93,14 +106,19 @@ internal static class MenuMusic
                 Synth.AddNoise(hits, t, 0.01, Envelope.Struck(0.07, 0.05), 0.16, noise, circular: true);
             }
 
+            // Closed hats on the eighths, the off-beat one stronger; the last off-beat of the bar opens up.
             for (int half = 0; half < 2; half++)
-                Synth.AddNoise(hits, t + half * Beat / 2, 0.005, Envelope.Struck(0.022, 0.02), half == 1 ? 0.13 : 0.08,
-                    noise, circular: true);
+            {
+                bool open = beat == 3 && half == 1;
+                Synth.AddNoise(metal, t + half * Beat / 2, 0.005, Envelope.Struck(open ? 0.11 : 0.03, open ? 0.06 : 0.02),
+                    open ? 0.36 : half == 1 ? 0.5 : 0.3, noise, circular: true);
+            }
+
             // After the first part a shaker on the sixteenths lifts the top.
             if (busy)
             {
                 for (int q = 0; q < 4; q++)
-                    Synth.AddNoise(hits, t + q * Beat / 4, 0.012, Envelope.Struck(0.015, 0.015), q % 2 == 1 ? 0.08 : 0.05,
+                    Synth.AddNoise(metal, t + q * Beat / 4, 0.018, new Envelope(0.006, 0, 0.02, 0, 0.02), q % 2 == 1 ? 0.24 : 0.15,
                         noise, circular: true);
             }
         }
@@ -155,8 +173,14 @@ internal static class MenuMusic
             // An octave up the whistle is brighter: a little quieter keeps it level with the rest.
             double gain = shift > 0 ? 0.1 : 0.13;
             foreach (var (beat, length, midi) in notes)
-                Synth.AddTone(buffer, (offset + beat) * Beat, length * Beat * 0.92, Synth.MidiToHz(midi + shift), Timbres.Lead,
-                    Envelope.Held(0.025, 0.08), gain, circular: true, vibratoHz: 5, vibratoCents: 12, vibratoDelay: 0.18);
+            {
+                double start = (offset + beat) * Beat, hz = Synth.MidiToHz(midi + shift);
+                Synth.AddTone(buffer, start, length * Beat * 0.92, hz, Timbres.Lead,
+                    Envelope.Held(0.025, 0.08), gain * 1.3, circular: true, vibratoHz: 5, vibratoCents: 11, vibratoDelay: 0.18);
+                // Where the bells don't answer, a glockenspiel an octave up picks out each note's start.
+                if (part != 2)
+                    Synth.AddTone(buffer, start, 0.3, hz * 2, Timbres.Bell, Envelope.Struck(0.2, 0.08), gain * 0.5, circular: true);
+            }
         }
     }
 }

@@ -37,6 +37,7 @@ public sealed class SoundBank
     public const string Impact = "impact";
     public const string TownDay = "townDay";
     public const string TownNight = "townNight";
+    public const string TrafficEngine = "trafficEngine";
 
     private readonly Dictionary<string, AudioClip> _built = new(StringComparer.Ordinal);
 
@@ -48,13 +49,14 @@ public sealed class SoundBank
     [
         ButtonClick, LightOnOff, MainMenu, Horn, SeatBelt, ParkingComplete, LevelComplete, LevelFailed, XpIncreament,
         XpDecreament, CarPurchased, TimerWarning, Engine, Splash, Indicator, TrafficHonk, WaterSplash, Siren,
-        EngineLoad, Road, Wind, TyreSqueal, Impact, TownDay, TownNight,
+        EngineLoad, Road, Wind, TyreSqueal, Impact, TownDay, TownNight, TrafficEngine,
     ];
 
-    /// <summary>True for the clips made to repeat seamlessly (music, held horn, engine, siren, the drive's layers, the
+    /// <summary>True for the clips made to repeat seamlessly (music, held horn, engines, siren, the drive's layers, the
     /// town); the rest are one-shots.</summary>
     public static bool IsLoop(string name) =>
-        name is MainMenu or Horn or Engine or Siren or EngineLoad or Road or Wind or TyreSqueal or TownDay or TownNight;
+        name is MainMenu or Horn or Engine or Siren or EngineLoad or Road or Wind or TyreSqueal or TownDay or TownNight
+            or TrafficEngine;
 
     /// <summary>The clip called <paramref name="name"/>; throws for a name that is not in <see cref="Names"/>.</summary>
     public AudioClip Get(string name)
@@ -93,6 +95,7 @@ public sealed class SoundBank
         WaterSplash => 1.3,
         Siren => 2.0,
         EngineLoad => 1.0,
+        TrafficEngine => 1.0,
         Road => 2.0,
         Wind => 3.0,
         TyreSqueal => 1.0,
@@ -122,6 +125,7 @@ public sealed class SoundBank
         WaterSplash => SoundEffects.WaterSplash(),
         Siren => SoundEffects.SirenLoop(),
         EngineLoad => VehicleSounds.EngineLoad(),
+        TrafficEngine => VehicleSounds.TrafficEngine(),
         Road => VehicleSounds.Road(),
         Wind => VehicleSounds.Wind(),
         TyreSqueal => VehicleSounds.TyreSqueal(),

@@ -96,6 +96,24 @@ internal static class Synth
     {
         int first = Samples(start);
         int count = Samples(duration + envelope.Release);
+        int n = partials.Length;
+        double[] amp = new double[n];
+        double[] fade = new double[n];
+        double[] ratio = new double[n];
+        // Partials on whole multiples of the note (most instruments) come from one sine and cosine a sample by the
+        // recurrence sin((k+1)x) = 2 cos x sin kx - sin((k-1)x); others need a sine each.
+        bool whole = true;
+        int highest = 1;
+        for (int p = 0; p < n; p++)
+        {
+            ratio[p] = partials[p].Ratio;
+            amp[p] = partials[p].Amplitude;
+            fade[p] = Math.Exp(-PartialDecayRate(envelope, partials[p]) / SampleRate);
+            whole &= ratio[p] >= 1 && ratio[p] <= 32 && ratio[p] == Math.Floor(ratio[p]);
+            highest = Math.Max(highest, (int)Math.Ceiling(ratio[p]));
+        }
+
+        double[] harmonic = new double[whole ? highest + 1 : 0];
         double phase = 0;
         double twoPi = 2 * Math.PI;
         for (int i = 0; i < count; i++)
@@ -112,13 +130,32 @@ internal static class Synth
             }
 
             phase += twoPi * f / SampleRate;
+            // Whole multiples repeat with the fundamental, so its phase can be kept small for accuracy.
+            if (whole && phase > twoPi)
+                phase -= twoPi;
             double value = 0;
-            for (int p = 0; p < partials.Length; p++)
+            if (whole)
             {
-                if (f * partials[p].Ratio > 18000)
-                    continue;
-                double a = partials[p].Amplitude * Math.Exp(-t * PartialDecayRate(envelope, partials[p]));
-                value += a * Math.Sin(phase * partials[p].Ratio);
+                double s1 = Math.Sin(phase), c2 = 2 * Math.Cos(phase);
+                harmonic[0] = 0;
+                harmonic[1] = s1;
+                for (int k = 2; k <= highest; k++)
+                    harmonic[k] = c2 * harmonic[k - 1] - harmonic[k - 2];
+                for (int p = 0; p < n; p++)
+                {
+                    if (f * ratio[p] <= 18000)
+                        value += amp[p] * harmonic[(int)ratio[p]];
+                    amp[p] *= fade[p];
+                }
+            }
+            else
+            {
+                for (int p = 0; p < n; p++)
+                {
+                    if (f * ratio[p] <= 18000)
+                        value += amp[p] * Math.Sin(phase * ratio[p]);
+                    amp[p] *= fade[p];
+                }
             }
 
             Add(buffer, first + i, (float)(value * level * gain), circular);

@@ -11,9 +11,15 @@ internal static class Timbres
     public static ReadOnlySpan<Partial> Marimba =>
         new Partial[] { new(1, 1), new(3.93, 0.28, 4), new(9.8, 0.05, 8) };
 
-    /// <summary>A soft whistle-like lead.</summary>
+    /// <summary>
+    /// A whistle with a reed's edge (melodica-like): every harmonic up to the eighth, the upper ones soft, so a tune
+    /// carries above 2 kHz without turning shrill.
+    /// </summary>
     public static ReadOnlySpan<Partial> Lead =>
-        new Partial[] { new(1, 1), new(2, 0.16), new(3, 0.06) };
+        new Partial[]
+        {
+            new(1, 1), new(2, 0.33), new(3, 0.21), new(4, 0.13), new(5, 0.09), new(6, 0.06), new(7, 0.04), new(8, 0.03),
+        };
 
     /// <summary>A warm pad: two slightly detuned fundamentals beat gently against each other.</summary>
     public static ReadOnlySpan<Partial> Pad =>

@@ -43,6 +43,33 @@ internal static class VehicleSounds
         return buffer;
     }
 
+    /// <summary>
+    /// Another car going by: a smaller, buzzier engine than the taxi's (its resonances lower and fewer, more of the
+    /// uneven half orders) over the hiss of its tyres, so a passing car is told from the taxi and heard mostly as
+    /// tyres when it is quick.
+    /// </summary>
+    public static float[] TrafficEngine()
+    {
+        float[] buffer = Harmonics(seed: 38, oddShare: 0.6, [(120, 1.0, 1.2), (520, 0.7, 2), (1250, 0.45, 3), (2300, 0.2, 3)]);
+        AddFiringNoise(buffer, new SynthNoise(39), 0.08, 1400, startAt: 0.5);
+        float[] tyres = new float[buffer.Length];
+        var noise = new SynthNoise(40);
+        for (int i = 0; i < tyres.Length; i++)
+            tyres[i] = noise.Next();
+        Synth.BandPass(tyres, 800, 0.7, circular: true);
+        Synth.Normalize(tyres, 1);
+        float max = 0;
+        foreach (float v in buffer)
+            max = Math.Max(max, Math.Abs(v));
+        Synth.Mix(buffer, tyres, 0, 0.25 * max, circular: true);
+        Synth.RemoveDc(buffer);
+        Synth.Normalize(buffer, 1);
+        Synth.Saturate(buffer, 1.4);
+        Synth.RemoveDc(buffer);
+        Synth.Normalize(buffer, 0.6f);
+        return buffer;
+    }
+
     /// <summary>Tyres on asphalt: a low, broad roar (two seconds, looped), raised with speed.</summary>
     public static float[] Road()
     {
@@ -176,14 +203,16 @@ internal static class VehicleSounds
         return buffer;
     }
 
-    // A burst of combustion noise on every firing, band-passed round its centre, written round the loop.
-    private static void AddFiringNoise(float[] buffer, SynthNoise noise, double gain, double centreHz)
+    // A burst of combustion noise on every firing, band-passed round its centre, written round the loop; startAt is
+    // how far through a firing the loop begins (0.5 keeps a burst's sharp onset off the seam).
+    private static void AddFiringNoise(float[] buffer, SynthNoise noise, double gain, double centreHz, double startAt = 0)
     {
         int period = buffer.Length / 50;
+        int shift = (int)(startAt * period);
         float[] rasp = new float[buffer.Length];
         for (int i = 0; i < rasp.Length; i++)
         {
-            double inPeriod = (double)(i % period) / period;
+            double inPeriod = (double)((i + shift) % period) / period;
             rasp[i] = (float)(noise.Next() * Math.Exp(-inPeriod * 6));
         }
 

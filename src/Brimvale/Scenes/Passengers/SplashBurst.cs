@@ -1,12 +1,15 @@
 using System.Numerics;
 using Brimvale.Platform;
+using Brimvale.Platform.Audio;
 using Brimvale.Platform.Rendering;
+using Brimvale.Scenes.Audio;
 
 namespace Brimvale.Scenes.Passengers;
 
 /// <summary>
-/// Plays a water splash once: droplets thrown up and falling back, and a ripple ring spreading on
-/// the surface. The copy is removed by whoever made it; after the burst it just stays hidden.
+/// Plays a water splash once: droplets thrown up and falling back, a ripple ring spreading on
+/// the surface, and the splash heard from where it is. The copy is removed by whoever made it; after
+/// the burst it just stays hidden.
 /// </summary>
 public sealed class SplashBurst : Component
 {
@@ -17,6 +20,9 @@ public sealed class SplashBurst : Component
     public Transform? ripple;
     public Material? waterMaterial;
 
+    /// <summary>The splash's sound, played once when the burst starts.</summary>
+    public AudioSource? sound;
+
     private readonly List<Vector3> _velocities = new();
     private float _clock;
     private bool _finished;
@@ -26,6 +32,7 @@ public sealed class SplashBurst : Component
 
     protected internal override void Start()
     {
+        sound?.Play();
         // Scattered by a fixed hash rather than the game's random numbers: a splash must not change
         // which passenger or pick point a later draw gives.
         for (int i = 0; i < droplets.Count; i++)
@@ -92,6 +99,13 @@ public sealed class SplashBurst : Component
         var ring = MeshRenderer.Create(host, "ripple", Primitives.Ring(0.8f, 1f, 32), water, root.Transform);
         ring.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
         burst.ripple = ring.Transform;
+        var sound = root.AddComponent<AudioSource>();
+        sound.Clip = SoundBank.Of(host).Get(SoundBank.WaterSplash);
+        // Heard in full from the taxi that drove in, and from across the park.
+        sound.Spatial = true;
+        sound.NearDistance = 10f;
+        sound.FarDistance = 80f;
+        burst.sound = sound;
         return root;
     });
 }

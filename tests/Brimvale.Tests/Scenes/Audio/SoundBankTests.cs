@@ -72,10 +72,16 @@ public sealed class SoundBankTests : IClassFixture<SoundBankTests.Bank>
     {
         AudioClip music = sounds.Get(SoundBank.MainMenu);
         Assert.InRange(music.Length, 60, 90);
-        // Melody, bass and a top: the hats, shaker and bells put over a per cent of the energy above 2 kHz (none before).
-        double top = LoudnessMeter.EnergyShare(music.Samples, music.SampleRate, 2000, 20000);
+        // Melody, bass and a top: the reed's harmonics, hats, shaker and bells put a few per cent of the energy above
+        // 2 kHz in every part (a dull tune has about one), without the top taking over from the bass.
         double bass = LoudnessMeter.EnergyShare(music.Samples, music.SampleRate, 30, 200);
-        Assert.True(top >= 0.01 && bass >= 0.1, $"{top:P1} of the energy above 2 kHz, {bass:P1} in the bass");
+        Assert.True(bass >= 0.1, $"{bass:P1} in the bass");
+        int part = music.Samples.Length / 4;
+        for (int p = 0; p < 4; p++)
+        {
+            double top = LoudnessMeter.EnergyShare(music.Samples[(p * part)..((p + 1) * part)], music.SampleRate, 2000, 20000);
+            Assert.True(top is >= 0.03 and <= 0.15, $"part {p + 1}: {top:P1} of the energy above 2 kHz");
+        }
         Assert.True(SoundBank.IsLoop(SoundBank.Engine));
         Assert.True(SoundBank.IsLoop(SoundBank.Horn));
     }
