@@ -34,6 +34,7 @@ public sealed class Host
         Input = new InputState();
         Log = Options.Log ?? new GameLog();
         Random = new GameRandom(Options.Seed);
+        CosmeticRandom = new GameRandom(unchecked(Options.Seed * -1521134295 + 0x436F736D));
         Prefs = Options.Prefs ?? new MemoryPreferenceStore();
         World = new World(this);
         Interpolation = new PoseInterpolation();
@@ -50,7 +51,14 @@ public sealed class Host
     public GameClock Time { get; }
     public InputState Input { get; }
     public GameLog Log { get; }
+    /// <summary>The simulation's random numbers (the passenger's pick, the traffic): a seed reproduces a whole run.</summary>
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// Random numbers for what only shows (the loading tip): a stream of its own, seeded from the run's seed, so a tip
+    /// more or less never moves the simulation.
+    /// </summary>
+    public GameRandom CosmeticRandom { get; }
     public IPreferenceStore Prefs { get; }
     public World World { get; }
     public PoseInterpolation Interpolation { get; }
