@@ -221,6 +221,8 @@ public static class GamePlayScene
 
         var freeRide = GamePlayScript.IsFreeRide ? FreeRideHudBuilder.Attach(hud, gamePlay) : null;
         var aids = DrivingAidsBuilder.Attach(hud, gamePlay, content);
+        var speedometer = hud.Speedometer;
+        var rules = TrafficRulesBuilder.Attach(gamePlay, content, () => speedometer.SpeedKmh?.Invoke() ?? 0f);
         aids.Keys.pedalPresses = () => drivingPanel.AcceleratePresses;
         aids.Keys.panel = drivingPanel;
         aids.Hint.firstDrive = FirstDriveHintsFor(host, gamePlay, hud, route, content.TurnJunctionAt);
@@ -239,6 +241,7 @@ public static class GamePlayScene
             Hud = hud,
             Dialogs = dialogs,
             Aids = aids,
+            Rules = rules,
             FreeRide = freeRide,
             DrivingControls = controls,
             Content = content,

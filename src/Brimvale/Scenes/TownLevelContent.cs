@@ -49,7 +49,7 @@ public static class TownLevelContent
         var graph = town.LaneGraph;
         content.Route = (from, to) => graph.FindRoute(from, to).Waypoints;
         content.RouteFacing = (from, heading, to) => graph.FindRoute(from, to, heading).Waypoints;
-        Hud.DrivingAidsBuilder.UseTown(content, town);
+        TrafficRulesBuilder.UseTown(content, town);
         State.GameSettings.SettleSteeringAssist(host);
         var assist = new LaneAssist(graph, () => State.GameSettings.SteeringAssist(host.Prefs) != State.GameSettings.AssistOff);
         foreach (var car in content.Cars)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Brimvale.Level.Rules;
 using Brimvale.Platform;
 using Brimvale.Platform.Physics;
@@ -323,25 +322,12 @@ public sealed class AutoplayDriver : Component
         if (turn == IndicatorSide.Left) gp.LeftIndicator_OnClick(); else gp.RightIndicator_OnClick();
     }
 
-    private void PressDrivingAids(GamePlayScript gp)
+    // The handlers the level's buttons are bound to, called as a press of each would.
+    private static void PressDrivingAids(GamePlayScript gp)
     {
-        if (gp.objective_Dialog is { ActiveInHierarchy: true }) Press(gp, "OkButton_OnClick");
-        if (!gp.isSeatBeltOn) Press(gp, "SeatBelt_Button_OnClick");
-        if (gp.checkNight && !gp.isHeadLightOn) Press(gp, "Head_Light_Button_OnClick");
-    }
-
-    // The driving aids' handlers are bound by name, like the level's buttons; a build without one
-    // of them simply has nothing to press.
-    private readonly Dictionary<string, MethodInfo?> _handlers = new(StringComparer.Ordinal);
-
-    private void Press(GamePlayScript gp, string handler)
-    {
-        if (!_handlers.TryGetValue(handler, out var method))
-        {
-            method = gp.GetType().GetMethod(handler, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-            _handlers[handler] = method;
-        }
-        method?.Invoke(gp, null);
+        if (gp.objective_Dialog is { ActiveInHierarchy: true }) gp.OkButton_OnClick();
+        if (!gp.isSeatBeltOn) gp.SeatBelt_Button_OnClick();
+        if (gp.checkNight && !gp.isHeadLightOn) gp.Head_Light_Button_OnClick();
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
