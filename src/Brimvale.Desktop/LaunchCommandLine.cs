@@ -19,7 +19,7 @@ public sealed class LaunchCommandLine
     public const int MaxWidth = 7680;
     public const int MaxHeight = 4320;
     public const int MaxLevel = Career.LevelCount;
-    public const int MaxCar = 5;
+    public static int MaxCar => Brimvale.Vehicles.VehicleCatalog.Count;
 
     /// <summary>The value of '--autoplay' that drives by the keys alone.</summary>
     public const string KeysAutoplay = "keys";

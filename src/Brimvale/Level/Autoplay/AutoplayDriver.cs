@@ -4,6 +4,7 @@ using Brimvale.Platform;
 using Brimvale.Platform.Physics;
 using Brimvale.Platform.Vehicles;
 using Brimvale.State;
+using Brimvale.Vehicles;
 
 namespace Brimvale.Level.Autoplay;
 
@@ -65,7 +66,7 @@ public sealed class AutoplayDriver : Component
     // answers late and a brake that builds up would otherwise carry the taxi over it.
     private const float KeysSignalMargin = 3f;
 
-    private RouteFollower _follower = new();
+    private RouteFollower _follower = new() { CornerGrip = DrivenGrip };
     private NoviceTurnStart? _lateTurns;
     private Transform? _target;
     private Transform? _previousTarget;
@@ -85,6 +86,9 @@ public sealed class AutoplayDriver : Component
     /// <summary>The route being followed.</summary>
     public RouteFollower Follower => _follower;
 
+    // The corners are planned with the grip of the vehicle being driven.
+    private static float DrivenGrip => VehicleCatalog.ForCarNo(GameConstants.carNo).CornerGrip;
+
     /// <summary>The novice's lateness into turns, or null for the practised drivers.</summary>
     public NoviceTurnStart? LateTurns => _lateTurns;
 
@@ -96,7 +100,7 @@ public sealed class AutoplayDriver : Component
     {
         byKeys = true;
         Novice = true;
-        _follower = new RouteFollower { CornerFloor = NoviceHabits.CornerKmh / 3.6f };
+        _follower = new RouteFollower { CornerFloor = NoviceHabits.CornerKmh / 3.6f, CornerGrip = DrivenGrip };
         _lateTurns = new NoviceTurnStart(levelSeed);
     }
 
