@@ -4,6 +4,7 @@ using static Brimvale.Desktop.FontSearch;
 namespace Brimvale.Tests.Desktop;
 
 /// <summary>The lettering is found on each system the game ships for: only files that are there, best first, each once.</summary>
+[Collection(TestCollections.Desktop)]
 public sealed class FontSearchTests
 {
     private static List<string> Found(SystemKind system, string[] files, string? fontConfig = null, string? userFonts = null)

@@ -12,6 +12,7 @@ namespace Brimvale.Tests.Platform;
 /// per-frame services, scene builders and their listeners) is guarded as those are: what threw is logged once and
 /// dropped, and every frame reaches the rest of the game.
 /// </summary>
+[Collection(TestCollections.Engine)]
 public sealed class GuardedCallbackTests
 {
     private sealed class Bystander : Component

@@ -10,6 +10,7 @@ namespace Brimvale.Tests.Reliability;
 /// The real executable on a profile it may not write, that another run holds, that is not a file, or with no home
 /// folder to put one in, and with a display that is named but not there or hangs up on the window.
 /// </summary>
+[Collection(TestCollections.Processes)]
 public sealed class ProfileAccessTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -10,6 +10,7 @@ namespace Brimvale.Tests.Reliability;
 /// Runs of the real executable started together on one profile: one keeps it, the others say it is in use by
 /// another run and play in memory, and none is refused for a lock that nobody holds.
 /// </summary>
+[Collection(TestCollections.ProfileRace)]
 public sealed class ProfileRaceTests
 {
     private const int Runs = 12;

@@ -8,6 +8,7 @@ namespace Brimvale.Tests.Reliability;
 /// The game started (the real executable, headless) on a profile that is damaged or can't be written: it plays
 /// on, says in one line what it found and what it did, and keeps what can be kept.
 /// </summary>
+[Collection(TestCollections.Processes)]
 public sealed class StartupFaultTests : IDisposable
 {
     private readonly TempFolder _folder = new();
