@@ -124,11 +124,8 @@ public sealed class UpdateOrderTests
     [Fact]
     public void In_a_town_level_the_traffic_director_leads_the_traffic_and_the_level_controller_leads_its_hud()
     {
-        GameConstants.ResetAllStatic();
-        GameConstants.ResetAllStatic2();
-        GameConstants.levelNo = 3;
-        var h = new GameHarness();
-        h.Host.Prefs.SetInt(Brimvale.Platform.Ads.AdSdk.ConsentKey, 0);
+        FreshGame.Reset(levelNo: 3);
+        var h = FreshGame.Harness();
         SceneCatalog.RegisterAll(h.Host);
         h.Load(SceneCatalog.GamePlay).Step();
 

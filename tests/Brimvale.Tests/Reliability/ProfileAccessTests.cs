@@ -29,12 +29,6 @@ public sealed class ProfileAccessTests : IDisposable
         store.Flush();
     }
 
-    private static int CashIn(string profile)
-    {
-        var opened = PreferenceStoreFactory.Open(profile);
-        using (opened.Store as IDisposable) return opened.Store.GetInt(ProfileKeys.Cash);
-    }
-
     // The run's log beside the profile is the game's to write wherever the folder can be written.
     private static string[] Listing(string folder) =>
         Directory.GetFileSystemEntries(folder).Select(Path.GetFileName)
@@ -79,7 +73,7 @@ public sealed class ProfileAccessTests : IDisposable
         Assert.DoesNotContain("will not be saved", again.Error);
         Assert.DoesNotContain("readonly", again.Error);
         Assert.DoesNotContain("could not", again.Error);
-        Assert.Equal(4321, CashIn(profile));
+        Assert.Equal(4321, ProfileSnapshot.CashIn(profile));
     }
 
     [Fact]
@@ -103,7 +97,7 @@ public sealed class ProfileAccessTests : IDisposable
             store.Batch(() => store.SetInt(ProfileKeys.Cash, store.GetInt(ProfileKeys.Cash) + 1000));
         }
 
-        Assert.Equal(2500, CashIn(profile));
+        Assert.Equal(2500, ProfileSnapshot.CashIn(profile));
     }
 
     [Fact]
