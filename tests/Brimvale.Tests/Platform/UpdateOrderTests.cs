@@ -55,6 +55,10 @@ public sealed class UpdateOrderTests
     [RunsBefore(typeof(Paper))]
     private sealed class Scissors : Recorder { }
 
+    // The types in the order their first call of the callback came.
+    private static List<string> Order(List<string> log, string callback) =>
+        log.Where(line => line.EndsWith("." + callback, StringComparison.Ordinal)).Select(line => line.Split('.')[0]).Distinct().ToList();
+
     [Theory]
     [InlineData("Start")]
     [InlineData("FixedUpdate")]
@@ -75,9 +79,8 @@ public sealed class UpdateOrderTests
 
         h.Step(3);
 
-        var order = log.Where(line => line.EndsWith("." + callback, StringComparison.Ordinal)).Select(line => line.Split('.')[0]).Distinct().ToList();
         // The plain ones keep their places among themselves; the director comes before everything it leads.
-        Assert.Equal(["Plain", "Director", "Display", "SpecialFollower", "Follower"], order.Take(5));
+        Assert.Equal(["Plain", "Director", "Display", "SpecialFollower", "Follower"], Order(log, callback).Take(5));
     }
 
     [Theory]
@@ -98,11 +101,7 @@ public sealed class UpdateOrderTests
 
         h.Step(2);
 
-        foreach (var callback in new[] { "Start", "FixedUpdate", "Update", "LateUpdate" })
-        {
-            var order = log.Where(line => line.EndsWith("." + callback, StringComparison.Ordinal)).Select(line => line.Split('.')[0]).Distinct();
-            Assert.Equal(["Head", "Middle", "Tail"], order);
-        }
+        foreach (var callback in new[] { "Start", "FixedUpdate", "Update", "LateUpdate" }) Assert.Equal(["Head", "Middle", "Tail"], Order(log, callback));
         Assert.True(h.Host.World.MustRunBefore(typeof(Head), typeof(Tail)));
     }
 
