@@ -15,7 +15,7 @@ public static class TownBenchScene
 {
     public static void Build(Host host)
     {
-        bool night = GamePlayScene.IsNightLevel(GameConstants.levelNo);
+        bool night = Career.IsNightLevel(GameConstants.levelNo);
         Town town = TownBuilder.Build(host, night);
         TownLighting.Apply(host.RenderSettings, night);
         LevelContent content = BareLevelContent.Build(host);

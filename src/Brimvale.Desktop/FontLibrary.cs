@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Brimvale.Desktop;
 
 /// <summary>
-/// The game's lettering: a bold system TTF (DejaVu Sans, or whatever fontconfig offers) rasterised at a few pixel
+/// The game's lettering: a bold system TTF (DejaVu Sans or whatever fontconfig offers; Segoe UI on Windows; see
+/// <see cref="FontSearch"/>) rasterised at a few pixel
 /// sizes with smooth filtering, so text stays crisp from small labels to titles. Falls back to raylib's built-in font.
 /// Each size is made the first time text wants it, and the font is looked for on a worker while the window opens, so
 /// the start of the game doesn't wait for sizes it hasn't shown yet.
@@ -13,14 +14,6 @@ public sealed class FontLibrary : IDisposable
 {
     /// <summary>Pixel sizes the font is rasterised at; text picks the nearest size at or above what it needs.</summary>
     public static ReadOnlySpan<int> Sizes => [20, 32, 56, 96];
-
-    private static IEnumerable<string> KnownPaths =>
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-    ];
 
     private readonly Font?[] _fonts = new Font?[Sizes.Length];
     private readonly Task<List<string>> _candidates;
@@ -32,7 +25,7 @@ public sealed class FontLibrary : IDisposable
     private FontLibrary(Action<string> log)
     {
         _log = log;
-        _candidates = Task.Run(() => Candidates().ToList());
+        _candidates = Task.Run(() => FontSearch.OnThisSystem(() => FontConfigMatch("DejaVu Sans:bold")).ToList());
     }
 
     /// <summary>The TTF in use, or null for the built-in font (known once the first text has been drawn).</summary>
@@ -103,7 +96,7 @@ public sealed class FontLibrary : IDisposable
             }
         }
 
-        _log("Font: no TrueType font found (tried fontconfig and the usual DejaVu paths); using the built-in font");
+        _log($"Font: no TrueType font found (tried {FontSearch.Tried(FontSearch.Current)}); using the built-in font");
     }
 
     private Font? TryLoad(string file, int size)
@@ -124,18 +117,6 @@ public sealed class FontLibrary : IDisposable
             .Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192,
                 0x2193, 0x2605, 0x2606, 0x2713, 0x2714, 0x2715, 0x2716, 0x25B2, 0x25BC, 0x25C0, 0x25B6])
             .ToArray();
-
-    private static IEnumerable<string> Candidates()
-    {
-        string? matched = FontConfigMatch("DejaVu Sans:bold");
-        if (matched is not null)
-            yield return matched;
-        foreach (string path in KnownPaths)
-        {
-            if (File.Exists(path) && path != matched)
-                yield return path;
-        }
-    }
 
     private static string? FontConfigMatch(string pattern)
     {

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Reflection;
+using Brimvale.State;
 
 namespace Brimvale.Desktop;
 
@@ -17,8 +18,8 @@ public sealed class LaunchCommandLine
     public const int MinHeight = 240;
     public const int MaxWidth = 7680;
     public const int MaxHeight = 4320;
-    public const int MaxLevel = 10;
-    public const int MaxCar = 5;
+    public const int MaxLevel = Career.LevelCount;
+    public static int MaxCar => Brimvale.Vehicles.VehicleCatalog.Count;
 
     /// <summary>The value of '--autoplay' that drives by the keys alone.</summary>
     public const string KeysAutoplay = "keys";

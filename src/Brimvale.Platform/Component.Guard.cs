@@ -2,38 +2,50 @@ using Brimvale.Platform.Physics;
 
 namespace Brimvale.Platform;
 
-// The host calls every callback through these. A callback that throws switches its own component off (logged once,
-// with what threw where) and the frame goes on for everything else: one faulty piece never ends the game.
+// The host calls every callback through these, and they through Host.Guard. A callback that throws switches its own
+// component off (logged once, with what threw where) and the frame goes on for everything else: one faulty piece never
+// ends the game.
 public abstract partial class Component
 {
     /// <summary>True once a callback of this component threw; it stays switched off from then on.</summary>
     public bool IsFaulted { get; private set; }
 
-    internal void RunAwake() { try { Awake(); } catch (Exception e) { Fail(nameof(Awake), e); } }
+    internal void RunAwake() => Guarded(nameof(Awake), this, static c => c.Awake());
 
-    internal void RunOnEnable() { try { OnEnable(); } catch (Exception e) { Fail(nameof(OnEnable), e); } }
+    internal void RunOnEnable() => Guarded(nameof(OnEnable), this, static c => c.OnEnable());
 
-    internal void RunStart() { try { Start(); } catch (Exception e) { Fail(nameof(Start), e); } }
+    internal void RunStart() => Guarded(nameof(Start), this, static c => c.Start());
 
-    internal void RunFixedUpdate() { try { FixedUpdate(); } catch (Exception e) { Fail(nameof(FixedUpdate), e); } }
+    internal void RunFixedUpdate() => Guarded(nameof(FixedUpdate), this, static c => c.FixedUpdate());
 
-    internal void RunUpdate() { try { Update(); } catch (Exception e) { Fail(nameof(Update), e); } }
+    internal void RunUpdate() => Guarded(nameof(Update), this, static c => c.Update());
 
-    internal void RunLateUpdate() { try { LateUpdate(); } catch (Exception e) { Fail(nameof(LateUpdate), e); } }
+    internal void RunLateUpdate() => Guarded(nameof(LateUpdate), this, static c => c.LateUpdate());
 
-    internal void RunOnDisable() { try { OnDisable(); } catch (Exception e) { Fail(nameof(OnDisable), e); } }
+    internal void RunOnDisable() => Guarded(nameof(OnDisable), this, static c => c.OnDisable());
 
-    internal void RunOnDestroy() { try { OnDestroy(); } catch (Exception e) { Fail(nameof(OnDestroy), e); } }
+    internal void RunOnDestroy() => Guarded(nameof(OnDestroy), this, static c => c.OnDestroy());
 
-    internal void RunTriggerEnter(Collider other) { try { OnTriggerEnter(other); } catch (Exception e) { Fail(nameof(OnTriggerEnter), e); } }
+    internal void RunTriggerEnter(Collider other) => Guarded(nameof(OnTriggerEnter), (Self: this, other), static s => s.Self.OnTriggerEnter(s.other));
 
-    internal void RunTriggerStay(Collider other) { try { OnTriggerStay(other); } catch (Exception e) { Fail(nameof(OnTriggerStay), e); } }
+    internal void RunTriggerStay(Collider other) => Guarded(nameof(OnTriggerStay), (Self: this, other), static s => s.Self.OnTriggerStay(s.other));
 
-    internal void RunTriggerExit(Collider other) { try { OnTriggerExit(other); } catch (Exception e) { Fail(nameof(OnTriggerExit), e); } }
+    internal void RunTriggerExit(Collider other) => Guarded(nameof(OnTriggerExit), (Self: this, other), static s => s.Self.OnTriggerExit(s.other));
 
-    internal void RunCollisionEnter(Collision collision) { try { OnCollisionEnter(collision); } catch (Exception e) { Fail(nameof(OnCollisionEnter), e); } }
+    internal void RunCollisionEnter(Collision collision) => Guarded(nameof(OnCollisionEnter), (Self: this, collision), static s => s.Self.OnCollisionEnter(s.collision));
 
-    internal void RunCollisionExit(Collision collision) { try { OnCollisionExit(collision); } catch (Exception e) { Fail(nameof(OnCollisionExit), e); } }
+    internal void RunCollisionExit(Collision collision) => Guarded(nameof(OnCollisionExit), (Self: this, collision), static s => s.Self.OnCollisionExit(s.collision));
+
+    private void Guarded<T>(string callback, T state, Action<T> action)
+    {
+        if (_gameObject is not null)
+        {
+            _gameObject.Host.Guard(callback, state, action, this);
+            return;
+        }
+        // Not attached: there is no host to report to, but the component is switched off all the same.
+        try { action(state); } catch (Exception e) { Fail(callback, e); }
+    }
 
     /// <summary>
     /// Switches this component off after <paramref name="callback"/> threw <paramref name="error"/>: the fault is logged
@@ -51,7 +63,7 @@ public abstract partial class Component
         }
         IsFaulted = true;
         if (host is null) return;
-        host.ReportFault(new ComponentFault(GetType().Name, _gameObject!.Name, callback, error));
+        host.ReportFault(new CallbackFault(GetType().Name, _gameObject!.Name, callback, error));
         host.Scheduler.Forget(this);
         bool wasRunning = IsActiveAndEnabled && _awake;
         _enabled = false;

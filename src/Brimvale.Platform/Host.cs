@@ -19,7 +19,7 @@ public sealed class Host
     private readonly List<IFrameObserver> _observers = new();
     private readonly Dictionary<Type, object> _services = new();
     private readonly List<string> _openedUrls = new();
-    private readonly List<ComponentFault> _faults = new();
+    private readonly List<CallbackFault> _faults = new();
     private double _lastBacklogWarning = double.NegativeInfinity;
     private double _lastFrameWarning = double.NegativeInfinity;
     private int _loadsAtLastFrame, _framesSinceLoad;
@@ -34,6 +34,7 @@ public sealed class Host
         Input = new InputState();
         Log = Options.Log ?? new GameLog();
         Random = new GameRandom(Options.Seed);
+        CosmeticRandom = new GameRandom(unchecked(Options.Seed * -1521134295 + 0x436F736D));
         Prefs = Options.Prefs ?? new MemoryPreferenceStore();
         World = new World(this);
         Interpolation = new PoseInterpolation();
@@ -50,7 +51,14 @@ public sealed class Host
     public GameClock Time { get; }
     public InputState Input { get; }
     public GameLog Log { get; }
+    /// <summary>The simulation's random numbers (the passenger's pick, the traffic): a seed reproduces a whole run.</summary>
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// Random numbers for what only shows (the loading tip): a stream of its own, seeded from the run's seed, so a tip
+    /// more or less never moves the simulation.
+    /// </summary>
+    public GameRandom CosmeticRandom { get; }
     public IPreferenceStore Prefs { get; }
     public World World { get; }
     public PoseInterpolation Interpolation { get; }
@@ -75,8 +83,8 @@ public sealed class Host
     /// <summary>Told where each stretch of a frame goes (the benchmarks' probe); null in the game.</summary>
     public IFrameTimer? FrameTimer { get; set; }
 
-    /// <summary>Components switched off because a callback of theirs threw, oldest first.</summary>
-    public IReadOnlyList<ComponentFault> Faults => _faults;
+    /// <summary>Callbacks that threw (their components switched off, their services dropped), oldest first.</summary>
+    public IReadOnlyList<CallbackFault> Faults => _faults;
 
     /// <summary>Opens web addresses for real (set by the desktop); headless runs only record them.</summary>
     public Action<string>? UrlOpener { get; set; }
@@ -105,8 +113,38 @@ public sealed class Host
         return true;
     }
 
-    /// <summary>Logs a component's fault (its one line, then the stack for the diagnostics) and keeps it.</summary>
-    internal void ReportFault(ComponentFault fault)
+    /// <summary>
+    /// Runs one callback of the game's: <paramref name="action"/> on <paramref name="state"/> (a static lambda and its
+    /// target, so a call made every frame allocates nothing). One that throws does not end the frame: the fault is
+    /// logged once and kept in <see cref="Faults"/>, an <paramref name="owner"/> that is a component is switched off
+    /// with its routines and delayed calls, and false is returned so the caller drops what threw. Every callback the host makes
+    /// comes through here: components' callbacks, pointer and click handlers, tween completions, per-frame services,
+    /// scene builders, delayed calls and routines.
+    /// </summary>
+    /// <param name="where">The callback, for the log: "Update", "click handler", "Tick".</param>
+    /// <param name="state">What the callback acts on, handed to <paramref name="action"/>.</param>
+    /// <param name="action">The callback.</param>
+    /// <param name="owner">Whose callback it is: a component, a service (named in the log), or null for the host's own.</param>
+    public bool Guard<T>(string where, T state, Action<T> action, object? owner = null)
+    {
+        try
+        {
+            action(state);
+            return true;
+        }
+        catch (Exception e)
+        {
+            if (owner is Component component) component.Fail(where, e);
+            else ReportFault(new CallbackFault(owner?.GetType().Name ?? nameof(Host), "", where, e));
+            return false;
+        }
+    }
+
+    /// <summary>Runs <paramref name="action"/> through <see cref="Guard{T}"/>; for a callback made now and then (a scene's builder).</summary>
+    public bool Guard(string where, Action action) => Guard(where, action, static a => a());
+
+    /// <summary>Logs a fault (its one line, then the stack for the diagnostics) and keeps it.</summary>
+    internal void ReportFault(CallbackFault fault)
     {
         _faults.Add(fault);
         Log.Error(fault.ToLine());
@@ -165,7 +203,7 @@ public sealed class Host
 
         Scheduler.Run();
         timer?.Mark(FramePhase.Scheduler);
-        foreach (var ticker in _tickers) ticker.Tick(Time);
+        RunTickers();
         timer?.Mark(FramePhase.Tickers);
 
         World.RunStarts();
@@ -178,8 +216,31 @@ public sealed class Host
         Scenes.ApplyPending();
         Time.EndFrame();
         InFrame = false;
-        foreach (var observer in _observers) observer.FrameEnded(this);
+        TellObservers();
         timer?.Mark(FramePhase.EndOfFrame);
+    }
+
+    // A service that throws is dropped from the loop (it stays findable): it would throw again every frame.
+    private void RunTickers()
+    {
+        for (int i = 0; i < _tickers.Count; i++)
+        {
+            var ticker = _tickers[i];
+            if (Guard(nameof(IFrameTicker.Tick), (ticker, Time), static t => t.ticker.Tick(t.Time), ticker)) continue;
+            _tickers.RemoveAt(i--);
+            Log.Info($"{ticker.GetType().Name} is no longer ticked");
+        }
+    }
+
+    private void TellObservers()
+    {
+        for (int i = 0; i < _observers.Count; i++)
+        {
+            var observer = _observers[i];
+            if (Guard(nameof(IFrameObserver.FrameEnded), (observer, Host: this), static o => o.observer.FrameEnded(o.Host), observer)) continue;
+            _observers.RemoveAt(i--);
+            Log.Info($"{observer.GetType().Name} is no longer told of frames");
+        }
     }
 
     // A stall (a dragged window, a debugger, a swapped-out process) or a broken clock is clamped by the clock;

@@ -26,6 +26,11 @@ public sealed class Routine
         }
     }
 
+    /// <summary>The callback a fault of it is reported as: "routine" and its method.</summary>
+    internal string Callback => _callback ??= "routine " + Name;
+
+    private string? _callback;
+
     /// <summary>The component that started it; the routine ends with it.</summary>
     public Component Owner { get; }
 

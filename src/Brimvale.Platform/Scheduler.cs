@@ -30,6 +30,7 @@ public sealed class Scheduler
         public required Component Owner;
         public required MethodInfo Method;
         public required string Name;
+        public required string Callback;
         public double Due;
         public float Repeat;
         public long Sequence;
@@ -44,6 +45,7 @@ public sealed class Scheduler
             Owner = owner,
             Method = method,
             Name = methodName,
+            Callback = "delayed call " + methodName,
             Due = _host.Time.Time + Math.Max(0f, delay),
             Repeat = repeat,
             Sequence = _sequence++,
@@ -132,14 +134,7 @@ public sealed class Scheduler
                 next.Cancelled = true;
             }
             if (next.Owner.IsDestroyed) { next.Cancelled = true; continue; }
-            try
-            {
-                next.Method.Invoke(next.Owner, null);
-            }
-            catch (TargetInvocationException e)
-            {
-                next.Owner.Fail("delayed call " + next.Name, e.InnerException ?? e);
-            }
+            _host.Guard(next.Callback, next, static c => c.Method.Invoke(c.Owner, BindingFlags.DoNotWrapExceptions, null, null, null), next.Owner);
         }
     }
 
@@ -166,16 +161,9 @@ public sealed class Scheduler
     // Steps a routine to its next wait; one that throws ends there and switches its component off.
     private bool Advance(Routine routine)
     {
-        try
-        {
-            return routine.Advance(_host.Time);
-        }
-        catch (Exception e)
-        {
-            routine.IsFinished = true;
-            routine.Owner.Fail("routine " + routine.Name, e);
-            return false;
-        }
+        if (_host.Guard(routine.Callback, (Routine: routine, Clock: _host.Time), static r => r.Routine.Advance(r.Clock), routine.Owner)) return !routine.IsFinished;
+        routine.IsFinished = true;
+        return false;
     }
 
     private MethodInfo Resolve(Type type, string name)

@@ -104,7 +104,13 @@ public sealed class World
     private void Join(Component c)
     {
         _components.Add(c);
-        _order.Learn(c.GetType());
+        if (_order.Learn(c.GetType()))
+        {
+            _order.Reorder(_unstarted);
+            _order.Reorder(_fixedUpdaters);
+            _order.Reorder(_updaters);
+            _order.Reorder(_lateUpdaters);
+        }
         _order.Insert(_unstarted, c);
         _startsWaiting = true;
         var callbacks = CallbacksOf(c.GetType());

@@ -92,9 +92,14 @@ public sealed class SceneManager
         ActiveSceneName = sceneName;
         LoadCount++;
         _host.Log.Info($"scene: {sceneName}");
-        _builders[sceneName](_host);
+        // A builder that throws leaves the scene as far as it got, and says so; the game goes on with it.
+        _host.Guard($"building scene '{sceneName}'", (Build: _builders[sceneName], Host: _host), static b => b.Build(b.Host), this);
         _host.World.JoinPending();
-        SceneLoaded?.Invoke(sceneName);
+        if (SceneLoaded is null) return;
+        foreach (var handler in SceneLoaded.GetInvocationList())
+        {
+            _host.Guard($"{nameof(SceneLoaded)} of '{sceneName}'", (Handler: (Action<string>)handler, Name: sceneName), static h => h.Handler(h.Name), this);
+        }
     }
 
     private void Require(string sceneName)

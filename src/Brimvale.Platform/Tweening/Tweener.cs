@@ -14,6 +14,8 @@ public sealed class Tweener : IFrameTicker
     private readonly List<Tween> _ending = new();
     private readonly Dictionary<(Type, string), MethodInfo?> _methods = new();
 
+    private const string CompletionCallback = "tween completion";
+
     private Tweener(Host host) => _host = host;
 
     /// <summary>The host's tweener, added as a per-frame service on first use.</summary>
@@ -139,7 +141,9 @@ public sealed class Tweener : IFrameTicker
             if (component.IsDestroyed) continue;
             var method = Resolve(component.GetType(), methodName);
             if (method == null) continue;
-            method.Invoke(component, null);
+            // One that throws switches its component off; the others still hear the slide end.
+            _host.Guard(CompletionCallback, (Method: method, Component: component),
+                static c => c.Method.Invoke(c.Component, BindingFlags.DoNotWrapExceptions, null, null, null), component);
             delivered = true;
         }
         if (!delivered) _host.Log.Warning($"tween finished but '{receiver.Name}' has no operation '{methodName}'");

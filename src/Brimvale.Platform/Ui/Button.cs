@@ -66,6 +66,8 @@ public sealed class Button : Component
     /// <summary>The tint for the current state.</summary>
     public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHighlighted ? HoverTint : NormalTint;
 
+    private const string ClickCallback = "click handler";
+
     /// <summary>Adds a click handler.</summary>
     public void AddListener(Action handler) => _onClick.Add(handler);
 
@@ -76,8 +78,11 @@ public sealed class Button : Component
     public void Click()
     {
         if (!Interactable || !IsActiveAndEnabled) return;
-        // Copy: a handler may change the listeners (or load a scene).
-        foreach (var handler in _onClick.ToArray()) handler();
+        // Copy: a handler may change the listeners (or load a scene). One that throws switches the button off.
+        foreach (var handler in _onClick.ToArray())
+        {
+            if (!Host.Guard(ClickCallback, handler, static h => h(), this)) return;
+        }
     }
 
     // The focus visits the navigable buttons in draw order, as the draw list collects them.

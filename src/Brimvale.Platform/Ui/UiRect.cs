@@ -12,6 +12,9 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
     /// <summary>True when the point lies inside (edges included).</summary>
     public bool Contains(Vector2 p) => p.X >= X && p.X <= Right && p.Y >= Y && p.Y <= Bottom;
 
+    /// <summary>True when the two share some area (rectangles that only touch don't).</summary>
+    public bool Overlaps(UiRect other) => X < other.Right && other.X < Right && Y < other.Bottom && other.Y < Bottom;
+
     /// <summary>This rectangle scaled about a point.</summary>
     public UiRect ScaledAbout(Vector2 point, Vector2 scale)
         => new(point.X + (X - point.X) * scale.X, point.Y + (Y - point.Y) * scale.Y, Width * scale.X, Height * scale.Y);

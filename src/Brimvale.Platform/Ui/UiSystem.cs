@@ -173,12 +173,12 @@ public sealed class UiSystem
             _pressedButton = hitButton;
             if (_pressedButton != null) _pressedButton.IsPressed = true;
             _pressedHandler = hit is null ? null : FindHandler<IPointerDownHandler>(hit.GameObject);
-            (_pressedHandler as IPointerDownHandler)?.OnPointerDown(p);
+            if (_pressedHandler is IPointerDownHandler down) _host.Guard(nameof(IPointerDownHandler.OnPointerDown), (down, p), static d => d.down.OnPointerDown(d.p), _pressedHandler);
             _dragHandler = hit is null ? null : FindHandler<IDragHandler>(hit.GameObject);
         }
         else if (input.GetPointer(PointerButton.Left))
         {
-            if (_dragHandler is { IsActiveAndEnabled: true } drag) ((IDragHandler)drag).OnDrag(p);
+            if (_dragHandler is { IsActiveAndEnabled: true } drag) _host.Guard(nameof(IDragHandler.OnDrag), ((IDragHandler)drag, p), static d => d.Item1.OnDrag(d.p), drag);
         }
 
         if (input.GetPointerUp(PointerButton.Left))
@@ -189,7 +189,7 @@ public sealed class UiSystem
             _pressedHandler = null;
             _dragHandler = null;
             if (pressed != null) pressed.IsPressed = false;
-            if (upHandler is IPointerUpHandler up && !upHandler.IsDestroyed) up.OnPointerUp(p);
+            if (upHandler is IPointerUpHandler up && !upHandler.IsDestroyed) _host.Guard(nameof(IPointerUpHandler.OnPointerUp), (up, p), static u => u.up.OnPointerUp(u.p), upHandler);
             if (pressed != null && pressed == hitButton) pressed.Click();
         }
 

@@ -27,7 +27,13 @@ public sealed class VehicleController : Component
     public IVehicleDrivetrain? Drivetrain;
 
     /// <summary>How the vehicle steers, brakes and coasts.</summary>
-    public HandlingTuning Handling = HandlingTuning.Default;
+    public HandlingTuning Handling
+    {
+        get => _handling ?? throw new InvalidOperationException($"{nameof(VehicleController)} on '{Name}' has no {nameof(Handling)} to drive with.");
+        set => _handling = value;
+    }
+
+    private HandlingTuning? _handling;
 
     /// <summary>True: the player's devices and the on-screen panel drive; false: only <see cref="SetIntent"/>.</summary>
     public bool PlayerInput = true;

@@ -10,7 +10,8 @@ using Brimvale.State;
 namespace Brimvale.Level;
 
 // The driving aids and the rule scoring: every award and deduction of XP goes through
-// Xp_Increament and Xp_Decreament; the HUD's aid buttons, the keys and the rule detectors call in here.
+// Xp_Increament and Xp_Decreament (the rules themselves are TrafficRules'); the HUD's aid buttons, the keys and the
+// rule detectors call in here.
 public partial class GamePlayScript
 {
     /// <summary>XP awards by reason: the change and the award panel's message, in lookup order.</summary>
@@ -20,18 +21,6 @@ public partial class GamePlayScript
         ("indicator", 75, "Perfect indicator \n +75 XP"),
         ("headLight", 75, "Head Light On \n +75 XP"),
         ("parking", 0, ""),
-    ];
-
-    /// <summary>XP deductions by mistake: the change and the deduction panel's message, in lookup order.</summary>
-    public static readonly IReadOnlyList<(string Name, int Xp, string Message)> XpDeductions =
-    [
-        ("seatBelt", -150, "No Seat Belt ON \n -150 XP"),
-        ("carCrach", -50, "Car Crashed \n -50 XP"),
-        ("speedLimit", -100, "SpeedLimit Crossed 45KM/H \n -100 XP"),
-        ("solidLine", -50, "Solid Line Crossed \n -50 XP"),
-        ("indicator", -75, "Wrong Indicator \n -75 XP"),
-        ("headLight", -75, "Head Light Off \n -75 XP"),
-        ("redLight", -100, "Red light \n -100 XP"),
     ];
 
     /// <summary>The building material whose picture turns to lit windows on a night level.</summary>
@@ -92,9 +81,13 @@ public partial class GamePlayScript
         StoreCurrentXp();
     }
 
+    /// <summary>A breach of <paramref name="rule"/>: the game's own detectors and buttons score through here.</summary>
+    public void Deduct(TrafficRule rule) => Xp_Decreament(rule.Id);
+
     /// <summary>
-    /// Deducts the XP of a mistake and shows it on the deduction panel. Every call counts a mistake;
-    /// the one that reaches the level's allowance fails the level before its own XP is taken.
+    /// Deducts the XP of a mistake (a rule of <see cref="TrafficRules"/> by its reason) and shows it on the deduction
+    /// panel. Every call counts a mistake, a reason that is no rule too; the one that reaches the level's allowance
+    /// fails the level before its own XP is taken.
     /// </summary>
     public void Xp_Decreament(string? mistakeName)
     {
@@ -109,12 +102,10 @@ public partial class GamePlayScript
         }
 
         var label = ShowPanel(xpDecreament);
-        foreach (var (name, xp, message) in XpDeductions)
+        if (TrafficRules.Find(mistakeName) is { } rule)
         {
-            if (!string.Equals(name, mistakeName, StringComparison.Ordinal)) continue;
-            currentXp_integer += xp;
-            if (label != null) label.Value = message;
-            break;
+            currentXp_integer += rule.Xp;
+            if (label != null) label.Value = rule.Message;
         }
         StoreCurrentXp();
     }
@@ -138,8 +129,8 @@ public partial class GamePlayScript
     /// <summary>One press of the accelerate control.</summary>
     public void RaceButton_OnClick()
     {
-        if (!isSeatBeltOn) Xp_Decreament("seatBelt");
-        if (!isHeadLightOn && checkNight) Xp_Decreament("headLight");
+        if (!isSeatBeltOn) Deduct(TrafficRules.SeatBelt);
+        if (!isHeadLightOn && checkNight) Deduct(TrafficRules.HeadLight);
     }
 
     public void StartEnginButton_OnClick()

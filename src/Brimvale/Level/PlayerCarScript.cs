@@ -29,7 +29,7 @@ public sealed class PlayerCarScript : Component
     private Rigidbody? Body => GetComponent<Rigidbody>();
 
     // The per-level objects exist for career levels only; free ride (level 0) has none to index.
-    private static bool CareerLevel => GameConstants.levelNo >= 1 && GameConstants.levelNo <= 10;
+    private static bool CareerLevel => Career.IsCareerLevel(GameConstants.levelNo);
 
     protected internal override void OnTriggerEnter(Collider other)
     {

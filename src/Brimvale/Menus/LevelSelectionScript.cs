@@ -52,9 +52,6 @@ public sealed class LevelSelectionScript : Component
     public bool readyToClick = true;
     public bool needToChangeHover;
 
-    /// <summary>Levels in the career.</summary>
-    public const int LevelCount = 10;
-
     protected internal override void Start()
     {
         loadingScript.StopLoading();
@@ -69,7 +66,7 @@ public sealed class LevelSelectionScript : Component
         carName_Text.Value = carSelectionScript.carSpecification[carSelectionScript.currentCar].name;
         int level = GameConstants.levelNo;
         // 0 is free ride, and 11 follows the last win: neither is a level to show, so the page opens on level 1.
-        currentLevelNumber = level >= 1 && level <= LevelCount ? level : 1;
+        currentLevelNumber = Career.IsCareerLevel(level) ? level : 1;
         UnLockedLevelNumber = prefs.GetInt(ProfileKeys.UnlockLevel);
         dollar_text.Value = Digits(currentCash);
         xpLevel_Text.Value = Digits(prefs.GetInt(ProfileKeys.XpLevel));
@@ -101,7 +98,7 @@ public sealed class LevelSelectionScript : Component
             levelDifficulty_Text.Value = "Medium";
             levelDifficulty_Text.Color = Amber;
         }
-        else if (n >= 7 && n <= 10)
+        else if (n >= 7 && n <= Career.LevelCount)
         {
             levelDifficulty_Text.Value = "Hard";
             levelDifficulty_Text.Color = new Color(1f, 0f, 0f, 1f);

@@ -16,9 +16,6 @@ namespace Brimvale.Outcome;
 /// </summary>
 public sealed partial class GameOverScript : Component
 {
-    /// <summary>Highest career level; winning it leaves no next level.</summary>
-    public const int LastCareerLevel = 10;
-
     public SoundManagerScript? soundManager_Script;
 
     /// <summary>The on-screen driving controls panel.</summary>
@@ -140,7 +137,7 @@ public sealed partial class GameOverScript : Component
         gameOver_Dialog?.SetActive(true);
 
         // Only career levels have a reward and a next level; nothing may index the table outside them.
-        bool career = GameConstants.levelNo is >= 1 and <= LastCareerLevel;
+        bool career = Career.IsCareerLevel(GameConstants.levelNo);
         // XP, cash, the unlock and the rate-us count go into the profile as one write: a run killed here keeps
         // all of the result or none of it.
         Host.Prefs.Batch(() =>
@@ -162,7 +159,7 @@ public sealed partial class GameOverScript : Component
             }
         });
 
-        if (career && GameConstants.levelNo > LastCareerLevel)
+        if (career && GameConstants.levelNo > Career.LevelCount)
         {
             next_Button?.SetActive(false);
             RestartInPlaceOfNext();

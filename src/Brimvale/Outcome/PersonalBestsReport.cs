@@ -27,7 +27,7 @@ public sealed class PersonalBestsReport : Component
 
     protected internal override void LateUpdate()
     {
-        if (_reported || !GameConstants.isGameOver || _level is < 1 or > 10) return;
+        if (_reported || !GameConstants.isGameOver || !Career.IsCareerLevel(_level)) return;
         _reported = true;
         if (GameConstants.levelComplete)
             Beaten = PersonalBests.Record(Host.Prefs, _level, timer?.timeLeft ?? 0f, GameConstants.misstakeCounter);

@@ -5,6 +5,7 @@ using Brimvale.Platform;
 using Brimvale.Platform.Ads;
 using Brimvale.Platform.Files;
 using Brimvale.Platform.Input;
+using Brimvale.State;
 
 namespace Brimvale.Replays;
 
@@ -172,7 +173,7 @@ public static class ReplayCodec
         using var r = new BinaryReader(Inflate(body), Encoding.UTF8);
         var recordedAt = DateTime.FromBinary(r.ReadInt64());
         int seed = r.ReadInt32(), level = r.ReadInt32(), car = r.ReadInt32();
-        InRange(level, 0, 10, "level");
+        InRange(level, 0, Career.LevelCount, "level");
         InRange(car, 1, 5, "vehicle");
         string paint = r.ReadString();
         bool autoplay = r.ReadBoolean(), byKeys = r.ReadBoolean();
@@ -184,7 +185,7 @@ public static class ReplayCodec
             throw new InvalidDataException("its clocks are out of range");
         bool builtInFrame = r.ReadBoolean();
         var state = ReadState(r);
-        InRange(state.LevelNo, 0, 10, "level");
+        InRange(state.LevelNo, 0, Career.LevelCount, "level");
         InRange(state.CarNo, 1, 5, "vehicle");
         InRange(state.PassengerNo, 0, 6, "passenger");
         InRange(state.MistakeCounter, 0, 10_000, "mistake count");

@@ -43,7 +43,7 @@ public sealed class ReplayRecorder : IFrameObserver
 
     // The level has just been built: its drive starts from here.
     private void Begin(Host host) =>
-        _recording = host.Scenes.ActiveSceneName == SceneCatalog.GamePlay && GameConstants.levelNo is >= 1 and <= 10
+        _recording = host.Scenes.ActiveSceneName == SceneCatalog.GamePlay && Career.IsCareerLevel(GameConstants.levelNo)
             ? new Recording(host)
             : null;
 

@@ -47,7 +47,7 @@ public static class BareLevelContent
             content.Cars.Add(car);
         }
 
-        for (int i = 0; i < 10; i++) content.SpawnPoints.Add(Marker(host, root, "Spawn" + (i + 1), new Vector3(i * Spacing, 0f, 0f)));
+        for (int i = 0; i < Career.LevelCount; i++) content.SpawnPoints.Add(Marker(host, root, "Spawn" + (i + 1), new Vector3(i * Spacing, 0f, 0f)));
         content.FreeRideSpawn = Marker(host, root, "FreeRideSpawn", new Vector3(0f, 0f, -Spacing));
 
         var pickMaterial = new Material("bare-pick", Color.FromHex(0x3DCB6C)) { Unlit = true };
@@ -59,7 +59,7 @@ public static class BareLevelContent
         }
 
         var bayMaterial = new Material("bare-bay", Color.FromHex(0xFFC21A)) { Unlit = true };
-        for (int level = 1; level <= 10; level++)
+        for (int level = 1; level <= Career.LevelCount; level++)
         {
             var record = new level_objects();
             var levelRoot = new GameObject(host, "Level" + level, root.Transform);
@@ -95,8 +95,8 @@ public static class BareLevelContent
             picks.Add(new PassengerSite(new Vector3(i * Spacing, 0f, 2 * Spacing), Vector3.UnitX, Vector3.UnitZ));
             drops.Add(new PassengerSite(new Vector3(i * Spacing, 0f, 4 * Spacing), Vector3.UnitX, Vector3.UnitZ));
         }
-        var parking = new ParkingSite?[10];
-        for (int level = 2; level <= 10; level += 2)
+        var parking = new ParkingSite?[Career.LevelCount];
+        for (int level = 2; level <= Career.LevelCount; level += 2)
             parking[level - 1] = new ParkingSite(picks[(level - 1) % 9], new Vector3((level - 1) * Spacing, 0f, 6 * Spacing), Vector3.UnitZ, new Vector3(3f, 0f, 5f));
         return new PassengerLayout { PickSites = picks, DropSites = drops, ParkingLevels = parking };
     }

@@ -37,7 +37,7 @@ public static class GamePlayScene
     public static void Build(Host host)
     {
         host.Random.Reseed(LevelSeed(host));
-        bool night = IsNightLevel(GameConstants.levelNo);
+        bool night = Career.IsNightLevel(GameConstants.levelNo);
         var content = TownLevelContent.Build(host, night);
         var rig = Wire(host, content);
         rig.GamePlay.checkNight = night;
@@ -52,9 +52,6 @@ public static class GamePlayScene
     /// </summary>
     public static int LevelSeed(Host host) => unchecked(host.Options.Seed + 7919 * (host.Scenes.LoadCount - 1));
 
-    /// <summary>Even career levels are played at night; free ride by day.</summary>
-    public static bool IsNightLevel(int levelNo) => levelNo >= 1 && levelNo % 2 == 0;
-
     /// <summary>
     /// Wires a level over <paramref name="content"/>: sound, HUD, dialogs, loading overlay, the level
     /// controller, the result and the timer (the timer and the HUD declare that they run after the controller).
@@ -62,7 +59,7 @@ public static class GamePlayScene
     public static LevelRig Wire(Host host, LevelContent content)
     {
         var sound = SoundManagerSetup.Create(host);
-        SoundManagerSetup.AddTownBed(host, IsNightLevel(GameConstants.levelNo));
+        SoundManagerSetup.AddTownBed(host, Career.IsNightLevel(GameConstants.levelNo));
         var hudCanvas = UiKit.Canvas(host, "HudCanvas", HudOrder, navigable: false);
         var hud = HudBuilder.Build(hudCanvas, content.MinimapPicture);
         var controls = UiKit.Fill(hud.DrivingControlsArea.Transform, "DrivingControls").GameObject;
@@ -102,7 +99,7 @@ public static class GamePlayScene
         gamePlay.currentXp_Text = hud.XpText;
         gamePlay.currentLevel_Text = hud.LevelText;
         gamePlay.objective_Dialog = dialogs.Objective;
-        gamePlay.checkNight = IsNightLevel(GameConstants.levelNo);
+        gamePlay.checkNight = Career.IsNightLevel(GameConstants.levelNo);
 
         gameOver.soundManager_Script = sound;
         gameOver.loadingScript = loading;
@@ -177,7 +174,7 @@ public static class GamePlayScene
         // The objective opens with the level and holds it until OK (it runs after the controller, as it declares).
         dialogs.ObjectiveTitle.Value = GamePlayScript.IsFreeRide ? "Free ride" : "Level " + GameConstants.levelNo;
         dialogs.ObjectiveText.Value = GamePlayScript.CurrentObjective;
-        LevelDialogsBuilder.ShowBeforeYouDriveOff(dialogs, Controls.ControlBindings.Of(host), IsNightLevel(GameConstants.levelNo));
+        LevelDialogsBuilder.ShowBeforeYouDriveOff(dialogs, Controls.ControlBindings.Of(host), Career.IsNightLevel(GameConstants.levelNo));
         dialogs.Objective.AddComponent<ObjectiveDialogHold>().drivingControls_UI = controls;
 
         if (content.PassengerSites is { } sites) PassengerBuilder.Build(host, gamePlay, gameOver, sites);
@@ -211,7 +208,7 @@ public static class GamePlayScene
             mark.route = () => route.Points;
         }
 
-        var (chevrons, eta) = WayAheadBuilder.Attach(host, hud, route, () => gamePlay.ActiveCar?.Transform, IsNightLevel(GameConstants.levelNo));
+        var (chevrons, eta) = WayAheadBuilder.Attach(host, hud, route, () => gamePlay.ActiveCar?.Transform, Career.IsNightLevel(GameConstants.levelNo));
 
         if (content.PlayerCamera?.GetComponent<CameraModeSwitch>() is { } views)
         {
@@ -221,6 +218,8 @@ public static class GamePlayScene
 
         var freeRide = GamePlayScript.IsFreeRide ? FreeRideHudBuilder.Attach(hud, gamePlay) : null;
         var aids = DrivingAidsBuilder.Attach(hud, gamePlay, content);
+        var speedometer = hud.Speedometer;
+        var rules = TrafficRulesBuilder.Attach(gamePlay, content, () => speedometer.SpeedKmh?.Invoke() ?? 0f);
         aids.Keys.pedalPresses = () => drivingPanel.AcceleratePresses;
         aids.Keys.panel = drivingPanel;
         aids.Hint.firstDrive = FirstDriveHintsFor(host, gamePlay, hud, route, content.TurnJunctionAt);
@@ -239,6 +238,7 @@ public static class GamePlayScene
             Hud = hud,
             Dialogs = dialogs,
             Aids = aids,
+            Rules = rules,
             FreeRide = freeRide,
             DrivingControls = controls,
             Content = content,

@@ -2,6 +2,7 @@ using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
 using Brimvale.Replays;
 using Brimvale.Scenes.Vehicles;
+using Brimvale.State;
 
 namespace Brimvale.Scenes;
 
@@ -21,7 +22,7 @@ public static class GhostBuilder
     /// <summary>The ghost of <paramref name="level"/>, fading near <paramref name="taxi"/>, or null when there is none to ride.</summary>
     public static GhostRider? AttachIfAny(Host host, int level, Func<Transform?>? taxi = null)
     {
-        if (level is < 1 or > 10 || !GhostSetting.IsOn(host.Prefs)) return null;
+        if (!Career.IsCareerLevel(level) || !GhostSetting.IsOn(host.Prefs)) return null;
         if (host.GetService<ReplayLibrary>()?.LoadBest(level) is not { Poses.Count: > 1 } best) return null;
 
         var ghost = new GameObject(host, Name);

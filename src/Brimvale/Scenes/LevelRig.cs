@@ -30,8 +30,11 @@ public sealed class LevelRig
     /// <summary>The driving controls panel (shown and hidden by the level and its result).</summary>
     public required GameObject DrivingControls { get; init; }
 
-    /// <summary>The driving-aid buttons, XP panels and rule watchers.</summary>
+    /// <summary>The driving-aid buttons, XP panels, hint and keys.</summary>
     public DrivingAidsParts? Aids { get; init; }
+
+    /// <summary>The traffic rules' watchers.</summary>
+    public RuleWatchers? Rules { get; init; }
 
     /// <summary>Free ride's readout of the time driven and the fares (null in a career level).</summary>
     public FreeRideReadout? FreeRide { get; init; }

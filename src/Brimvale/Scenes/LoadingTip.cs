@@ -3,7 +3,7 @@ using Brimvale.Platform.Ui;
 
 namespace Brimvale.Scenes;
 
-/// <summary>Shows a driving tip on the loading overlay, a fresh one (by the game's seeded random numbers) each time it is shown.</summary>
+/// <summary>Shows a driving tip on the loading overlay, a fresh one each time it is shown (from the cosmetic random numbers: a tip never moves the simulation).</summary>
 public sealed class LoadingTip : Component
 {
     /// <summary>The tips, one of which is shown.</summary>
@@ -27,7 +27,7 @@ public sealed class LoadingTip : Component
 
     protected internal override void OnEnable()
     {
-        shownTip = Host.Random.Range(0, Tips.Length);
+        shownTip = Host.CosmeticRandom.Range(0, Tips.Length);
         if (tipText != null) tipText.Value = Tips[shownTip];
     }
 }

@@ -90,7 +90,7 @@ public static class MainMenuScene
         showroom.levelSelection_UI = levelSelection.GameObject;
         showroom.mainMenu_Objects = stage.Root;
         showroom.Cars = stage.Cars;
-        showroom.carSpecification = VehicleCatalog.All.Select(v => new CarSpecification(v.Name, v.Power, v.Weight, v.Torque, v.Traction, v.Price)).ToArray();
+        showroom.carSpecification = VehicleCatalog.All.Select(v => v.Details).Select(v => new CarSpecification(v.Name, v.Power, v.Weight, v.Torque, v.Traction, v.Price)).ToArray();
         showroom.modeSelection_Dialog = modes;
         showroom.setting_Dialog = settings;
         showroom.steeringMode_Text = steeringLabel;

@@ -46,14 +46,14 @@ public static class TownLevelContent
         var anchors = town.Anchors;
 
         BuildVehicles(host, content);
-        for (int level = 1; level <= 10; level++) content.SpawnPoints.Add(Pose(host, anchors.SpawnFor(level)));
+        for (int level = 1; level <= Career.LevelCount; level++) content.SpawnPoints.Add(Pose(host, anchors.SpawnFor(level)));
         content.FreeRideSpawn = Pose(host, anchors.FreeRideSpawn);
-        for (int level = 1; level <= 10; level++) content.LevelObjects.Add(new level_objects());
+        for (int level = 1; level <= Career.LevelCount; level++) content.LevelObjects.Add(new level_objects());
         content.PassengerSites = Town.TownPassengerLayout.Create(anchors, GameConstants.levelNo);
         var graph = town.LaneGraph;
         content.Route = (from, to) => graph.FindRoute(from, to).Waypoints;
         content.RouteFacing = (from, heading, to) => graph.FindRoute(from, to, heading).Waypoints;
-        Hud.DrivingAidsBuilder.UseTown(content, town);
+        TrafficRulesBuilder.UseTown(content, town);
         State.GameSettings.SettleSteeringAssist(host);
         var assist = new LaneAssist(graph, () => State.GameSettings.SteeringAssist(host.Prefs) != State.GameSettings.AssistOff);
         foreach (var car in content.Cars)

@@ -38,7 +38,7 @@ public sealed class VehicleRig : Component
     public List<WheelCollider> Wheels = new();
 
     /// <summary>The vehicle's showroom data.</summary>
-    public VehicleDetails Details => VehicleCatalog.All[Math.Clamp(Index, 0, VehicleCatalog.Count - 1)];
+    public VehicleDetails Details => VehicleCatalog.At(Index).Details;
 
     /// <summary>Speed over the ground, in km/h.</summary>
     public float SpeedKmh => Controller?.SpeedKmh ?? (Body is { } b ? b.Speed * 3.6f : 0f);

@@ -2,6 +2,7 @@ using Brimvale.Desktop;
 
 namespace Brimvale.Tests.Desktop;
 
+[Collection(TestCollections.Desktop)]
 public sealed class AudioMixerTests
 {
     private const int Rate = 1000;

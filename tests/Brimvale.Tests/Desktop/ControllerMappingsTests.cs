@@ -5,6 +5,7 @@ using Brimvale.Tests.Replays;
 namespace Brimvale.Tests.Desktop;
 
 /// <summary>The gamepad file beside the profile as anyone may leave it: only SDL mapping lines from a regular file of sane size are used.</summary>
+[Collection(TestCollections.Desktop)]
 public sealed class ControllerMappingsTests : IDisposable
 {
     private const string Pad = "030000005e0400008e02000010010000,Some Pad,a:b0,b:b1,leftx:a0,-lefty:-a1,dpup:h0.1,righttrigger:a5~,platform:Linux,";

@@ -6,17 +6,24 @@ namespace Brimvale.Tests.Desktop;
 
 public sealed class CrashHandlerTests
 {
-    // A fault outside every component: an engine service that saves its frame count, then throws.
-    private sealed class Bomb(Host host) : IFrameTicker
+    // A fault outside every guarded callback, in the frame loop itself: a frame timer (the benchmarks' probe) that
+    // saves its frame count, then throws.
+    private sealed class Bomb(Host host) : IFrameTimer
     {
         public const int Frames = 30;
         private int _frames;
 
-        public void Tick(GameClock clock)
+        public void FrameStarted()
         {
             host.Prefs.SetInt("bomb_frames", ++_frames);
             if (_frames == Frames) throw new InvalidOperationException("the bomb went off");
         }
+
+        public void Mark(FramePhase phase) { }
+
+        public void CallbackStarting(FramePhase pass) { }
+
+        public void CallbackEnded(Component component, FramePhase pass) { }
     }
 
     [Fact]
@@ -31,13 +38,13 @@ public sealed class CrashHandlerTests
                 TextWriter.Null, TextWriter.Null).Options!;
             var crash = new CrashHandler(terminal);
 
-            int code = crash.Guard(() => HeadlessRunner.Run(options, TextWriter.Null, terminal.WriteLine, crash, h => h.AddService(new Bomb(h))));
+            int code = crash.Guard(() => HeadlessRunner.Run(options, TextWriter.Null, terminal.WriteLine, crash, h => h.FrameTimer = new Bomb(h)));
 
             Assert.Equal(CrashHandler.ExitCode, code);
             Assert.Contains("error: crash: InvalidOperationException: the bomb went off", terminal.ToString());
             string log = File.ReadAllText(Path.Combine(folder, LogFile.FileName));
             Assert.Contains("error: crash: InvalidOperationException: the bomb went off", log);
-            Assert.Contains(nameof(Bomb.Tick), log);
+            Assert.Contains(nameof(Bomb.FrameStarted), log);
             // Flushed: the last-good copy beside the profile (what survives even a lost disk cache) has the last write.
             string copy = Path.Combine(folder, "copy.db");
             File.Copy(SqlitePreferenceStore.LastGoodPathFor(profile), copy);

@@ -4,6 +4,7 @@ using Brimvale.Platform;
 
 namespace Brimvale.Tests.Desktop;
 
+[Collection(TestCollections.Desktop)]
 public sealed class DesktopHelpersTests
 {
     [Theory]

@@ -2,6 +2,7 @@ using Brimvale.Desktop;
 
 namespace Brimvale.Tests.Desktop;
 
+[Collection(TestCollections.Desktop)]
 public sealed class LaunchCommandLineTests
 {
     private static (LaunchParseResult Result, string Out, string Err) Run(string commandLine)

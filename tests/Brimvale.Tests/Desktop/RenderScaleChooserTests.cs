@@ -3,6 +3,7 @@ using Brimvale.Desktop;
 namespace Brimvale.Tests.Desktop;
 
 /// <summary>The automatic render scale: down when frames run long, up only with room to spare, steady between.</summary>
+[Collection(TestCollections.Desktop)]
 public sealed class RenderScaleChooserTests
 {
     private static RenderScaleChooser After(int windows, double workMs, float start = 1f)

@@ -17,8 +17,16 @@ public sealed class GameHarness
     /// <summary>The frame duration used by default, in seconds (60 frames per second).</summary>
     public const float DefaultFrame = 1f / 60f;
 
-    // Synthesising every sound takes about a second; the clips never change, so all test hosts share one bank.
-    private static readonly SoundBank SharedSounds = new();
+    // Synthesising every sound takes about a second; the clips never change, so all test hosts share one bank. Its
+    // clips are all made up front (their samples are rendered once, on first use, whichever thread asks), so hosts
+    // of tests that run side by side only ever read it.
+    private static readonly SoundBank SharedSounds = WithEveryClip(new SoundBank());
+
+    private static SoundBank WithEveryClip(SoundBank bank)
+    {
+        _ = bank.All();
+        return bank;
+    }
 
     public GameHarness(HostOptions? options = null, float frameDuration = DefaultFrame)
     {

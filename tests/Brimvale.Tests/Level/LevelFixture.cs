@@ -16,13 +16,8 @@ public sealed class LevelFixture
 {
     public LevelFixture(int levelNo, int carNo = 1, bool openObjective = false, bool instantAds = true)
     {
-        GameConstants.ResetAllStatic();
-        GameConstants.ResetAllStatic2();
-        GameConstants.levelNo = levelNo;
-        GameConstants.carNo = carNo;
-        Harness = new GameHarness(new HostOptions { InstantAds = instantAds, Headless = true });
-        // The consent question was answered on an earlier run; it would cover the level.
-        Host.Prefs.SetInt(AdSdk.ConsentKey, 0);
+        FreshGame.Reset(levelNo, carNo);
+        Harness = FreshGame.Harness(new HostOptions { InstantAds = instantAds, Headless = true });
         Host.Scenes.Register(GamePlayScene.Name, h => Rig = GamePlayScene.Wire(h, BareLevelContent.Build(h)));
         Host.Scenes.Register("MainMenu", h => new GameObject(h, "MainMenuStub"));
         Harness.Load(GamePlayScene.Name).Step();

@@ -22,11 +22,9 @@ public sealed class PassengerFixture
 
     public PassengerFixture(int levelNo = 1, int seed = 7)
     {
-        GameConstants.ResetAllStatic();
-        GameConstants.levelNo = levelNo;
-        GameConstants.carNo = 1;
+        FreshGame.Reset(levelNo);
         GameConstants.isGameStarted = true;
-        Harness = new GameHarness(new HostOptions { InstantAds = true, Headless = true, Seed = seed, Traffic = false });
+        Harness = FreshGame.Harness(new HostOptions { InstantAds = true, Headless = true, Seed = seed, Traffic = false });
         var host = Harness.Host;
 
         var holder = new GameObject(host, "Controllers");

@@ -89,7 +89,7 @@ public class CarSelectionScriptTests
     [Fact]
     public void Cash_equal_to_the_price_buys_the_vehicle_and_leaves_nothing()
     {
-        int price = Brimvale.Vehicles.VehicleCatalog.All[1].Price;
+        int price = Brimvale.Vehicles.VehicleCatalog.All[1].Details.Price;
         var f = new MenuFixture(MenuFixture.SavedProfile(cash: price - 1)).Start().OpenShowroom();
         var s = f.Showroom;
         f.Click("NextCar").Click("Showroom_Buy");

@@ -60,6 +60,25 @@ public sealed class LoadingOverlayTests
     }
 
     [Fact]
+    public void A_tip_shown_never_moves_the_simulations_random_numbers()
+    {
+        int[] Picks(int tips)
+        {
+            var h = new GameHarness(new HostOptions { Seed = 5, Headless = true });
+            var loading = LoadingOverlay.Build(h.Host);
+            for (int i = 0; i < tips; i++)
+            {
+                loading.StartLoading();
+                loading.StopLoading();
+            }
+            // The level's picks come next: the passenger's pick point and figure.
+            return [h.Host.Random.Range(0, 9), h.Host.Random.Range(0, 7), h.Host.Random.Range(5, 9)];
+        }
+        Assert.Equal(Picks(0), Picks(1));
+        Assert.Equal(Picks(0), Picks(4));
+    }
+
+    [Fact]
     public void The_busy_indicator_turns_about_the_screen_axis_by_its_speed_every_physics_step()
     {
         var h = new GameHarness();

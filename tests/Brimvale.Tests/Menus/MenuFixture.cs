@@ -19,13 +19,11 @@ public sealed class MenuFixture
     {
         if (resetState)
         {
-            GameConstants.ResetAllStatic();
+            FreshGame.Reset();
             GameConstants.goingToLevelSelection = false;
         }
         Prefs = prefs ?? new MemoryPreferenceStore();
-        // The advert consent was answered on an earlier start: its dialog would sit over the menus.
-        if (!Prefs.HasKey(AdSdk.ConsentKey)) Prefs.SetInt(AdSdk.ConsentKey, 0);
-        H = new GameHarness(new HostOptions { InstantAds = true, Headless = headless, Prefs = Prefs });
+        H = FreshGame.Harness(new HostOptions { InstantAds = true, Headless = headless, Prefs = Prefs });
         MainMenuScene.Register(H.Host);
         H.Host.Scenes.Register("GamePlay", host =>
         {

@@ -24,7 +24,7 @@ public sealed class GameOverFixture
 
     public GameOverFixture(GameHarness? harness = null)
     {
-        GameConstants.ResetAllStatic();
+        FreshGame.Reset();
         H = harness ?? new GameHarness();
         var host = H.Host;
         FirstRunProfile.Ensure(host.Prefs);

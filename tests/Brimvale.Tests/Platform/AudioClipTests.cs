@@ -2,6 +2,7 @@ using Brimvale.Platform.Audio;
 
 namespace Brimvale.Tests.Platform;
 
+[Collection(TestCollections.Engine)]
 public sealed class AudioClipTests
 {
     [Fact]

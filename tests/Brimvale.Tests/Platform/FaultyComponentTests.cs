@@ -7,6 +7,7 @@ using Brimvale.Tests.Harness;
 namespace Brimvale.Tests.Platform;
 
 /// <summary>A component whose callback throws is switched off and logged once; the frame and everything else go on.</summary>
+[Collection(TestCollections.Engine)]
 public sealed class FaultyComponentTests
 {
     // Throws in the one callback it is told to; records every other callback it gets.

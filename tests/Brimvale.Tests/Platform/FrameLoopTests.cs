@@ -4,6 +4,7 @@ using Brimvale.Tests.Harness;
 
 namespace Brimvale.Tests.Platform;
 
+[Collection(TestCollections.Engine)]
 public class FrameLoopTests
 {
     private sealed class Recorder : Component

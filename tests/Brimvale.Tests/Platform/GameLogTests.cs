@@ -2,6 +2,7 @@ using Brimvale.Platform;
 
 namespace Brimvale.Tests.Platform;
 
+[Collection(TestCollections.Engine)]
 public sealed class GameLogTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Brimvale.Tests.Harness;
 
 namespace Brimvale.Tests.Platform;
 
+[Collection(TestCollections.Engine)]
 public sealed class GamepadAxisTests
 {
     [Theory]

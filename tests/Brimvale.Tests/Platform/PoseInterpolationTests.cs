@@ -17,10 +17,7 @@ public sealed class PoseInterpolationTests
     // The town's level 1, driven by the autoplay, at a frame rate other than the physics step's.
     private static List<Sample> DriveLevelOne(float framesPerSecond, float seconds)
     {
-        GameConstants.ResetAllStatic();
-        GameConstants.ResetAllStatic2();
-        GameConstants.levelNo = 1;
-        GameConstants.carNo = 1;
+        FreshGame.Reset(levelNo: 1);
         var host = new Host(new HostOptions { InstantAds = true, Headless = true, Autoplay = true, Seed = 42 });
         SceneCatalog.RegisterAll(host);
         host.Scenes.LoadImmediately(GamePlayScene.Name);

@@ -5,6 +5,7 @@ using Brimvale.Tests.Harness;
 
 namespace Brimvale.Tests.Platform;
 
+[Collection(TestCollections.Engine)]
 public class SceneObjectTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Brimvale.Tests.Platform;
 
+[Collection(TestCollections.Engine)]
 public sealed class SightBoxTests
 {
     // A car-sized box turned a quarter round (its length along x), its floor 0.25 m above the road.

@@ -6,6 +6,7 @@ using Brimvale.Tests.Harness;
 namespace Brimvale.Tests.Platform;
 
 /// <summary>The draw list and the layout are kept between frames and worked out again only after a change.</summary>
+[Collection(TestCollections.Engine)]
 public class UiDrawListTests
 {
     // A canvas with two panels side by side, each holding a label; the left one also a picture.

@@ -7,6 +7,7 @@ using Brimvale.Tests.Harness;
 
 namespace Brimvale.Tests.Platform;
 
+[Collection(TestCollections.Engine)]
 public class UiNavigationTests
 {
     // A 2x2 grid of buttons (TL, TR, BL, BR) and a dialog above it with Yes and No (No the default).

@@ -6,6 +6,7 @@ using Brimvale.Tests.Harness;
 
 namespace Brimvale.Tests.Platform;
 
+[Collection(TestCollections.Engine)]
 public class UiRoutingTests
 {
     private static Button MakeButton(Host host, Transform parent, string name, Vector2 pos, Action onClick)

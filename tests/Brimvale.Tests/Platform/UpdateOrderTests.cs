@@ -36,6 +36,29 @@ public sealed class UpdateOrderTests
 
     private sealed class Plain : Recorder { }
 
+    // A chain: Head before Middle, Middle before Tail; nothing says Head before Tail in so many words.
+    [RunsBefore(typeof(Middle))]
+    private sealed class Head : Recorder { }
+
+    [RunsBefore(typeof(Tail))]
+    private sealed class Middle : Recorder { }
+
+    private sealed class Tail : Recorder { }
+
+    // A loop: each says it runs before the next, the last before the first.
+    [RunsBefore(typeof(Rock))]
+    private sealed class Paper : Recorder { }
+
+    [RunsBefore(typeof(Scissors))]
+    private sealed class Rock : Recorder { }
+
+    [RunsBefore(typeof(Paper))]
+    private sealed class Scissors : Recorder { }
+
+    // The types in the order their first call of the callback came.
+    private static List<string> Order(List<string> log, string callback) =>
+        log.Where(line => line.EndsWith("." + callback, StringComparison.Ordinal)).Select(line => line.Split('.')[0]).Distinct().ToList();
+
     [Theory]
     [InlineData("Start")]
     [InlineData("FixedUpdate")]
@@ -56,19 +79,52 @@ public sealed class UpdateOrderTests
 
         h.Step(3);
 
-        var order = log.Where(line => line.EndsWith("." + callback, StringComparison.Ordinal)).Select(line => line.Split('.')[0]).Distinct().ToList();
         // The plain ones keep their places among themselves; the director comes before everything it leads.
-        Assert.Equal(["Plain", "Director", "Display", "SpecialFollower", "Follower"], order.Take(5));
+        Assert.Equal(["Plain", "Director", "Display", "SpecialFollower", "Follower"], Order(log, callback).Take(5));
+    }
+
+    [Theory]
+    [InlineData("Tail Head Middle")]
+    [InlineData("Middle Tail Head")]
+    [InlineData("Tail Middle Head")]
+    [InlineData("Head Tail Middle")]
+    public void Rules_chain_whatever_order_the_components_are_made_in(string made)
+    {
+        var h = new GameHarness();
+        var log = new List<string>();
+        foreach (var name in made.Split(' '))
+        {
+            var go = new GameObject(h.Host, name);
+            Recorder recorder = name switch { "Head" => go.AddComponent<Head>(), "Middle" => go.AddComponent<Middle>(), _ => go.AddComponent<Tail>() };
+            recorder.Log = log;
+        }
+
+        h.Step(2);
+
+        foreach (var callback in new[] { "Start", "FixedUpdate", "Update", "LateUpdate" }) Assert.Equal(["Head", "Middle", "Tail"], Order(log, callback));
+        Assert.True(h.Host.World.MustRunBefore(typeof(Head), typeof(Tail)));
+    }
+
+    [Fact]
+    public void A_cycle_in_the_declared_order_is_refused_and_named()
+    {
+        var h = new GameHarness();
+        new GameObject(h.Host, "Paper").AddComponent<Paper>();
+        new GameObject(h.Host, "Rock").AddComponent<Rock>();
+
+        var error = Assert.Throws<InvalidOperationException>(() => new GameObject(h.Host, "Scissors").AddComponent<Scissors>());
+        Assert.Contains("cycle", error.Message);
+        Assert.Contains("Paper runs before Rock runs before Scissors runs before Paper", error.Message);
+        // Refused every time, and what was there before runs on in its order.
+        Assert.Throws<InvalidOperationException>(() => new GameObject(h.Host, "Scissors 2").AddComponent<Scissors>());
+        Assert.True(h.Host.World.MustRunBefore(typeof(Paper), typeof(Rock)));
     }
 
     [Fact]
     public void In_a_town_level_the_traffic_director_leads_the_traffic_and_the_level_controller_leads_its_hud()
     {
-        GameConstants.ResetAllStatic();
-        GameConstants.ResetAllStatic2();
-        GameConstants.levelNo = 3;
-        var h = new GameHarness();
-        h.Host.Prefs.SetInt(Brimvale.Platform.Ads.AdSdk.ConsentKey, 0);
+        FreshGame.Reset(levelNo: 3);
+        var h = FreshGame.Harness();
         SceneCatalog.RegisterAll(h.Host);
         h.Load(SceneCatalog.GamePlay).Step();
 

@@ -8,6 +8,7 @@ namespace Brimvale.Tests.Reliability;
 /// Every option of the real executable given a bad value: it says which option and why, shows the usage, exits
 /// with 2, and neither touches the profile it was pointed at nor makes one anywhere.
 /// </summary>
+[Collection(TestCollections.Processes)]
 public sealed class CommandLineFaultTests
 {
     [Theory]

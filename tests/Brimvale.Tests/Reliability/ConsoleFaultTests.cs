@@ -9,6 +9,7 @@ namespace Brimvale.Tests.Reliability;
 /// The real executable with its standard output and error on /dev/full (every write fails with "no space"): the
 /// run ends as it would have, and the log says how many writes were dropped.
 /// </summary>
+[Collection(TestCollections.Processes)]
 public sealed class ConsoleFaultTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Brimvale.Tests.Platform.Preferences;
 namespace Brimvale.Tests.Reliability;
 
 /// <summary>The game in a real window (under a virtual display) with no sound device, and a window pushed about.</summary>
+[Collection(TestCollections.Processes)]
 public sealed class DeviceFaultTests
 {
     [FactNeedsVirtualDisplay]

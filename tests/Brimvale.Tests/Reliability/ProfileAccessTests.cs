@@ -10,6 +10,7 @@ namespace Brimvale.Tests.Reliability;
 /// The real executable on a profile it may not write, that another run holds, that is not a file, or with no home
 /// folder to put one in, and with a display that is named but not there or hangs up on the window.
 /// </summary>
+[Collection(TestCollections.Processes)]
 public sealed class ProfileAccessTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -26,12 +27,6 @@ public sealed class ProfileAccessTests : IDisposable
         store.SetInt(ProfileKeys.Cash, cash);
         store.SetInt(ProfileKeys.XpLevel, 900);
         store.Flush();
-    }
-
-    private static int CashIn(string profile)
-    {
-        var opened = PreferenceStoreFactory.Open(profile);
-        using (opened.Store as IDisposable) return opened.Store.GetInt(ProfileKeys.Cash);
     }
 
     // The run's log beside the profile is the game's to write wherever the folder can be written.
@@ -78,7 +73,7 @@ public sealed class ProfileAccessTests : IDisposable
         Assert.DoesNotContain("will not be saved", again.Error);
         Assert.DoesNotContain("readonly", again.Error);
         Assert.DoesNotContain("could not", again.Error);
-        Assert.Equal(4321, CashIn(profile));
+        Assert.Equal(4321, ProfileSnapshot.CashIn(profile));
     }
 
     [Fact]
@@ -102,7 +97,7 @@ public sealed class ProfileAccessTests : IDisposable
             store.Batch(() => store.SetInt(ProfileKeys.Cash, store.GetInt(ProfileKeys.Cash) + 1000));
         }
 
-        Assert.Equal(2500, CashIn(profile));
+        Assert.Equal(2500, ProfileSnapshot.CashIn(profile));
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 namespace Brimvale.Tests.Reliability;
 
 /// <summary>The process killed in the middle of profile writes, many times over on one profile.</summary>
+[Collection(TestCollections.Processes)]
 public sealed class ProfileKillTests(ITestOutputHelper output)
 {
     /// <summary>Kills in the test run; the benchmark program runs a longer drill ("kill").</summary>

@@ -10,6 +10,7 @@ namespace Brimvale.Tests.Reliability;
 /// Runs of the real executable started together on one profile: one keeps it, the others say it is in use by
 /// another run and play in memory, and none is refused for a lock that nobody holds.
 /// </summary>
+[Collection(TestCollections.ProfileRace)]
 public sealed class ProfileRaceTests
 {
     private const int Runs = 12;
@@ -48,7 +49,7 @@ public sealed class ProfileRaceTests
         // The profile, its WAL and its last-good copy: no run's half-made new profile is left beside them.
         Assert.DoesNotContain(Directory.GetFiles(folder.Path, "profile.db*").Select(f => Path.GetFileName(f)!),
             n => n is not ("profile.db" or "profile.db-wal" or "profile.db-shm" or "profile.db.lastgood"));
-        if (profileExists) Assert.Equal(1234, CashIn(profile));
+        if (profileExists) Assert.Equal(1234, ProfileSnapshot.CashIn(profile));
     }
 
     [Fact]
@@ -73,12 +74,6 @@ public sealed class ProfileRaceTests
         Assert.StartsWith(anna, after);
         Assert.Equal(2, after.Split('\n').Count(l => l.Contains("this run did not start", StringComparison.Ordinal)));
         Assert.False(File.Exists(folder.PathOf("brimvale-anna.log.old")));
-    }
-
-    private static int CashIn(string profile)
-    {
-        var opened = PreferenceStoreFactory.Open(profile);
-        using (opened.Store as IDisposable) return opened.Store.GetInt(ProfileKeys.Cash);
     }
 
     private static Process Start(TempFolder folder, string profile)

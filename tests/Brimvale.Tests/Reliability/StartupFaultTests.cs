@@ -8,6 +8,7 @@ namespace Brimvale.Tests.Reliability;
 /// The game started (the real executable, headless) on a profile that is damaged or can't be written: it plays
 /// on, says in one line what it found and what it did, and keeps what can be kept.
 /// </summary>
+[Collection(TestCollections.Processes)]
 public sealed class StartupFaultTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -29,12 +30,6 @@ public sealed class StartupFaultTests : IDisposable
         store.SetInt(ProfileKeys.XpLevel, 900);
         if (withLastGood) store.Flush();
         store.SetInt(ProfileKeys.Cash, 5000);
-    }
-
-    private static int CashIn(string profile)
-    {
-        var opened = PreferenceStoreFactory.Open(profile);
-        using (opened.Store as IDisposable) return opened.Store.GetInt(ProfileKeys.Cash);
     }
 
     public static TheoryData<string> Damage => new() { "zero-length", "truncated", "garbage" };
@@ -69,7 +64,7 @@ public sealed class StartupFaultTests : IDisposable
         // The damaged file is kept exactly as found, for a person to look at; the progress of the last flush goes on.
         string aside = Assert.Single(Directory.GetFiles(_folder.Path, "profile.db.corrupt-*"));
         Assert.Equal(harmed, File.ReadAllBytes(aside));
-        Assert.Equal(4321, CashIn(Profile));
+        Assert.Equal(4321, ProfileSnapshot.CashIn(Profile));
     }
 
     [Fact]
@@ -84,7 +79,7 @@ public sealed class StartupFaultTests : IDisposable
         Assert.Contains("started a fresh profile (there is no last-good copy)", run.Error);
         Assert.Single(Directory.GetFiles(_folder.Path, "profile.db.corrupt-*"));
         // A fresh profile gets the first-run values from the main menu.
-        Assert.Equal(1000, CashIn(Profile));
+        Assert.Equal(1000, ProfileSnapshot.CashIn(Profile));
     }
 
     [FactUnlessPermissionsIgnored]

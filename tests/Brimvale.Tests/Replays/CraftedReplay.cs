@@ -18,8 +18,11 @@ public static class CraftedReplay
     public static readonly string[] Lies =
         ["2 GiB body", "more frames than held", "level 999", "vehicle 0", "state level 999", "passenger 99", "course of NaN", "frame of NaN seconds"];
 
-    /// <summary>A small drive of <paramref name="level"/> recorded by this build.</summary>
-    public static Replay Small(int level = 1, string outcome = "won", float timeLeft = 40f, string? resultLine = null, string? build = null)
+    /// <summary>
+    /// A small drive of <paramref name="level"/> recorded by this build, every field set to something a reader could
+    /// get wrong (no flag left at its default but the autoplay's, every list with entries, an input held when it began).
+    /// </summary>
+    public static Replay Small(int level = 3, string outcome = "won", float timeLeft = 40f, DateTime? at = null, string? build = null)
     {
         var frames = new ReplayFrameWriter(new InputFrame());
         var input = new InputFrame();
@@ -28,21 +31,23 @@ public static class CraftedReplay
             input.Keys[(int)Key.W] = i > 10;
             frames.Add(1f / 60f, input);
         }
+        var first = new InputFrame();
+        first.Keys[(int)Key.B] = true;
         return new Replay
         {
             Build = build ?? ReplayBuild.Current,
-            RecordedAt = new DateTime(2026, 12, 25, 4, 0, 0),
-            Seed = 9, Level = level, Car = 2, Paint = "",
+            RecordedAt = at ?? new DateTime(2026, 12, 25, 4, 0, 0),
+            Seed = 9, Level = level, Car = 2, Paint = "Red",
             Autoplay = false, AutoplayByKeys = false, InstantAds = true, Traffic = true,
             Clock = new ClockReading(12.5, 13.25, 700, 1f), BuiltInFrame = true,
             State = new GameStateSnapshot(false, false, false, level, 2, 0, 4, false, false, false, false, true, false, 1),
-            Ads = new AdReadiness(true, [], []),
-            Profile = [new("cash", 1200)],
-            FirstInput = new InputFrame(),
+            Ads = new AdReadiness(true, ["a"], ["v"]),
+            Profile = [new("cash", 1200), new("steeringmode", "wheel")],
+            FirstInput = first,
             FrameCount = frames.Count, Frames = frames.ToArray(),
             Poses = [new ReplayPose(0f, new(1f, 0f, 2f), Quaternion.Identity), new ReplayPose(0.5f, new(1f, 0f, 5f), Quaternion.Identity)],
             Outcome = outcome, TimeLeft = timeLeft, Mistakes = 1,
-            ResultLine = resultLine ?? $"level {level}: {outcome}",
+            ResultLine = $"level {level}: {outcome}",
         };
     }
 

@@ -3,6 +3,8 @@ using Brimvale.Platform.Ads;
 using Brimvale.Platform.Input;
 using Brimvale.Replays;
 
+using static Brimvale.Tests.Replays.CraftedReplay;
+
 namespace Brimvale.Tests.Replays;
 
 public class ReplayFileTests : IDisposable
@@ -14,55 +16,49 @@ public class ReplayFileTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
-    private static Replay Small(int level = 3, string outcome = "won", float timeLeft = 40f, DateTime? at = null, string? build = null)
-    {
-        var frames = new ReplayFrameWriter(new InputFrame());
-        var input = new InputFrame();
-        for (int i = 0; i < 30; i++)
-        {
-            input.Keys[(int)Key.W] = i > 10;
-            frames.Add(1f / 60f, input);
-        }
-        return new Replay
-        {
-            Build = build ?? ReplayBuild.Current,
-            RecordedAt = at ?? new DateTime(2026, 12, 25, 4, 0, 0),
-            Seed = 9, Level = level, Car = 2, Paint = "Red",
-            Autoplay = false, AutoplayByKeys = false, InstantAds = true, Traffic = true,
-            Clock = new ClockReading(12.5, 13.25, 700, 1f), BuiltInFrame = true,
-            State = new GameStateSnapshot(false, false, false, level, 2, 0, 4, false, false, false, false, true, false, 1),
-            Ads = new AdReadiness(true, ["a"], ["v"]),
-            Profile = [new("cash", 1200), new("steeringmode", "wheel")],
-            FirstInput = new InputFrame(),
-            FrameCount = frames.Count, Frames = frames.ToArray(),
-            Poses = [new ReplayPose(0f, new(1f, 0f, 2f), System.Numerics.Quaternion.Identity), new ReplayPose(0.5f, new(1f, 0f, 5f), System.Numerics.Quaternion.Identity)],
-            Outcome = outcome, TimeLeft = timeLeft, Mistakes = 1,
-            ResultLine = $"level {level}: {outcome}",
-        };
-    }
-
-    private static byte[] Bytes(Replay replay)
-    {
-        using var stream = new MemoryStream();
-        ReplayCodec.Write(stream, replay);
-        return stream.ToArray();
-    }
-
     [Fact]
     public void A_replay_reads_back_as_it_was_written()
     {
         var replay = Small() with { Autoplay = true, AutoplayByKeys = true, AutoplayNovice = true };
         var read = ReplayCodec.Read(new MemoryStream(Bytes(replay)), "r.brvr", ReplayBuild.Current).Replay!;
-        Assert.Equal((replay.Seed, replay.Level, replay.Car, replay.Paint, replay.Clock, replay.State, replay.ResultLine),
-            (read.Seed, read.Level, read.Car, read.Paint, read.Clock, read.State, read.ResultLine));
+        // Every field, this one's and those of what it holds, so a field the codec forgets is caught.
+        var differences = new List<string>();
+        Compare(nameof(Replay), replay, read, differences);
+        Assert.Empty(differences);
         Assert.Equal((true, true, true), (read.Autoplay, read.AutoplayByKeys, read.AutoplayNovice));
-        Assert.Equal(replay.Frames, read.Frames);
-        Assert.Equal(replay.Profile, read.Profile);
-        Assert.Equal(replay.Poses, read.Poses);
         var frames = new ReplayFrameReader(read);
         int held = 0;
         while (frames.Next()) if (frames.Input.Keys[(int)Key.W]) held++;
         Assert.Equal(19, held);
+    }
+
+    // Values compare as they are; lists item by item; anything else by its public properties and fields.
+    private static void Compare(string path, object? expected, object? actual, List<string> differences)
+    {
+        if (expected is null || actual is null)
+        {
+            if (expected != actual) differences.Add($"{path}: {expected ?? "null"} read as {actual ?? "null"}");
+            return;
+        }
+        var type = expected.GetType();
+        if (type.IsPrimitive || type.IsEnum || expected is string or DateTime or decimal or System.Numerics.Vector3 or System.Numerics.Quaternion)
+        {
+            if (!expected.Equals(actual)) differences.Add($"{path}: {expected} read as {actual}");
+            return;
+        }
+        if (expected is System.Collections.IEnumerable items)
+        {
+            var want = items.Cast<object?>().ToList();
+            var got = ((System.Collections.IEnumerable)actual).Cast<object?>().ToList();
+            if (want.Count != got.Count) differences.Add($"{path}: {want.Count} items read as {got.Count}");
+            for (int i = 0; i < Math.Min(want.Count, got.Count); i++) Compare($"{path}[{i}]", want[i], got[i], differences);
+            return;
+        }
+        const System.Reflection.BindingFlags members = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance;
+        var values = type.GetProperties(members).Where(p => p.GetIndexParameters().Length == 0 && p.Name != "EqualityContract")
+            .Select(p => (p.Name, Get: (Func<object, object?>)p.GetValue))
+            .Concat(type.GetFields(members).Select(f => (f.Name, Get: (Func<object, object?>)f.GetValue)));
+        foreach (var (name, get) in values) Compare($"{path}.{name}", get(expected), get(actual), differences);
     }
 
     [Theory]

@@ -1,10 +1,10 @@
 using System.Numerics;
-using System.Reflection;
 using Brimvale.Level.Rules;
 using Brimvale.Platform;
 using Brimvale.Platform.Physics;
 using Brimvale.Platform.Vehicles;
 using Brimvale.State;
+using Brimvale.Vehicles;
 
 namespace Brimvale.Level.Autoplay;
 
@@ -66,7 +66,7 @@ public sealed class AutoplayDriver : Component
     // answers late and a brake that builds up would otherwise carry the taxi over it.
     private const float KeysSignalMargin = 3f;
 
-    private RouteFollower _follower = new();
+    private RouteFollower _follower = new() { CornerGrip = DrivenGrip };
     private NoviceTurnStart? _lateTurns;
     private Transform? _target;
     private Transform? _previousTarget;
@@ -86,6 +86,9 @@ public sealed class AutoplayDriver : Component
     /// <summary>The route being followed.</summary>
     public RouteFollower Follower => _follower;
 
+    // The corners are planned with the grip of the vehicle being driven.
+    private static float DrivenGrip => VehicleCatalog.ForCarNo(GameConstants.carNo).CornerGrip;
+
     /// <summary>The novice's lateness into turns, or null for the practised drivers.</summary>
     public NoviceTurnStart? LateTurns => _lateTurns;
 
@@ -97,7 +100,7 @@ public sealed class AutoplayDriver : Component
     {
         byKeys = true;
         Novice = true;
-        _follower = new RouteFollower { CornerFloor = NoviceHabits.CornerKmh / 3.6f };
+        _follower = new RouteFollower { CornerFloor = NoviceHabits.CornerKmh / 3.6f, CornerGrip = DrivenGrip };
         _lateTurns = new NoviceTurnStart(levelSeed);
     }
 
@@ -323,25 +326,12 @@ public sealed class AutoplayDriver : Component
         if (turn == IndicatorSide.Left) gp.LeftIndicator_OnClick(); else gp.RightIndicator_OnClick();
     }
 
-    private void PressDrivingAids(GamePlayScript gp)
+    // The handlers the level's buttons are bound to, called as a press of each would.
+    private static void PressDrivingAids(GamePlayScript gp)
     {
-        if (gp.objective_Dialog is { ActiveInHierarchy: true }) Press(gp, "OkButton_OnClick");
-        if (!gp.isSeatBeltOn) Press(gp, "SeatBelt_Button_OnClick");
-        if (gp.checkNight && !gp.isHeadLightOn) Press(gp, "Head_Light_Button_OnClick");
-    }
-
-    // The driving aids' handlers are bound by name, like the level's buttons; a build without one
-    // of them simply has nothing to press.
-    private readonly Dictionary<string, MethodInfo?> _handlers = new(StringComparer.Ordinal);
-
-    private void Press(GamePlayScript gp, string handler)
-    {
-        if (!_handlers.TryGetValue(handler, out var method))
-        {
-            method = gp.GetType().GetMethod(handler, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-            _handlers[handler] = method;
-        }
-        method?.Invoke(gp, null);
+        if (gp.objective_Dialog is { ActiveInHierarchy: true }) gp.OkButton_OnClick();
+        if (!gp.isSeatBeltOn) gp.SeatBelt_Button_OnClick();
+        if (gp.checkNight && !gp.isHeadLightOn) gp.Head_Light_Button_OnClick();
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

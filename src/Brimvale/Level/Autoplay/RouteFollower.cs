@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimvale.Vehicles;
 
 namespace Brimvale.Level.Autoplay;
 
@@ -12,8 +13,8 @@ public sealed class RouteFollower
     /// <summary>Top speed on a straight, km/h (the limit is 45; the autoplay keeps well under 40).</summary>
     public const float CruiseKmh = 36f;
 
-    /// <summary>Sideways acceleration allowed in a bend, m/s².</summary>
-    public const float CornerGrip = 2.8f;
+    /// <summary>Sideways acceleration allowed in a bend, m/s²: what the driven vehicle's tyres hold (the cab's by default).</summary>
+    public float CornerGrip { get; init; } = VehicleCatalog.All[0].CornerGrip;
 
     /// <summary>Deceleration planned for when slowing down, m/s².</summary>
     public const float PlannedBraking = 2.2f;

@@ -14,6 +14,8 @@ namespace Brimvale.Level.Rules;
 /// </summary>
 public sealed class CrashDetector : RuleDetector
 {
+    public override TrafficRule Rule => TrafficRules.Crash;
+
     /// <summary>
     /// Closing speed along the contact's normal above which a knock is a crash, in km/h: a taxi running along a
     /// wall at 30 km/h that touches it at 15° closes at 30·sin 15° ≈ 8 km/h, a scrape; a nudge at a parking
@@ -53,7 +55,7 @@ public sealed class CrashDetector : RuleDetector
         Crashes++;
         Host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Crash into {collision.Other.GameObject.Name} at {collision.ClosingSpeed * 3.6f:F0} km/h"));
-        gamePlay.Xp_Decreament("carCrach");
+        gamePlay.Deduct(Rule);
     }
 
     // The highest point of a collider in the world: a kerb's top is a hand's width above the road, a wall's far above.

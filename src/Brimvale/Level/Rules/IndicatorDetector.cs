@@ -9,6 +9,8 @@ namespace Brimvale.Level.Rules;
 /// </summary>
 public sealed class IndicatorDetector : RuleDetector
 {
+    public override TrafficRule Rule => TrafficRules.Indicator;
+
     /// <summary>Heading change through a junction that makes it a turn, in degrees.</summary>
     public const float TurnDegrees = 45f;
 
@@ -56,8 +58,8 @@ public sealed class IndicatorDetector : RuleDetector
         if (turn == IndicatorSide.None) return;
         Turns++;
         var shown = gp.isDoubleIndicatorPressed ? IndicatorSide.None : gp.indicatorSide;
-        if (shown == turn) gp.Xp_Increament("indicator");
-        else if (shown != IndicatorSide.None) gp.Xp_Decreament("indicator");
+        if (shown == turn) gp.Xp_Increament(Rule.Id);
+        else if (shown != IndicatorSide.None) gp.Deduct(Rule);
         gp.CancelIndicator();
     }
 

@@ -12,6 +12,8 @@ namespace Brimvale.Level.Rules;
 /// </summary>
 public sealed class RedLightDetector : RuleDetector
 {
+    public override TrafficRule Rule => TrafficRules.RedLight;
+
     /// <summary>True when a move from the first point to the second crosses a stop line into its junction on red.</summary>
     public Func<Vector3, Vector3, bool>? crossesOnRed;
 
@@ -31,7 +33,7 @@ public sealed class RedLightDetector : RuleDetector
         _last = now;
         if (last is not { } from || !crossesOnRed(from, now)) return;
         Crossings++;
-        gamePlay.Xp_Decreament("redLight");
+        gamePlay.Deduct(Rule);
     }
 
     // How far the vehicle's solid shape reaches ahead of its position along its heading, in metres; measured once per vehicle.

@@ -4,13 +4,16 @@ using Brimvale.State;
 namespace Brimvale.Level.Rules;
 
 /// <summary>
-/// A watcher of one traffic rule. It only decides when a rule was kept or broken; the scoring is the
-/// level controller's <c>Xp_Increament</c> and <c>Xp_Decreament</c>. Rules are judged only while the
-/// level runs: not under the objective, paused, or once the level has its result.
+/// A watcher of one traffic rule (<see cref="Rule"/>, from <see cref="TrafficRules"/>). It only decides when the rule
+/// was kept or broken; the scoring is the level controller's (<c>Deduct</c>, <c>Xp_Increament</c>). Rules are judged
+/// only while the level runs: not under the objective, paused, or once the level has its result.
 /// </summary>
 public abstract class RuleDetector : Component
 {
     public GamePlayScript? gamePlay;
+
+    /// <summary>The rule this detector judges.</summary>
+    public abstract TrafficRule Rule { get; }
 
     /// <summary>True while the level is being driven.</summary>
     public static bool LevelRunning => GameConstants.isGameStarted && !GameConstants.isGameOver && !GameConstants.isGamePause;

@@ -11,6 +11,8 @@ namespace Brimvale.Level.Rules;
 /// </summary>
 public sealed class SolidLineDetector : RuleDetector
 {
+    public override TrafficRule Rule => TrafficRules.SolidLine;
+
     /// <summary>How far from the lines the centre must get before another crossing counts, in metres.</summary>
     public const float ClearMetres = 1.2f;
 
@@ -42,7 +44,7 @@ public sealed class SolidLineDetector : RuleDetector
         if (!Crosses(from, now, vehicle.Forward)) return;
         Armed = false;
         Crossings++;
-        gamePlay.Xp_Decreament("solidLine");
+        gamePlay.Deduct(Rule);
     }
 
     /// <summary>

@@ -6,6 +6,8 @@ namespace Brimvale.Level.Rules;
 /// </summary>
 public sealed class SpeedLimitDetector : RuleDetector
 {
+    public override TrafficRule Rule => TrafficRules.SpeedLimit;
+
     public const float LimitKmh = 45f;
     public const float RearmKmh = 40f;
     public const float GraceSeconds = 1f;
@@ -33,6 +35,6 @@ public sealed class SpeedLimitDetector : RuleDetector
         if (_over < GraceSeconds - 1e-4f) return;
         _over = 0f;
         Armed = false;
-        gamePlay.Xp_Decreament("speedLimit");
+        gamePlay.Deduct(Rule);
     }
 }

@@ -16,8 +16,8 @@ namespace Brimvale.Scenes.Hud;
 /// <summary>
 /// The driving aids of a level: the aid buttons in the HUD's left column (seat belt, head light,
 /// indicators, hazard lights, horn, siren, engine, raise), the mistakes readout beside the XP, the
-/// award and deduction panels with their pop-in, the keys and gamepad, the rule watchers and the
-/// vehicles' sirens, all wired to the level controller.
+/// award and deduction panels with their pop-in, and the keys and gamepad, all wired to the level
+/// controller. The rules they score are watched by <see cref="TrafficRulesBuilder"/>'s detectors.
 /// </summary>
 public static class DrivingAidsBuilder
 {
@@ -49,17 +49,6 @@ public static class DrivingAidsBuilder
         hint.icon = icon;
         hint.text = text;
         return hint;
-    }
-
-    /// <summary>The town's share in the rules: its solid centre lines, its junctions and its building picture for day and night.</summary>
-    public static void UseTown(LevelContent content, Town.Town town)
-    {
-        var graph = town.LaneGraph;
-        content.SolidLines = graph.SolidLines.Select(l => (l.A, l.B)).ToList();
-        content.TurnJunctionAt = p => graph.JunctionContaining(p) is { IsTurnJunction: true } j ? j.Id : -1;
-        content.BuildingMaterial = town.buldingMaterial;
-        content.DayBuildingTexture = town.dayBuldingTexture;
-        content.NightBuildingTexture = town.nightBuldingTexture;
     }
 
     /// <summary>Builds the aids for <paramref name="gamePlay"/> into <paramref name="hud"/> and the level's objects.</summary>
@@ -122,41 +111,6 @@ public static class DrivingAidsBuilder
         display.tickSource = rules.AddComponent<AudioSource>();
         display.tickClip = SoundBank.Of(host).Get(SoundBank.Indicator);
 
-        var speed = rules.AddComponent<SpeedLimitDetector>();
-        speed.gamePlay = gamePlay;
-        var speedometer = hud.Speedometer;
-        speed.speedKmh = () => speedometer.SpeedKmh?.Invoke() ?? 0f;
-
-        var solid = rules.AddComponent<SolidLineDetector>();
-        solid.gamePlay = gamePlay;
-        solid.lines = content.SolidLines;
-
-        var redLight = rules.AddComponent<RedLightDetector>();
-        redLight.gamePlay = gamePlay;
-        redLight.crossesOnRed = content.CrossesStopLineOnRed;
-
-        var indicator = rules.AddComponent<IndicatorDetector>();
-        indicator.gamePlay = gamePlay;
-        indicator.junctionAt = content.TurnJunctionAt;
-
-        var crashes = new List<CrashDetector>();
-        foreach (var car in content.Cars)
-        {
-            var crash = car.AddComponent<CrashDetector>();
-            crash.gamePlay = gamePlay;
-            crashes.Add(crash);
-            AddSiren(car);
-            AddHeadLights(car);
-        }
-        // The siren waits silent until it is switched on: its state must say so, or the first press would
-        // silence a siren that nobody hears and the button would seem dead.
-        gamePlay.sirenon = false;
-
-        gamePlay.buldingMaterial = content.BuildingMaterial;
-        gamePlay.dayBuldingTexture = content.DayBuildingTexture;
-        gamePlay.nightBuldingTexture = content.NightBuildingTexture;
-        gamePlay.ApplyNightLook();
-
         return new DrivingAidsParts
         {
             SeatBelt = belt.Button,
@@ -175,11 +129,6 @@ public static class DrivingAidsBuilder
             HeadLightPulse = pulse,
             Hint = hint,
             Keys = keys,
-            SpeedLimit = speed,
-            SolidLine = solid,
-            RedLight = redLight,
-            Indicator = indicator,
-            Crashes = crashes,
         };
     }
 
@@ -247,40 +196,5 @@ public static class DrivingAidsBuilder
         if (key.Length == 0) return;
         var hint = UiKit.Label(button, "Key", key, UiKit.BottomRight, new Vector2(2f, 2f), new Vector2(22f, 20f), 14f, TextAlign.Center, Palette.Taxi, outline: true);
         hint.Rect.Pivot = new Vector2(1f, 1f);
-    }
-
-    // Two beams ahead of the bonnet, off until the head light is switched on; a vehicle that brings its own keeps them.
-    private static void AddHeadLights(GameObject car)
-    {
-        foreach (var light in car.GetComponentsInChildren<Light>(includeInactive: true))
-        {
-            if (light.GameObject.Name.StartsWith("HeadLight", StringComparison.Ordinal)) return;
-        }
-        foreach (var (name, x) in new[] { ("HeadLightLeft", 0.65f), ("HeadLightRight", -0.65f) })
-        {
-            var lamp = new GameObject(car.Host, name, car.Transform);
-            lamp.Transform.LocalPosition = new Vector3(x, 0.8f, 2.2f);
-            lamp.Transform.LocalEulerAngles = new Vector3(8f, 0f, 0f);
-            var light = lamp.AddComponent<Light>();
-            light.Kind = LightKind.Spot;
-            light.Color = new Color(1f, 0.95f, 0.8f);
-            light.Intensity = 2.2f;
-            light.Range = 34f;
-            light.SpotAngle = 56f;
-            light.Enabled = false;
-        }
-    }
-
-    // The siren is the vehicle's first audio source; it sounds whenever it is switched on.
-    private static void AddSiren(GameObject car)
-    {
-        if (car.GetComponentInChildren<AudioSource>(includeInactive: true) != null) return;
-        var holder = new GameObject(car.Host, "Siren", car.Transform);
-        var source = holder.AddComponent<AudioSource>();
-        source.Clip = SoundBank.Of(car.Host).Get(SoundBank.Siren);
-        source.Loop = true;
-        source.PlayOnAwake = true;
-        source.Volume = 0.55f;
-        source.Enabled = false;
     }
 }

@@ -4,7 +4,7 @@ using Brimvale.Platform.Ui;
 
 namespace Brimvale.Scenes.Hud;
 
-/// <summary>The driving aids of a level as <see cref="DrivingAidsBuilder"/> made them: the HUD controls, the XP panels and the rule watchers.</summary>
+/// <summary>The driving aids of a level as <see cref="DrivingAidsBuilder"/> made them: the HUD controls, the XP panels, the hint and the keys.</summary>
 public sealed class DrivingAidsParts
 {
     public required Button SeatBelt { get; init; }
@@ -37,13 +37,4 @@ public sealed class DrivingAidsParts
     /// <summary>What to press, at the first deduction of a rule that a key puts right.</summary>
     public required RuleHint Hint { get; init; }
     public required DrivingAidKeys Keys { get; init; }
-    public required SpeedLimitDetector SpeedLimit { get; init; }
-    public required SolidLineDetector SolidLine { get; init; }
-
-    /// <summary>Watches the stop lines of the signalled junctions.</summary>
-    public required RedLightDetector RedLight { get; init; }
-    public required IndicatorDetector Indicator { get; init; }
-
-    /// <summary>One per player vehicle.</summary>
-    public required IReadOnlyList<CrashDetector> Crashes { get; init; }
 }

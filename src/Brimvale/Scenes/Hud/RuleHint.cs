@@ -32,13 +32,13 @@ public sealed class RuleHint : Component
     /// <summary>The first drive's hints, on the first play of level 1 of a profile; null otherwise.</summary>
     public FirstDriveHints? firstDrive;
 
-    private readonly bool[] _shown = new bool[MistakeSummary.Hints.Count];
+    private readonly bool[] _shown = new bool[TrafficRules.Fixable.Count];
     private int _showing = -1;
     private FirstDriveStep? _step;
     private float _left;
 
     /// <summary>The reason whose hint is up, or null.</summary>
-    public string? Showing => _showing >= 0 ? MistakeSummary.Hints[_showing].Name : null;
+    public string? Showing => _showing >= 0 ? TrafficRules.Fixable[_showing].Id : null;
 
     /// <summary>The first drive's hint that is up, or null.</summary>
     public FirstDriveStep? ShowingStep => _step;
@@ -66,7 +66,7 @@ public sealed class RuleHint : Component
         }
         panel?.SetActive(true);
         _left -= Host.Time.DeltaTime;
-        bool done = _step is { } step ? firstDrive!.Done(step) : Kept(gp, MistakeSummary.Hints[_showing].Name);
+        bool done = _step is { } step ? firstDrive!.Done(step) : Kept(gp, TrafficRules.Fixable[_showing]);
         if (_left <= 0f || done) Hide();
     }
 
@@ -75,11 +75,11 @@ public sealed class RuleHint : Component
     {
         for (int i = 0; i < _shown.Length; i++)
         {
-            var name = MistakeSummary.Hints[i].Name;
-            if (_shown[i] || gp.MistakesOf(name) == 0) continue;
+            var rule = TrafficRules.Fixable[i];
+            if (_shown[i] || gp.MistakesOf(rule.Id) == 0) continue;
             _shown[i] = true;
             // One at a time: at night the first press without belt or lights costs both, and the belt's hint comes first.
-            if (Kept(gp, name)) continue;
+            if (Kept(gp, rule)) continue;
             ShowRule(i);
             return;
         }
@@ -96,10 +96,10 @@ public sealed class RuleHint : Component
     {
         _showing = hint;
         _left = ShowSeconds;
-        var name = MistakeSummary.Hints[hint].Name;
-        var bindings = ControlBindings.Of(Host);
-        if (text != null) text.Value = MistakeSummary.HintFor(name, bindings.KeyNameOf(name == "headLight" ? GameAction.HeadLights : GameAction.SeatBelt))!;
-        if (icon != null) icon.Sprite = UiKit.Icons(Host).Get(name == "headLight" ? Icon.HeadLight : Icon.SeatBelt);
+        var rule = TrafficRules.Fixable[hint];
+        var fix = rule.Fix!;
+        if (text != null) text.Value = MistakeSummary.HintFor(rule, ControlBindings.Of(Host).KeyNameOf(fix.Action))!;
+        if (icon != null) icon.Sprite = UiKit.Icons(Host).Get(IconOf(fix.Action));
         panel?.SetActive(true);
     }
 
@@ -119,5 +119,8 @@ public sealed class RuleHint : Component
         panel?.SetActive(false);
     }
 
-    private static bool Kept(GamePlayScript gp, string name) => name == "headLight" ? gp.isHeadLightOn : gp.isSeatBeltOn;
+    private static bool Kept(GamePlayScript gp, TrafficRule rule) => rule.Fix!.IsKept(gp);
+
+    // The picture of the control that puts a rule right, as on its button.
+    private static Icon IconOf(GameAction action) => action == GameAction.HeadLights ? Icon.HeadLight : Icon.SeatBelt;
 }

@@ -61,8 +61,8 @@ public static class LevelSelectionBuilder
         script.dayAndNight = dayNight;
         script.dayImg = art.DayBadge;
         script.nightImg = art.NightBadge;
-        var bigSprites = new Sprite[LevelSelectionScript.LevelCount];
-        var numberSprites = new Sprite[LevelSelectionScript.LevelCount];
+        var bigSprites = new Sprite[Career.LevelCount];
+        var numberSprites = new Sprite[Career.LevelCount];
         for (int i = 0; i < bigSprites.Length; i++)
         {
             bigSprites[i] = art.LevelPicture(i + 1);
@@ -95,11 +95,11 @@ public static class LevelSelectionBuilder
 
         // The strip of level buttons in its window, with covers at both ends and the arrows on them.
         var window = UiKit.Group(card, "LevelStripWindow", UiKit.Top, new Vector2(0f, WindowTop), new Vector2(WindowWidth, WindowHeight));
-        var strip = UiKit.Group(window.Transform, "LevelStrip", UiKit.Left, new Vector2(HomeX, 0f), new Vector2(ButtonSpacing * LevelSelectionScript.LevelCount, WindowHeight));
+        var strip = UiKit.Group(window.Transform, "LevelStrip", UiKit.Left, new Vector2(HomeX, 0f), new Vector2(ButtonSpacing * Career.LevelCount, WindowHeight));
         strip.Pivot = new Vector2(0f, 0.5f);
-        var locks = new GameObject[LevelSelectionScript.LevelCount];
+        var locks = new GameObject[Career.LevelCount];
         RectTransform? first = null;
-        for (int i = 0; i < LevelSelectionScript.LevelCount; i++)
+        for (int i = 0; i < Career.LevelCount; i++)
         {
             int level = i + 1;
             var button = BuildLevelButton(strip.Transform, art, level, out locks[i]);

@@ -5,6 +5,7 @@ using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
 using Brimvale.Platform.Ui;
 using Brimvale.Scenes.Town;
+using Brimvale.State;
 
 namespace Brimvale.Scenes.Menus;
 
@@ -109,7 +110,7 @@ public sealed class LevelSnapshots : Component
         var offset = new Vector3(0f, 0f, 5000f);
         town.Root.Transform.Position = offset;
         var holder = new GameObject(host, "LevelSnapshots");
-        var cameras = new Camera[LevelSelectionScript.LevelCount];
+        var cameras = new Camera[Career.LevelCount];
         for (int level = 1; level <= cameras.Length; level++)
         {
             var spawn = town.Anchors.SpawnFor(level);

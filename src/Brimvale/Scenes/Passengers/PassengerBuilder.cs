@@ -206,11 +206,11 @@ public static class PassengerBuilder
         // Levels other than the one being played get inert records: nothing of theirs is in the town.
         var placeholder = new GameObject(host, "NoLevelObjects", parent);
         placeholder.SetActive(false);
-        for (int level = 1; level <= 10; level++)
+        for (int level = 1; level <= Career.LevelCount; level++)
         {
             var record = new level_objects();
             var site = level - 1 < layout.ParkingLevels.Count ? layout.ParkingLevels[level - 1] : null;
-            if (level == current && site != null && PassengerLayout.EndsByParking(level))
+            if (level == current && site != null && Career.EndsByParking(level))
             {
                 BuildParkingLevel(host, kit, gamePlay, level, site, parent, car, scene, record);
             }

@@ -10,7 +10,4 @@ public sealed class PassengerLayout
     public required IReadOnlyList<PassengerSite> PickSites { get; init; }
     public required IReadOnlyList<PassengerSite> DropSites { get; init; }
     public required IReadOnlyList<ParkingSite?> ParkingLevels { get; init; }
-
-    /// <summary>Career levels that end by parking: the even ones.</summary>
-    public static bool EndsByParking(int levelNo) => levelNo >= 1 && levelNo <= 10 && levelNo % 2 == 0;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimvale.State;
 
 namespace Brimvale.Scenes.Town;
 
@@ -98,10 +99,10 @@ public sealed class TownAnchors
         _drops = DropPlaces.Select((p, i) => OnLane(graph, $"DropPoint{i}", p, KerbsideOffset)).ToArray();
         _forecourts = ForecourtPlaces.Select(f => ForecourtBays(graph, f)).ToArray();
         Planner = new TripPlanner(graph, KerbSpots(graph));
-        _levelBays = new TownAnchor?[10];
-        _levelPickups = new TownAnchor?[10];
-        _levelPicks = new TownAnchor[10][];
-        _levelDrops = new TownAnchor[10][];
+        _levelBays = new TownAnchor?[Career.LevelCount];
+        _levelPickups = new TownAnchor?[Career.LevelCount];
+        _levelPicks = new TownAnchor[Career.LevelCount][];
+        _levelDrops = new TownAnchor[Career.LevelCount][];
         for (int k = 0; k < LevelBays.Length; k++)
         {
             int level = 2 * (k + 1);
@@ -111,7 +112,7 @@ public sealed class TownAnchors
             var (toPick, onward) = TripPlan[level - 1];
             _levelPickups[level - 1] = Planner.PickBefore(_spawns[level - 1], bayAnchor, toPick, onward) with { Name = $"ParkingPickup{level}" };
         }
-        for (int level = 1; level <= 10; level++)
+        for (int level = 1; level <= Career.LevelCount; level++)
         {
             var (toPick, onward) = TripPlan[level - 1];
             var pairs = Planner.NinePairs(_spawns[level - 1], toPick, onward);
@@ -136,16 +137,16 @@ public sealed class TownAnchors
     public IReadOnlyList<TownAnchor> DropPoints => _drops;
 
     /// <summary>The nine pick points of a level (1..10), chosen for its start; free ride's for any other number.</summary>
-    public IReadOnlyList<TownAnchor> PickPointsFor(int levelNo) => levelNo is >= 1 and <= 10 ? _levelPicks[levelNo - 1] : _picks;
+    public IReadOnlyList<TownAnchor> PickPointsFor(int levelNo) => Career.IsCareerLevel(levelNo) ? _levelPicks[levelNo - 1] : _picks;
 
     /// <summary>The drop points paired with <see cref="PickPointsFor"/> by index.</summary>
-    public IReadOnlyList<TownAnchor> DropPointsFor(int levelNo) => levelNo is >= 1 and <= 10 ? _levelDrops[levelNo - 1] : _drops;
+    public IReadOnlyList<TownAnchor> DropPointsFor(int levelNo) => Career.IsCareerLevel(levelNo) ? _levelDrops[levelNo - 1] : _drops;
 
     /// <summary>Every ring a passenger waits at or is taken to, in any level or free ride (each place once).</summary>
     public IReadOnlyList<TownAnchor> AllRings()
     {
         var rings = _picks.Concat(_drops).Concat(_levelPickups.OfType<TownAnchor>());
-        for (int level = 1; level <= 10; level++) rings = rings.Concat(_levelPicks[level - 1]).Concat(_levelDrops[level - 1]);
+        for (int level = 1; level <= Career.LevelCount; level++) rings = rings.Concat(_levelPicks[level - 1]).Concat(_levelDrops[level - 1]);
         return rings.DistinctBy(a => a.Position).ToList();
     }
 
@@ -156,7 +157,7 @@ public sealed class TownAnchors
     public IReadOnlyList<TownAnchor> AllPickPoints()
     {
         var picks = _picks.Concat(_levelPickups.OfType<TownAnchor>());
-        for (int level = 1; level <= 10; level++) picks = picks.Concat(_levelPicks[level - 1]);
+        for (int level = 1; level <= Career.LevelCount; level++) picks = picks.Concat(_levelPicks[level - 1]);
         return picks.DistinctBy(a => a.Position).ToList();
     }
 
@@ -189,13 +190,13 @@ public sealed class TownAnchors
     public IReadOnlyList<IReadOnlyList<ParkingBay>> Forecourts => _forecourts;
 
     /// <summary>The spawn for a level number: 1..10 career, anything else free ride.</summary>
-    public TownAnchor SpawnFor(int levelNo) => levelNo is >= 1 and <= 10 ? _spawns[levelNo - 1] : FreeRideSpawn;
+    public TownAnchor SpawnFor(int levelNo) => Career.IsCareerLevel(levelNo) ? _spawns[levelNo - 1] : FreeRideSpawn;
 
     /// <summary>The parking bay that ends a level, or null for levels that end at a drop point.</summary>
-    public TownAnchor? ParkingBayFor(int levelNo) => levelNo is >= 1 and <= 10 ? _levelBays[levelNo - 1] : null;
+    public TownAnchor? ParkingBayFor(int levelNo) => Career.IsCareerLevel(levelNo) ? _levelBays[levelNo - 1] : null;
 
     /// <summary>The parking level's pick-up place, or null for levels that end at a drop point.</summary>
-    public TownAnchor? ParkingPickupFor(int levelNo) => levelNo is >= 1 and <= 10 ? _levelPickups[levelNo - 1] : null;
+    public TownAnchor? ParkingPickupFor(int levelNo) => Career.IsCareerLevel(levelNo) ? _levelPickups[levelNo - 1] : null;
 
     internal static Lane LaneOf(LaneGraph graph, bool alongX, int line, int segment, bool forward)
     {

@@ -1,4 +1,5 @@
 using Brimvale.Scenes.Passengers;
+using Brimvale.State;
 
 namespace Brimvale.Scenes.Town;
 
@@ -8,8 +9,8 @@ public static class TownPassengerLayout
     /// <summary>Level <paramref name="levelNo"/>'s pick and drop sites (free ride's for 0), and each parking level's pick-up and bay, from the town's anchors.</summary>
     public static PassengerLayout Create(TownAnchors anchors, int levelNo)
     {
-        var parking = new ParkingSite?[10];
-        for (int level = 1; level <= 10; level++)
+        var parking = new ParkingSite?[Career.LevelCount];
+        for (int level = 1; level <= Career.LevelCount; level++)
         {
             var pick = anchors.ParkingPickupFor(level);
             var bay = anchors.ParkingBayFor(level);

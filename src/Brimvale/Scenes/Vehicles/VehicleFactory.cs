@@ -61,7 +61,7 @@ public static class VehicleFactory
     public static GameObject Build(Host host, int index, Transform? parent = null)
     {
         index = Math.Clamp(index, 0, VehicleCatalog.Count - 1);
-        var t = VehicleTuning.All[index];
+        var t = VehicleCatalog.At(index).Tuning;
         var root = new GameObject(host, "Car" + (index + 1).ToString(CultureInfo.InvariantCulture), parent) { Tag = Tag, Layer = Layers.Vehicle };
         // Built switched off so that every part is in place before anything wakes.
         root.SetActive(false);
@@ -236,9 +236,9 @@ public static class VehicleFactory
     public static GameObject BuildDisplayModel(Host host, int index, Material paint, Transform? parent = null)
     {
         index = Math.Clamp(index, 0, VehicleCatalog.Count - 1);
-        var t = VehicleTuning.All[index];
+        var t = VehicleCatalog.At(index).Tuning;
         var root = new GameObject(host, "Model" + (index + 1).ToString(CultureInfo.InvariantCulture), parent);
-        var parts = VehicleModels.Build(index, t);
+        var parts = VehicleModels.Build(VehicleCatalog.At(index).Body, t);
         MeshRenderer.Create(host, "Paint", parts.Paint, paint, root.Transform);
         MeshRenderer.Create(host, "Trim", parts.Trim, new Material("trim", Color.White), root.Transform);
         MeshRenderer.Create(host, "Glass", parts.Glass, Glass(), root.Transform);
@@ -254,7 +254,7 @@ public static class VehicleFactory
     private static GameObject BuildBody(Host host, GameObject root, int index, VehicleTuning t, VehicleRig rig, VehicleController controller)
     {
         var bodyObject = new GameObject(host, "Body", root.Transform) { Layer = Layers.Vehicle };
-        var parts = VehicleModels.Build(index, t);
+        var parts = VehicleModels.Build(VehicleCatalog.At(index).Body, t);
         var paint = new Material("paint-car" + index.ToString(CultureInfo.InvariantCulture), VehiclePaint.AppliedColor(host.Prefs, index));
         var paintRenderer = MeshRenderer.Create(host, "Paint", parts.Paint, paint, bodyObject.Transform);
         rig.PaintRenderers.Add(paintRenderer);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
+using Brimvale.Vehicles;
 
 namespace Brimvale.Scenes.Vehicles;
 
@@ -20,13 +21,13 @@ public static class VehicleModels
     /// <summary>The meshes of one body: panels that take the paint, fixed-colour trim, glass, and the lamps.</summary>
     public sealed record Parts(Mesh Paint, Mesh Trim, Mesh Glass, Mesh HeadLamps, Mesh BrakeLamps, Vector3 HeadLampLeft, Vector3 HeadLampRight);
 
-    /// <summary>The body of vehicle <paramref name="index"/> (0..4).</summary>
-    public static Parts Build(int index, VehicleTuning t) => index switch
+    /// <summary>A <paramref name="body"/> sized by <paramref name="t"/>.</summary>
+    public static Parts Build(VehicleBody body, VehicleTuning t) => body switch
     {
-        1 => Hatch(t),
-        2 => Van(t),
-        3 => Suv(t),
-        4 => Saloon(t),
+        VehicleBody.Hatch => Hatch(t),
+        VehicleBody.Van => Van(t),
+        VehicleBody.Suv => Suv(t),
+        VehicleBody.Saloon => Saloon(t),
         _ => Cab(t),
     };
 

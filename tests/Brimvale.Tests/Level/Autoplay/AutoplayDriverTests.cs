@@ -1,7 +1,10 @@
 using System.Numerics;
+using Brimvale.Level;
 using Brimvale.Level.Autoplay;
+using Brimvale.Platform;
 using Brimvale.State;
 using Brimvale.Tests.Level;
+using Brimvale.Tests.Platform.Preferences;
 
 namespace Brimvale.Tests.Level.Autoplay;
 
@@ -18,6 +21,23 @@ public sealed class AutoplayDriverTests
         driver.routeFinder = (from, heading, to) => new[] { from, to };
         f.ShowPick(pick);
         return (f, driver, car);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void On_a_night_level_it_closes_the_objective_fastens_the_belt_and_switches_the_lights_on(bool byKeys)
+    {
+        using var folder = new TempFolder();
+        Host host = AutoplayedLevel.Start(folder, 2, 1, byKeys);
+        var gp = host.World.FindComponent<GamePlayScript>()!;
+        Assert.True(gp.checkNight);
+        for (int i = 0; i < 120; i++) host.Step(AutoplayRunner.FrameDuration);
+
+        Assert.False(gp.objective_Dialog!.ActiveInHierarchy);
+        Assert.True(gp.isSeatBeltOn);
+        Assert.True(gp.isHeadLightOn);
+        Assert.Equal(0, gp.MistakesOf(Brimvale.Level.Rules.TrafficRules.SeatBelt.Id) + gp.MistakesOf(Brimvale.Level.Rules.TrafficRules.HeadLight.Id));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Brimvale.Tests.Level.Autoplay;
 
 /// <summary>
 /// Drives where traffic once held the taxi for good: on level 3 from its pick-up on the ring road's east side
-/// (seed 2), a car turning out of High Street meets the taxi side by side at the ring's tee, each waiting for the
+/// (seed 5), a car turning out of High Street meets the taxi side by side at the ring's tee, each waiting for the
 /// other. The car now gives way where it stands and the taxi edges past, so both drivers win with time to spare.
 /// </summary>
 public sealed class TrafficWedgeTests
@@ -19,7 +19,7 @@ public sealed class TrafficWedgeTests
     public void Level_3_from_the_ring_roads_east_side_is_won_past_the_car_turning_out_beside_the_taxi(bool byKeys)
     {
         using var folder = new TempFolder();
-        Host host = AutoplayedLevel.Start(folder, 3, 2, byKeys);
+        Host host = AutoplayedLevel.Start(folder, 3, 5, byKeys);
         Assert.Equal(3, host.World.FindComponent<GamePlayScript>()!.SpawnPassengerIndex);
 
         AutoplayResult result = AutoplayRunner.RunLoaded(host);

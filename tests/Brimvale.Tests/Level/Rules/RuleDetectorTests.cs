@@ -33,7 +33,7 @@ public class RuleDetectorTests
     public void Speeding_counts_after_a_full_second_once_and_rearms_only_below_40()
     {
         var f = Level(out _);
-        var detector = f.Rig.Aids!.SpeedLimit;
+        var detector = f.Rig.Rules!.SpeedLimit;
         float speed = 50f;
         detector.speedKmh = () => speed;
 
@@ -41,7 +41,7 @@ public class RuleDetectorTests
         Assert.Equal(0, GameConstants.misstakeCounter);
         f.Harness.Wait(0.2f);
         Assert.Equal(1, GameConstants.misstakeCounter);
-        Assert.Equal("SpeedLimit Crossed 45KM/H \n -100 XP", f.Rig.Aids.XpDecreament.GetComponentInChildren<Brimvale.Platform.Ui.Text>(true)!.Value);
+        Assert.Equal("SpeedLimit Crossed 45KM/H \n -100 XP", f.Rig.Aids!.XpDecreament.GetComponentInChildren<Brimvale.Platform.Ui.Text>(true)!.Value);
         f.Harness.Wait(4f);
         Assert.Equal(1, GameConstants.misstakeCounter);
 
@@ -73,7 +73,7 @@ public class RuleDetectorTests
     public void A_solid_line_crossing_counts_once_and_the_next_after_getting_clear_but_never_the_way_back()
     {
         var f = Level(out var taxi);
-        var detector = f.Rig.Aids!.SolidLine;
+        var detector = f.Rig.Rules!.SolidLine;
         var start = taxi.Position;
         // A line along the road 3 m to the taxi's left (+x), 60 m long.
         detector.lines = [(start + new Vector3(3f, 0f, -30f), start + new Vector3(3f, 0f, 30f))];
@@ -128,7 +128,7 @@ public class RuleDetectorTests
         var gp = f.Rig.GamePlay;
         var start = taxi.Position;
         var junction = start + new Vector3(0f, 0f, 20f);
-        f.Rig.Aids!.Indicator.junctionAt = p => MathF.Abs(p.X - junction.X) < 8f && MathF.Abs(p.Z - junction.Z) < 8f ? 4 : -1;
+        f.Rig.Rules!.Indicator.junctionAt = p => MathF.Abs(p.X - junction.X) < 8f && MathF.Abs(p.Z - junction.Z) < 8f ? 4 : -1;
         if (shown == "right") gp.RightIndicator_OnClick();
         if (shown == "left") gp.LeftIndicator_OnClick();
         if (shown == "hazard") { gp.LeftIndicator_OnClick(); gp.DoubleIndicator(); }

@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Brimvale.Tests.Platform.Animation;
 
+[Collection(TestCollections.Engine)]
 public sealed class AnimationPlayerTests
 {
     private static (GameHarness H, AnimationPlayer Player, Transform Body) Rig(AnimationWrapMode mode = AnimationWrapMode.Once, bool auto = false)

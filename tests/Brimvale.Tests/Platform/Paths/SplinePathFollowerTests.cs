@@ -6,6 +6,7 @@ using Brimvale.Tests.Harness;
 
 namespace Brimvale.Tests.Platform.Paths;
 
+[Collection(TestCollections.Engine)]
 public class SplinePathFollowerTests
 {
     // A block-sized loop with two tight corners and two wide ones, uneven waypoint spacing.

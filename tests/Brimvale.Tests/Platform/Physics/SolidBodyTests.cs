@@ -5,6 +5,7 @@ using Brimvale.Tests.Harness;
 
 namespace Brimvale.Tests.Platform.Physics;
 
+[Collection(TestCollections.Engine)]
 public sealed class SolidBodyTests
 {
     private sealed class CollisionLog : Component

@@ -3,6 +3,7 @@ using Brimvale.Platform.Preferences;
 
 namespace Brimvale.Tests.Platform.Preferences;
 
+[Collection(TestCollections.Engine)]
 public sealed class HostProfileTests
 {
     [Fact]

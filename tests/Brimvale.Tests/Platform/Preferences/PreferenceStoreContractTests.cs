@@ -3,6 +3,7 @@ using Brimvale.Platform.Preferences;
 namespace Brimvale.Tests.Platform.Preferences;
 
 /// <summary>What every store promises, run against the in-memory store and the SQLite file alike.</summary>
+[Collection(TestCollections.Engine)]
 public sealed class PreferenceStoreContractTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -2,6 +2,7 @@ using Brimvale.Platform.Preferences;
 
 namespace Brimvale.Tests.Platform.Preferences;
 
+[Collection(TestCollections.Engine)]
 public sealed class ProfileLocationTests
 {
     [Theory]

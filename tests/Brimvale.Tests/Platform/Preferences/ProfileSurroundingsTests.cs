@@ -11,6 +11,7 @@ namespace Brimvale.Tests.Platform.Preferences;
 /// something other than a file at its path, a table of its name without its key, a stray journal, values a hand
 /// edit left of the wrong kind. Real files, links, pipes and device nodes throughout.
 /// </summary>
+[Collection(TestCollections.Engine)]
 public sealed class ProfileSurroundingsTests : IDisposable
 {
     private readonly TempFolder _folder = new();

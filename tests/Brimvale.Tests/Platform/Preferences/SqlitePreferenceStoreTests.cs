@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 
 namespace Brimvale.Tests.Platform.Preferences;
 
+[Collection(TestCollections.Engine)]
 public sealed class SqlitePreferenceStoreTests : IDisposable
 {
     private const string HostileKey = "a'; DROP TABLE x;--";

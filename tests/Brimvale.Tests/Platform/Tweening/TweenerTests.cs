@@ -5,6 +5,7 @@ using Brimvale.Tests.Harness;
 
 namespace Brimvale.Tests.Platform.Tweening;
 
+[Collection(TestCollections.Engine)]
 public class TweenerTests
 {
     private sealed class Receiver : Component

@@ -5,7 +5,7 @@ using Brimvale.Platform.Vehicles;
 
 namespace Brimvale.Tests.Platform.Vehicles;
 
-/// <summary>A plain kit car on flat ground: a box body, four wheels, the controller, nothing of the game's own.</summary>
+/// <summary>A plain kit car on flat ground: a box body, four wheels and the controller, driving with the taxis' handling.</summary>
 internal sealed class KitCar
 {
     public KitCar(Host host, Vector3 position, float groundSize = 600f)
@@ -20,6 +20,7 @@ internal sealed class KitCar
         Body.Mass = 1250f;
         Body.CenterOfMass = new Vector3(0f, 0.35f, 0.1f);
         Controller = Root.AddComponent<VehicleController>();
+        Controller.Handling = Brimvale.Vehicles.TaxiHandling.Default;
         var shell = new GameObject(host, "Shell", Root.Transform) { Tag = "PlayerCar" };
         shell.Transform.LocalPosition = new Vector3(0f, 0.85f, 0f);
         shell.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 0.9f, 4.3f);

@@ -6,6 +6,7 @@ using Brimvale.Tests.Harness;
 
 namespace Brimvale.Tests.Platform.Vehicles;
 
+[Collection(TestCollections.Engine)]
 public sealed class VehicleControllerTests
 {
     private static (GameHarness H, KitCar Car) Parked()

@@ -34,8 +34,8 @@ public sealed class HudClusterFitTests
         {
             foreach (var (b, rb) in grown)
             {
-                if (string.CompareOrdinal(a, b) >= 0 || Overlaps(reference[a], reference[b])) continue;
-                Assert.False(Overlaps(ra, rb), $"{a} {ra} runs into {b} {rb}");
+                if (string.CompareOrdinal(a, b) >= 0 || reference[a].Overlaps(reference[b])) continue;
+                Assert.False(ra.Overlaps(rb), $"{a} {ra} runs into {b} {rb}");
             }
         }
     }
@@ -86,5 +86,4 @@ public sealed class HudClusterFitTests
         return widgets;
     }
 
-    private static bool Overlaps(UiRect a, UiRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 }

@@ -34,9 +34,8 @@ public sealed class TargetPinKeepOutTests
         {
             if (!panel.GameObject.ActiveInHierarchy) continue;
             var area = panel.GetCanvasRect();
-            Assert.False(Overlaps(shape, area) || Overlaps(label, area), $"the pin sits under {panel.GameObject.Name}");
+            Assert.False(shape.Overlaps(area) || label.Overlaps(area), $"the pin sits under {panel.GameObject.Name}");
         }
     }
 
-    private static bool Overlaps(UiRect a, UiRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 }

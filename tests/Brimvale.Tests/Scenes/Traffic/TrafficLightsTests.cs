@@ -74,7 +74,7 @@ public class TrafficLightsTests
         lights.AddJunction(0, SignalCycle.GreenSeconds / 2f);
         var line = start + new Vector3(0f, 0f, 10f);
         lights.AddApproach(new SignalApproach(0, Vector3.UnitZ, line + new Vector3(-2f, 0f, 0f), line + new Vector3(2f, 0f, 0f), alongX: false));
-        f.Rig.Aids!.RedLight.crossesOnRed = lights.CrossesOnRed;
+        f.Rig.Rules!.RedLight.crossesOnRed = lights.CrossesOnRed;
         int xp = gamePlay.currentXp_integer;
         Assert.Equal(SignalAspect.Red, lights.AspectFor(lights.Approaches[0]));
 
@@ -91,7 +91,7 @@ public class TrafficLightsTests
         MoveTo(start + new Vector3(0f, 0f, 12f));
         Assert.Equal(1, GameConstants.misstakeCounter);
         Assert.Equal(xp - 100, gamePlay.currentXp_integer);
-        Assert.Equal("Red light \n -100 XP", f.Rig.Aids.XpDecreament.GetComponentInChildren<Brimvale.Platform.Ui.Text>(true)!.Value);
+        Assert.Equal("Red light \n -100 XP", f.Rig.Aids!.XpDecreament.GetComponentInChildren<Brimvale.Platform.Ui.Text>(true)!.Value);
 
         // Backing out over the line is no crossing into the junction; driving in again on red is another. (The line
         // is judged at the taxi's front, 2.1 m ahead of its middle.)
@@ -113,7 +113,7 @@ public class TrafficLightsTests
         f.Harness.RunUntil(() => lights.AspectFor(lights.Approaches[0]) == SignalAspect.Red, SignalCycle.CycleSeconds, "red");
         MoveTo(start + new Vector3(0f, 0f, 12f));
         Assert.Equal(2, GameConstants.misstakeCounter);
-        Assert.Equal(2, f.Rig.Aids.RedLight.Crossings);
+        Assert.Equal(2, f.Rig.Rules!.RedLight.Crossings);
     }
 
     [Fact]
