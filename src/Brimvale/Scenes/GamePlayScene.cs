@@ -224,6 +224,7 @@ public static class GamePlayScene
         aids.Keys.pedalPresses = () => drivingPanel.AcceleratePresses;
         aids.Keys.panel = drivingPanel;
         aids.Hint.firstDrive = FirstDriveHintsFor(host, gamePlay, hud, route, content.TurnJunctionAt);
+        DesktopHudBuilder.Attach(hud, gamePlay, aids, controls);
 
         return new LevelRig
         {

@@ -107,6 +107,7 @@ public static class HudBuilder
             XpMessages = messages,
             PinKeepOut = keepOut,
             Fit = fit,
+            Keys = root.AddComponent<KeyCaptions>(),
             TopLeft = topLeft,
             Bottom = bottom,
             Top = top,

@@ -30,6 +30,15 @@ public static class HudLayout
     /// <summary>Left column (top-left anchored) for the driving-aid buttons: two columns of round buttons.</summary>
     public static readonly Vector2 DrivingAids = new(16f, 132f), DrivingAidsSize = new(150f, 390f);
 
+    /// <summary>
+    /// Where the round aid buttons are while a keyboard or pad drives: a column of tell-tales, each a chip of this size,
+    /// one under another at this pitch.
+    /// </summary>
+    public static readonly Vector2 AidStripChip = new(104f, 42f);
+
+    /// <inheritdoc cref="AidStripChip"/>
+    public const float AidStripPitch = 50f;
+
     /// <summary>The parking circle (left-anchored, centred vertically), beside the taxi rather than over it.</summary>
     public static readonly Vector2 ParkingCircle = new(200f, -30f), ParkingCircleSize = new(170f, 170f);
 
