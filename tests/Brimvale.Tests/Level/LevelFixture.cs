@@ -14,13 +14,13 @@ namespace Brimvale.Tests.Level;
 /// </summary>
 public sealed class LevelFixture
 {
-    public LevelFixture(int levelNo, int carNo = 1, bool openObjective = false, bool instantAds = true)
+    public LevelFixture(int levelNo, int carNo = 1, bool openObjective = false, bool instantAds = true, Brimvale.Platform.Preferences.IPreferenceStore? prefs = null)
     {
         GameConstants.ResetAllStatic();
         GameConstants.ResetAllStatic2();
         GameConstants.levelNo = levelNo;
         GameConstants.carNo = carNo;
-        Harness = new GameHarness(new HostOptions { InstantAds = instantAds, Headless = true });
+        Harness = new GameHarness(new HostOptions { InstantAds = instantAds, Headless = true, Prefs = prefs });
         // The consent question was answered on an earlier run; it would cover the level.
         Host.Prefs.SetInt(AdSdk.ConsentKey, 0);
         Host.Scenes.Register(GamePlayScene.Name, h => Rig = GamePlayScene.Wire(h, BareLevelContent.Build(h)));
