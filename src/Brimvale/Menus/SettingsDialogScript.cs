@@ -70,12 +70,30 @@ public sealed class SettingsDialogScript : Component
     /// <summary>The interface size's smaller and larger buttons.</summary>
     public RectTransform? uiScaleDown_Rect, uiScaleUp_Rect;
 
-    protected internal override void Update() => Refresh();
+    private bool _bannerPutAway;
 
-    // Opened again, the card is back in the middle.
+    protected internal override void Update()
+    {
+        PutBannerAway();
+        Refresh();
+    }
+
+    // Opened again, the card is back in the middle; the menus' banner comes back once the settings close.
     protected internal override void OnDisable()
     {
         if (card != null) card.AnchoredPosition = Vector2.Zero;
+        if (!_bannerPutAway) return;
+        _bannerPutAway = false;
+        if (Host.GetService<AdvertService>() is { IsDestroyed: false } adverts) adverts.ShowBanner();
+    }
+
+    // The banner stands above every panel, along the top where the settings card's title is: while the settings are
+    // open it is put away (also one that comes in after they opened).
+    private void PutBannerAway()
+    {
+        if (Host.GetService<AdvertService>() is not { IsDestroyed: false } adverts || !adverts.Sdk.IsBannerShown) return;
+        adverts.HideBanner();
+        _bannerPutAway = true;
     }
 
     /// <summary>Shows one page (a tab was pressed); the others hide.</summary>
