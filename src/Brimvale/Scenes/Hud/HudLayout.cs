@@ -51,6 +51,6 @@ public static class HudLayout
     /// </summary>
     public static readonly Vector2 CameraLabel = new(0f, -110f), CameraLabelSize = new(360f, 36f);
 
-    /// <summary>XP award and deduction messages, under the distance arrow.</summary>
-    public static readonly Vector2 XpMessage = new(0f, 190f), XpMessageSize = new(420f, 92f);
+    /// <summary>XP award and deduction messages, under the distance arrow and its label with room for the pop-in's overshoot.</summary>
+    public static readonly Vector2 XpMessage = new(0f, 206f), XpMessageSize = new(420f, 92f);
 }
