@@ -168,7 +168,9 @@ public static class GamePlayScene
         pauseSettings.soundManager_Script = sound;
         pauseSettings.drivingControls = drivingPanel;
         dialogs.PauseSettings.AddListener(pauseSettings.SettingsButton_OnClick);
-        controller.AddComponent<FocusLossPause>().pauseButton = hud.PauseButton;
+        var focusLoss = controller.AddComponent<FocusLossPause>();
+        focusLoss.pauseButton = hud.PauseButton;
+        focusLoss.gamePlay = gamePlay;
 
         var back = controller.AddComponent<BackKeyButtons>();
         back.Buttons.AddRange(new[] { settingsDone, dialogs.Ok, dialogs.Resume, hud.PauseButton });
