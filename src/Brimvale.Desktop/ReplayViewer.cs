@@ -181,9 +181,9 @@ public sealed class ReplayViewer
         }
         // A drive that no longer plays as it was driven says so rather than show something that never happened.
         if (Player.DriftedAt is { } drifted)
-            Banner(fonts, card, scale, string.Create(CultureInfo.InvariantCulture, $"This replay left the drive's course at {drifted:F1} s"));
+            Banner(fonts, width, scale, string.Create(CultureInfo.InvariantCulture, $"This replay left the drive's course at {drifted:F1} s"));
         else if (Player.Finished)
-            Banner(fonts, card, scale, "As driven: " + _replay.ResultLine);
+            Banner(fonts, width, scale, "As driven: " + _replay.ResultLine);
     }
 
     // The play and speed buttons on the first row, the camera, again and back on the second.
@@ -225,14 +225,14 @@ public sealed class ReplayViewer
         x += w + 8 * scale;
     }
 
-    // Above the card, from its left edge, kept on the screen.
-    private static void Banner(FontLibrary fonts, Rectangle card, float scale, string line)
+    // Along the top, in the middle: over the clock, which a replay's own card tells, and clear of the result's card.
+    private static void Banner(FontLibrary fonts, int width, float scale, string line)
     {
         float size = 24 * scale;
         var font = fonts.For(size);
         var measured = Raylib.MeasureTextEx(font, line, size, fonts.Spacing(size));
-        var area = new Rectangle(card.X, card.Y - measured.Y - 30 * scale, measured.X + 36 * scale, measured.Y + 20 * scale);
-        Raylib.DrawRectangleRounded(area, 0.3f, 6, new Color(20, 24, 34, 230));
+        var area = new Rectangle((width - measured.X) / 2f - 18 * scale, 8 * scale, measured.X + 36 * scale, measured.Y + 20 * scale);
+        Raylib.DrawRectangleRounded(area, 0.3f, 6, new Color(20, 24, 34, 235));
         Raylib.DrawTextEx(font, line, new Vector2(area.X + 18 * scale, area.Y + 10 * scale), size, fonts.Spacing(size), new Color(255, 194, 26, 255));
     }
 
