@@ -262,9 +262,10 @@ public sealed class Host
         }
         if (Time.UnscaledTime - _lastFrameWarning < 60.0) return;
         _lastFrameWarning = Time.UnscaledTime;
-        Log.Warning(unusable
-            ? $"a frame of {frameDuration} s can't be used; it counts as 0 s"
-            : $"a frame of {frameDuration:0.###} s was held to {GameClock.MaxFrameDuration} s; the game runs behind real time for it");
+        // A hold-up says nothing a player can act on: it goes to the log (and to the terminal with --verbose). A
+        // broken clock is worth a warning.
+        if (unusable) Log.Warning($"a frame of {frameDuration} s can't be used; it counts as 0 s");
+        else Log.Info($"a frame of {frameDuration:0.###} s was held to {GameClock.MaxFrameDuration} s; the game runs behind real time for it");
     }
 
     private void RunFixedSteps(IFrameTimer? timer)

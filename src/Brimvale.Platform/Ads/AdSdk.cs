@@ -289,6 +289,20 @@ public sealed class AdSdk : Component
         screens.InterstitialClose.GameObject.SetActive(true);
     }
 
+    /// <summary>
+    /// Takes an interstitial off the screen at once, close button or not, as if it had been closed: for a screen whose
+    /// game no longer runs (a replay that has played to its end).
+    /// </summary>
+    public void CloseShownInterstitial()
+    {
+        var adUnit = ShowingInterstitial;
+        if (adUnit is null) return;
+        ShowingInterstitial = null;
+        if (_showing != null) StopCoroutine(_showing);
+        Screens.Interstitial.SetActive(false);
+        Listener?.OnInterstitialDismissed(adUnit);
+    }
+
     private void CloseInterstitial()
     {
         var adUnit = ShowingInterstitial;

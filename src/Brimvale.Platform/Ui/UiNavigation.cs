@@ -7,7 +7,7 @@ namespace Brimvale.Platform.Ui;
 /// Works the UI without a mouse: one button holds the focus; the arrow keys, the gamepad's d-pad and left stick move it
 /// to the nearest button in that direction, and Enter (while the focus is shown) or the pad's A presses it. The focus is shown by the
 /// <see cref="FocusRing"/> once any key or pad button is pressed, and hidden again when the pointer moves; the pointer's hover
-/// takes the focus along, so the two never disagree about what Enter would press.
+/// takes the focus along as the pointer moves, so the two never disagree about what Enter would press.
 /// When the focused button goes away (a dialog opens above it, its page closes), the focus goes back to the last
 /// button that had it and can be reached again, else to the new view's <see cref="Button.DefaultFocus"/> button (the one
 /// with the Enter shortcut among several), else to one with the Enter shortcut, else to the top-left one.
@@ -28,6 +28,7 @@ public sealed class UiNavigation
     private Vector2 _heldDirection;
     private double _nextRepeat;
     private bool _stickAtRest = true;
+    private Button? _lastHovered;
 
     internal UiNavigation(Host host)
     {
@@ -55,7 +56,13 @@ public sealed class UiNavigation
         // Shown before this frame: only then does a push move the focus and Enter press it.
         bool wasShown = FocusShown;
         if (AnyPress(input)) FocusShown = true;
-        if (hovered is { Navigable: true } && hovered != Focused && navigable.Contains(hovered)) SetFocus(hovered);
+        // The pointer takes the focus when it is used, or when a button comes under it while the focus is hidden; a
+        // pointer left resting over a button (where a dialog above it was answered) doesn't hold the focus there
+        // against the arrows.
+        bool pointerUsed = input.Current.PointerDelta != Vector2.Zero || input.GetPointerDown(PointerButton.Left);
+        if (hovered is { Navigable: true } && hovered != Focused && navigable.Contains(hovered) && (pointerUsed || (!wasShown && hovered != _lastHovered)))
+            SetFocus(hovered);
+        _lastHovered = hovered;
 
         if (Focused is null || !Usable(Focused, navigable)) SetFocus(Fallback(navigable));
 

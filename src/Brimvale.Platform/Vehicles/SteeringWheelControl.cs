@@ -5,7 +5,8 @@ namespace Brimvale.Platform.Vehicles;
 
 /// <summary>
 /// The on-screen steering wheel: dragged round about its centre it steers, up to <see cref="MaxTurnDegrees"/>
-/// each way; let go, it springs back to straight ahead.
+/// each way; let go, it springs back to straight ahead. Left alone, it shows the steering that
+/// <see cref="Follow"/> reports (keys, a pad, the assist), so it turns with the wheels whatever turns them.
 /// </summary>
 public sealed class SteeringWheelControl : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -18,13 +19,20 @@ public sealed class SteeringWheelControl : Component, IPointerDownHandler, IDrag
     /// <summary>How fast the released wheel returns to straight, in degrees per second of real time.</summary>
     public float ReturnDegreesPerSecond = 540f;
 
+    /// <summary>The vehicle's steering in -1..1 of full lock (right positive), shown while the wheel is not dragged; null shows straight ahead.</summary>
+    public Func<float>? Follow;
+
     private float _turn;
+    private float _shown;
     private float _grabAngle;
     private float _grabTurn;
     private bool _held;
 
-    /// <summary>The wheel's turn in degrees, right positive.</summary>
+    /// <summary>The wheel's turn in degrees as dragged, right positive.</summary>
     public float TurnDegrees => _turn;
+
+    /// <summary>The turn the picture shows, in degrees: the drag while there is one, else the steering followed.</summary>
+    public float ShownDegrees => _shown;
 
     public void OnPointerDown(Vector2 canvasPosition)
     {
@@ -53,17 +61,29 @@ public sealed class SteeringWheelControl : Component, IPointerDownHandler, IDrag
 
     protected internal override void Update()
     {
-        if (_held || _turn == 0f) return;
-        float step = ReturnDegreesPerSecond * Host.Time.UnscaledDeltaTime;
-        SetTurn(MathF.Abs(_turn) <= step ? 0f : _turn - MathF.Sign(_turn) * step);
+        if (!_held && _turn != 0f)
+        {
+            float step = ReturnDegreesPerSecond * Host.Time.UnscaledDeltaTime;
+            SetTurn(MathF.Abs(_turn) <= step ? 0f : _turn - MathF.Sign(_turn) * step);
+        }
+        // Only shown: what the wheel is followed from never goes back into the drag's steering.
+        if (!_held && _turn == 0f) Show(Math.Clamp(Follow?.Invoke() ?? 0f, -1f, 1f) * MaxTurnDegrees);
     }
 
     private void SetTurn(float degrees)
     {
         _turn = Math.Clamp(degrees, -MaxTurnDegrees, MaxTurnDegrees);
-        // The picture turns with the wheel: on the canvas a positive angle turns clockwise.
-        Transform.LocalEulerAngles = new Vector3(0f, 0f, _turn);
+        Show(_turn);
         if (Controls != null) Controls.WheelSteer = _turn / MaxTurnDegrees;
+    }
+
+    // The picture turns with the wheel: on the canvas a positive angle turns clockwise. Set only on a change, so a
+    // wheel at rest leaves the HUD's cached picture alone.
+    private void Show(float degrees)
+    {
+        if (degrees == _shown) return;
+        _shown = degrees;
+        Transform.LocalEulerAngles = new Vector3(0f, 0f, degrees);
     }
 
     // Clockwise on screen is positive (canvas y points down).

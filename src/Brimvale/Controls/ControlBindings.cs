@@ -84,6 +84,9 @@ public sealed class ControlBindings
     /// </summary>
     public bool Capturing { get; set; }
 
+    /// <summary>Goes up with every change of a key or button, so what shows the keys on screen knows when to say them again.</summary>
+    public int Changes { get; private set; }
+
     /// <summary>True while any of the action's keys or its pad button is held.</summary>
     public bool Held(GameAction action)
     {
@@ -167,6 +170,7 @@ public sealed class ControlBindings
     public void ResetToDefaults()
     {
         SetDefaults();
+        Changes++;
         foreach (var d in Defaults)
         {
             _prefs.DeleteKey(KeyPrefix + ProfileName(d.Action));
@@ -289,6 +293,7 @@ public sealed class ControlBindings
 
     private void Save()
     {
+        Changes++;
         foreach (var d in Defaults)
         {
             string name = ProfileName(d.Action);

@@ -257,6 +257,15 @@ public partial class GamePlayScript : Component
     {
         soundManager_Script?.PlayAudioClip(SoundCues.ButtonClick);
         Adverts.Show_Interstitial(AdvertService.interstitial_GO);
+        PauseQuietly();
+    }
+
+    /// <summary>
+    /// Pauses as the pause button does, without its cue and its advert: for a window that lost the focus, whose player
+    /// comes back to the pause, not to an advert over it.
+    /// </summary>
+    public void PauseQuietly()
+    {
         pauseDialog_UI?.SetActive(true);
         drivingControls_UI?.SetActive(false);
         Host.Time.TimeScale = 0f;

@@ -67,7 +67,7 @@ public sealed class ControlsPageScript : Component
         }
         if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.Back))
         {
-            StopWaiting();
+            StopWaitingAtFrameEnd();
             status_Text.Value = "Nothing changed.";
             return;
         }
@@ -92,9 +92,26 @@ public sealed class ControlsPageScript : Component
         soundManager_Script?.PlayAudioClip(SoundCues.ButtonClick);
         status_Text.Value = Capitalised(r.Message) + ".";
         // A refused key leaves the page waiting for another.
-        if (r.Outcome != RebindOutcome.Refused) StopWaiting();
+        if (r.Outcome != RebindOutcome.Refused) StopWaitingAtFrameEnd();
         Refresh();
     }
+
+    // The press that ended the wait is this frame's to the end: nothing else takes it as its own (Escape would close
+    // the settings, a key just bound to pause would pause), whichever order the frame's components run in.
+    protected internal override void LateUpdate()
+    {
+        if (!_releaseAtFrameEnd) return;
+        _releaseAtFrameEnd = false;
+        if (_waitingFor is null) Release();
+    }
+
+    private void StopWaitingAtFrameEnd()
+    {
+        _waitingFor = null;
+        _releaseAtFrameEnd = true;
+    }
+
+    private bool _releaseAtFrameEnd;
 
     /// <summary>Brings every caption up to date with the bindings.</summary>
     public void Refresh()
@@ -127,8 +144,14 @@ public sealed class ControlsPageScript : Component
 
     private void StopWaiting()
     {
-        if (_waitingFor is null) return;
+        if (_waitingFor is null && !_releaseAtFrameEnd) return;
         _waitingFor = null;
+        _releaseAtFrameEnd = false;
+        Release();
+    }
+
+    private void Release()
+    {
         ControlBindings.Of(Host).Capturing = false;
         Host.Ui.CapturingInput = false;
         Refresh();

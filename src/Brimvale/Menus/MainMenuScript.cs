@@ -1,5 +1,6 @@
 using Brimvale.Outcome;
 using Brimvale.Platform;
+using Brimvale.Platform.Ui;
 using Brimvale.State;
 
 namespace Brimvale.Menus;
@@ -16,7 +17,7 @@ public sealed class MainMenuScript : Component
     public GameObject levelSelection_Image_Parent = null!;
     public GameObject exit_Dialog = null!;
     public GameObject setting_Dialog = null!;
-    public Platform.Ui.Text steeringMode_Text = null!;
+    public Text steeringMode_Text = null!;
     public SoundManagerScript soundManager_Script = null!;
 
     /// <summary>The mode selection dialog (career or free ride) opened by the "Modes" button.</summary>
@@ -41,17 +42,44 @@ public sealed class MainMenuScript : Component
         }
     }
 
+    /// <summary>
+    /// What the back key closes or goes back with before it asks to leave, tried in order: the settings' done, a small
+    /// dialog's answer, the mode and level selection's and the showroom's back. The first the player could have
+    /// clicked at the end of the last frame is clicked; with none of them there (the main menu itself, or the exit
+    /// dialog over everything) the back key asks whether to leave.
+    /// </summary>
+    public List<Button> backButtons = new();
+
     private bool _advertShowing;
+    private readonly HashSet<Button> _reachable = new();
 
     protected internal override void Update()
     {
         // The back key that closes an advert is the advert's, not a request to leave the game.
         // The pad's B is the menus' back key too (in a level it sounds the horn).
         bool back = Host.Input.BackPressed || Host.Input.GetButtonDown(Platform.Input.GamepadButton.B);
-        if (back && !_advertShowing && !Controls.ControlBindings.Of(Host).Capturing) Exit();
+        if (!back || _advertShowing || Controls.ControlBindings.Of(Host).Capturing) return;
+        foreach (var button in backButtons)
+        {
+            if (button.Interactable && _reachable.Contains(button) && Host.Ui.IsReachable(button))
+            {
+                button.Click();
+                _reachable.Clear();
+                return;
+            }
+        }
+        Exit();
     }
 
-    protected internal override void LateUpdate() => _advertShowing = MenuAdverts.IsShowing(Host);
+    protected internal override void LateUpdate()
+    {
+        _advertShowing = MenuAdverts.IsShowing(Host);
+        _reachable.Clear();
+        foreach (var button in backButtons)
+        {
+            if (Host.Ui.IsReachable(button)) _reachable.Add(button);
+        }
+    }
 
     /// <summary>The back key: the menu advert, then the exit dialog.</summary>
     public void Exit()

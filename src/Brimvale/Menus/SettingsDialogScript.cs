@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Ui;
 using Brimvale.State;
@@ -63,7 +64,37 @@ public sealed class SettingsDialogScript : Component
     public Color chosenColor = Color.White;
     public Color otherColor = new(0.5f, 0.5f, 0.5f, 1f);
 
-    protected internal override void Update() => Refresh();
+    /// <summary>The dialog's card, moved while the interface size changes so that the size button pressed stays under the pointer.</summary>
+    public RectTransform? card;
+
+    /// <summary>The interface size's smaller and larger buttons.</summary>
+    public RectTransform? uiScaleDown_Rect, uiScaleUp_Rect;
+
+    private bool _bannerPutAway;
+
+    protected internal override void Update()
+    {
+        PutBannerAway();
+        Refresh();
+    }
+
+    // Opened again, the card is back in the middle; the menus' banner comes back once the settings close.
+    protected internal override void OnDisable()
+    {
+        if (card != null) card.AnchoredPosition = Vector2.Zero;
+        if (!_bannerPutAway) return;
+        _bannerPutAway = false;
+        if (Host.GetService<AdvertService>() is { IsDestroyed: false } adverts) adverts.ShowBanner();
+    }
+
+    // The banner stands above every panel, along the top where the settings card's title is: while the settings are
+    // open it is put away (also one that comes in after they opened).
+    private void PutBannerAway()
+    {
+        if (Host.GetService<AdvertService>() is not { IsDestroyed: false } adverts || !adverts.Sdk.IsBannerShown) return;
+        adverts.HideBanner();
+        _bannerPutAway = true;
+    }
 
     /// <summary>Shows one page (a tab was pressed); the others hide.</summary>
     public void ShowPage(int page)
@@ -125,8 +156,34 @@ public sealed class SettingsDialogScript : Component
     private void StepUiScale(int delta)
     {
         soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
+        var pressed = delta > 0 ? uiScaleUp_Rect : uiScaleDown_Rect;
+        var before = pressed is null ? Vector2.Zero : Host.Ui.CanvasToScreen(pressed.GetCanvasRect().Center);
         GameSettings.SetUiScale(Host, GameSettings.UiScale(Host.Prefs) + delta);
+        if (pressed != null) KeepUnder(pressed, before);
         Refresh();
+    }
+
+    // The card grows about its centre, which would carry the button just pressed away from the pointer: the card moves
+    // by as much the other way, as far as it stays whole on the screen (where it is fitted, it shrinks as it goes).
+    private void KeepUnder(RectTransform button, Vector2 screen)
+    {
+        if (card is null) return;
+        var fit = card.GetComponent<FitInCanvas>();
+        const float Margin = 6f;
+        for (int i = 0; i < 4; i++)
+        {
+            fit?.Fit();
+            var now = Host.Ui.CanvasToScreen(button.GetCanvasRect().Center);
+            var move = (screen - now) / Host.Ui.Scale;
+            if (move.LengthSquared() < 0.25f) return;
+            card.AnchoredPosition += move;
+            fit?.Fit();
+            var r = card.GetCanvasRect();
+            var canvas = Host.Ui.CanvasSize;
+            float dx = r.X < Margin ? Margin - r.X : r.Right > canvas.X - Margin ? canvas.X - Margin - r.Right : 0f;
+            float dy = r.Y < Margin ? Margin - r.Y : r.Bottom > canvas.Y - Margin ? canvas.Y - Margin - r.Bottom : 0f;
+            card.AnchoredPosition += new Vector2(dx, dy);
+        }
     }
 
     public void VolumeDown_OnClick()

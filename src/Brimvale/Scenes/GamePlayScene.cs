@@ -165,7 +165,9 @@ public static class GamePlayScene
         pauseSettings.soundManager_Script = sound;
         pauseSettings.drivingControls = drivingPanel;
         dialogs.PauseSettings.AddListener(pauseSettings.SettingsButton_OnClick);
-        controller.AddComponent<FocusLossPause>().pauseButton = hud.PauseButton;
+        var focusLoss = controller.AddComponent<FocusLossPause>();
+        focusLoss.pauseButton = hud.PauseButton;
+        focusLoss.gamePlay = gamePlay;
 
         var back = controller.AddComponent<BackKeyButtons>();
         back.Buttons.AddRange(new[] { settingsDone, dialogs.Ok, dialogs.Resume, hud.PauseButton });
@@ -223,6 +225,7 @@ public static class GamePlayScene
         aids.Keys.pedalPresses = () => drivingPanel.AcceleratePresses;
         aids.Keys.panel = drivingPanel;
         aids.Hint.firstDrive = FirstDriveHintsFor(host, gamePlay, hud, route, content.TurnJunctionAt);
+        DesktopHudBuilder.Attach(hud, gamePlay, aids, controls);
 
         return new LevelRig
         {

@@ -81,6 +81,11 @@ public static class MainMenuScene
         menu.steeringMode_Text = steeringLabel;
         menu.soundManager_Script = sound;
         menu.modeSelection_Dialog = modes;
+        // Escape and the pad's Back close what is open or go back a page; only on the main menu do they ask to leave.
+        foreach (var name in new[] { "Settings_Back", "Locked_OK", "No_BuyCar", "NotEnoughCashForCar_OK", "NotEnoughCashForColor_OK", "ModeSelection_Back", "LevelSelection_Back", "Showroom_Back" })
+        {
+            if (host.World.Find(name)?.GetComponent<Platform.Ui.Button>() is { } back) menu.backButtons.Add(back);
+        }
 
         showroom.ChangeQuad = stage.Trim;
         showroom.soundManager_Script = sound;

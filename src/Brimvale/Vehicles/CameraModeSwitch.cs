@@ -128,6 +128,16 @@ public sealed class CameraModeSwitch : Component
         _labelUntil = Host.Time.UnscaledTime + LabelSeconds;
     }
 
+    /// <summary>
+    /// Steps to the next view and puts the camera there at once, for a picture that stands still (a paused replay),
+    /// where no frame would move it there.
+    /// </summary>
+    public void NextNow()
+    {
+        Next();
+        if (follow is { Enabled: true } rig) rig.PlaceNow();
+    }
+
     private void Apply(CameraMode mode)
     {
         var camera = Transform;

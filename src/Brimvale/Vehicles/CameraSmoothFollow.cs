@@ -108,6 +108,13 @@ public sealed class CameraSmoothFollow : Component
     /// <summary>Puts the camera straight behind the target on the next frame, as after a jump.</summary>
     public void Snap() => _following = false;
 
+    /// <summary>Puts the camera straight behind the target now, for a picture that stands still.</summary>
+    public void PlaceNow()
+    {
+        _following = false;
+        LateUpdate();
+    }
+
     protected internal override void OnEnable() => _following = false;
 
     // Another view (the cockpit) keeps nothing in sight.

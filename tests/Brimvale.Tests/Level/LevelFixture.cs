@@ -14,10 +14,10 @@ namespace Brimvale.Tests.Level;
 /// </summary>
 public sealed class LevelFixture
 {
-    public LevelFixture(int levelNo, int carNo = 1, bool openObjective = false, bool instantAds = true)
+    public LevelFixture(int levelNo, int carNo = 1, bool openObjective = false, bool instantAds = true, Brimvale.Platform.Preferences.IPreferenceStore? prefs = null)
     {
         FreshGame.Reset(levelNo, carNo);
-        Harness = FreshGame.Harness(new HostOptions { InstantAds = instantAds, Headless = true });
+        Harness = FreshGame.Harness(new HostOptions { InstantAds = instantAds, Headless = true, Prefs = prefs });
         Host.Scenes.Register(GamePlayScene.Name, h => Rig = GamePlayScene.Wire(h, BareLevelContent.Build(h)));
         Host.Scenes.Register("MainMenu", h => new GameObject(h, "MainMenuStub"));
         Harness.Load(GamePlayScene.Name).Step();

@@ -29,6 +29,10 @@ public class PauseAndSettingsTests
         f.H.Step();
         Assert.Equal(setting, rig.Dialogs.Pause.ActiveSelf);
         Assert.Equal(setting ? 0f : 1f, f.Host.Time.TimeScale);
+        // The player comes back to the pause, not to an advert over it.
+        f.H.Step(3);
+        Assert.Null(AdvertService.Get(f.Host).Sdk.ShowingInterstitial);
+        Assert.True(!setting || f.Host.Ui.IsReachable(f.H.FindButton("ResumeButton")!));
 
         // Coming back leaves the pause to the player; losing the focus again while paused changes nothing.
         f.H.Input.WindowFocused = true;

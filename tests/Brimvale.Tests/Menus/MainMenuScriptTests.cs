@@ -151,6 +151,25 @@ public class MainMenuScriptTests
         Assert.Contains("*** Application Quit ***", f.Host.Log.Lines);
     }
 
+    [Theory]
+    [InlineData("Settings")]
+    [InlineData("Showroom_Settings")]
+    public void The_banner_is_put_away_while_the_settings_are_open_and_comes_back_after(string opener)
+    {
+        var f = new MenuFixture(MenuFixture.SavedProfile()).Start();
+        var sdk = Brimvale.State.AdvertService.Get(f.Host).Sdk;
+        f.H.Wait(0.5f);
+        Assert.True(sdk.IsBannerShown);
+        if (opener == "Showroom_Settings") f.OpenShowroom();
+        f.H.Wait(0.5f);
+        f.Click(opener);
+        Assert.False(sdk.IsBannerShown);
+        f.H.Wait(1f);
+        Assert.False(sdk.IsBannerShown);
+        f.Click("Settings_Back");
+        Assert.True(sdk.IsBannerShown);
+    }
+
     [Fact]
     public void Store_links_open_the_store_pages_and_rate_us_leaves_the_rate_us_counter_alone()
     {

@@ -312,6 +312,27 @@ public sealed class ChaseCameraTests
         Assert.True(camera.NearFade > 0f);
     }
 
+    [Fact]
+    public void A_view_chosen_while_the_picture_stands_still_is_there_at_once()
+    {
+        var (h, views, gamePlay) = TownIn(CameraMode.Cockpit);
+        h.Wait(0.5f);
+        var camera = views.Transform;
+        var car = gamePlay.ActiveCar!.Transform.Position;
+        var eye = camera.Position;
+        // Nothing steps (a paused replay): the high chase stands high behind the taxi, the follow lower and nearer.
+        views.NextNow();
+        Assert.Equal(CameraMode.HighChase, views.Mode);
+        var high = camera.Position;
+        Assert.True(Vector3.Distance(high, eye) > 3f && high.Y > car.Y + 3f, $"high chase at {high}, cockpit at {eye}, taxi at {car}");
+        views.NextNow();
+        Assert.Equal(CameraMode.Follow, views.Mode);
+        Assert.True(camera.Position.Y < high.Y - 0.5f, $"follow at {camera.Position}, high chase at {high}");
+        views.NextNow();
+        Assert.Equal(CameraMode.Cockpit, views.Mode);
+        Assert.True(Vector3.Distance(camera.Position, eye) < 0.5f);
+    }
+
     [Theory]
     [InlineData(CameraMode.Follow)]
     [InlineData(CameraMode.HighChase)]

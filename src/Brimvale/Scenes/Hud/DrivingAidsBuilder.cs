@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimvale.Controls;
 using Brimvale.Level;
 using Brimvale.Level.Rules;
 using Brimvale.Platform;
@@ -57,15 +58,16 @@ public static class DrivingAidsBuilder
         var host = gamePlay.Host;
         var column = hud.DrivingAids.Transform;
 
-        var belt = Toggle(column, "SeatBeltButton", Icon.SeatBelt, 0, 0, "B", gamePlay.SeatBelt_Button_OnClick);
-        var light = Toggle(column, "HeadLightButton", Icon.HeadLight, 1, 0, "L", gamePlay.Head_Light_Button_OnClick);
-        var left = Toggle(column, "IndicatorLeftButton", Icon.IndicatorLeft, 0, 1, "Q", gamePlay.LeftIndicator_OnClick);
-        var right = Toggle(column, "IndicatorRightButton", Icon.IndicatorRight, 1, 1, "E", gamePlay.RightIndicator_OnClick);
-        var hazard = Toggle(column, "HazardButton", Icon.Hazard, 0, 2, "X", gamePlay.DoubleIndicator);
-        var horn = Hold(column, "HornButton", Icon.Horn, 1, 2, "H", gamePlay.HornPressed_Event_OnDown, gamePlay.HornRelease_Event_OnUp);
-        var siren = Toggle(column, "SirenButton", Icon.Siren, 0, 3, "R", gamePlay.siresound);
-        var engine = Toggle(column, "EngineButton", Icon.Engine, 1, 3, "", gamePlay.StartEnginButton_OnClick);
-        var elevate = Toggle(column, "ElevateButton", Icon.Elevate, 0, 4, "V", () => DrivingAidKeys.Raise(gamePlay));
+        var keyNames = hud.Keys;
+        var belt = Toggle(column, "SeatBeltButton", Icon.SeatBelt, 0, 0, keyNames, GameAction.SeatBelt, gamePlay.SeatBelt_Button_OnClick);
+        var light = Toggle(column, "HeadLightButton", Icon.HeadLight, 1, 0, keyNames, GameAction.HeadLights, gamePlay.Head_Light_Button_OnClick);
+        var left = Toggle(column, "IndicatorLeftButton", Icon.IndicatorLeft, 0, 1, keyNames, GameAction.LeftIndicator, gamePlay.LeftIndicator_OnClick);
+        var right = Toggle(column, "IndicatorRightButton", Icon.IndicatorRight, 1, 1, keyNames, GameAction.RightIndicator, gamePlay.RightIndicator_OnClick);
+        var hazard = Toggle(column, "HazardButton", Icon.Hazard, 0, 2, keyNames, GameAction.Hazard, gamePlay.DoubleIndicator);
+        var horn = Hold(column, "HornButton", Icon.Horn, 1, 2, keyNames, GameAction.Horn, gamePlay.HornPressed_Event_OnDown, gamePlay.HornRelease_Event_OnUp);
+        var siren = Toggle(column, "SirenButton", Icon.Siren, 0, 3, keyNames, GameAction.Siren, gamePlay.siresound);
+        var engine = Toggle(column, "EngineButton", Icon.Engine, 1, 3, keyNames, null, gamePlay.StartEnginButton_OnClick);
+        var elevate = Toggle(column, "ElevateButton", Icon.Elevate, 0, 4, keyNames, GameAction.Raise, () => DrivingAidKeys.Raise(gamePlay));
         // Three to a row at a larger interface size: belt, light, hazard; the indicators with the horn; siren, engine, raise.
         hud.Fit.WideOrder.AddRange(new Component[] { belt.Button, light.Button, hazard.Button, left.Button, right.Button, horn.Hold, siren.Button, engine.Button, elevate.Button }
             .Select(c => c.GetComponent<RectTransform>()!));
@@ -169,32 +171,34 @@ public static class DrivingAidsBuilder
     /// <summary>Where the button in <paramref name="column"/> and <paramref name="row"/> of the aids' grid sits.</summary>
     public static Vector2 Slot(int column, int row) => new(column * Pitch, row * Pitch);
 
-    private static AidButton Toggle(Transform parent, string name, Icon icon, int column, int row, string key, Action onClick)
+    private static AidButton Toggle(Transform parent, string name, Icon icon, int column, int row, KeyCaptions keys, GameAction? key, Action onClick)
     {
         var button = UiKit.IconButton(parent, name, icon, UiKit.TopLeft, Slot(column, row), ButtonSize, onClick);
         var image = button.GetComponent<Image>()!;
-        KeyHint(image.Transform, key);
+        KeyHint(image.Transform, keys, key);
         return new AidButton(button, image);
     }
 
-    private static AidHold Hold(Transform parent, string name, Icon icon, int column, int row, string key, Action down, Action up)
+    private static AidHold Hold(Transform parent, string name, Icon icon, int column, int row, KeyCaptions keys, GameAction key, Action down, Action up)
     {
         var image = UiKit.Panel(parent, name, UiKit.TopLeft, Slot(column, row), new Vector2(ButtonSize, ButtonSize), Palette.Chip, ButtonSize / 2f);
         image.OutlineWidth = 2f;
         image.OutlineColor = Palette.CardLight;
         UiKit.IconImage(image.Transform, "Icon", icon, UiKit.Center, Vector2.Zero, ButtonSize * 0.62f, Palette.Text);
-        KeyHint(image.Transform, key);
+        KeyHint(image.Transform, keys, key);
         var hold = image.GameObject.AddComponent<DrivingAidsHoldButton>();
         hold.Down = down;
         hold.Up = up;
         return new AidHold(hold, image);
     }
 
-    // The key that does the same, small in the button's corner, so the keyboard can be learnt from the screen.
-    private static void KeyHint(Transform button, string key)
+    // The key that does the same, small in the button's corner, so the keyboard can be learnt from the screen: the
+    // player's own key, said again when it is changed.
+    private static void KeyHint(Transform button, KeyCaptions keys, GameAction? key)
     {
-        if (key.Length == 0) return;
-        var hint = UiKit.Label(button, "Key", key, UiKit.BottomRight, new Vector2(2f, 2f), new Vector2(22f, 20f), 14f, TextAlign.Center, Palette.Taxi, outline: true);
+        if (key is not { } action) return;
+        var hint = UiKit.Label(button, "Key", "", UiKit.BottomRight, new Vector2(2f, 2f), new Vector2(KeyCaptions.LetterWidth, 20f), 14f, TextAlign.Center, Palette.Taxi, outline: true);
         hint.Rect.Pivot = new Vector2(1f, 1f);
+        keys.Add(hint, action, ButtonSize);
     }
 }

@@ -59,9 +59,9 @@ public sealed class DrivingAidsDisplay : Component
 
         Show(seatBelt, gp.isSeatBeltOn);
         Show(headLight, gp.isHeadLightOn);
-        ShowBlink(indicatorLeft, left);
-        ShowBlink(indicatorRight, right);
-        ShowBlink(hazard, hazardOn);
+        ShowBlink(indicatorLeft, left, _lit);
+        ShowBlink(indicatorRight, right, _lit);
+        ShowBlink(hazard, hazardOn, _lit);
         Show(horn, hornHeld?.Invoke() == true);
         Show(siren, gp.sirenon);
         Show(engine, gp.isEnginStart);
@@ -98,17 +98,19 @@ public sealed class DrivingAidsDisplay : Component
         }
     }
 
-    private static void Show(Image? background, bool on)
+    /// <summary>An aid's face as on (green) or off (dark).</summary>
+    internal static void Show(Image? background, bool on)
     {
         if (background is null) return;
         background.Color = on ? Palette.On : Palette.Chip;
         background.OutlineColor = on ? Palette.Text : Palette.CardLight;
     }
 
-    private void ShowBlink(Image? background, bool on)
+    /// <summary>A flashing aid's face: amber while on and <paramref name="lit"/>, pale between flashes, dark when off.</summary>
+    internal static void ShowBlink(Image? background, bool on, bool lit)
     {
         if (background is null) return;
-        background.Color = on && _lit ? Palette.Warn : on ? Palette.CardLight : Palette.Chip;
+        background.Color = on && lit ? Palette.Warn : on ? Palette.CardLight : Palette.Chip;
         background.OutlineColor = on ? Palette.Warn : Palette.CardLight;
     }
 }

@@ -35,21 +35,10 @@ public sealed class FirstDriveHints
 
     private static readonly Icon[] Icons = [Icon.SeatBelt, Icon.ArrowUp, Icon.Clock, Icon.Flag, Icon.Person];
 
-    private readonly string[] _texts;
+    private readonly ControlBindings _bindings;
     private readonly bool[] _shown = new bool[Seconds.Length];
 
-    public FirstDriveHints(ControlBindings bindings)
-    {
-        _texts =
-        [
-            $"Press {bindings.KeyNameOf(GameAction.SeatBelt)} to fasten your seat belt",
-            // The arrows: the HUD's arrow to the target, and the arrows painted along the route.
-            "Follow the arrows to your passenger",
-            $"Slow down for the corner: {bindings.KeyNameOf(GameAction.Brake)} brakes",
-            "Stop in the ring to pick up your passenger",
-            "Wait while your passenger gets in",
-        ];
-    }
+    public FirstDriveHints(ControlBindings bindings) => _bindings = bindings;
 
     /// <summary>True once the seat belt is fastened.</summary>
     public required Func<bool> BeltOn { get; init; }
@@ -69,8 +58,16 @@ public sealed class FirstDriveHints
     /// <summary>True once the passenger sits in the taxi.</summary>
     public required Func<bool> Seated { get; init; }
 
-    /// <summary>What the step says, with the player's keys.</summary>
-    public string Text(FirstDriveStep step) => _texts[(int)step];
+    /// <summary>What the step says, with the player's keys as they are bound when it is said.</summary>
+    public string Text(FirstDriveStep step) => step switch
+    {
+        FirstDriveStep.Belt => $"Press {_bindings.KeyNameOf(GameAction.SeatBelt)} to fasten your seat belt",
+        // The arrows: the HUD's arrow to the target, and the arrows painted along the route.
+        FirstDriveStep.Arrows => "Follow the arrows to your passenger",
+        FirstDriveStep.Corner => $"Slow down for the corner: {_bindings.KeyNameOf(GameAction.Brake)} brakes",
+        FirstDriveStep.Ring => "Stop in the ring to pick up your passenger",
+        _ => "Wait while your passenger gets in",
+    };
 
     /// <summary>The step's picture.</summary>
     public static Icon IconOf(FirstDriveStep step) => Icons[(int)step];

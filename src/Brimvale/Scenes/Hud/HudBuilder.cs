@@ -59,7 +59,8 @@ public static class HudBuilder
         var stopUi = UiKit.Fill(topLeft.Layer.Transform, "StopUI").GameObject;
         var aids = UiKit.Group(stopUi.Transform, "DrivingAids", UiKit.TopLeft, HudLayout.DrivingAids, HudLayout.DrivingAidsSize);
         var controls = UiKit.Fill(t, "DrivingControlsArea");
-        var messages = UiKit.Group(top.Layer.Transform, "XpMessages", UiKit.Top, HudLayout.XpMessage, HudLayout.XpMessageSize);
+        // As wide as the messages' cards, so the room the group takes is the room they cover.
+        var messages = UiKit.Group(top.Layer.Transform, "XpMessages", UiKit.Top, HudLayout.XpMessage, HudLayout.XpMessageSize - new Vector2(20f, 0f));
 
         topLeft.Members.AddRange(new[] { level, xp }.Select(v => v.Transform.Parent!.GameObject.GetComponent<RectTransform>()!));
         topLeft.Members.Add(aids);
@@ -107,6 +108,7 @@ public static class HudBuilder
             XpMessages = messages,
             PinKeepOut = keepOut,
             Fit = fit,
+            Keys = root.AddComponent<KeyCaptions>(),
             TopLeft = topLeft,
             Bottom = bottom,
             Top = top,

@@ -25,6 +25,9 @@ public sealed class HudClusterFit : Component
     /// <summary>The driving aids' buttons, in row order of the reference two-column grid.</summary>
     public RectTransform? aids;
 
+    /// <summary>The aids' strip of tell-tales that stands in the buttons' place while they are hidden; the panels beside the aids then sit beside it.</summary>
+    public RectTransform? strip;
+
     /// <summary>The aids' buttons in row order for three columns (the indicators side by side); empty keeps the reference order.</summary>
     public List<RectTransform> WideOrder { get; } = new();
 
@@ -97,9 +100,11 @@ public sealed class HudClusterFit : Component
         int mask = 0, bit = 0;
         foreach (var cluster in Clusters)
         {
+            // A group switched off as a whole (the on-screen controls while the keyboard drives) takes no room.
+            bool shown = cluster.Layer.GameObject.ActiveSelf;
             foreach (var member in cluster.Members)
             {
-                if (member.GameObject.ActiveSelf) mask |= 1 << (bit % 31);
+                if (shown && member.GameObject.ActiveSelf) mask |= 1 << (bit % 31);
                 bit++;
             }
         }
@@ -120,9 +125,11 @@ public sealed class HudClusterFit : Component
         int rows = (buttons.Count + columns - 1) / columns;
         var size = new Vector2(columns, rows) * DrivingAidsBuilder.Pitch - new Vector2(DrivingAidsBuilder.Pitch - DrivingAidsBuilder.ButtonSize);
         aids.SizeDelta = size;
+        float right = aids.AnchoredPosition.X + size.X;
+        if (!aids.GameObject.ActiveSelf && strip is { } s && s.GameObject.ActiveSelf) right = s.AnchoredPosition.X + s.SizeDelta.X;
         foreach (var (panel, gap) in BesideAids)
         {
-            panel.AnchoredPosition = new Vector2(aids.AnchoredPosition.X + size.X + gap, panel.AnchoredPosition.Y);
+            panel.AnchoredPosition = new Vector2(right + gap, panel.AnchoredPosition.Y);
         }
     }
 
@@ -137,6 +144,7 @@ public sealed class HudClusterFit : Component
             var cluster = Clusters[i];
             var shrink = new Vector2(1f / cluster.Scale);
             var anchor = AnchorOf(cluster);
+            if (!cluster.Layer.GameObject.ActiveSelf) continue;
             foreach (var member in cluster.Members)
             {
                 if (member.GameObject.ActiveSelf) _rects.Add((i, member.GetCanvasRect().ScaledAbout(anchor, shrink)));

@@ -30,6 +30,15 @@ public static class HudLayout
     /// <summary>Left column (top-left anchored) for the driving-aid buttons: two columns of round buttons.</summary>
     public static readonly Vector2 DrivingAids = new(16f, 132f), DrivingAidsSize = new(150f, 390f);
 
+    /// <summary>
+    /// Where the round aid buttons are while a keyboard or pad drives: a column of tell-tales, each a chip of this size,
+    /// one under another at this pitch.
+    /// </summary>
+    public static readonly Vector2 AidStripChip = new(104f, 42f);
+
+    /// <inheritdoc cref="AidStripChip"/>
+    public const float AidStripPitch = 50f;
+
     /// <summary>The parking circle (left-anchored, centred vertically), beside the taxi rather than over it.</summary>
     public static readonly Vector2 ParkingCircle = new(200f, -30f), ParkingCircleSize = new(170f, 170f);
 
@@ -42,6 +51,6 @@ public static class HudLayout
     /// </summary>
     public static readonly Vector2 CameraLabel = new(0f, -110f), CameraLabelSize = new(360f, 36f);
 
-    /// <summary>XP award and deduction messages, under the distance arrow.</summary>
-    public static readonly Vector2 XpMessage = new(0f, 190f), XpMessageSize = new(420f, 92f);
+    /// <summary>XP award and deduction messages, under the distance arrow and its label with room for the pop-in's overshoot.</summary>
+    public static readonly Vector2 XpMessage = new(0f, 206f), XpMessageSize = new(420f, 92f);
 }

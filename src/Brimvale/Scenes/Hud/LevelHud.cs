@@ -60,6 +60,9 @@ public sealed class LevelHud
     /// <summary>Grows the corner and edge groups with the interface size and fits them against each other.</summary>
     public required HudClusterFit Fit { get; init; }
 
+    /// <summary>Names the keys on the level screen with the player's bindings; add a caption to keep it said right.</summary>
+    public required KeyCaptions Keys { get; init; }
+
     /// <summary>The top-left group (chips, driving aids), the top-centre one (timer, arrow, messages) and the bottom-centre one (speedometer), for widgets added later.</summary>
     public required HudCluster TopLeft { get; init; }
 

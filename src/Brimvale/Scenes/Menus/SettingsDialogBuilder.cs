@@ -31,6 +31,7 @@ public static class SettingsDialogBuilder
         var parts = UiKit.Dialog(canvas, "SettingsDialog", "SETTINGS", CardSize);
         var card = parts.Card;
         var script = parts.Root.AddComponent<SettingsDialogScript>();
+        script.card = card.GameObject.GetComponent<RectTransform>();
         script.soundManager_Script = sound;
         script.chosenColor = Palette.Taxi;
         script.otherColor = Palette.CardLight;
@@ -164,10 +165,12 @@ public static class SettingsDialogBuilder
     private static void BuildAccess(Transform page, SettingsDialogScript script)
     {
         MenuWidgets.Heading(page, "ScaleHeading", "INTERFACE SIZE", UiKit.TopLeft, Vector2.Zero, 300f);
-        MenuWidgets.Button(page, "UiScaleDown", "", UiKit.TopLeft, new Vector2(0f, 36f), new Vector2(52f, 52f), script.UiScaleDown_OnClick, ButtonStyle.Secondary, Icon.ArrowLeft);
+        script.uiScaleDown_Rect = MenuWidgets.Button(page, "UiScaleDown", "", UiKit.TopLeft, new Vector2(0f, 36f), new Vector2(52f, 52f), script.UiScaleDown_OnClick, ButtonStyle.Secondary, Icon.ArrowLeft)
+            .GameObject.GetComponent<RectTransform>();
         var scale = UiKit.Label(page, "UiScale", "100%", UiKit.TopLeft, new Vector2(64f, 36f), new Vector2(120f, 52f), UiKit.HeadingSize, TextAlign.Center, Palette.Text);
         scale.Shadow = false;
-        MenuWidgets.Button(page, "UiScaleUp", "", UiKit.TopLeft, new Vector2(196f, 36f), new Vector2(52f, 52f), script.UiScaleUp_OnClick, ButtonStyle.Secondary, Icon.ArrowRight);
+        script.uiScaleUp_Rect = MenuWidgets.Button(page, "UiScaleUp", "", UiKit.TopLeft, new Vector2(196f, 36f), new Vector2(52f, 52f), script.UiScaleUp_OnClick, ButtonStyle.Secondary, Icon.ArrowRight)
+            .GameObject.GetComponent<RectTransform>();
         script.uiScale_Text = scale;
 
         // Beside the size: whether the minimap turns with the taxi (what is ahead is up) or keeps north up.

@@ -7,22 +7,22 @@ namespace Brimvale.Tests.Scenes.Hud;
 
 public sealed class HudClusterFitTests
 {
-    public static TheoryData<int, string, float> Cases()
+    public static TheoryData<int, string, float, bool> Cases()
     {
-        var data = new TheoryData<int, string, float>();
-        foreach (var (level, mode) in new[] { (1, DrivingControls.WheelMode), (1, DrivingControls.ButtonsMode), (0, DrivingControls.TiltMode) })
+        var data = new TheoryData<int, string, float, bool>();
+        foreach (var (level, mode, keys) in new[] { (1, DrivingControls.WheelMode, false), (1, DrivingControls.ButtonsMode, false), (0, DrivingControls.TiltMode, false), (1, DrivingControls.WheelMode, true) })
         {
-            foreach (float size in new[] { 0.8f, 1.25f, 1.5f }) data.Add(level, mode, size);
+            foreach (float size in new[] { 0.8f, 1.25f, 1.5f }) data.Add(level, mode, size, keys);
         }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void At_every_interface_size_the_level_screen_keeps_its_widgets_apart_and_on_the_screen(int level, string mode, float size)
+    public void At_every_interface_size_the_level_screen_keeps_its_widgets_apart_and_on_the_screen(int level, string mode, float size, bool keys)
     {
-        var reference = Widgets(level, mode, 1f, out _);
-        var grown = Widgets(level, mode, size, out var screen);
+        var reference = Widgets(level, mode, 1f, keys, out _);
+        var grown = Widgets(level, mode, size, keys, out var screen);
         Assert.Equal(reference.Keys.Order(), grown.Keys.Order());
 
         foreach (var (name, r) in grown)
@@ -57,9 +57,11 @@ public sealed class HudClusterFitTests
         Assert.Equal(2, f.Rig.Hud.DrivingAids.Transform.Children.Select(c => c.GameObject.GetComponent<RectTransform>()!.AnchoredPosition.X).Distinct().Count());
     }
 
-    private static LevelFixture Level(int level, string mode, float size)
+    private static LevelFixture Level(int level, string mode, float size, bool keys = false)
     {
         var f = new LevelFixture(level);
+        // Driven by keys, the strip stands where the round buttons were and the on-screen controls take no room.
+        if (keys) f.Rig.Hud.Root.GetComponent<HudInputMode>()!.Show(false);
         f.Host.Prefs.SetString(DrivingControls.ModeKey, mode);
         f.Rig.DrivingControls.GetComponent<DrivingControls>()!.ApplyMode(mode);
         f.Host.Ui.UserScale = size;
@@ -68,9 +70,9 @@ public sealed class HudClusterFitTests
     }
 
     // Every widget the groups lay out that is on screen, in canvas units, with the screen.
-    private static Dictionary<string, UiRect> Widgets(int level, string mode, float size, out UiRect screen)
+    private static Dictionary<string, UiRect> Widgets(int level, string mode, float size, bool keys, out UiRect screen)
     {
-        var f = Level(level, mode, size);
+        var f = Level(level, mode, size, keys);
         var canvas = f.Host.Ui.CanvasSize;
         screen = new UiRect(0f, 0f, canvas.X, canvas.Y);
         var widgets = new Dictionary<string, UiRect>();
@@ -79,7 +81,7 @@ public sealed class HudClusterFitTests
             foreach (var member in cluster.Members)
             {
                 if (!member.GameObject.ActiveInHierarchy) continue;
-                var list = member == f.Rig.Hud.DrivingAids ? member.Transform.Children.Select(c => c.GameObject.GetComponent<RectTransform>()!) : new[] { member };
+                var list = member == f.Rig.Hud.DrivingAids || member.GameObject.Name == AidStripBuilder.Name ? member.Transform.Children.Select(c => c.GameObject.GetComponent<RectTransform>()!) : new[] { member };
                 foreach (var widget in list) widgets.Add(widget.GameObject.Name, widget.GetCanvasRect());
             }
         }

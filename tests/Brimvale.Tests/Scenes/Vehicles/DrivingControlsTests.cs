@@ -108,6 +108,22 @@ public sealed class DrivingControlsTests
         Assert.Equal(0f, panel.WheelSteer);
     }
 
+    [Fact]
+    public void The_wheel_left_alone_turns_with_the_keys_steering_and_gives_nothing_back_to_the_steering()
+    {
+        var (f, panel) = Level("wheel");
+        var wheel = f.H.Host.World.Find(DrivingControlsBuilder.Wheel)!.GetComponent<SteeringWheelControl>()!;
+        wheel.Follow = () => f.Controller.Steer;
+        f.H.Hold(Key.W).Hold(Key.D).Wait(0.6f);
+        Assert.True(f.Controller.Steer > 0.1f);
+        Assert.Equal(f.Controller.Steer * wheel.MaxTurnDegrees, wheel.ShownDegrees, 0);
+        Assert.Equal(wheel.ShownDegrees, wheel.Transform.LocalEulerAngles.Z, 0);
+        Assert.Equal(0f, panel.WheelSteer);
+        f.H.Release(Key.D).Hold(Key.A).Wait(0.8f);
+        Assert.True(wheel.ShownDegrees < -5f);
+        Assert.Equal(0f, panel.WheelSteer);
+    }
+
     [Theory]
     [InlineData(640f, 0f)]
     [InlineData(1200f, 1f)]
