@@ -43,6 +43,7 @@ public sealed class ControlBindings
         new(GameAction.Siren, "siren", [Key.R], GamepadButton.DPadRight),
         new(GameAction.Raise, "raise the taxi", [Key.V], GamepadButton.DPadDown),
         new(GameAction.Camera, "camera view", [Key.C], GamepadButton.Y),
+        new(GameAction.Rewind, "rewind (held)", [Key.Backspace], GamepadButton.LeftStick),
         new(GameAction.Pause, "pause", [Key.P], GamepadButton.Start),
         new(GameAction.Mute, "mute", [Key.M], GamepadButton.RightStick),
         new(GameAction.FullScreen, "full screen", [Key.F11], null),
