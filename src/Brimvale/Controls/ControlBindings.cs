@@ -97,6 +97,20 @@ public sealed class ControlBindings
         return _pad[(int)action] is { } b && _input.GetButton(b);
     }
 
+    /// <summary>
+    /// True while any of the action's keys or its pad button is held in <paramref name="frame"/>: input sampled for a
+    /// frame the game has not stepped (the window's own, while the drive stands still for a rewind).
+    /// </summary>
+    public bool HeldIn(GameAction action, InputFrame frame)
+    {
+        if (Capturing) return false;
+        foreach (var key in _keys[(int)action])
+        {
+            if ((int)key >= 0 && (int)key < frame.Keys.Length && frame.Keys[(int)key]) return true;
+        }
+        return _pad[(int)action] is { } b && frame.GamepadButtons[(int)b];
+    }
+
     /// <summary>True on the frame one of the action's keys or its pad button went down.</summary>
     public bool Pressed(GameAction action)
     {

@@ -44,6 +44,17 @@ public sealed class ReplayRecorder : IFrameObserver
     /// </summary>
     public Replay? SoFar(Host host) => _recording?.Finish(host, finished: false);
 
+    /// <summary>
+    /// Takes the drive being recorded, just built again from <paramref name="original"/> (a rewind), for that drive
+    /// itself: what it started from is the original's, so the frames played into it again and those that follow
+    /// make one drive that plays back exactly.
+    /// </summary>
+    public void Continue(Host host, Replay original)
+    {
+        if (_recording is null) return;
+        _recording = new Recording(host, original);
+    }
+
     /// <summary>Asks for the drive finished last to be played again (the result dialog's "Watch replay").</summary>
     public void RequestWatch() => WatchRequested = LastFinished;
 
@@ -76,6 +87,7 @@ public sealed class ReplayRecorder : IFrameObserver
         private readonly List<KeyValuePair<string, object>> _profile;
         private readonly Platform.Input.InputFrame _first = new();
         private readonly ReplayFrameWriter _frames;
+        private readonly bool _builtInFrame;
         private readonly List<ReplayPose> _poses = new();
         private readonly GamePlayScript? _gamePlay;
         private readonly Dictionary<string, object> _known = new(StringComparer.Ordinal);
@@ -83,15 +95,31 @@ public sealed class ReplayRecorder : IFrameObserver
         private double _nextPose;
         private bool _wasPaused;
 
-        public bool BuiltInFrame { get; }
+        public bool BuiltInFrame => _builtInFrame;
 
         public long BuiltAtFrame => _clock.FrameCount;
 
         public bool HasFrames => _frames.Count > 0;
 
+        // What a drive built again for a rewind started from: the original drive's start, not the rebuild's.
+        public Recording(Host host, Replay original)
+        {
+            _builtInFrame = original.BuiltInFrame;
+            _level = original.Level;
+            _seed = original.Seed;
+            _clock = original.Clock;
+            _state = original.State;
+            _ads = original.Ads;
+            _profile = original.Profile.ToList();
+            _first.CopyFrom(original.FirstInput);
+            _frames = new ReplayFrameWriter(_first);
+            _gamePlay = host.World.FindComponent<GamePlayScript>();
+            foreach (var (key, value) in _profile) _known[key] = value;
+        }
+
         public Recording(Host host)
         {
-            BuiltInFrame = host.InFrame;
+            _builtInFrame = host.InFrame;
             _level = GameConstants.levelNo;
             _seed = host.Random.Seed;
             _clock = host.Time.Read();
