@@ -54,7 +54,8 @@ public sealed class DriveAssists : Component
     protected internal override void Update()
     {
         Apply();
-        if (!RuleDetector.LevelRunning) return;
+        // Only what the drive ran with counts: a choice tried and undone in the pause dialog doesn't.
+        if (!RuleDetector.LevelRunning || Host.Time.TimeScale <= 0f) return;
         int speed = GameSettings.GameSpeed(Host.Prefs);
         if (speed < SlowestGameSpeed) SlowestGameSpeed = speed;
         string assist = GameSettings.SteeringAssist(Host.Prefs);

@@ -59,7 +59,8 @@ public sealed class DriveRewind
     /// </summary>
     public static DriveRewind? Begin(Host host)
     {
-        if (host.GetService<ReplayRecorder>() is not { IsRecording: true } recorder || !RuleDetector.LevelRunning) return null;
+        if (host.GetService<ReplayRecorder>() is not { IsRecording: true } recorder || !RuleDetector.LevelRunning || host.Time.TimeScale <= 0f)
+            return null;
         if (DriveAssists.Of(host) is not { RewindsLeft: > 0 } assists) return null;
         if (recorder.SoFar(host) is not { } soFar || host.Time.Time - soFar.Clock.Time < ShortestDrive) return null;
         return new DriveRewind(host, soFar, assists.Rewinds);

@@ -90,11 +90,11 @@ public sealed record Replay
     public ReplayAssists? Assists { get; init; }
 
     /// <summary>
-    /// True when the drive had an assist. A file from before assists were recorded tells only the steering assist the
-    /// profile started it with.
+    /// True when the drive had an assist. A file from before assists were recorded tells only the steering assist its
+    /// level settled on as it began (a file older still, from before there was one, had none).
     /// </summary>
     public bool Assisted => Assists?.Any
-        ?? Brimvale.State.GameSettings.SteeringAssist(new Platform.Preferences.MemoryPreferenceStore(Profile)) != Brimvale.State.GameSettings.AssistOff;
+        ?? Profile.Any(e => e.Key == Brimvale.State.GameSettings.SteeringAssistKey && e.Value is string assist && assist != Brimvale.State.GameSettings.AssistOff);
 
     /// <summary>True when the level was won.</summary>
     public bool Won => Outcome == "won";

@@ -137,8 +137,9 @@ public sealed class ReplayRecorder : IFrameObserver
         public void Add(Host host)
         {
             _frames.Add(host.Time.UnscaledDeltaTime, host.Input.Current);
-            // Settings change only in the pause dialog: what the player changed there is played again before the next frame.
-            bool paused = GameConstants.isGamePause;
+            // Settings change only while the level stands still (the pause dialog): what the player changed there is
+            // played again before the next frame.
+            bool paused = GameConstants.isGamePause || host.Time.TimeScale <= 0f;
             if (paused || _wasPaused) NoteSettingChanges(host);
             _wasPaused = paused;
             double levelTime = host.Time.Time - _clock.Time;
