@@ -130,8 +130,9 @@ public static class GameSettings
     /// <summary>The stored game speed in percent (100, 85 or 70; anything else reads as 100).</summary>
     public static int GameSpeed(IPreferenceStore prefs)
     {
+        // Read every frame of a level: a pattern, not a search of the choices.
         int stored = prefs.GetInt(GameSpeedKey, 100);
-        return GameSpeedChoices.IndexOf(stored) >= 0 ? stored : 100;
+        return stored is 100 or 85 or 70 ? stored : 100;
     }
 
     /// <summary>Stores a game speed (100, 85 or 70 %; anything else is ignored); a level in play follows it from its next frame.</summary>
