@@ -34,6 +34,8 @@ public static class SettingsDialogBuilder
         var host = canvas.GameObject.Host;
         var parts = UiKit.Dialog(canvas, "SettingsDialog", "SETTINGS", CardSize);
         var card = parts.Card;
+        // The menus' top bar keeps its size at every interface size: the card is fitted below it, not under it.
+        card.GameObject.AddComponent<ClearOfTopBar>().fit = card.GameObject.GetComponent<FitInCanvas>();
         var script = parts.Root.AddComponent<SettingsDialogScript>();
         script.soundManager_Script = sound;
         script.chosenColor = Palette.Taxi;
