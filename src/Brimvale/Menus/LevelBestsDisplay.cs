@@ -26,8 +26,10 @@ public sealed class LevelBestsDisplay : Component
         if (level == _shown) return;
         _shown = level;
         var (time, fewest) = PersonalBests.Describe(Host.Prefs, level);
-        if (timeLeft is not null) timeLeft.Value = time ?? None;
+        string? assistedTime = PersonalBests.Describe(Host.Prefs, level, assisted: true).TimeLeft;
+        // Won only with an assist, the level is won all the same: its unassisted best is just not there yet.
+        if (timeLeft is not null) timeLeft.Value = time ?? (assistedTime is null ? None : "\u2013");
         if (mistakes is not null) mistakes.Value = fewest ?? "\u2013";
-        if (assisted is not null) assisted.Value = PersonalBests.Describe(Host.Prefs, level, assisted: true).TimeLeft ?? "\u2013";
+        if (assisted is not null) assisted.Value = assistedTime ?? "\u2013";
     }
 }

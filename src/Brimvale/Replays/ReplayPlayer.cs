@@ -53,6 +53,8 @@ public sealed class ReplayPlayer
         Host.Scenes.LoadImmediately(SceneCatalog.GamePlay);
         // A level built at the end of a frame saw that frame counted once it was built.
         if (replay.BuiltInFrame) Host.Time.Set(replay.Clock with { FrameCount = replay.Clock.FrameCount + 1 });
+        // The rewinds the drive took happened outside its frames: its result names them as the drive's did.
+        if (replay.Assists is { } assists && Level.DriveAssists.Of(Host) is { } kept) kept.Rewinds = assists.Rewinds;
         _frames = new ReplayFrameReader(replay);
         _gamePlay = Host.World.FindComponent<Level.GamePlayScript>();
         _state = GameStateSnapshot.Capture();

@@ -48,6 +48,21 @@ public class HonestResultsTests
         Assert.Equal(50f, library.LoadBest(3)!.TimeLeft);
     }
 
+    [Theory]
+    [InlineData(false, false, "not won yet", "\u2013")]
+    [InlineData(false, true, "\u2013", "41.4 s left")]
+    [InlineData(true, true, "52.3 s left", "41.4 s left")]
+    public void Level_selection_shows_the_assisted_best_apart(bool won, bool wonAssisted, string best, string assisted)
+    {
+        var prefs = new MemoryPreferenceStore();
+        if (won) PersonalBests.Record(prefs, 1, 52.3f, 1);
+        if (wonAssisted) PersonalBests.Record(prefs, 1, 41.4f, 0, assisted: true);
+        var f = new Brimvale.Tests.Menus.MenuFixture(prefs).Start().OpenLevelSelection();
+        f.Wait(0.1f);
+        string Value(string row) => f.Object(row).Transform.Find("Value")!.GameObject.GetComponent<Text>()!.Value;
+        Assert.Equal((best, assisted), (Value("BestTimeRow"), Value("AssistedBestRow")));
+    }
+
     [Fact]
     public void A_win_with_the_newcomers_assist_says_so_shows_its_own_time_and_counts_towards_the_assisted_best_only()
     {
