@@ -76,6 +76,20 @@ public static class DesktopGame
             host = StartGame(options, log, window, tuning, audio, crash);
         }
 
+        // A drive built again for a rewind plays on a host set up as the game's own, sharing the first one's sounds and replays.
+        DriveRewind? rewind = null;
+        bool rewindWasHeld = false;
+        void ConfigureRewound(Host h, Host before)
+        {
+            h.AddService<IWindowSettings>(window);
+            crash?.Attach(h);
+            tuning.ConfigureHost?.Invoke(h);
+            h.AddService(SoundBank.Of(before));
+            GameSession.KeepReplays(h, before.GetService<ReplayLibrary>());
+            h.UrlOpener = OpenInBrowser;
+            GameSettings.ApplyStored(h);
+        }
+
         long frames = 0;
         while (!window.CloseRequested && host?.QuitRequested != true)
         {
@@ -99,9 +113,34 @@ public static class DesktopGame
             }
             else
             {
-                host!.Step(dt, sampler.Sample());
-                wantShot = HandleWindowKeys(host, window);
-                if (host.GetService<ReplayRecorder>() is { WatchRequested: { } asked } recorder)
+                InputFrame input = sampler.Sample();
+                var bindings = ControlBindings.Of(host!);
+                bool rewindHeld = bindings.HeldIn(GameAction.Rewind, input);
+                // The rewind starts as its key goes down while a drive runs; held, the drive runs back; let go of, the
+                // drive is built again on a host of its own up to that moment and the game plays on there.
+                if (rewind is null && rewindHeld && !rewindWasHeld)
+                {
+                    rewind = DriveRewind.Begin(host!);
+                    if (rewind is not null) bridge.StopAll();
+                }
+                rewindWasHeld = rewindHeld;
+                wantShot = false;
+                if (rewind is not null && rewindHeld)
+                {
+                    rewind.Hold(dt);
+                }
+                else if (rewind is not null)
+                {
+                    Host before = host!;
+                    host = rewind.Rebuild(h => ConfigureRewound(h, before)).Host;
+                    rewind = null;
+                }
+                else
+                {
+                    host!.Step(dt, input);
+                    wantShot = HandleWindowKeys(host, window);
+                }
+                if (host!.GetService<ReplayRecorder>() is { WatchRequested: { } asked } recorder)
                 {
                     recorder.WatchRequested = null;
                     bridge.StopAll();
@@ -126,6 +165,7 @@ public static class DesktopGame
             float scale = window.RenderScale > 0 ? window.RenderScale / 100f : scaleChooser.Scale;
             DrawFrame(shown, renderer, ui, frame, window.AntiAliasing, scaledView, scale);
             viewer?.DrawControls(fonts);
+            if (viewer is null && rewind is not null) RewindCard.Draw(fonts, rewind);
             frame.Resolve();
             if (window.RenderScale == 0)
             {

@@ -85,8 +85,11 @@ public static class GameSession
         return host;
     }
 
-    // Every career level driven is kept as a replay beside the profile; the best won drive becomes the level's ghost.
-    private static void KeepReplays(Host host, ReplayLibrary? library)
+    /// <summary>
+    /// Records every career level driven on <paramref name="host"/> and keeps each as a replay in
+    /// <paramref name="library"/> (when there is one); the best won drive without assists becomes the level's ghost.
+    /// </summary>
+    public static void KeepReplays(Host host, ReplayLibrary? library)
     {
         var recorder = new ReplayRecorder(host);
         if (library is null) return;

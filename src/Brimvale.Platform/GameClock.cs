@@ -24,6 +24,19 @@ public sealed class GameClock
         set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
     }
 
+    private float _gameSpeed = 1f;
+
+    /// <summary>
+    /// How fast the game runs against real time (the player's game speed, 0.1 to 1): a real second of frames carries
+    /// this much game time, through the same fixed steps, so the same input at the same game time drives the same.
+    /// Unscaled time stays real.
+    /// </summary>
+    public float GameSpeed
+    {
+        get => _gameSpeed;
+        set => _gameSpeed = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 1f) : 1f;
+    }
+
     /// <summary>Scaled duration of the current frame, in seconds.</summary>
     public float DeltaTime { get; private set; }
 
@@ -65,7 +78,7 @@ public sealed class GameClock
     {
         float real = float.IsFinite(frameDuration) ? Math.Clamp(frameDuration, 0f, MaxFrameDuration) : 0f;
         UnscaledDeltaTime = real;
-        DeltaTime = real * _timeScale;
+        DeltaTime = real * _gameSpeed * _timeScale;
         UnscaledTime += real;
         Time += DeltaTime;
     }

@@ -43,6 +43,7 @@ public sealed class ControlBindings
         new(GameAction.Siren, "siren", [Key.R], GamepadButton.DPadRight),
         new(GameAction.Raise, "raise the taxi", [Key.V], GamepadButton.DPadDown),
         new(GameAction.Camera, "camera view", [Key.C], GamepadButton.Y),
+        new(GameAction.Rewind, "rewind (held)", [Key.Backspace], GamepadButton.LeftStick),
         new(GameAction.Pause, "pause", [Key.P], GamepadButton.Start),
         new(GameAction.Mute, "mute", [Key.M], GamepadButton.RightStick),
         new(GameAction.FullScreen, "full screen", [Key.F11], null),
@@ -97,6 +98,20 @@ public sealed class ControlBindings
             if (_input.GetKey(keys[i])) return true;
         }
         return _pad[(int)action] is { } b && _input.GetButton(b);
+    }
+
+    /// <summary>
+    /// True while any of the action's keys or its pad button is held in <paramref name="frame"/>: input sampled for a
+    /// frame the game has not stepped (the window's own, while the drive stands still for a rewind).
+    /// </summary>
+    public bool HeldIn(GameAction action, InputFrame frame)
+    {
+        if (Capturing) return false;
+        foreach (var key in _keys[(int)action])
+        {
+            if ((int)key >= 0 && (int)key < frame.Keys.Length && frame.Keys[(int)key]) return true;
+        }
+        return _pad[(int)action] is { } b && frame.GamepadButtons[(int)b];
     }
 
     /// <summary>True on the frame one of the action's keys or its pad button went down.</summary>

@@ -17,6 +17,7 @@ public enum GameAction
     Siren,
     Raise,
     Camera,
+    Rewind,
     Pause,
     Mute,
     FullScreen,

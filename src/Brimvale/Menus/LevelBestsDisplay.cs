@@ -4,7 +4,10 @@ using Brimvale.State;
 
 namespace Brimvale.Menus;
 
-/// <summary>Level selection's bests: the level on show's most time left and fewest mistakes, or that it is not won yet.</summary>
+/// <summary>
+/// Level selection's bests: the level on show's most time left and fewest mistakes, or that it is not won yet; and
+/// apart, the most time left of its drives won with an assist.
+/// </summary>
 public sealed class LevelBestsDisplay : Component
 {
     /// <summary>Not won yet.</summary>
@@ -13,6 +16,7 @@ public sealed class LevelBestsDisplay : Component
     public LevelSelectionScript? levelSelection;
     public Text? timeLeft;
     public Text? mistakes;
+    public Text? assisted;
 
     private int _shown = -1;
 
@@ -22,7 +26,10 @@ public sealed class LevelBestsDisplay : Component
         if (level == _shown) return;
         _shown = level;
         var (time, fewest) = PersonalBests.Describe(Host.Prefs, level);
-        if (timeLeft is not null) timeLeft.Value = time ?? None;
+        string? assistedTime = PersonalBests.Describe(Host.Prefs, level, assisted: true).TimeLeft;
+        // Won only with an assist, the level is won all the same: its unassisted best is just not there yet.
+        if (timeLeft is not null) timeLeft.Value = time ?? (assistedTime is null ? None : "\u2013");
         if (mistakes is not null) mistakes.Value = fewest ?? "\u2013";
+        if (assisted is not null) assisted.Value = assistedTime ?? "\u2013";
     }
 }

@@ -41,6 +41,9 @@ public sealed class SettingsDialogScript : Component
     /// <summary>The steering assist button's caption.</summary>
     public Text? steeringAssist_Text;
 
+    /// <summary>The game speed button's caption.</summary>
+    public Text? gameSpeed_Text;
+
     /// <summary>The minimap's two choices' images: turning with the taxi, north up; the one in force shows chosen.</summary>
     public Image? minimapTurns_Image;
     public Image? minimapNorthUp_Image;
@@ -124,12 +127,19 @@ public sealed class SettingsDialogScript : Component
         Refresh();
     }
 
-    /// <summary>The steering assist on (kept in lane, held round the corner a key picks) or off.</summary>
+    /// <summary>The steering assist stepped on: off, light (kept in lane, held round the corner a key picks), full (steered along the route too).</summary>
     public void SteeringAssist_OnClick()
     {
         soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
-        bool on = GameSettings.SteeringAssist(Host.Prefs) != GameSettings.AssistOff;
-        GameSettings.SetSteeringAssist(Host, on ? GameSettings.AssistOff : GameSettings.AssistLight);
+        GameSettings.SetSteeringAssist(Host, GameSettings.NextSteeringAssist(GameSettings.SteeringAssist(Host.Prefs)));
+        Refresh();
+    }
+
+    /// <summary>The game speed stepped on: 100, 85, 70 % and round.</summary>
+    public void GameSpeed_OnClick()
+    {
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
+        GameSettings.SetGameSpeed(Host, GameSettings.NextGameSpeed(GameSettings.GameSpeed(Host.Prefs)));
         Refresh();
     }
 
@@ -254,7 +264,9 @@ public sealed class SettingsDialogScript : Component
         if (colourBlind_Text != null) colourBlind_Text.Value = GameSettings.ColourBlindMarks(prefs) ? "SHAPES ON COLOUR MARKS: ON" : "SHAPES ON COLOUR MARKS: OFF";
         if (reducedMotion_Text != null) reducedMotion_Text.Value = GameSettings.ReducedMotion(prefs) ? "REDUCED MOTION: ON" : "REDUCED MOTION: OFF";
         if (steeringAssist_Text != null)
-            steeringAssist_Text.Value = GameSettings.SteeringAssist(prefs) == GameSettings.AssistOff ? "STEERING ASSIST: OFF" : "STEERING ASSIST: ON";
+            steeringAssist_Text.Value = "STEERING: " + GameSettings.SteeringAssistLabel(GameSettings.SteeringAssist(prefs));
+        if (gameSpeed_Text != null)
+            gameSpeed_Text.Value = string.Create(CultureInfo.InvariantCulture, $"GAME SPEED: {GameSettings.GameSpeed(prefs)}%");
         bool northUp = GameSettings.MinimapNorthUp(prefs);
         if (minimapTurns_Image != null) minimapTurns_Image.Color = northUp ? otherColor : chosenColor;
         if (minimapNorthUp_Image != null) minimapNorthUp_Image.Color = northUp ? chosenColor : otherColor;

@@ -83,6 +83,19 @@ public sealed record Replay
     /// <summary>The drive's result line, as the headless game prints it.</summary>
     public required string ResultLine { get; init; }
 
+    /// <summary>Profile entries the player changed while the drive was paused, in the order they were made (none in older files).</summary>
+    public IReadOnlyList<ReplaySettingChange> SettingChanges { get; init; } = Array.Empty<ReplaySettingChange>();
+
+    /// <summary>The assists the drive had; null in a file from before they were recorded (see <see cref="Assisted"/>).</summary>
+    public ReplayAssists? Assists { get; init; }
+
+    /// <summary>
+    /// True when the drive had an assist. A file from before assists were recorded tells only the steering assist its
+    /// level settled on as it began (a file older still, from before there was one, had none).
+    /// </summary>
+    public bool Assisted => Assists?.Any
+        ?? Profile.Any(e => e.Key == Brimvale.State.GameSettings.SteeringAssistKey && e.Value is string assist && assist != Brimvale.State.GameSettings.AssistOff);
+
     /// <summary>True when the level was won.</summary>
     public bool Won => Outcome == "won";
 

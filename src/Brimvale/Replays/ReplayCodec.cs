@@ -19,8 +19,11 @@ public static class ReplayCodec
     /// <summary>File name extension of replays.</summary>
     public const string Extension = ".brvr";
 
-    /// <summary>Version of the layout written now (2: whether the driving keys were a novice's).</summary>
-    public const int FormatVersion = 2;
+    /// <summary>
+    /// Version of the layout written now (2: whether the driving keys were a novice's; 3: the drive's assists and the
+    /// settings changed while it was paused).
+    /// </summary>
+    public const int FormatVersion = 3;
 
     /// <summary>The largest replay file read, in bytes: an hour's drive is well under a megabyte.</summary>
     public const long MaxFileBytes = 16L << 20;
@@ -164,6 +167,20 @@ public static class ReplayCodec
             w.Write(r.TimeLeft);
             w.Write(r.Mistakes);
             w.Write(r.ResultLine);
+            var assists = r.Assists ?? new ReplayAssists(Brimvale.State.GameSettings.AssistOff, 100, 0);
+            w.Write(r.Assists is not null);
+            w.Write(assists.SteeringAssist);
+            w.Write(assists.GameSpeed);
+            w.Write(assists.Rewinds);
+            w.Write(r.SettingChanges.Count);
+            foreach (var change in r.SettingChanges)
+            {
+                w.Write(change.Frame);
+                w.Write(change.Key);
+                if (change.Value is int i) { w.Write((byte)0); w.Write(i); }
+                else if (change.Value is string text) { w.Write((byte)1); w.Write(text); }
+                else w.Write((byte)2);
+            }
         }
         return buffer.ToArray();
     }
@@ -252,6 +269,31 @@ public static class ReplayCodec
             Mistakes = r.ReadInt32(),
             ResultLine = r.ReadString(),
         };
+        if (version >= 3)
+        {
+            bool recorded = r.ReadBoolean();
+            var assists = new ReplayAssists(r.ReadString(), r.ReadInt32(), r.ReadInt32());
+            InRange(assists.GameSpeed, 10, 100, "game speed");
+            InRange(assists.Rewinds, 0, 1000, "rewind count");
+            int count = Count(r, 6);
+            var changes = new ReplaySettingChange[count];
+            for (int i = 0; i < count; i++)
+            {
+                int frame = r.ReadInt32();
+                InRange(frame, 0, frameCount, "setting change's frame");
+                if (i > 0 && frame < changes[i - 1].Frame) throw new InvalidDataException("its setting changes are out of order");
+                string key = r.ReadString();
+                object? value = r.ReadByte() switch
+                {
+                    0 => r.ReadInt32(),
+                    1 => r.ReadString(),
+                    2 => null,
+                    _ => throw new InvalidDataException("a setting change of an unknown kind"),
+                };
+                changes[i] = new ReplaySettingChange(frame, key, value);
+            }
+            replay = replay with { Assists = recorded ? assists : null, SettingChanges = changes };
+        }
         CheckFrames(replay);
         return replay;
     }

@@ -81,7 +81,7 @@ public sealed class ReplayLibrary
             string path = SaveUnderNewName(replay);
             Prune(replay.Level);
             // Written whole under a name of its own and renamed over the best: a link there is replaced, not followed.
-            if (replay.Won && IsBetterThanBest(replay)) ReplayCodec.Save(BestPath(replay.Level), replay);
+            if (replay.Won && !replay.Assisted && IsBetterThanBest(replay)) ReplayCodec.Save(BestPath(replay.Level), replay);
             return path;
         }
         catch (IOException e) when (SafeFileWriter.IsDiskFull(e))

@@ -24,15 +24,17 @@ public sealed class ReplayPlayer
     private readonly Level.GamePlayScript? _gamePlay;
     private GameStateSnapshot _state;
     private int _nextPose;
+    private int _nextChange;
 
     /// <summary>Builds the drive's level on a new host, ready to step.</summary>
-    public ReplayPlayer(Replay replay, GameLog? log = null, bool headless = true, Action<Host>? configure = null)
+    public ReplayPlayer(Replay replay, GameLog? log = null, bool headless = true, Action<Host>? configure = null,
+        IPreferenceStore? prefs = null)
     {
         Replay = replay;
         Host = new Host(new HostOptions
         {
             Seed = replay.Seed,
-            Prefs = new MemoryPreferenceStore(replay.Profile),
+            Prefs = prefs ?? new MemoryPreferenceStore(replay.Profile),
             Log = log ?? new GameLog(),
             InstantAds = replay.InstantAds,
             Autoplay = replay.Autoplay,
@@ -51,6 +53,8 @@ public sealed class ReplayPlayer
         Host.Scenes.LoadImmediately(SceneCatalog.GamePlay);
         // A level built at the end of a frame saw that frame counted once it was built.
         if (replay.BuiltInFrame) Host.Time.Set(replay.Clock with { FrameCount = replay.Clock.FrameCount + 1 });
+        // The rewinds the drive took happened outside its frames: its result names them as the drive's did.
+        if (replay.Assists is { } assists && Level.DriveAssists.Of(Host) is { } kept) kept.Rewinds = assists.Rewinds;
         _frames = new ReplayFrameReader(replay);
         _gamePlay = Host.World.FindComponent<Level.GamePlayScript>();
         _state = GameStateSnapshot.Capture();
@@ -87,6 +91,7 @@ public sealed class ReplayPlayer
     public bool Step(Action<InputFrame>? adjust = null)
     {
         if (!_frames.Next()) return false;
+        ApplySettingChanges(_frames.Position - 1);
         var input = _frames.Input;
         if (adjust is not null)
         {
@@ -97,6 +102,22 @@ public sealed class ReplayPlayer
         Host.Step(_frames.Duration, input);
         CheckCourse();
         return true;
+    }
+
+    // What the player changed in the pause dialog before this frame, changed again here.
+    private void ApplySettingChanges(int frame)
+    {
+        var changes = Replay.SettingChanges;
+        for (; _nextChange < changes.Count && changes[_nextChange].Frame <= frame; _nextChange++)
+        {
+            var change = changes[_nextChange];
+            switch (change.Value)
+            {
+                case int i: Host.Prefs.SetInt(change.Key, i); break;
+                case string text: Host.Prefs.SetString(change.Key, text); break;
+                default: Host.Prefs.DeleteKey(change.Key); break;
+            }
+        }
     }
 
     // The drive kept the taxi's pose now and then; the replay must put it in the same place at the same moment.

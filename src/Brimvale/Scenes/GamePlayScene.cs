@@ -72,6 +72,7 @@ public static class GamePlayScene
         var controller = new GameObject(host, "GamePlayController");
         var gamePlay = controller.AddComponent<GamePlayScript>();
         var pauseSettings = controller.AddComponent<PauseSettingsScript>();
+        var assists = controller.AddComponent<DriveAssists>();
         var gameOver = new GameObject(host, "GameOver").AddComponent<GameOverScript>();
         var timer = new GameObject(host, "Timer").AddComponent<Countdown>();
         var distance = new GameObject(host, "DistanceReadout").AddComponent<IntelligentDistanceCalculator>();
@@ -154,6 +155,9 @@ public static class GamePlayScene
         var bests = gameOver.GameObject.AddComponent<PersonalBestsReport>();
         bests.timer = timer;
         bests.label = dialogs.BestsLine;
+        bests.assists = assists;
+        bests.assistsLabel = dialogs.AssistsLine;
+        bests.driveLabel = dialogs.DriveLine;
         // The window plays a drive again; a run with no recorder (tests, a replay itself) has none to play.
         if (host.GetService<Replays.ReplayRecorder>() is { } recorder) dialogs.WatchReplay.AddListener(recorder.RequestWatch);
         else dialogs.WatchReplay.GameObject.SetActive(false);

@@ -55,7 +55,16 @@ public static class TownLevelContent
         content.RouteFacing = (from, heading, to) => graph.FindRoute(from, to, heading).Waypoints;
         TrafficRulesBuilder.UseTown(content, town);
         State.GameSettings.SettleSteeringAssist(host);
-        var assist = new LaneAssist(graph, () => State.GameSettings.SteeringAssist(host.Prefs) != State.GameSettings.AssistOff);
+        var light = new LaneAssist(graph, () => State.GameSettings.SteeringAssist(host.Prefs) == State.GameSettings.AssistLight);
+        // The full assist steers towards the target the HUD's distance readout points at.
+        Level.IntelligentDistanceCalculator? readout = null;
+        Vector3? Target()
+        {
+            readout ??= host.World.FindComponent<Level.IntelligentDistanceCalculator>();
+            return readout?.targetDestination is { GameObject.ActiveInHierarchy: true } place ? place.Position : null;
+        }
+        var full = new RouteAssist(graph, Target, (position, forward, speed, front) => signals.SafeSpeed(position, forward, speed, front));
+        var assist = new SteeringAssistChoice(() => State.GameSettings.SteeringAssist(host.Prefs), light, full);
         foreach (var car in content.Cars)
         {
             if (car.GetComponent<Platform.Vehicles.VehicleController>() is { } controller) controller.Assist = assist;

@@ -42,6 +42,12 @@ public static class GameSettings
     /// <summary>The steering assist's settings: none; kept in lane and round the corner a key picks; and steered along the route as well.</summary>
     public const string AssistOff = "off", AssistLight = "light", AssistFull = "full";
 
+    /// <summary>Int, how fast a level runs against real time, in percent: 100, 85 or 70; missing means 100.</summary>
+    public const string GameSpeedKey = "gamespeed";
+
+    /// <summary>The game speeds in the order the settings button steps through them, in percent.</summary>
+    public static ReadOnlySpan<int> GameSpeedChoices => [100, 85, 70];
+
     /// <summary>The interface size's range and its step in the settings, in percent.</summary>
     public const int MinUiScale = 80, MaxUiScale = 150, UiScaleStep = 10;
 
@@ -104,6 +110,40 @@ public static class GameSettings
         if (host.Prefs.GetString(SteeringAssistKey) != assist) host.Prefs.SetString(SteeringAssistKey, assist);
         return assist;
     }
+
+    /// <summary>The assist after <paramref name="assist"/> as the settings button steps: off, light, full and round to off.</summary>
+    public static string NextSteeringAssist(string assist) => assist switch
+    {
+        AssistOff => AssistLight,
+        AssistLight => AssistFull,
+        _ => AssistOff,
+    };
+
+    /// <summary>How the settings show an assist: "OFF", "LIGHT" or "FULL".</summary>
+    public static string SteeringAssistLabel(string assist) => assist switch
+    {
+        AssistLight => "LIGHT",
+        AssistFull => "FULL",
+        _ => "OFF",
+    };
+
+    /// <summary>The stored game speed in percent (100, 85 or 70; anything else reads as 100).</summary>
+    public static int GameSpeed(IPreferenceStore prefs)
+    {
+        // Read every frame of a level: a pattern, not a search of the choices.
+        int stored = prefs.GetInt(GameSpeedKey, 100);
+        return stored is 100 or 85 or 70 ? stored : 100;
+    }
+
+    /// <summary>Stores a game speed (100, 85 or 70 %; anything else is ignored); a level in play follows it from its next frame.</summary>
+    public static void SetGameSpeed(Host host, int percent)
+    {
+        if (GameSpeedChoices.IndexOf(percent) >= 0) host.Prefs.SetInt(GameSpeedKey, percent);
+    }
+
+    /// <summary>The speed after <paramref name="percent"/> in <see cref="GameSpeedChoices"/>, round to 100 %.</summary>
+    public static int NextGameSpeed(int percent) =>
+        GameSpeedChoices[(Math.Max(0, GameSpeedChoices.IndexOf(percent)) + 1) % GameSpeedChoices.Length];
 
     /// <summary>Sets the steering assist (an unknown value is ignored).</summary>
     public static void SetSteeringAssist(Host host, string assist)

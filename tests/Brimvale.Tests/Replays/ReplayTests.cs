@@ -42,13 +42,13 @@ public class ReplayTests
         // The probe sees each frame's end before the recorder, so a drive's last pose is in when it is finished.
         h.Host.AddService(new PoseProbe(poses));
         h.Host.Scenes.SceneLoaded += _ => poses.Clear();
-        // The first drive, passed off as a win, rides as the second one's ghost.
+        // The first drive, passed off as a win without assists, rides as the second one's ghost.
         var library = h.Host.AddService(new ReplayLibrary(Path.Combine(Path.GetTempPath(), "brimvale-ghost-" + Guid.NewGuid().ToString("N"))));
         var recorder = new ReplayRecorder(h.Host);
         recorder.Finished = r =>
         {
             drives.Add(new Drive(r, poses.ToList()));
-            if (drives.Count == 1) library.Keep(r with { Outcome = "won" });
+            if (drives.Count == 1) library.Keep(r with { Outcome = "won", Assists = new ReplayAssists(GameSettings.AssistOff, 100, 0) });
         };
 
         // The first drive starts with the run; the second is loaded from the result dialog, in the middle of a frame.

@@ -36,6 +36,12 @@ public sealed class LevelDialogs
     /// <summary>The line under the result's figures: the player's bests, or that this drive beat them.</summary>
     public required Text BestsLine { get; init; }
 
+    /// <summary>The result's line for this drive after a win: its time left and mistakes.</summary>
+    public required Text DriveLine { get; init; }
+
+    /// <summary>The result's line naming the assists the drive had.</summary>
+    public required Text AssistsLine { get; init; }
+
     /// <summary>Plays the drive just finished again.</summary>
     public required Button WatchReplay { get; init; }
     public required Sprite LevelCompleteSprite { get; init; }

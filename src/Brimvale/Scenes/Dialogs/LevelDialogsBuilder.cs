@@ -105,6 +105,8 @@ public static class LevelDialogsBuilder
             Result = result.Root,
             ResultTitle = parts.Title,
             BestsLine = parts.Bests,
+            DriveLine = parts.Drive,
+            AssistsLine = parts.Assists,
             WatchReplay = parts.WatchReplay,
             LevelCompleteSprite = parts.Complete,
             LevelFailedSprite = parts.Failed,
@@ -155,11 +157,11 @@ public static class LevelDialogsBuilder
     }
 
     private readonly record struct ResultParts(Image Title, Sprite Complete, Sprite Failed, Sprite TimeUp, Sprite Crashed,
-        Text EarnedXp, Text TotalXp, Text Reward, Text TotalCash, Button Next, Button Restart, Button MainMenu, Text Reason, Text Bests, Button WatchReplay);
+        Text EarnedXp, Text TotalXp, Text Reward, Text TotalCash, Button Next, Button Restart, Button MainMenu, Text Reason, Text Bests, Button WatchReplay, Text Drive, Text Assists);
 
     private static DialogParts BuildResult(Transform canvas, out ResultParts parts)
     {
-        var dialog = UiKit.Dialog(canvas, "GameOverDialog", "", new Vector2(740f, 474f));
+        var dialog = UiKit.Dialog(canvas, "GameOverDialog", "", new Vector2(740f, 506f));
         dialog.Title.GameObject.SetActive(false);
         var host = canvas.GameObject.Host;
         var complete = PictureCache.Get(host, TitlePictures.LevelCompleteName, TitlePictures.LevelComplete);
@@ -173,6 +175,9 @@ public static class LevelDialogsBuilder
         var reason = UiKit.Label(dialog.Card, "ResultReason", "", UiKit.Top, new Vector2(0f, 266f), new Vector2(680f, 40f), UiKit.BodySize, TextAlign.Center, Palette.Warn);
         reason.Rect.Pivot = new Vector2(0.5f, 0f);
         reason.GameObject.SetActive(false);
+        // In its place after a win: this drive's own time left and mistakes.
+        var drive = UiKit.Label(dialog.Card, "DriveLine", "", UiKit.Top, new Vector2(0f, 266f), new Vector2(680f, 40f), UiKit.BodySize, TextAlign.Center, Palette.Text);
+        drive.Rect.Pivot = new Vector2(0.5f, 0f);
 
         var earned = StatRow(dialog.Card, "EarnedXp", "XP earned", Icon.Star, new Vector2(-172f, 120f));
         var total = StatRow(dialog.Card, "TotalXp", "Total XP", Icon.Star, new Vector2(-172f, 196f));
@@ -184,6 +189,9 @@ public static class LevelDialogsBuilder
         bests.Rect.Pivot = new Vector2(0.5f, 0f);
         var watch = UiKit.Button(dialog.Card, "WatchReplayButton", "Watch replay", UiKit.Top, new Vector2(236f, 314f), new Vector2(210f, 48f), style: ButtonStyle.Secondary, icon: Icon.Play);
         watch.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
+        // Under them, the assists the drive had (empty without).
+        var assists = UiKit.Label(dialog.Card, "AssistsLine", "", UiKit.Top, new Vector2(0f, 368f), new Vector2(680f, 30f), UiKit.SmallSize, TextAlign.Center, Palette.Muted);
+        assists.Rect.Pivot = new Vector2(0.5f, 0f);
 
         // Next stands on the right; after a loss the restart button takes its place.
         var menu = UiKit.Button(dialog.Card, "MainMenuButton", "Main menu", UiKit.Bottom, new Vector2(-236f, -30f), ButtonSize, style: ButtonStyle.Secondary, icon: Icon.Home);
@@ -194,7 +202,7 @@ public static class LevelDialogsBuilder
         next.DefaultFocus = restart.DefaultFocus = true;
         dialog.Root.SetActive(false);
 
-        parts = new ResultParts(title, complete, failed, timeUp, crashed, earned, total, reward, cash, next, restart, menu, reason, bests, watch);
+        parts = new ResultParts(title, complete, failed, timeUp, crashed, earned, total, reward, cash, next, restart, menu, reason, bests, watch, drive, assists);
         return dialog;
     }
 

@@ -89,9 +89,11 @@ public static class LevelSelectionBuilder
         // The player's bests on the level on show, between the difficulty and the start button.
         var bests = card.GameObject.AddComponent<LevelBestsDisplay>();
         bests.levelSelection = script;
-        bests.timeLeft = MenuWidgets.InfoRow(card, "BestTimeRow", Icon.Star, "Best", new Vector2(880f, 144f), 260f);
-        bests.mistakes = MenuWidgets.InfoRow(card, "BestMistakesRow", Icon.Check, "Fewest", new Vector2(880f, 188f), 260f);
-        MenuWidgets.Button(card, "LevelSelection_Start", "START", UiKit.TopLeft, new Vector2(880f, 240f), new Vector2(260f, 76f), script.StartButton_OnClick, ButtonStyle.Primary, Icon.Play, Key.Enter);
+        bests.timeLeft = MenuWidgets.InfoRow(card, "BestTimeRow", Icon.Star, "Best", new Vector2(880f, 142f), 260f, 34f);
+        bests.mistakes = MenuWidgets.InfoRow(card, "BestMistakesRow", Icon.Check, "Fewest", new Vector2(880f, 180f), 260f, 34f);
+        // The best of the drives with an assist, kept apart from the bests above.
+        bests.assisted = MenuWidgets.InfoRow(card, "AssistedBestRow", Icon.Clock, "Assisted", new Vector2(880f, 218f), 260f, 34f);
+        MenuWidgets.Button(card, "LevelSelection_Start", "START", UiKit.TopLeft, new Vector2(880f, 260f), new Vector2(260f, 60f), script.StartButton_OnClick, ButtonStyle.Primary, Icon.Play, Key.Enter);
 
         // The strip of level buttons in its window, with covers at both ends and the arrows on them.
         var window = UiKit.Group(card, "LevelStripWindow", UiKit.Top, new Vector2(0f, WindowTop), new Vector2(WindowWidth, WindowHeight));

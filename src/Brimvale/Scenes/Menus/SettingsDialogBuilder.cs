@@ -9,16 +9,20 @@ using Brimvale.State;
 namespace Brimvale.Scenes.Menus;
 
 /// <summary>
-/// The settings dialog, in three pages chosen by tabs: general (steering mode, sound volume and mute, full screen,
-/// pausing when the window loses focus), controls (the keys) and accessibility (interface size, the minimap's turning,
-/// colour-blind marks, reduced motion). The main menu and the showroom share one; a level's pause dialog has its own.
+/// The settings dialog, in three pages chosen by tabs: general (steering mode, sound volume and mute, the assists,
+/// full screen, pausing when the window loses focus, ghosts), controls (the keys) and accessibility (interface size,
+/// the minimap's turning, colour-blind marks, reduced motion). The main menu and the showroom share one; a level's pause dialog has its own.
 /// </summary>
 public static class SettingsDialogBuilder
 {
     /// <summary>Names of the pages' tab buttons, in page order.</summary>
     public static readonly IReadOnlyList<string> Tabs = ["Tab_General", "Tab_Controls", "Tab_Access"];
 
+    // The card stays clear of the main menu's banner above it at every window size.
     private static readonly Vector2 CardSize = new(1000f, 600f);
+
+    // The pages' height between the tabs and the DONE button.
+    private const float PageHeight = 360f;
 
     /// <summary>
     /// Builds the dialog, hidden; <paramref name="steeringMode"/> answers the steering buttons (with the mode's name) and
@@ -30,6 +34,8 @@ public static class SettingsDialogBuilder
         var host = canvas.GameObject.Host;
         var parts = UiKit.Dialog(canvas, "SettingsDialog", "SETTINGS", CardSize);
         var card = parts.Card;
+        // The menus' top bar keeps its size at every interface size: the card is fitted below it, not under it.
+        card.GameObject.AddComponent<ClearOfTopBar>().fit = card.GameObject.GetComponent<FitInCanvas>();
         var script = parts.Root.AddComponent<SettingsDialogScript>();
         script.card = card.GameObject.GetComponent<RectTransform>();
         script.soundManager_Script = sound;
@@ -45,7 +51,7 @@ public static class SettingsDialogBuilder
             var tab = MenuWidgets.Button(card, Tabs[i], captions[i], UiKit.TopLeft, new Vector2(44f + i * 310f, 80f), new Vector2(292f, 46f),
                 () => script.ShowPage(page), ButtonStyle.Secondary);
             tabImages[i] = tab.GameObject.GetComponent<Image>()!;
-            pages[i] = UiKit.Group(card, "Page" + i, UiKit.TopLeft, new Vector2(44f, 142f), new Vector2(CardSize.X - 88f, 360f)).GameObject;
+            pages[i] = UiKit.Group(card, "Page" + i, UiKit.TopLeft, new Vector2(44f, 142f), new Vector2(CardSize.X - 88f, PageHeight)).GameObject;
         }
         script.tab_Images = tabImages;
         script.pages = pages;
@@ -60,10 +66,10 @@ public static class SettingsDialogBuilder
         return (parts.Root, steeringLabel);
     }
 
-    // Steering and sound on the left, display and focus on the right.
+    // Steering, sound and the assists on the left, display, focus and replays on the right.
     private static Text BuildGeneral(Transform page, SettingsDialogScript script, Action<string> steeringMode, Host host)
     {
-        var left = UiKit.Group(page, "Options", UiKit.TopLeft, Vector2.Zero, new Vector2(440f, 360f));
+        var left = UiKit.Group(page, "Options", UiKit.TopLeft, Vector2.Zero, new Vector2(440f, PageHeight));
         var l = left.Transform;
         MenuWidgets.Heading(l, "SteeringHeading", "STEERING", UiKit.TopLeft, Vector2.Zero, 200f);
         var steeringLabel = UiKit.Label(l, "SteeringMode", "WHEEL", UiKit.TopRight, new Vector2(0f, -4f), new Vector2(220f, 34f), UiKit.BodySize, TextAlign.Right, Palette.Taxi);
@@ -73,35 +79,42 @@ public static class SettingsDialogBuilder
         for (int i = 0; i < modeImages.Length; i++)
         {
             string mode = SteeringModes.All[i];
-            var button = MenuWidgets.Button(l, "Steering_" + mode, captions[i], UiKit.TopLeft, new Vector2(i * 150f, 36f), new Vector2(140f, 56f),
+            var button = MenuWidgets.Button(l, "Steering_" + mode, captions[i], UiKit.TopLeft, new Vector2(i * 150f, 36f), new Vector2(140f, 48f),
                 () => steeringMode(mode), ButtonStyle.Secondary);
             modeImages[i] = button.GameObject.GetComponent<Image>()!;
         }
         script.steeringMode_Images = modeImages;
-        var steeringHelp = UiKit.Label(l, "SteeringHelp", "Keys and a gamepad steer in every mode.", UiKit.TopLeft, new Vector2(0f, 98f), new Vector2(440f, 26f), UiKit.SmallSize, TextAlign.Left, Palette.Muted);
+        var steeringHelp = UiKit.Label(l, "SteeringHelp", "Keys and a gamepad steer in every mode.", UiKit.TopLeft, new Vector2(0f, 88f), new Vector2(440f, 24f), UiKit.SmallSize, TextAlign.Left, Palette.Muted);
         steeringHelp.Shadow = false;
 
-        MenuWidgets.Heading(l, "SoundHeading", "SOUND", UiKit.TopLeft, new Vector2(0f, 142f), 200f);
-        MenuWidgets.Button(l, "VolumeDown", "", UiKit.TopLeft, new Vector2(0f, 178f), new Vector2(52f, 52f), script.VolumeDown_OnClick, ButtonStyle.Secondary, Icon.ArrowLeft);
-        var track = UiKit.Panel(l, "VolumeBar", UiKit.TopLeft, new Vector2(64f, 192f), new Vector2(228f, 24f), Palette.CardLight, 12f);
+        MenuWidgets.Heading(l, "SoundHeading", "SOUND", UiKit.TopLeft, new Vector2(0f, 122f), 200f);
+        MenuWidgets.Button(l, "VolumeDown", "", UiKit.TopLeft, new Vector2(0f, 156f), new Vector2(48f, 48f), script.VolumeDown_OnClick, ButtonStyle.Secondary, Icon.ArrowLeft);
+        var track = UiKit.Panel(l, "VolumeBar", UiKit.TopLeft, new Vector2(60f, 168f), new Vector2(232f, 24f), Palette.CardLight, 12f);
         track.GameObject.AddComponent<VolumeBar>().settings = script;
-        var fill = UiKit.Panel(track.Transform, "Fill", UiKit.Left, Vector2.Zero, new Vector2(228f, 24f), Palette.Taxi, 12f);
+        var fill = UiKit.Panel(track.Transform, "Fill", UiKit.Left, Vector2.Zero, new Vector2(232f, 24f), Palette.Taxi, 12f);
         fill.Rect.Pivot = new Vector2(0f, 0.5f);
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
-        MenuWidgets.Button(l, "VolumeUp", "", UiKit.TopLeft, new Vector2(304f, 178f), new Vector2(52f, 52f), script.VolumeUp_OnClick, ButtonStyle.Secondary, Icon.ArrowRight);
-        var volumeLabel = UiKit.Label(l, "Volume", "100%", UiKit.TopLeft, new Vector2(364f, 178f), new Vector2(76f, 52f), UiKit.BodySize, TextAlign.Right, Palette.Text);
+        MenuWidgets.Button(l, "VolumeUp", "", UiKit.TopLeft, new Vector2(304f, 156f), new Vector2(48f, 48f), script.VolumeUp_OnClick, ButtonStyle.Secondary, Icon.ArrowRight);
+        var volumeLabel = UiKit.Label(l, "Volume", "100%", UiKit.TopLeft, new Vector2(364f, 156f), new Vector2(76f, 48f), UiKit.BodySize, TextAlign.Right, Palette.Text);
         volumeLabel.Shadow = false;
         script.volume_Text = volumeLabel;
         script.volumeFill_Image = fill;
 
-        var mute = MenuWidgets.Button(l, "Mute", "SOUND ON", UiKit.TopLeft, new Vector2(0f, 244f), new Vector2(290f, 56f), script.Mute_OnClick, ButtonStyle.Secondary, Icon.SoundOn);
+        var mute = MenuWidgets.Button(l, "Mute", "SOUND ON", UiKit.TopLeft, new Vector2(0f, 214f), new Vector2(290f, 48f), script.Mute_OnClick, ButtonStyle.Secondary, Icon.SoundOn);
         script.mute_Text = Caption(mute);
         script.mute_Icon = mute.Transform.Find("Icon")!.GameObject.GetComponent<Image>();
         script.soundOn_Sprite = UiKit.Icons(host).Get(Icon.SoundOn);
         script.soundOff_Sprite = UiKit.Icons(host).Get(Icon.SoundOff);
 
-        var right = UiKit.Group(page, "Display", UiKit.TopRight, Vector2.Zero, new Vector2(400f, 420f)).Transform;
+        // Help for whoever finds the driving hard: the steering assist (off, light, full) and a slower game.
+        MenuWidgets.Heading(l, "AssistHeading", "ASSISTS", UiKit.TopLeft, new Vector2(0f, 276f), 200f);
+        var assist = MenuWidgets.Button(l, "SteeringAssist", "STEERING: LIGHT", UiKit.TopLeft, new Vector2(0f, 310f), new Vector2(214f, 48f), script.SteeringAssist_OnClick, ButtonStyle.Secondary);
+        script.steeringAssist_Text = Caption(assist);
+        var speed = MenuWidgets.Button(l, "GameSpeed", "GAME SPEED: 100%", UiKit.TopLeft, new Vector2(226f, 310f), new Vector2(214f, 48f), script.GameSpeed_OnClick, ButtonStyle.Secondary);
+        script.gameSpeed_Text = Caption(speed);
+
+        var right = UiKit.Group(page, "Display", UiKit.TopRight, Vector2.Zero, new Vector2(400f, PageHeight)).Transform;
         MenuWidgets.Heading(right, "DisplayHeading", "DISPLAY", UiKit.TopLeft, Vector2.Zero, 200f);
         var full = MenuWidgets.Button(right, "FullScreen", "FULL SCREEN: OFF", UiKit.TopLeft, new Vector2(0f, 36f), new Vector2(250f, 56f), script.FullScreen_OnClick, ButtonStyle.Secondary, Icon.Camera);
         script.fullScreen_Text = Caption(full);
@@ -131,25 +144,27 @@ public static class SettingsDialogBuilder
         var keys = new Text[actions.Count];
         var pads = new Text[actions.Count];
         int rows = (actions.Count + 1) / 2;
+        // The rows share the page above the status line and the reset button.
+        float step = MathF.Min(34f, (PageHeight - 50f) / rows), height = step - 3f;
         for (int i = 0; i < actions.Count; i++)
         {
             var action = actions[i].Action;
             float x = i < rows ? 0f : 466f;
-            float y = (i % rows) * 34f;
-            var name = UiKit.Label(page, "ActionName_" + action, actions[i].Name, UiKit.TopLeft, new Vector2(x, y), new Vector2(168f, 30f), UiKit.SmallSize, TextAlign.Left, Palette.Text);
+            float y = (i % rows) * step;
+            var name = UiKit.Label(page, "ActionName_" + action, actions[i].Name, UiKit.TopLeft, new Vector2(x, y), new Vector2(168f, height), UiKit.SmallSize, TextAlign.Left, Palette.Text);
             name.Shadow = false;
-            var key = MenuWidgets.Button(page, "Key_" + action, "", UiKit.TopLeft, new Vector2(x + 172f, y), new Vector2(150f, 30f), () => script.KeyButton_OnClick(action), ButtonStyle.Secondary);
+            var key = MenuWidgets.Button(page, "Key_" + action, "", UiKit.TopLeft, new Vector2(x + 172f, y), new Vector2(150f, height), () => script.KeyButton_OnClick(action), ButtonStyle.Secondary);
             keys[i] = CaptionOf(key, UiKit.SmallSize);
-            var pad = MenuWidgets.Button(page, "Pad_" + action, "", UiKit.TopLeft, new Vector2(x + 328f, y), new Vector2(118f, 30f), () => script.PadButton_OnClick(action), ButtonStyle.Secondary);
+            var pad = MenuWidgets.Button(page, "Pad_" + action, "", UiKit.TopLeft, new Vector2(x + 328f, y), new Vector2(118f, height), () => script.PadButton_OnClick(action), ButtonStyle.Secondary);
             pads[i] = CaptionOf(pad, UiKit.SmallSize * 0.9f);
             pad.Interactable = actions[i].PadRebindable;
         }
         script.key_Texts = keys;
         script.pad_Texts = pads;
-        var status = UiKit.Label(page, "ControlsStatus", ControlsPageScript.IdleHint, UiKit.TopLeft, new Vector2(0f, rows * 34f + 8f), new Vector2(660f, 40f), UiKit.SmallSize, TextAlign.Left, Palette.Taxi);
+        var status = UiKit.Label(page, "ControlsStatus", ControlsPageScript.IdleHint, UiKit.TopLeft, new Vector2(0f, rows * step + 4f), new Vector2(660f, 40f), UiKit.SmallSize, TextAlign.Left, Palette.Taxi);
         status.Shadow = false;
         script.status_Text = status;
-        MenuWidgets.Button(page, "ResetControls", "RESET TO DEFAULTS", UiKit.TopRight, new Vector2(0f, rows * 34f + 6f), new Vector2(240f, 44f), script.Reset_OnClick, ButtonStyle.Secondary, Icon.Restart);
+        MenuWidgets.Button(page, "ResetControls", "RESET TO DEFAULTS", UiKit.TopRight, new Vector2(0f, rows * step + 2f), new Vector2(240f, 44f), script.Reset_OnClick, ButtonStyle.Secondary, Icon.Restart);
     }
 
     // An empty button's caption, made to fit a short row.
@@ -187,11 +202,7 @@ public static class SettingsDialogBuilder
         script.colourBlind_Text = Caption(marks);
         var motion = MenuWidgets.Button(page, "ReducedMotion", "REDUCED MOTION: OFF", UiKit.TopLeft, new Vector2(0f, 226f), new Vector2(520f, 56f), script.ReducedMotion_OnClick, ButtonStyle.Secondary, Icon.Camera);
         script.reducedMotion_Text = Caption(motion);
-        // Beside the marks: the steering assist, for whoever finds the corners hard by keys.
-        MenuWidgets.Heading(page, "AssistHeading", "DRIVING HELP", UiKit.TopLeft, new Vector2(560f, 122f), 300f);
-        var assist = MenuWidgets.Button(page, "SteeringAssist", "STEERING ASSIST: ON", UiKit.TopLeft, new Vector2(560f, 158f), new Vector2(320f, 56f), script.SteeringAssist_OnClick, ButtonStyle.Secondary);
-        script.steeringAssist_Text = Caption(assist);
-        var help = UiKit.Label(page, "AccessHelp", "Shapes and letters beside every mark that colour alone tells apart; no camera sway, no bouncing panels; the taxi kept in its lane and held round the corner a steering key picks.",
+        var help = UiKit.Label(page, "AccessHelp", "Shapes and letters beside every mark that colour alone tells apart; no camera sway, no bouncing panels. The steering assist and the game speed are on the General page.",
             UiKit.TopLeft, new Vector2(0f, 296f), new Vector2(860f, 56f), UiKit.SmallSize, TextAlign.TopLeft, Palette.Muted);
         help.Wrap = true;
         help.BestFit = false;
