@@ -179,6 +179,8 @@ public sealed class SettingsDialogScript : Component
     {
         if (card is null) return;
         var fit = card.GetComponent<FitInCanvas>();
+        // The card keeps clear of the menus' top bar by a margin that follows the interface size just set.
+        card.GetComponent<ClearOfTopBar>()?.Apply();
         const float Margin = 6f;
         for (int i = 0; i < 4; i++)
         {

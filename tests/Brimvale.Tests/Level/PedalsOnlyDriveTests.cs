@@ -35,7 +35,7 @@ public class PedalsOnlyDriveTests
         h.RunUntil(() => h.FindButton("OkButton") is not null, 5f, "the objective").Click("OkButton");
         h.Press(Key.B);
         // The head lights at night, as the level's hint asks.
-        if (GamePlayScene.IsNightLevel(level)) h.Press(Key.L);
+        if (Career.IsNightLevel(level)) h.Press(Key.L);
         var gamePlay = h.Host.World.FindComponent<Brimvale.Level.GamePlayScript>()!;
         var route = h.Host.World.FindComponent<RouteLine>()!;
         var car = gamePlay.ActiveCar!.GetComponent<VehicleController>()!;

@@ -1,7 +1,7 @@
 using Brimvale.Platform;
 using Brimvale.Platform.Ui;
 
-namespace Brimvale.Scenes.Menus;
+namespace Brimvale.Menus;
 
 /// <summary>
 /// Keeps a fitted card clear of the menus' top bar, which keeps its size at every interface size: the card's
@@ -16,7 +16,10 @@ public sealed class ClearOfTopBar : Component
     public FitInCanvas? fit;
 
     // Before the fitting, which runs late in the frame.
-    protected internal override void Update()
+    protected internal override void Update() => Apply();
+
+    /// <summary>Sets the card's margin for the interface size as it stands now (the size was just changed, say).</summary>
+    public void Apply()
     {
         if (fit is not null) fit.margin = Clearance / Host.Ui.UserScale;
     }
