@@ -36,7 +36,10 @@ public static class GamePlayScene
     /// <summary>Builds the scene for the level and vehicle in the game state.</summary>
     public static void Build(Host host)
     {
-        host.Random.Reseed(LevelSeed(host));
+        int seed = LevelSeed(host);
+        host.Random.Reseed(seed);
+        // In the log, so a drive a player tells us about can be started again from the same numbers (--seed).
+        host.Log.Info($"Seed {seed} for level {GameConstants.levelNo}");
         bool night = Career.IsNightLevel(GameConstants.levelNo);
         var content = TownLevelContent.Build(host, night);
         var rig = Wire(host, content);
