@@ -1,9 +1,9 @@
 using System.Numerics;
+using Brimvale.Hud;
 using Brimvale.Level;
 using Brimvale.Platform;
 using Brimvale.Platform.Ads;
 using Brimvale.Scenes;
-using Brimvale.Scenes.Hud;
 using Brimvale.Scenes.Town;
 using Brimvale.State;
 using Brimvale.Tests.Harness;

@@ -3,6 +3,7 @@ using Brimvale.Platform;
 using Brimvale.Platform.Physics;
 using Brimvale.Scenes.Traffic;
 using Brimvale.Tests.Harness;
+using Brimvale.Traffic;
 using Brimvale.Vehicles;
 
 namespace Brimvale.Tests.Vehicles;

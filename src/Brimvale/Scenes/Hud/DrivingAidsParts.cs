@@ -1,3 +1,4 @@
+using Brimvale.Hud;
 using Brimvale.Level.Rules;
 using Brimvale.Platform;
 using Brimvale.Platform.Ui;

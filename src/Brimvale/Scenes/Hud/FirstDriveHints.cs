@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimvale.Controls;
+using Brimvale.Hud;
 using Brimvale.Scenes.Ui;
 
 namespace Brimvale.Scenes.Hud;

@@ -1,3 +1,5 @@
+using Brimvale.Traffic;
+
 namespace Brimvale.Scenes.Traffic;
 
 /// <summary>

@@ -3,6 +3,7 @@ using Brimvale.Platform;
 using Brimvale.Platform.Animation;
 using Brimvale.Platform.Physics;
 using Brimvale.Platform.Rendering;
+using Brimvale.Traffic;
 using Brimvale.Vehicles;
 
 namespace Brimvale.Scenes.Traffic;

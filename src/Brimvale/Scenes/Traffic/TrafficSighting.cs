@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimvale.Traffic;
 
 namespace Brimvale.Scenes.Traffic;
 

@@ -1,5 +1,6 @@
 using Brimvale.Platform;
 using Brimvale.State;
+using Brimvale.Widgets;
 
 namespace Brimvale.Scenes.Ui;
 

@@ -7,6 +7,7 @@ using Brimvale.Scenes.Traffic;
 using Brimvale.State;
 using Brimvale.Tests.Harness;
 using Brimvale.Tests.Level;
+using Brimvale.Traffic;
 
 namespace Brimvale.Tests.Scenes.Traffic;
 
