@@ -6,7 +6,7 @@ using Brimvale.Platform.Input;
 using Brimvale.Platform.Preferences;
 using Brimvale.Replays;
 using Brimvale.Scenes.Audio;
-using Brimvale.Scenes.Ui;
+using Brimvale.Widgets;
 using Raylib_cs;
 using Brimvale.State;
 

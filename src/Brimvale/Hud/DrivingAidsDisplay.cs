@@ -6,6 +6,7 @@ using Brimvale.Platform.Audio;
 using Brimvale.Platform.Ui;
 using Brimvale.Scenes.Ui;
 using Brimvale.State;
+using Brimvale.Vehicles;
 
 namespace Brimvale.Hud;
 

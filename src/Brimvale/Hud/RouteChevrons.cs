@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
-using Brimvale.Scenes.Hud;
 
 namespace Brimvale.Hud;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Brimvale.Platform;
 using Brimvale.Platform.Ui;
-using Brimvale.Scenes.Hud;
 
 namespace Brimvale.Hud;
 

@@ -3,7 +3,6 @@ using Brimvale.Level;
 using Brimvale.Level.Rules;
 using Brimvale.Platform;
 using Brimvale.Platform.Ui;
-using Brimvale.Scenes.Hud;
 using Brimvale.Scenes.Ui;
 using Brimvale.State;
 

@@ -201,8 +201,8 @@ public static class GamePlayScene
         var route = routeObject.AddComponent<RouteLine>();
         route.Renderer = routeObject.AddComponent<MeshRenderer>();
         route.Renderer.Material = new Material("route-line", Color.White) { Unlit = true, DoubleSided = true };
-        route.Color = Town.MinimapMarks.Route;
-        route.OutlineColor = Town.MinimapMarks.RouteRim;
+        route.Color = MinimapMarks.Route;
+        route.OutlineColor = MinimapMarks.RouteRim;
         route.Renderer.Enabled = false;
         route.Route = content.Route;
         route.RouteFacing = content.RouteFacing;

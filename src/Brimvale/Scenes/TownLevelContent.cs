@@ -5,6 +5,8 @@ using Brimvale.Menus;
 using Brimvale.Platform;
 using Brimvale.Platform.Physics;
 using Brimvale.Platform.Rendering;
+using Brimvale.Scenes.Hud;
+using Brimvale.Scenes.Passengers;
 using Brimvale.Scenes.Town;
 using Brimvale.Scenes.Vehicles;
 using Brimvale.State;
@@ -50,7 +52,7 @@ public static class TownLevelContent
         for (int level = 1; level <= Career.LevelCount; level++) content.SpawnPoints.Add(Pose(host, anchors.SpawnFor(level)));
         content.FreeRideSpawn = Pose(host, anchors.FreeRideSpawn);
         for (int level = 1; level <= Career.LevelCount; level++) content.LevelObjects.Add(new level_objects());
-        content.PassengerSites = Town.TownPassengerLayout.Create(anchors, GameConstants.levelNo);
+        content.PassengerSites = TownPassengerLayout.Create(anchors, GameConstants.levelNo);
         var graph = town.LaneGraph;
         content.Route = (from, to) => graph.FindRoute(from, to).Waypoints;
         content.RouteFacing = (from, heading, to) => graph.FindRoute(from, to, heading).Waypoints;

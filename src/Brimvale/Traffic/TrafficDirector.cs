@@ -1,10 +1,8 @@
 using System.Numerics;
-using Brimvale.Level.Rules;
 using Brimvale.Platform;
 using Brimvale.Platform.Paths;
 using Brimvale.Platform.Physics;
 using Brimvale.Scenes.Town;
-using Brimvale.Scenes.Traffic;
 using Brimvale.State;
 using Brimvale.Vehicles;
 
@@ -324,7 +322,7 @@ public sealed class TrafficDirector : Component
         foreach (var body in _taxis)
         {
             if (!body.IsActiveAndEnabled) continue;
-            if (body.GetComponent<Brimvale.Level.Rules.IRaisable>() is { IsRaised: true }) continue;
+            if (body.GetComponent<Brimvale.Vehicles.IRaisable>() is { IsRaised: true }) continue;
             var p = body.Transform.Position;
             if (junction.Near(p, 2.5f)) return true;
             var v = body.Velocity;

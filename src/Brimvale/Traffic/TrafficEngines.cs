@@ -1,7 +1,6 @@
 using Brimvale.Platform;
 using Brimvale.Platform.Audio;
 using Brimvale.Scenes.Audio;
-using Brimvale.Scenes.Traffic;
 
 namespace Brimvale.Traffic;
 

@@ -3,7 +3,6 @@ using Brimvale.Level.Rules;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
 using Brimvale.Scenes.Town;
-using Brimvale.Scenes.Traffic;
 
 namespace Brimvale.Traffic;
 

@@ -3,7 +3,6 @@ using Brimvale.Platform;
 using Brimvale.Platform.Paths;
 using Brimvale.Platform.Physics;
 using Brimvale.Platform.Rendering;
-using Brimvale.Scenes.Traffic;
 using Brimvale.Vehicles;
 
 namespace Brimvale.Traffic;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Physics;
-using Brimvale.Scenes.Traffic;
+using Brimvale.Props;
+using Brimvale.Scenes.Town;
 using Brimvale.Tests.Harness;
-using Brimvale.Traffic;
 using Brimvale.Vehicles;
 
 namespace Brimvale.Tests.Vehicles;

@@ -2,6 +2,7 @@ using Brimvale.Platform;
 using Brimvale.Controls;
 using Brimvale.Platform.Vehicles;
 using Brimvale.State;
+using Brimvale.Vehicles;
 
 namespace Brimvale.Level.Rules;
 

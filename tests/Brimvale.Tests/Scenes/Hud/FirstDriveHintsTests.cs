@@ -4,7 +4,6 @@ using Brimvale.Hud;
 using Brimvale.Level;
 using Brimvale.Platform.Input;
 using Brimvale.Platform.Physics;
-using Brimvale.Scenes.Hud;
 using Brimvale.Scenes.Ui;
 using Brimvale.State;
 using Brimvale.Tests.Level;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimvale.Hud;
 using Brimvale.Platform;
+using Brimvale.Scenes.Hud;
 using Brimvale.Scenes.Town;
 using Brimvale.Scenes.Ui;
 using Brimvale.State;

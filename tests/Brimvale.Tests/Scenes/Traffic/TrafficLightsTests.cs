@@ -3,7 +3,6 @@ using Brimvale.Level;
 using Brimvale.Platform;
 using Brimvale.Platform.Physics;
 using Brimvale.Scenes;
-using Brimvale.Scenes.Traffic;
 using Brimvale.State;
 using Brimvale.Tests.Harness;
 using Brimvale.Tests.Level;

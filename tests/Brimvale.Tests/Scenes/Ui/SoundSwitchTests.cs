@@ -1,5 +1,4 @@
 using Brimvale.Platform;
-using Brimvale.Scenes.Ui;
 using Brimvale.State;
 using Brimvale.Tests.Harness;
 using Brimvale.Widgets;

@@ -1,4 +1,4 @@
-namespace Brimvale.Scenes.Traffic;
+namespace Brimvale.Traffic;
 
 /// <summary>
 /// Lays closed rounds through the traffic network: a wander of random turns through a number of

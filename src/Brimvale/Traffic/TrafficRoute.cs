@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brimvale.Platform.Paths;
 
-namespace Brimvale.Scenes.Traffic;
+namespace Brimvale.Traffic;
 
 /// <summary>
 /// A closed round of edges that a traffic vehicle drives for ever, with the smooth path through their

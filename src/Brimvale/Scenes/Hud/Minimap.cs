@@ -3,7 +3,7 @@ using Brimvale.Level;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
 
-namespace Brimvale.Scenes.Town;
+namespace Brimvale.Scenes.Hud;
 
 /// <summary>
 /// The minimap's parts: the radar on its follower, the top-down camera and the picture it draws into (for a HUD

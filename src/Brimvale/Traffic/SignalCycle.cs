@@ -1,4 +1,4 @@
-namespace Brimvale.Scenes.Traffic;
+namespace Brimvale.Traffic;
 
 /// <summary>
 /// The cycle of one signalled junction. Its two pairs of opposite ways take turns: green, amber, then red

@@ -1,7 +1,7 @@
 using Brimvale.Platform;
 using Brimvale.Platform.Ui;
 
-namespace Brimvale.Scenes.Hud;
+namespace Brimvale.Scenes.Ui;
 
 /// <summary>
 /// The level's code-drawn pictures, drawn once per run: a restart or the next level reuses them

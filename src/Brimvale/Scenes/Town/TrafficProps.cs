@@ -3,10 +3,10 @@ using Brimvale.Platform;
 using Brimvale.Platform.Animation;
 using Brimvale.Platform.Physics;
 using Brimvale.Platform.Rendering;
-using Brimvale.Traffic;
+using Brimvale.Props;
 using Brimvale.Vehicles;
 
-namespace Brimvale.Scenes.Traffic;
+namespace Brimvale.Scenes.Town;
 
 /// <summary>
 /// Street props the taxi can knock: traffic cones, litter bins and signposts. Each stands in a trigger

@@ -1,4 +1,4 @@
-namespace Brimvale.Scenes.Traffic;
+namespace Brimvale.Traffic;
 
 /// <summary>The kinds of traffic vehicle in the town.</summary>
 public enum TrafficVehicleKind

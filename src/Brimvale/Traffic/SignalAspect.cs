@@ -1,4 +1,4 @@
-namespace Brimvale.Scenes.Traffic;
+namespace Brimvale.Traffic;
 
 /// <summary>What a traffic signal shows to the traffic it faces.</summary>
 public enum SignalAspect

@@ -3,7 +3,7 @@ using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
 using Brimvale.Scenes.Ui;
 
-namespace Brimvale.Scenes.Town;
+namespace Brimvale.Scenes.Hud;
 
 /// <summary>
 /// The minimap's marks, all drawn here so that the map and its legend agree: the current target (a green diamond

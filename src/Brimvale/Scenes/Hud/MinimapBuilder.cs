@@ -3,8 +3,9 @@ using Brimvale.Hud;
 using Brimvale.Level;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
+using Brimvale.Scenes.Town;
 
-namespace Brimvale.Scenes.Town;
+namespace Brimvale.Scenes.Hud;
 
 /// <summary>
 /// Builds the minimap: a radar that follows the vehicle, an orthographic camera looking straight down

@@ -3,7 +3,7 @@ using Brimvale.Controls;
 using Brimvale.Hud;
 using Brimvale.Scenes.Ui;
 
-namespace Brimvale.Scenes.Hud;
+namespace Brimvale.Hud;
 
 /// <summary>
 /// What a newcomer needs on their first drive of level 1, step by step, each said once when its moment comes and

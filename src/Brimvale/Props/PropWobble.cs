@@ -2,7 +2,7 @@ using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Animation;
 
-namespace Brimvale.Traffic;
+namespace Brimvale.Props;
 
 /// <summary>
 /// The "CarHit" animation of a street prop: while the animator's bool is set, the model rocks on its base

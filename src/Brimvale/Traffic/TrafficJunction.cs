@@ -1,6 +1,6 @@
 using Brimvale.Traffic;
 
-namespace Brimvale.Scenes.Traffic;
+namespace Brimvale.Traffic;
 
 /// <summary>
 /// Who may drive through one junction now. A vehicle is let in when no vehicle inside takes a way that

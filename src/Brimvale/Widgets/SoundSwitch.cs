@@ -1,8 +1,9 @@
 using Brimvale.Platform;
+using Brimvale.Scenes.Ui;
 using Brimvale.State;
 using Brimvale.Widgets;
 
-namespace Brimvale.Scenes.Ui;
+namespace Brimvale.Widgets;
 
 /// <summary>The mute key (M, or the pad's right stick click): sound off or on everywhere, kept for the next run, and said on the screen.</summary>
 public static class SoundSwitch

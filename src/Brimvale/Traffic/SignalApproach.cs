@@ -1,7 +1,8 @@
 using System.Numerics;
 using Brimvale.Platform.Rendering;
+using Brimvale.Scenes.Town;
 
-namespace Brimvale.Scenes.Traffic;
+namespace Brimvale.Traffic;
 
 /// <summary>
 /// One way into a signalled junction: the lane's direction of travel, its stop line across the lane (from the kerb

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brimvale.Scenes.Town;
 
-namespace Brimvale.Scenes.Traffic;
+namespace Brimvale.Traffic;
 
 /// <summary>
 /// The lanes traffic may drive and the ways through the junctions that join them, with which of a

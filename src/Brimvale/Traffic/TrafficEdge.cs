@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brimvale.Scenes.Town;
 
-namespace Brimvale.Scenes.Traffic;
+namespace Brimvale.Traffic;
 
 /// <summary>
 /// One drivable piece of the traffic network, travelled from its first point to its last: a lane along a

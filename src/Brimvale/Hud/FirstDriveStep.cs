@@ -1,4 +1,4 @@
-namespace Brimvale.Scenes.Hud;
+namespace Brimvale.Hud;
 
 /// <summary>The hints of a newcomer's first drive, in the order a drive meets their moments.</summary>
 public enum FirstDriveStep

@@ -1,6 +1,6 @@
 using Brimvale.Platform.Ui;
 
-namespace Brimvale.Scenes.Hud;
+namespace Brimvale.Hud;
 
 /// <summary>
 /// One group of the level screen that grows with the interface size about its own corner or edge: a full-screen

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brimvale.Scenes.Hud;
+namespace Brimvale.Hud;
 
 /// <summary>
 /// Measures along a route's points on the flat (height ignored): where a car stands on it and how far it is from

@@ -1,6 +1,6 @@
 using Brimvale.Platform;
 
-namespace Brimvale.Level.Autoplay;
+namespace Brimvale.Vehicles;
 
 /// <summary>What the autoplay driver needs of a vehicle: its speed and shape, and intent inputs.</summary>
 public interface IAutoplayDrivetrain

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brimvale.Traffic;
 
-namespace Brimvale.Scenes.Traffic;
+namespace Brimvale.Traffic;
 
 /// <summary>A traffic vehicle seen ahead by <see cref="TrafficDirector.TryFindAhead"/>.</summary>
 /// <param name="Vehicle">The vehicle seen.</param>

@@ -1,4 +1,4 @@
-namespace Brimvale.Level.Rules;
+namespace Brimvale.Vehicles;
 
 /// <summary>A vehicle that can lift its body so that traffic passes beneath it.</summary>
 public interface IRaisable

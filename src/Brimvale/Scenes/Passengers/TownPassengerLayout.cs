@@ -1,7 +1,8 @@
 using Brimvale.Scenes.Passengers;
+using Brimvale.Scenes.Town;
 using Brimvale.State;
 
-namespace Brimvale.Scenes.Town;
+namespace Brimvale.Scenes.Passengers;
 
 /// <summary>The town's anchors in the form the passenger content is built from.</summary>
 public static class TownPassengerLayout
