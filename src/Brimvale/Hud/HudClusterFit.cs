@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Ui;
-using Brimvale.Scenes.Hud;
 using Brimvale.Scenes.Ui;
 
 namespace Brimvale.Hud;
@@ -122,10 +121,10 @@ public sealed class HudClusterFit : Component
         for (int i = 0; i < buttons.Count; i++)
         {
             var rect = wide ? WideOrder[i] : buttons[i].GameObject.GetComponent<RectTransform>()!;
-            rect.AnchoredPosition = DrivingAidsBuilder.Slot(i % columns, i / columns);
+            rect.AnchoredPosition = AidGrid.Slot(i % columns, i / columns);
         }
         int rows = (buttons.Count + columns - 1) / columns;
-        var size = new Vector2(columns, rows) * DrivingAidsBuilder.Pitch - new Vector2(DrivingAidsBuilder.Pitch - DrivingAidsBuilder.ButtonSize);
+        var size = new Vector2(columns, rows) * AidGrid.Pitch - new Vector2(AidGrid.Pitch - AidGrid.ButtonSize);
         aids.SizeDelta = size;
         float right = aids.AnchoredPosition.X + size.X;
         if (!aids.GameObject.ActiveSelf && strip is { } s && s.GameObject.ActiveSelf) right = s.AnchoredPosition.X + s.SizeDelta.X;

@@ -224,7 +224,7 @@ public static class GamePlayScene
         }
 
         var freeRide = GamePlayScript.IsFreeRide ? FreeRideHudBuilder.Attach(hud, gamePlay) : null;
-        var aids = DrivingAidsBuilder.Attach(hud, gamePlay, content);
+        var aids = DrivingAidsBuilder.Attach(hud, gamePlay);
         var speedometer = hud.Speedometer;
         var rules = TrafficRulesBuilder.Attach(gamePlay, content, () => speedometer.SpeedKmh?.Invoke() ?? 0f);
         aids.Keys.pedalPresses = () => drivingPanel.AcceleratePresses;

@@ -24,7 +24,7 @@ namespace Brimvale.Scenes.Hud;
 public static class DrivingAidsBuilder
 {
     /// <summary>Diameter of an aid button and the distance between neighbours, in reference pixels.</summary>
-    public const float ButtonSize = 64f, Pitch = 78f;
+    public const float ButtonSize = AidGrid.ButtonSize, Pitch = AidGrid.Pitch;
 
     /// <summary>Name of the award and deduction panels' animation clip.</summary>
     public const string PopInClip = "XpPopIn";
@@ -54,7 +54,7 @@ public static class DrivingAidsBuilder
     }
 
     /// <summary>Builds the aids for <paramref name="gamePlay"/> into <paramref name="hud"/> and the level's objects.</summary>
-    public static DrivingAidsParts Attach(LevelHud hud, GamePlayScript gamePlay, LevelContent content)
+    public static DrivingAidsParts Attach(LevelHud hud, GamePlayScript gamePlay)
     {
         var host = gamePlay.Host;
         var column = hud.DrivingAids.Transform;
@@ -170,7 +170,7 @@ public static class DrivingAidsBuilder
     private readonly record struct AidHold(DrivingAidsHoldButton Hold, Image Image);
 
     /// <summary>Where the button in <paramref name="column"/> and <paramref name="row"/> of the aids' grid sits.</summary>
-    public static Vector2 Slot(int column, int row) => new(column * Pitch, row * Pitch);
+    public static Vector2 Slot(int column, int row) => AidGrid.Slot(column, row);
 
     private static AidButton Toggle(Transform parent, string name, Icon icon, int column, int row, KeyCaptions keys, GameAction? key, Action onClick)
     {

@@ -5,7 +5,7 @@ using Brimvale.Platform;
 using Brimvale.Platform.Preferences;
 using Brimvale.Vehicles;
 
-namespace Brimvale.Replays;
+namespace Brimvale.Replays.Playback;
 
 /// <summary>
 /// Running a drive back, while the rewind is held: the level stands still and the taxi goes back along its recorded

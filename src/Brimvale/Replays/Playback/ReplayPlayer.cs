@@ -1,4 +1,5 @@
 using Brimvale.Level.Autoplay;
+using Brimvale.Level;
 using Brimvale.Outcome;
 using Brimvale.Platform;
 using Brimvale.Platform.Input;
@@ -6,7 +7,7 @@ using Brimvale.Platform.Preferences;
 using Brimvale.Scenes;
 using Brimvale.State;
 
-namespace Brimvale.Replays;
+namespace Brimvale.Replays.Playback;
 
 /// <summary>
 /// Plays a recorded drive again on a host of its own: the level is built from the drive's seed, game state,
