@@ -1,5 +1,5 @@
+using Brimvale.Level.Autoplay;
 using Brimvale.Level;
-using Brimvale.Outcome;
 using Brimvale.Platform;
 using Brimvale.Platform.Ads;
 using Brimvale.State;

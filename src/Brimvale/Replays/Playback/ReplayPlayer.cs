@@ -1,6 +1,5 @@
 using Brimvale.Level.Autoplay;
 using Brimvale.Level;
-using Brimvale.Outcome;
 using Brimvale.Platform;
 using Brimvale.Platform.Input;
 using Brimvale.Platform.Preferences;

@@ -1,9 +1,10 @@
 using Brimvale.Level;
 using Brimvale.Level.Autoplay;
+using Brimvale.Outcome;
 using Brimvale.Platform;
 using Brimvale.State;
 
-namespace Brimvale.Outcome;
+namespace Brimvale.Level.Autoplay;
 
 /// <summary>How a level's drive stands or ended, read from the level scene and the game state, as one result line.</summary>
 public static class DriveResult
