@@ -2,7 +2,6 @@ using System.Numerics;
 using Brimvale.Controls;
 using Brimvale.Hud;
 using Brimvale.Level;
-using Brimvale.Level.Rules;
 using Brimvale.Platform;
 using Brimvale.Platform.Animation;
 using Brimvale.Platform.Audio;
@@ -11,7 +10,6 @@ using Brimvale.Platform.Ui;
 using Brimvale.Scenes.Audio;
 using Brimvale.Scenes.Town;
 using Brimvale.Scenes.Ui;
-using Brimvale.State;
 
 namespace Brimvale.Scenes.Hud;
 

@@ -1,5 +1,5 @@
 using Brimvale.Hud;
-using Brimvale.Level.Rules;
+using Brimvale.Level;
 using Brimvale.Platform;
 using Brimvale.Platform.Ui;
 

@@ -1,10 +1,11 @@
+using Brimvale.Level.Rules;
 using Brimvale.Platform;
 using Brimvale.Controls;
 using Brimvale.Platform.Vehicles;
 using Brimvale.State;
 using Brimvale.Vehicles;
 
-namespace Brimvale.Level.Rules;
+namespace Brimvale.Level;
 
 /// <summary>
 /// The driving aids on the keyboard and gamepad, by their bindings (by default B or the d-pad's up seat belt,
