@@ -1,7 +1,7 @@
 using Brimvale.Platform;
 using Brimvale.Scenes;
-using Brimvale.Scenes.Traffic;
 using Brimvale.State;
+using Brimvale.Traffic;
 
 namespace Brimvale.Bench;
 

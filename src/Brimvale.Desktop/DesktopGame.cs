@@ -4,9 +4,10 @@ using Brimvale.Platform;
 using Brimvale.Platform.Audio;
 using Brimvale.Platform.Input;
 using Brimvale.Platform.Preferences;
+using Brimvale.Replays.Playback;
 using Brimvale.Replays;
 using Brimvale.Scenes.Audio;
-using Brimvale.Scenes.Ui;
+using Brimvale.Widgets;
 using Raylib_cs;
 using Brimvale.State;
 

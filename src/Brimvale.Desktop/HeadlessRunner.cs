@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Brimvale.Level.Autoplay;
 using Brimvale.Platform;
 using Brimvale.Platform.Files;
+using Brimvale.Replays.Playback;
 using Brimvale.Replays;
 using Brimvale.Scenes;
 using Brimvale.State;

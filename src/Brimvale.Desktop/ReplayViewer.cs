@@ -3,6 +3,7 @@ using System.Numerics;
 using Brimvale.Controls;
 using Brimvale.Platform;
 using Brimvale.Platform.Input;
+using Brimvale.Replays.Playback;
 using Brimvale.Replays;
 using Brimvale.State;
 using Brimvale.Vehicles;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Brimvale.Replays;
+using Brimvale.Replays.Playback;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Brimvale.Outcome;
 using Brimvale.Platform;
 using Brimvale.Platform.Ui;
 using Brimvale.State;
@@ -30,7 +29,7 @@ public sealed class Countdown : Component
     /// <summary>The label's colour outside the warning.</summary>
     public static readonly Color NormalColor = Color.FromBytes(255, 255, 255, 255);
 
-    public GameOverScript? gameOverScript;
+    public ILevelEnd? gameOverScript;
     public SoundManagerScript? soundManager_Script;
 
     /// <summary>Remaining time, in seconds.</summary>

@@ -1,4 +1,3 @@
-using Brimvale.Outcome;
 using Brimvale.Platform;
 using Brimvale.Platform.Animation;
 using Brimvale.Platform.Physics;
@@ -20,7 +19,7 @@ public sealed class DropPointFunctionality : Component
     /// <summary>The alighting figures' animators, one per passenger number; disabled until used.</summary>
     public List<Animator> PassengerDrop = new();
 
-    public GameOverScript? overScript;
+    public ILevelEnd? overScript;
 
     /// <summary>The taxi's rigid body.</summary>
     public Rigidbody? PlayerCar;
@@ -50,7 +49,7 @@ public sealed class DropPointFunctionality : Component
         if (_dropping || !other.GameObject.CompareTag("PlayerCar") || !PassengerAboard()) return;
         _dropping = true;
         // The fare was delivered in time: the win 3 s from now must not turn into a time-up.
-        if (GameConstants.levelNo >= 1) overScript?.timer?.StopForWin();
+        if (GameConstants.levelNo >= 1) overScript?.Timer?.StopForWin();
         FadingOut();
         Invoke(nameof(PauseIn), 0.25f);
         Invoke(nameof(RiderDrop), 2f);

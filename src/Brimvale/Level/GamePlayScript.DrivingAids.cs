@@ -235,6 +235,14 @@ public partial class GamePlayScript
     /// <summary>The turn that the indicator was set for is done: it switches itself off.</summary>
     public void CancelIndicator() => indicatorSide = IndicatorSide.None;
 
+    IndicatorSide IRuleReferee.Indicator => indicatorSide;
+
+    bool IRuleReferee.HazardsOn => isDoubleIndicatorPressed;
+
+    bool IRuleReferee.SeatBeltOn => isSeatBeltOn;
+
+    bool IRuleReferee.HeadLightsOn => isHeadLightOn;
+
     /// <summary>The chosen vehicle's head-light lamps (its lights on objects named "HeadLight...") shine while the head light is on.</summary>
     public void ShineHeadLights()
     {

@@ -1,6 +1,5 @@
 using System.Collections;
-using Brimvale.Menus;
-using Brimvale.Outcome;
+using Brimvale.Level.Rules;
 using Brimvale.Platform;
 using Brimvale.Platform.Ui;
 using Brimvale.State;
@@ -12,7 +11,7 @@ namespace Brimvale.Level;
 /// pick point, fills the HUD, runs the parking circle at the final destination and owns the pause
 /// and objective dialogs. The driving aids and the rule scoring live on the same class.
 /// </summary>
-public partial class GamePlayScript : Component
+public partial class GamePlayScript : Component, IRuleReferee
 {
     /// <summary>What free ride asks of the player, in place of a career level's objective.</summary>
     public const string FreeRideObjective = "Free ride: drive the town at your own pace";
@@ -34,7 +33,7 @@ public partial class GamePlayScript : Component
 
     public LoadingScript? loadingScript;
     public SoundManagerScript? soundManager_Script;
-    public GameOverScript? gameOverScript;
+    public ILevelEnd? gameOverScript;
     public IntelligentDistanceCalculator? intelligentDistanceCalculator;
 
     /// <summary>Per-career-level objects of the levels that end by parking, indexed by levelNo - 1.</summary>
@@ -220,9 +219,9 @@ public partial class GamePlayScript : Component
         currentXp_integer += ParkingXp;
         Host.Prefs.SetInt(ProfileKeys.CurrentXp, currentXp_integer);
         ShowCurrentXp();
-        gameOverScript?.drivingControls_UI?.SetActive(false);
+        gameOverScript?.DrivingControls?.SetActive(false);
         // Parked in time: the clock stops, so the win 1.2 s from now can't turn into a time-up.
-        gameOverScript?.timer?.StopForWin();
+        gameOverScript?.Timer?.StopForWin();
         StartCoroutine(CallLevelComplete(1.2f));
     }
 

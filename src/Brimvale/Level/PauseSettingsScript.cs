@@ -1,4 +1,3 @@
-using Brimvale.Menus;
 using Brimvale.Platform;
 using Brimvale.Platform.Ui;
 using Brimvale.Platform.Vehicles;

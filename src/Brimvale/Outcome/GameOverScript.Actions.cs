@@ -1,6 +1,5 @@
 using System.Collections;
 using Brimvale.Level;
-using Brimvale.Menus;
 using Brimvale.Platform;
 using Brimvale.State;
 

@@ -14,12 +14,16 @@ namespace Brimvale.Outcome;
 /// shows an interstitial. The dialogs' buttons and the reward of a rewarded video live in the other part of
 /// this class, beside the loading overlay, level controller and timer references they use.
 /// </summary>
-public sealed partial class GameOverScript : Component
+public sealed partial class GameOverScript : Component, ILevelEnd
 {
     public SoundManagerScript? soundManager_Script;
 
     /// <summary>The on-screen driving controls panel.</summary>
     public GameObject? drivingControls_UI;
+
+    GameObject? ILevelEnd.DrivingControls => drivingControls_UI;
+
+    Countdown? ILevelEnd.Timer => timer;
 
     /// <summary>The level HUD panel.</summary>
     public GameObject? gamePlay_UI;

@@ -1,8 +1,7 @@
+using Brimvale.Level.Autoplay;
 using Brimvale.Level;
-using Brimvale.Outcome;
 using Brimvale.Platform;
 using Brimvale.Platform.Ads;
-using Brimvale.Scenes;
 using Brimvale.State;
 
 namespace Brimvale.Replays;
@@ -60,7 +59,7 @@ public sealed class ReplayRecorder : IFrameObserver
 
     // The level has just been built: its drive starts from here.
     private void Begin(Host host) =>
-        _recording = host.Scenes.ActiveSceneName == SceneCatalog.GamePlay && Career.IsCareerLevel(GameConstants.levelNo)
+        _recording = host.Scenes.ActiveSceneName == SceneNames.GamePlay && Career.IsCareerLevel(GameConstants.levelNo)
             ? new Recording(host)
             : null;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimvale.Hud;
 using Brimvale.Level;
 using Brimvale.Level.Autoplay;
 using Brimvale.Menus;
@@ -203,8 +204,8 @@ public static class GamePlayScene
         var route = routeObject.AddComponent<RouteLine>();
         route.Renderer = routeObject.AddComponent<MeshRenderer>();
         route.Renderer.Material = new Material("route-line", Color.White) { Unlit = true, DoubleSided = true };
-        route.Color = Town.MinimapMarks.Route;
-        route.OutlineColor = Town.MinimapMarks.RouteRim;
+        route.Color = MinimapMarks.Route;
+        route.OutlineColor = MinimapMarks.RouteRim;
         route.Renderer.Enabled = false;
         route.Route = content.Route;
         route.RouteFacing = content.RouteFacing;
@@ -226,7 +227,7 @@ public static class GamePlayScene
         }
 
         var freeRide = GamePlayScript.IsFreeRide ? FreeRideHudBuilder.Attach(hud, gamePlay) : null;
-        var aids = DrivingAidsBuilder.Attach(hud, gamePlay, content);
+        var aids = DrivingAidsBuilder.Attach(hud, gamePlay);
         var speedometer = hud.Speedometer;
         var rules = TrafficRulesBuilder.Attach(gamePlay, content, () => speedometer.SpeedKmh?.Invoke() ?? 0f);
         aids.Keys.pedalPresses = () => drivingPanel.AcceleratePresses;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimvale.Hud;
 using Brimvale.Level;
 using Brimvale.Level.Autoplay;
 using Brimvale.Platform;
@@ -44,7 +45,7 @@ public sealed class LevelContent
     public Texture? MinimapPicture { get; set; }
 
     /// <summary>The minimap's mark of the current target; the level points it at the distance readout.</summary>
-    public Town.MinimapTarget? MinimapTarget { get; set; }
+    public MinimapTarget? MinimapTarget { get; set; }
 
     /// <summary>The road route between two points (the lane graph's); straight when null.</summary>
     public Func<Vector3, Vector3, IReadOnlyList<Vector3>>? Route { get; set; }

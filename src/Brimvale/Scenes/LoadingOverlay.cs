@@ -5,6 +5,7 @@ using Brimvale.Platform.Rendering;
 using Brimvale.Platform.Ui;
 using Brimvale.Scenes.Ui;
 using Brimvale.State;
+using Brimvale.Widgets;
 
 namespace Brimvale.Scenes;
 

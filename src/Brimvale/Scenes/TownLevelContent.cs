@@ -1,13 +1,16 @@
 using System.Numerics;
+using Brimvale.Hud;
 using Brimvale.Level;
 using Brimvale.Menus;
 using Brimvale.Platform;
 using Brimvale.Platform.Physics;
 using Brimvale.Platform.Rendering;
+using Brimvale.Scenes.Hud;
 using Brimvale.Scenes.Passengers;
 using Brimvale.Scenes.Town;
 using Brimvale.Scenes.Vehicles;
 using Brimvale.State;
+using Brimvale.Traffic;
 using Brimvale.Vehicles;
 
 namespace Brimvale.Scenes;
@@ -28,7 +31,7 @@ public static class TownLevelContent
         if (traffic != null)
         {
             traffic.signals = signals;
-            Traffic.TrafficEngines.Add(host, traffic);
+            TrafficEngines.Add(host, traffic);
         }
         var content = new LevelContent
         {
@@ -49,7 +52,7 @@ public static class TownLevelContent
         for (int level = 1; level <= Career.LevelCount; level++) content.SpawnPoints.Add(Pose(host, anchors.SpawnFor(level)));
         content.FreeRideSpawn = Pose(host, anchors.FreeRideSpawn);
         for (int level = 1; level <= Career.LevelCount; level++) content.LevelObjects.Add(new level_objects());
-        content.PassengerSites = Town.TownPassengerLayout.Create(anchors, GameConstants.levelNo);
+        content.PassengerSites = TownPassengerLayout.Create(anchors, GameConstants.levelNo);
         var graph = town.LaneGraph;
         content.Route = (from, to) => graph.FindRoute(from, to).Waypoints;
         content.RouteFacing = (from, heading, to) => graph.FindRoute(from, to, heading).Waypoints;
@@ -100,7 +103,7 @@ public static class TownLevelContent
 
     // What may hide the taxi from the camera without stopping it: the tree crowns, the lamps' heads (where their
     // light hangs) and the signals' heads (round their middle lamp), as spheres.
-    private static List<Vector4> SightBlockers(Town.Town town, Traffic.TrafficLights signals)
+    private static List<Vector4> SightBlockers(Town.Town town, TrafficLights signals)
     {
         const float HeadRadius = 0.9f;
         var blockers = new List<Vector4>(town.Crowns);

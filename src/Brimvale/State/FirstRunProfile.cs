@@ -1,4 +1,3 @@
-using Brimvale.Menus;
 using Brimvale.Platform.Preferences;
 
 namespace Brimvale.State;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brimvale.Platform;
-using Brimvale.Level.Rules;
 using Brimvale.Platform.Animation;
 
 namespace Brimvale.Vehicles;

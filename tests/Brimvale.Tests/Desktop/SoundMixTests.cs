@@ -3,10 +3,10 @@ using Brimvale.Platform;
 using Brimvale.Platform.Audio;
 using Brimvale.Scenes;
 using Brimvale.Scenes.Audio;
-using Brimvale.Scenes.Traffic;
 using Brimvale.Scenes.Vehicles;
 using Brimvale.State;
 using Brimvale.Tests.Harness;
+using Brimvale.Traffic;
 using Brimvale.Vehicles;
 using Xunit.Abstractions;
 

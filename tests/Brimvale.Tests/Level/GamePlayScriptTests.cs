@@ -1,3 +1,4 @@
+using Brimvale.Hud;
 using Brimvale.Level;
 using Brimvale.Platform;
 using Brimvale.Scenes.Audio;
@@ -215,7 +216,7 @@ public class GamePlayScriptTests
     [InlineData(65, "1:05")]
     [InlineData(3600 + 125, "1:02:05")]
     public void The_time_driven_reads_as_a_clock(int seconds, string shown) =>
-        Assert.Equal(shown, Brimvale.Scenes.Hud.FreeRideReadout.Clock(seconds));
+        Assert.Equal(shown, Brimvale.Hud.FreeRideReadout.Clock(seconds));
 
     [Fact]
     public void The_pair_index_is_logged_when_it_changes_not_every_frame()

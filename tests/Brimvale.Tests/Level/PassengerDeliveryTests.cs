@@ -1,6 +1,6 @@
 using System.Numerics;
+using Brimvale.Passengers;
 using Brimvale.Platform.Animation;
-using Brimvale.Scenes.Passengers;
 using Brimvale.State;
 
 namespace Brimvale.Tests.Level;

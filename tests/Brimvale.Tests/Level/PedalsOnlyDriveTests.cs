@@ -1,10 +1,10 @@
 using System.Numerics;
+using Brimvale.Hud;
 using Brimvale.Platform;
 using Brimvale.Platform.Ads;
 using Brimvale.Platform.Input;
 using Brimvale.Platform.Vehicles;
 using Brimvale.Scenes;
-using Brimvale.Scenes.Hud;
 using Brimvale.State;
 using Brimvale.Tests.Harness;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Brimvale.Passengers;
 using Brimvale.Platform;
 using Brimvale.Platform.Animation;
 using Brimvale.Platform.Physics;
 using Brimvale.Scenes.Audio;
-using Brimvale.Scenes.Passengers;
 using Brimvale.State;
 
 namespace Brimvale.Tests.Level;

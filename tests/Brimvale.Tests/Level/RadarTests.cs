@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimvale.Level;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
+using Brimvale.Scenes.Hud;
 using Brimvale.Scenes.Town;
 using Brimvale.Tests.Harness;
 using Xunit;

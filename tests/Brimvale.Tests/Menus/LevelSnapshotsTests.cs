@@ -1,4 +1,4 @@
-using Brimvale.Scenes.Menus;
+using Brimvale.Menus;
 
 namespace Brimvale.Tests.Menus;
 

@@ -5,6 +5,7 @@ using Brimvale.Platform.Ui;
 using Brimvale.Scenes;
 using Brimvale.Scenes.Ui;
 using Brimvale.Tests.Harness;
+using Brimvale.Widgets;
 using Xunit;
 
 namespace Brimvale.Tests.Menus;

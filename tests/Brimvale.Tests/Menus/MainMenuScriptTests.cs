@@ -1,5 +1,4 @@
 using Brimvale.Menus;
-using Brimvale.Outcome;
 using Brimvale.Platform.Input;
 using Brimvale.Platform.Preferences;
 using Brimvale.State;

@@ -1,4 +1,3 @@
-using Brimvale.Outcome;
 using Brimvale.Platform.Ads;
 using Brimvale.Scenes.Ui;
 using Brimvale.State;

@@ -1,11 +1,11 @@
+using Brimvale.Hud;
 using Brimvale.Level;
 using Brimvale.Platform;
 using Brimvale.Platform.Paths;
 using Brimvale.Scenes;
-using Brimvale.Scenes.Hud;
-using Brimvale.Scenes.Traffic;
 using Brimvale.State;
 using Brimvale.Tests.Harness;
+using Brimvale.Traffic;
 
 namespace Brimvale.Tests.Platform;
 

@@ -4,6 +4,7 @@ using Brimvale.Platform;
 using Brimvale.Platform.Ads;
 using Brimvale.Platform.Input;
 using Brimvale.Platform.Preferences;
+using Brimvale.Replays.Playback;
 using Brimvale.Replays;
 using Brimvale.Scenes;
 using Brimvale.Scenes.Audio;

@@ -3,6 +3,7 @@ using Brimvale.Level;
 using Brimvale.Platform;
 using Brimvale.Platform.Ads;
 using Brimvale.Platform.Input;
+using Brimvale.Replays.Playback;
 using Brimvale.Replays;
 using Brimvale.Scenes;
 using Brimvale.Scenes.Audio;

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Brimvale.Hud;
 using Brimvale.Level;
 using Brimvale.Platform;
 using Brimvale.Platform.Ads;
 using Brimvale.Scenes;
-using Brimvale.Scenes.Hud;
+using Brimvale.Scenes.Passengers;
 using Brimvale.Scenes.Town;
 using Brimvale.State;
 using Brimvale.Tests.Harness;
@@ -118,7 +119,7 @@ public class GamePlaySceneTests
         var bay = gp.levelobjects[1].objects[2].Transform;
         if (raised)
         {
-            car.GetComponent<Brimvale.Level.Rules.IRaisable>()!.ToggleRaised();
+            car.GetComponent<Brimvale.Vehicles.IRaisable>()!.ToggleRaised();
             h.Wait(Brimvale.Scenes.Vehicles.VehicleFactory.RaiseSeconds + 0.3f);
         }
         car.Transform.Position = bay.Position + new Vector3(0f, 0.05f, 0f);

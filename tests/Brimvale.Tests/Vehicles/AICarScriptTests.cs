@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brimvale.Level.Autoplay;
 using Brimvale.Platform;
 using Brimvale.Vehicles;
 

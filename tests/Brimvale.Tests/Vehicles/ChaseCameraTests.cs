@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brimvale.Level;
-using Brimvale.Level.Rules;
 using Brimvale.Platform;
 using Brimvale.Platform.Ads;
 using Brimvale.Platform.Input;

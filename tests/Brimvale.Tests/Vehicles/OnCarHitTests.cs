@@ -1,7 +1,8 @@
 using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Physics;
-using Brimvale.Scenes.Traffic;
+using Brimvale.Props;
+using Brimvale.Scenes.Town;
 using Brimvale.Tests.Harness;
 using Brimvale.Vehicles;
 

@@ -1,4 +1,3 @@
-using Brimvale.Outcome;
 using Brimvale.Platform;
 using Brimvale.State;
 

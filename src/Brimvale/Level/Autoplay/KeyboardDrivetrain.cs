@@ -2,6 +2,7 @@ using Brimvale.Controls;
 using Brimvale.Platform;
 using Brimvale.Platform.Input;
 using Brimvale.Platform.Vehicles;
+using Brimvale.Vehicles;
 
 namespace Brimvale.Level.Autoplay;
 

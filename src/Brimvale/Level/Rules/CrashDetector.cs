@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Physics;
+using Brimvale.Vehicles;
 
 namespace Brimvale.Level.Rules;
 

@@ -35,7 +35,7 @@ public sealed class IndicatorDetector : RuleDetector
         if (_junction >= 0)
         {
             float change = Yaw(vehicle.Forward) - _entryYaw;
-            Host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"through junction {_junction}: heading change {Normalize(change):F0}, indicator {gamePlay.indicatorSide}"));
+            Host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"through junction {_junction}: heading change {Normalize(change):F0}, indicator {gamePlay.Indicator}"));
             Judge(gamePlay, TurnOf(change));
         }
         _junction = junction;
@@ -53,11 +53,11 @@ public sealed class IndicatorDetector : RuleDetector
     /// <summary>Heading seen from above in degrees: 0 along +Z, growing as the vehicle turns right.</summary>
     public static float Yaw(Vector3 forward) => MathF.Atan2(-forward.X, forward.Z) * (180f / MathF.PI);
 
-    private void Judge(GamePlayScript gp, IndicatorSide turn)
+    private void Judge(IRuleReferee gp, IndicatorSide turn)
     {
         if (turn == IndicatorSide.None) return;
         Turns++;
-        var shown = gp.isDoubleIndicatorPressed ? IndicatorSide.None : gp.indicatorSide;
+        var shown = gp.HazardsOn ? IndicatorSide.None : gp.Indicator;
         if (shown == turn) gp.Xp_Increament(Rule.Id);
         else if (shown != IndicatorSide.None) gp.Deduct(Rule);
         gp.CancelIndicator();

@@ -10,7 +10,7 @@ namespace Brimvale.Level.Rules;
 /// </summary>
 public abstract class RuleDetector : Component
 {
-    public GamePlayScript? gamePlay;
+    public IRuleReferee? gamePlay;
 
     /// <summary>The rule this detector judges.</summary>
     public abstract TrafficRule Rule { get; }

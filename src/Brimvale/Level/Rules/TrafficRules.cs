@@ -9,7 +9,7 @@ namespace Brimvale.Level.Rules;
 public static class TrafficRules
 {
     public static readonly TrafficRule SeatBelt = new("seatBelt", -150, "No Seat Belt ON \n -150 XP", "no seat belt",
-        new RuleFix("Fasten your seat belt", GameAction.SeatBelt, gp => gp.isSeatBeltOn));
+        new RuleFix("Fasten your seat belt", GameAction.SeatBelt, gp => gp.SeatBeltOn));
 
     public static readonly TrafficRule Crash = new("carCrach", -50, "Car Crashed \n -50 XP", "crash");
 
@@ -20,7 +20,7 @@ public static class TrafficRules
     public static readonly TrafficRule Indicator = new("indicator", -75, "Wrong Indicator \n -75 XP", "wrong indicator");
 
     public static readonly TrafficRule HeadLight = new("headLight", -75, "Head Light Off \n -75 XP", "no head light",
-        new RuleFix("Head lights on", GameAction.HeadLights, gp => gp.isHeadLightOn));
+        new RuleFix("Head lights on", GameAction.HeadLights, gp => gp.HeadLightsOn));
 
     public static readonly TrafficRule RedLight = new("redLight", -100, "Red light \n -100 XP", "red light run");
 

@@ -3,7 +3,6 @@ using Brimvale.Controls;
 using Brimvale.Platform;
 using Brimvale.Platform.Input;
 using Brimvale.Platform.Ui;
-using Brimvale.Scenes.Hud;
 using Brimvale.Scenes.Ui;
 
 namespace Brimvale.Scenes.Dialogs;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimvale.Controls;
+using Brimvale.Hud;
 using Brimvale.Level;
 using Brimvale.Platform.Ui;
 using Brimvale.Scenes.Ui;

@@ -1,3 +1,4 @@
+using Brimvale.Hud;
 using Brimvale.Level;
 using Brimvale.Platform;
 using Brimvale.Platform.Vehicles;

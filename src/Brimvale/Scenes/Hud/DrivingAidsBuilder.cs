@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brimvale.Controls;
+using Brimvale.Hud;
 using Brimvale.Level;
-using Brimvale.Level.Rules;
 using Brimvale.Platform;
 using Brimvale.Platform.Animation;
 using Brimvale.Platform.Audio;
@@ -10,7 +10,6 @@ using Brimvale.Platform.Ui;
 using Brimvale.Scenes.Audio;
 using Brimvale.Scenes.Town;
 using Brimvale.Scenes.Ui;
-using Brimvale.State;
 
 namespace Brimvale.Scenes.Hud;
 
@@ -23,7 +22,7 @@ namespace Brimvale.Scenes.Hud;
 public static class DrivingAidsBuilder
 {
     /// <summary>Diameter of an aid button and the distance between neighbours, in reference pixels.</summary>
-    public const float ButtonSize = 64f, Pitch = 78f;
+    public const float ButtonSize = AidGrid.ButtonSize, Pitch = AidGrid.Pitch;
 
     /// <summary>Name of the award and deduction panels' animation clip.</summary>
     public const string PopInClip = "XpPopIn";
@@ -53,7 +52,7 @@ public static class DrivingAidsBuilder
     }
 
     /// <summary>Builds the aids for <paramref name="gamePlay"/> into <paramref name="hud"/> and the level's objects.</summary>
-    public static DrivingAidsParts Attach(LevelHud hud, GamePlayScript gamePlay, LevelContent content)
+    public static DrivingAidsParts Attach(LevelHud hud, GamePlayScript gamePlay)
     {
         var host = gamePlay.Host;
         var column = hud.DrivingAids.Transform;
@@ -169,7 +168,7 @@ public static class DrivingAidsBuilder
     private readonly record struct AidHold(DrivingAidsHoldButton Hold, Image Image);
 
     /// <summary>Where the button in <paramref name="column"/> and <paramref name="row"/> of the aids' grid sits.</summary>
-    public static Vector2 Slot(int column, int row) => new(column * Pitch, row * Pitch);
+    public static Vector2 Slot(int column, int row) => AidGrid.Slot(column, row);
 
     private static AidButton Toggle(Transform parent, string name, Icon icon, int column, int row, KeyCaptions keys, GameAction? key, Action onClick)
     {

@@ -1,4 +1,5 @@
-using Brimvale.Level.Rules;
+using Brimvale.Hud;
+using Brimvale.Level;
 using Brimvale.Platform;
 using Brimvale.Platform.Ui;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimvale.Hud;
 
 namespace Brimvale.Scenes.Hud;
 

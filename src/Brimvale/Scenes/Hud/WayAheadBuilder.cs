@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimvale.Hud;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
 using Brimvale.Platform.Ui;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimvale.Menus;
 using Brimvale.Platform;
 using Brimvale.Platform.Input;
 using Brimvale.Platform.Ui;

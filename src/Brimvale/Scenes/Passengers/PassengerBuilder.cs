@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimvale.Level;
 using Brimvale.Outcome;
+using Brimvale.Passengers;
 using Brimvale.Platform;
 using Brimvale.Platform.Animation;
 using Brimvale.Platform.Physics;

@@ -1,4 +1,5 @@
 using Brimvale.Level;
+using Brimvale.Passengers;
 using Brimvale.Platform;
 
 namespace Brimvale.Scenes.Passengers;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimvale.Passengers;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
 

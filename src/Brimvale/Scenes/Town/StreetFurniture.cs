@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
-using Brimvale.Scenes.Traffic;
 
 namespace Brimvale.Scenes.Town;
 

@@ -5,6 +5,7 @@ using Brimvale.Platform.Physics;
 using Brimvale.Platform.Rendering;
 using Brimvale.Scenes.Town;
 using Brimvale.State;
+using Brimvale.Traffic;
 using Brimvale.Vehicles;
 
 namespace Brimvale.Scenes.Traffic;

@@ -3,6 +3,7 @@ using Brimvale.Platform;
 using Brimvale.Platform.Physics;
 using Brimvale.Platform.Rendering;
 using Brimvale.Scenes.Town;
+using Brimvale.Traffic;
 
 namespace Brimvale.Scenes.Traffic;
 

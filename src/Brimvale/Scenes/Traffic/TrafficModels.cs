@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
+using Brimvale.Traffic;
 
 namespace Brimvale.Scenes.Traffic;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Brimvale.Level.Autoplay;
 using Brimvale.Platform;
 using Brimvale.Platform.Physics;
+using Brimvale.Vehicles;
 
 namespace Brimvale.Tests.Level.Autoplay;
 

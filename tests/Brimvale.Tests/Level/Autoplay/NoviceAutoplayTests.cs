@@ -5,6 +5,7 @@ using Brimvale.Platform.Input;
 using Brimvale.Scenes;
 using Brimvale.State;
 using Brimvale.Tests.Vehicles;
+using Brimvale.Vehicles;
 
 namespace Brimvale.Tests.Level.Autoplay;
 

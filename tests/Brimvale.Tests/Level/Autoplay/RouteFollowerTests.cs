@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimvale.Level.Autoplay;
+using Brimvale.Vehicles;
 
 namespace Brimvale.Tests.Level.Autoplay;
 

@@ -4,6 +4,7 @@ using Brimvale.Platform;
 using Brimvale.Platform.Physics;
 using Brimvale.State;
 using Brimvale.Tests.Level;
+using Brimvale.Vehicles;
 
 namespace Brimvale.Tests.Level.Rules;
 

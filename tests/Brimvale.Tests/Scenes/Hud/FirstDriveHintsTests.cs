@@ -1,9 +1,9 @@
 using System.Numerics;
 using Brimvale.Controls;
+using Brimvale.Hud;
 using Brimvale.Level;
 using Brimvale.Platform.Input;
 using Brimvale.Platform.Physics;
-using Brimvale.Scenes.Hud;
 using Brimvale.Scenes.Ui;
 using Brimvale.State;
 using Brimvale.Tests.Level;

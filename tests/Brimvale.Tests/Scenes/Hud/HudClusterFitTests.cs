@@ -1,3 +1,4 @@
+using Brimvale.Hud;
 using Brimvale.Platform.Ui;
 using Brimvale.Platform.Vehicles;
 using Brimvale.Scenes.Hud;

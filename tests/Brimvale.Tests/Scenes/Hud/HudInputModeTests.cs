@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimvale.Controls;
+using Brimvale.Hud;
 using Brimvale.Platform;
 using Brimvale.Platform.Input;
 using Brimvale.Platform.Ui;

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Brimvale.Hud;
 using Brimvale.Level;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
-using Brimvale.Scenes.Hud;
 using Brimvale.Tests.Harness;
 using Brimvale.Tests.Level;
 

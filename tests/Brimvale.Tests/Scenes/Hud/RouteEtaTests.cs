@@ -1,8 +1,8 @@
 using System.Numerics;
+using Brimvale.Hud;
 using Brimvale.Level;
 using Brimvale.Platform;
 using Brimvale.Platform.Ui;
-using Brimvale.Scenes.Hud;
 using Brimvale.Scenes.Ui;
 using Brimvale.Tests.Harness;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Brimvale.Hud;
 using Brimvale.Level;
 using Brimvale.Platform;
-using Brimvale.Scenes.Hud;
 using Brimvale.Tests.Harness;
 
 namespace Brimvale.Tests.Scenes.Hud;

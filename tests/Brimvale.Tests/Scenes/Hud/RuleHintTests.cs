@@ -1,5 +1,5 @@
+using Brimvale.Hud;
 using Brimvale.Outcome;
-using Brimvale.Scenes.Hud;
 using Brimvale.State;
 using Brimvale.Tests.Level;
 

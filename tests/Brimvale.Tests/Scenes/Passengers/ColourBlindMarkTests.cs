@@ -1,3 +1,4 @@
+using Brimvale.Hud;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
 using Brimvale.Scenes.Passengers;
@@ -44,9 +45,9 @@ public class ColourBlindMarkTests
         GameSettings.SetColourBlindMarks(f.Host, true);
         f.H.Step();
         Assert.True(label.GameObject.ActiveSelf);
-        Assert.Equal(Brimvale.Scenes.Hud.TargetKindLabel.PickUp, label.Value);
+        Assert.Equal(Brimvale.Hud.TargetKindLabel.PickUp, label.Value);
         rig.Distance.targetDestination = rig.GamePlay.dropobjects[0].Transform;
         f.H.Step();
-        Assert.Equal(Brimvale.Scenes.Hud.TargetKindLabel.DropOff, label.Value);
+        Assert.Equal(Brimvale.Hud.TargetKindLabel.DropOff, label.Value);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimvale.Hud;
 using Brimvale.Level;
 using Brimvale.Platform;
 using Brimvale.Scenes.Town;

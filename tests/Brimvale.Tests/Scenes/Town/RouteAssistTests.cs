@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimvale.Level;
 using Brimvale.Platform;
 using Brimvale.Platform.Input;
 using Brimvale.Platform.Vehicles;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brimvale.Scenes.Traffic;
+using Brimvale.Traffic;
 
 namespace Brimvale.Tests.Scenes.Traffic;
 

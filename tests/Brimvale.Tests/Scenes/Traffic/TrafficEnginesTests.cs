@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brimvale.Platform;
-using Brimvale.Scenes.Traffic;
 using Brimvale.Tests.Desktop;
+using Brimvale.Traffic;
 
 namespace Brimvale.Tests.Scenes.Traffic;
 

@@ -4,6 +4,7 @@ using Brimvale.Scenes.Audio;
 using Brimvale.Scenes.Traffic;
 using Brimvale.State;
 using Brimvale.Tests.Harness;
+using Brimvale.Traffic;
 
 namespace Brimvale.Tests.Scenes.Traffic;
 

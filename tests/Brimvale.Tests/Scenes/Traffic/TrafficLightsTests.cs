@@ -3,10 +3,10 @@ using Brimvale.Level;
 using Brimvale.Platform;
 using Brimvale.Platform.Physics;
 using Brimvale.Scenes;
-using Brimvale.Scenes.Traffic;
 using Brimvale.State;
 using Brimvale.Tests.Harness;
 using Brimvale.Tests.Level;
+using Brimvale.Traffic;
 
 namespace Brimvale.Tests.Scenes.Traffic;
 

@@ -1,7 +1,7 @@
 using Brimvale.Platform;
-using Brimvale.Scenes.Ui;
 using Brimvale.State;
 using Brimvale.Tests.Harness;
+using Brimvale.Widgets;
 
 namespace Brimvale.Tests.Scenes.Ui;
 
