@@ -220,6 +220,12 @@ public static class TrafficBuilder
             car.tireRotation.Add(spinner);
         }
 
+        var shadow = go.AddComponent<Shadows.BlobShadow>();
+        shadow.HalfLength = length / 2f;
+        shadow.HalfWidth = width / 2f;
+        shadow.Height = height;
+        shadow.Strength = 0.6f;
+
         var sensorObject = new GameObject(host, "Sensor", go.Transform) { Layer = Layers.IgnoreRaycast };
         var sensor = sensorObject.AddComponent<BoxCollider>();
         sensor.IsTrigger = true;

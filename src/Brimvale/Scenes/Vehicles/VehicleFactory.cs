@@ -7,6 +7,7 @@ using Brimvale.Platform.Physics;
 using Brimvale.Platform.Rendering;
 using Brimvale.Platform.Vehicles;
 using Brimvale.Scenes.Audio;
+using Brimvale.Scenes.Shadows;
 using Brimvale.State;
 using Brimvale.Vehicles;
 
@@ -73,6 +74,7 @@ public static class VehicleFactory
         var meshes = BuildWheels(host, root, t, rig);
         ConnectWheels(rig, meshes);
         PrepareRaisedPose(rig, root, bodyObject, t);
+        AddShadow(root, t, bodyObject.Transform);
 
         root.SetActive(true);
         return root;
@@ -248,7 +250,19 @@ public static class VehicleFactory
         var tyreMaterial = TyreMaterial();
         foreach (var (x, z) in new[] { (t.Track / 2f, t.AxleFront), (-t.Track / 2f, t.AxleFront), (t.Track / 2f, t.AxleRear), (-t.Track / 2f, t.AxleRear) })
             MeshRenderer.Create(host, "Tyre", tyre, tyreMaterial, root.Transform).Transform.LocalPosition = new Vector3(x, t.WheelRadius, z);
+        AddShadow(root, t, null);
         return root;
+    }
+
+    // The soft shadow under the body, fading as the raised pose lifts it.
+    private static void AddShadow(GameObject root, VehicleTuning t, Transform? body)
+    {
+        var shadow = root.AddComponent<BlobShadow>();
+        shadow.HalfLength = t.Length / 2f;
+        shadow.HalfWidth = t.Width / 2f + 0.04f;
+        shadow.Height = 1.4f;
+        shadow.Strength = 0.62f;
+        shadow.Body = body;
     }
 
     private static GameObject BuildBody(Host host, GameObject root, int index, VehicleTuning t, VehicleRig rig, VehicleController controller)
