@@ -88,6 +88,7 @@ public static class TrafficBuilder
         }
 
         var models = new TrafficModels();
+        models.SetNight(host.RenderSettings.Night);
         var placed = new List<(Vector3 Position, float HalfLength)>();
         for (int i = 0; i < count; i++)
         {
@@ -200,6 +201,7 @@ public static class TrafficBuilder
 
         MeshRenderer.Create(host, "Body", models.BodyMesh(kind, index * 3 + index / TrafficModels.PaintCount), models.Body, go.Transform);
         var brakes = MeshRenderer.Create(host, "BrakeLights", models.BrakeLightMesh(kind), models.BrakeOff, go.Transform);
+        MeshRenderer.Create(host, "HeadLights", models.HeadLightMesh(kind), models.HeadLamps, go.Transform);
 
         float axleX = width / 2f - 0.14f;
         float axleZ = TrafficModels.HalfWheelbase(kind);
