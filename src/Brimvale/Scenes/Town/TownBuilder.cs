@@ -30,7 +30,7 @@ public static class TownBuilder
     private static void EmitShadows(TownBuildContext ctx)
     {
         var parent = new GameObject(ctx.Host, "GroundShadows", ctx.Root).Transform;
-        var material = Shadows.BlobShape.NewMaterial("ground-shadows");
+        var material = ctx.Materials.Shadows;
         foreach (var ((x, z), b) in ctx.Shadows.OrderBy(k => k.Key.X).ThenBy(k => k.Key.Z))
         {
             if (b.VertexCount == 0) continue;
