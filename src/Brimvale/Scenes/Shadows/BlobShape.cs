@@ -20,15 +20,19 @@ public static class BlobShape
     /// <summary>Triangle corners (indices) of one blob.</summary>
     public const int Indices = 3 * 3 * RingPoints;
 
-    // The rounded rectangle's ring, as unit offsets: a superellipse, squarer than an ellipse, that fits a car's plan.
-    private static readonly Vector2[] Ring = MakeRing();
+    /// <summary>Points on each ring of a blob that stands still (<see cref="Add"/>): fewer, for the many under the town's trees and lamps.</summary>
+    public const int StillRingPoints = 8;
 
-    private static Vector2[] MakeRing()
+    // The rounded rectangle's ring, as unit offsets: a superellipse, squarer than an ellipse, that fits a car's plan.
+    private static readonly Vector2[] Ring = MakeRing(RingPoints);
+    private static readonly Vector2[] StillRing = MakeRing(StillRingPoints);
+
+    private static Vector2[] MakeRing(int points)
     {
-        var ring = new Vector2[RingPoints];
-        for (int i = 0; i < RingPoints; i++)
+        var ring = new Vector2[points];
+        for (int i = 0; i < points; i++)
         {
-            float a = (i + 0.5f) * MathF.Tau / RingPoints;
+            float a = (i + 0.5f) * MathF.Tau / points;
             float c = MathF.Cos(a), s = MathF.Sin(a);
             // A signed power of the circle below one squares the corners off.
             ring[i] = new Vector2(MathF.Sign(c) * MathF.Pow(MathF.Abs(c), 0.6f), MathF.Sign(s) * MathF.Pow(MathF.Abs(s), 0.6f));
@@ -43,32 +47,38 @@ public static class BlobShape
     /// side, darkest alpha <paramref name="alpha"/>.
     /// </summary>
     public static void Write(Span<Vector3> positions, Span<Color> colours, int first, Vector3 centre, Vector2 along,
+        float halfLength, float halfWidth, float soft, float alpha) => WriteRing(Ring, positions, colours, first, centre, along, halfLength, halfWidth, soft, alpha);
+
+    private static void WriteRing(Vector2[] ring, Span<Vector3> positions, Span<Color> colours, int first, Vector3 centre, Vector2 along,
         float halfLength, float halfWidth, float soft, float alpha)
     {
+        int points = ring.Length;
         var side = new Vector2(-along.Y, along.X);
         var dark = new Color(0f, 0f, 0f, alpha);
         positions[first] = centre;
         colours[first] = dark;
-        for (int i = 0; i < RingPoints; i++)
+        for (int i = 0; i < points; i++)
         {
-            Vector2 r = Ring[i];
+            Vector2 r = ring[i];
             float innerL = MathF.Max(halfLength - soft, halfLength * 0.2f), innerW = MathF.Max(halfWidth - soft, halfWidth * 0.2f);
             Vector2 inner = along * (r.X * innerL) + side * (r.Y * innerW);
             Vector2 outer = along * (r.X * (halfLength + soft)) + side * (r.Y * (halfWidth + soft));
             positions[first + 1 + i] = new Vector3(centre.X + inner.X, centre.Y, centre.Z + inner.Y);
             colours[first + 1 + i] = dark;
-            positions[first + 1 + RingPoints + i] = new Vector3(centre.X + outer.X, centre.Y, centre.Z + outer.Y);
-            colours[first + 1 + RingPoints + i] = Color.Clear;
+            positions[first + 1 + points + i] = new Vector3(centre.X + outer.X, centre.Y, centre.Z + outer.Y);
+            colours[first + 1 + points + i] = Color.Clear;
         }
     }
 
     /// <summary>Writes the triangles of the blob whose vertices start at <paramref name="first"/>, facing up.</summary>
-    public static void WriteIndices(Span<int> indices, int at, int first)
+    public static void WriteIndices(Span<int> indices, int at, int first) => WriteIndices(RingPoints, indices, at, first);
+
+    private static void WriteIndices(int points, Span<int> indices, int at, int first)
     {
-        for (int i = 0; i < RingPoints; i++)
+        for (int i = 0; i < points; i++)
         {
-            int j = (i + 1) % RingPoints;
-            int ci = first + 1 + i, cj = first + 1 + j, oi = ci + RingPoints, oj = cj + RingPoints;
+            int j = (i + 1) % points;
+            int ci = first + 1 + i, cj = first + 1 + j, oi = ci + points, oj = cj + points;
             // Each triangle's corners run so that its face points up (the ring turns from +along towards +side).
             indices[at++] = first; indices[at++] = cj; indices[at++] = ci;
             indices[at++] = ci; indices[at++] = cj; indices[at++] = oj;
@@ -76,17 +86,18 @@ public static class BlobShape
         }
     }
 
-    /// <summary>Adds one blob to <paramref name="b"/> (see <see cref="Write"/>).</summary>
+    /// <summary>Adds one blob that stands still to <paramref name="b"/> (see <see cref="Write"/>), with <see cref="StillRingPoints"/> a ring.</summary>
     public static void Add(MeshBuilder b, Vector3 centre, Vector2 along, float halfLength, float halfWidth, float soft, float alpha)
     {
-        Span<Vector3> p = stackalloc Vector3[Vertices];
-        Span<Color> c = stackalloc Color[Vertices];
-        Write(p, c, 0, centre, along, halfLength, halfWidth, soft, alpha);
+        const int vertices = 1 + 2 * StillRingPoints, indices = 9 * StillRingPoints;
+        Span<Vector3> p = stackalloc Vector3[vertices];
+        Span<Color> c = stackalloc Color[vertices];
+        WriteRing(StillRing, p, c, 0, centre, along, halfLength, halfWidth, soft, alpha);
         int first = b.VertexCount;
-        for (int i = 0; i < Vertices; i++) b.AddVertex(p[i], Vector3.UnitY, Vector2.Zero, c[i]);
-        Span<int> ix = stackalloc int[Indices];
-        WriteIndices(ix, 0, first);
-        for (int i = 0; i < Indices; i += 3) b.AddTriangle(ix[i], ix[i + 1], ix[i + 2]);
+        for (int i = 0; i < vertices; i++) b.AddVertex(p[i], Vector3.UnitY, Vector2.Zero, c[i]);
+        Span<int> ix = stackalloc int[indices];
+        WriteIndices(StillRingPoints, ix, 0, first);
+        for (int i = 0; i < indices; i += 3) b.AddTriangle(ix[i], ix[i + 1], ix[i + 2]);
     }
 
     /// <summary>

@@ -208,7 +208,7 @@ internal static class FacadeBuilder
         // The awning: striped cloth sloping out over the pavement, a valance along its edge and a plain underside.
         float reach = kind == FacadeKind.Cafe ? 1.5f : 1.1f;
         float high = y1 + 0.08f, low = y1 - 0.4f;
-        float stripe = 0.6f;
+        float stripe = 0.9f;
         int stripes = Math.Max(1, (int)MathF.Round((w - 0.4f) / stripe));
         stripe = (w - 0.4f) / stripes;
         var pale = new Color(0.97f, 0.95f, 0.9f);
@@ -256,14 +256,30 @@ internal static class FacadeBuilder
         Shapes.Quad(props, ro + up * (y - 0.14f), r + up * (y - 0.14f), r + up * (y + rail), ro + up * (y + rail), Rail, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
     }
 
-    // A parapet round the roof's edge: four low walls (their outer faces and tops), a lighter line against the sky.
+    // A parapet round the roof's edge: four low walls, only the faces that can be seen (the outside and the top), a
+    // lighter line against the sky.
     private static void Cornice(MeshBuilder b, Vector2 lo, Vector2 hi, float top, Color colour)
     {
         const float h = 0.45f, t = 0.3f;
-        Shapes.Box(b, new Vector3((lo.X + hi.X) / 2f, top + h / 2f, lo.Y + t / 2f), new Vector3(hi.X - lo.X, h, t), colour);
-        Shapes.Box(b, new Vector3((lo.X + hi.X) / 2f, top + h / 2f, hi.Y - t / 2f), new Vector3(hi.X - lo.X, h, t), colour);
-        Shapes.Box(b, new Vector3(lo.X + t / 2f, top + h / 2f, (lo.Y + hi.Y) / 2f), new Vector3(t, h, hi.Y - lo.Y - 2f * t), colour);
-        Shapes.Box(b, new Vector3(hi.X - t / 2f, top + h / 2f, (lo.Y + hi.Y) / 2f), new Vector3(t, h, hi.Y - lo.Y - 2f * t), colour);
+        var corners = new[] { new Vector3(lo.X, top, lo.Y), new Vector3(hi.X, top, lo.Y), new Vector3(hi.X, top, hi.Y), new Vector3(lo.X, top, hi.Y) };
+        var inner = new[] { new Vector3(lo.X + t, top, lo.Y + t), new Vector3(hi.X - t, top, lo.Y + t), new Vector3(hi.X - t, top, hi.Y - t), new Vector3(lo.X + t, top, hi.Y - t) };
+        var up = Vector3.UnitY * h;
+        for (int i = 0; i < 4; i++)
+        {
+            int j = (i + 1) % 4;
+            var mid = (corners[i] + corners[j]) / 2f;
+            var outward = mid - new Vector3((lo.X + hi.X) / 2f, top, (lo.Y + hi.Y) / 2f);
+            Facing(b, corners[i], corners[j], corners[j] + up, corners[i] + up, outward, colour.Scaled(0.92f));
+            Shapes.FlatQuad(b, corners[i] + up, corners[j] + up, inner[j] + up, inner[i] + up, colour);
+            Facing(b, inner[i], inner[j], inner[j] + up, inner[i] + up, -outward, colour.Scaled(0.8f));
+        }
+    }
+
+    // A flat quad wound to face `want`.
+    private static void Facing(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 want, Color colour)
+    {
+        if (Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), want) < 0f) (p1, p3) = (p3, p1);
+        Shapes.Quad(b, p0, p1, p2, p3, colour, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
     }
 
     // Air-conditioning boxes, a water tank on legs, an aerial: what a flat roof gathers.
@@ -279,7 +295,9 @@ internal static class FacadeBuilder
         {
             var at = Spot(R(), R());
             Shapes.Box(props, at + Vector3.UnitY * 0.35f, new Vector3(1.1f, 0.7f, 0.8f), new Color(0.8f, 0.82f, 0.84f));
-            Shapes.Cylinder(props, at + new Vector3(0f, 0.7f, 0f), 0.28f, 0.28f, 0.04f, 8, TownColors.Metal);
+            // The fan's grille on top.
+            var fan = at + Vector3.UnitY * 0.705f;
+            Shapes.FlatQuad(props, fan + new Vector3(-0.3f, 0f, -0.3f), fan + new Vector3(0.3f, 0f, -0.3f), fan + new Vector3(0.3f, 0f, 0.3f), fan + new Vector3(-0.3f, 0f, 0.3f), TownColors.Metal);
         }
         int extra = pick.Next(3);
         if (extra == 0)
@@ -287,13 +305,13 @@ internal static class FacadeBuilder
             var at = Spot(R(), R());
             foreach (var (dx, dz) in new[] { (-0.6f, -0.6f), (0.6f, -0.6f), (0.6f, 0.6f), (-0.6f, 0.6f) })
                 Shapes.Box(props, at + new Vector3(dx, 0.6f, dz), new Vector3(0.1f, 1.2f, 0.1f), TownColors.Metal);
-            Shapes.Cylinder(props, at + Vector3.UnitY * 1.2f, 0.95f, 0.95f, 1.5f, 10, TownColors.Wood);
-            Shapes.Cylinder(props, at + Vector3.UnitY * 2.7f, 0.95f, 0.1f, 0.5f, 10, TownColors.Wood.Scaled(0.8f));
+            Shapes.Cylinder(props, at + Vector3.UnitY * 1.2f, 0.95f, 0.95f, 1.5f, 8, TownColors.Wood);
+            Shapes.Cylinder(props, at + Vector3.UnitY * 2.7f, 0.95f, 0.1f, 0.5f, 8, TownColors.Wood.Scaled(0.8f));
         }
         else if (extra == 1)
         {
             var at = Spot(R(), R());
-            Shapes.Cylinder(props, at, 0.05f, 0.03f, 3.2f, 5, TownColors.Metal);
+            Shapes.Box(props, at + Vector3.UnitY * 1.6f, new Vector3(0.07f, 3.2f, 0.07f), TownColors.Metal);
             Shapes.Box(props, at + Vector3.UnitY * 2.6f, new Vector3(1.2f, 0.05f, 0.05f), TownColors.Metal);
             Shapes.Box(props, at + Vector3.UnitY * 2.2f, new Vector3(0.8f, 0.05f, 0.05f), TownColors.Metal);
         }

@@ -152,9 +152,9 @@ internal static class StreetFurniture
         ctx.Crowns.Add(new Vector4(foot + Vector3.UnitY * (trunk + r * 0.8f), r));
         Shapes.Ball(b, foot + new Vector3(r * 0.45f, trunk + r * 1.35f, -r * 0.2f), r * 0.62f, leaves.Scaled(1.1f));
         if (collider) ctx.StaticBox("Tree", foot + Vector3.UnitY * 1.5f, new Vector3(0.45f, 3f, 0.45f) * scale);
-        // The crown's patch on the ground, thrown a little away from the sun, and a darker one round the trunk.
-        ctx.GroundShadow(foot, r * 0.95f, trunk + r * 0.8f, 0.36f);
-        ctx.GroundShadow(foot, 0.4f * scale, 0f, 0.3f);
+        // The crown's patch on the ground, thrown a little away from the sun; the woods beyond the verge (far off, in
+        // the fog) and the courtyards' trees (behind the buildings) go without.
+        if (collider) ctx.GroundShadow(foot, r * 0.95f, trunk + r * 0.8f, 0.4f);
     }
 
     /// <summary>A park bench whose sitter faces <paramref name="facing"/>.</summary>

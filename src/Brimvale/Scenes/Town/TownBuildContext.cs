@@ -54,7 +54,7 @@ internal sealed class TownBuildContext
     }
 
     // Shadow patches are larger than the scenery's: each is one blended draw, and there is little in it to shade.
-    private const float ShadowPatch = 192f;
+    private const float ShadowPatch = 256f;
 
     /// <summary>
     /// A soft round shadow under something <paramref name="height"/> metres tall standing at <paramref name="foot"/>, of

@@ -306,6 +306,8 @@ public static class VehicleFactory
         var brakes = root.AddComponent<BrakeLightSwitch>();
         brakes.controller = controller;
         brakes.unlit = BrakeOff();
+        // At night the tail lamps show a dim red off the brake too.
+        if (host.RenderSettings.Night) brakes.unlit.Emission = new Color(0.45f, 0.05f, 0.03f);
         brakes.lit = new Material("brakelamp-on", Color.FromHex(0xFF3322)) { Emission = new Color(1f, 0.12f, 0.08f) };
         brakes.lamps.Add(MeshRenderer.Create(host, "BrakeLamps", parts.BrakeLamps, brakes.unlit, bodyObject.Transform));
         foreach (var r in bodyObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.GameObject.Layer = Layers.Vehicle;

@@ -193,19 +193,19 @@ public static class VehicleModels
         Primitives.AddBox(b, new Vector3(-0.05f, c.ScreenY + 0.06f, c.ScreenZ - 0.495f), new Vector3(0.22f, 0.08f, 0.01f), Panel.Scaled(1.4f));
         // The seats' level over the body's inside, and a pale lining under the roof.
         Primitives.AddBox(b, new Vector3(0f, c.ScreenY + 0.08f, c.ScreenZ - 1.45f), new Vector3(t.Width - 0.3f, 0.04f, 1.8f), Panel.Scaled(0.8f));
-        Primitives.AddBox(b, new Vector3(0f, c.RoofY - 0.06f, c.TopZ - 0.85f), new Vector3(t.Width - 0.5f, 0.03f, 1.6f), Color.FromHex(0xB9B4AA));
+        Primitives.AddBox(b, new Vector3(0f, c.RoofY - 0.06f, c.TopZ - 0.85f), new Vector3(t.Width - 0.5f, 0.03f, 1.6f), Color.FromHex(0xE4DED0));
         foreach (float side in new[] { 1f, -1f })
         {
             Primitives.AddBox(b, new Vector3(side * (hw - 0.12f), c.ScreenY - 0.12f, c.ScreenZ - 1.05f), new Vector3(0.07f, 0.34f, 1.9f), Panel);
-            // A mirror at the foot of each front pillar, outside: a black housing, its glass facing back.
-            var at = new Vector3(side * (hw + 0.1f), c.ScreenY + 0.12f, c.ScreenZ - 0.14f);
-            Primitives.AddBox(b, at - new Vector3(side * 0.06f, 0.04f, 0f), new Vector3(0.12f, 0.04f, 0.05f), Black);
+            // A mirror in each front corner of the side windows, within the body's width (the chase camera keeps the
+            // body's bounds in sight): a black housing, its glass facing back.
+            var at = new Vector3(side * (hw - 0.1f), c.ScreenY + 0.13f, c.ScreenZ - 0.16f);
             Primitives.AddBox(b, at, new Vector3(0.17f, 0.12f, 0.07f), Black);
             Primitives.AddBox(b, at - new Vector3(0f, 0f, 0.036f), new Vector3(0.14f, 0.095f, 0.004f), MirrorGlass);
         }
 
         // The wheel leans back towards the driver.
-        var centre = new Vector3(DriverX, c.ScreenY + 0.03f, c.ScreenZ - 0.56f);
+        var centre = new Vector3(DriverX, c.ScreenY + 0.05f, c.ScreenZ - 0.72f);
         var n = Vector3.Normalize(new Vector3(0f, 0.55f, -1f));
         var v = Vector3.Normalize(Vector3.Cross(n, Vector3.UnitX));
         const float r = 0.16f;
@@ -215,10 +215,10 @@ public static class VehicleModels
             float a0 = k * MathF.Tau / segments, a1 = (k + 1) * MathF.Tau / segments;
             Strut(b, centre + r * (MathF.Cos(a0) * Vector3.UnitX + MathF.Sin(a0) * v), centre + r * (MathF.Cos(a1) * Vector3.UnitX + MathF.Sin(a1) * v), 0.035f, Black);
         }
-        foreach (float a in new[] { 0f, MathF.PI, -MathF.PI / 2f })
+        foreach (float a in new[] { 0f, MathF.PI, MathF.PI / 2f })
             Strut(b, centre, centre + r * (MathF.Cos(a) * Vector3.UnitX + MathF.Sin(a) * v), 0.03f, Black);
         Primitives.AddBox(b, centre, new Vector3(0.08f, 0.08f, 0.05f), Panel);
-        Strut(b, centre + n * 0.02f, centre - n * 0.32f, 0.06f, Dash);
+        Strut(b, centre + n * 0.02f, centre - n * 0.34f, 0.06f, Dash);
 
         // The mirror inside, hung from the top of the windscreen.
         float y = c.TopY - 0.1f;

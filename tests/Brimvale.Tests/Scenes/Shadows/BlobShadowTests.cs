@@ -31,9 +31,9 @@ public sealed class BlobShadowTests
         var mesh = b.Build("blob");
         AssertFacesUp(mesh);
         Assert.Equal(0.6f, mesh.Colors[0].A);
-        Assert.All(Enumerable.Range(1 + BlobShape.RingPoints, BlobShape.RingPoints), i => Assert.Equal(0f, mesh.Colors[i].A));
+        Assert.All(Enumerable.Range(1 + BlobShape.StillRingPoints, BlobShape.StillRingPoints), i => Assert.Equal(0f, mesh.Colors[i].A));
         // The rim reaches past the half length by the softness, and stays inside the rounded rectangle's corners.
-        float reach = Enumerable.Range(0, BlobShape.Vertices).Max(i => Vector3.Distance(mesh.Vertices[i], mesh.Vertices[0]));
+        float reach = Enumerable.Range(0, 1 + 2 * BlobShape.StillRingPoints).Max(i => Vector3.Distance(mesh.Vertices[i], mesh.Vertices[0]));
         Assert.InRange(reach, 2.0f, new Vector2(2.3f, 1.1f).Length());
     }
 
