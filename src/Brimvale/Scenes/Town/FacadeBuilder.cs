@@ -286,11 +286,12 @@ internal static class FacadeBuilder
     private static void RoofClutter(MeshBuilder props, Vector2 lo, Vector2 hi, float top, Random pick)
     {
         var size = hi - lo;
-        if (size.X < 6f || size.Y < 6f) return;
+        // Only low roofs, which the chase camera looks down on; from the street a tall roof shows nothing of it.
+        if (size.X < 6f || size.Y < 6f || top > 16f) return;
         var centre = (lo + hi) / 2f;
         Vector3 Spot(float fx, float fz) => new(centre.X + fx * (size.X / 2f - 1.6f), top, centre.Y + fz * (size.Y / 2f - 1.6f));
         float R() => (float)pick.NextDouble() * 2f - 1f;
-        int units = 1 + pick.Next(3);
+        int units = 1 + pick.Next(2);
         for (int k = 0; k < units; k++)
         {
             var at = Spot(R(), R());
@@ -303,8 +304,7 @@ internal static class FacadeBuilder
         if (extra == 0)
         {
             var at = Spot(R(), R());
-            foreach (var (dx, dz) in new[] { (-0.6f, -0.6f), (0.6f, -0.6f), (0.6f, 0.6f), (-0.6f, 0.6f) })
-                Shapes.Box(props, at + new Vector3(dx, 0.6f, dz), new Vector3(0.1f, 1.2f, 0.1f), TownColors.Metal);
+            Shapes.Box(props, at + new Vector3(0f, 0.6f, 0f), new Vector3(1.3f, 1.2f, 1.3f), TownColors.Metal);
             Shapes.Cylinder(props, at + Vector3.UnitY * 1.2f, 0.95f, 0.95f, 1.5f, 8, TownColors.Wood);
             Shapes.Cylinder(props, at + Vector3.UnitY * 2.7f, 0.95f, 0.1f, 0.5f, 8, TownColors.Wood.Scaled(0.8f));
         }
