@@ -86,6 +86,24 @@ public static class BlobShape
         }
     }
 
+    /// <summary>
+    /// Adds a small still blob: a fan from a dark centre straight to a clear rim of six points (six triangles), for the
+    /// foot of a lamp post, a bin or a cone, where an inner ring would not show.
+    /// </summary>
+    public static void AddSmall(MeshBuilder b, Vector3 centre, float radius, float alpha)
+    {
+        const int points = 6;
+        int first = b.VertexCount;
+        b.AddVertex(centre, Vector3.UnitY, Vector2.Zero, new Color(0f, 0f, 0f, alpha));
+        for (int i = 0; i < points; i++)
+        {
+            float a = (i + 0.5f) * MathF.Tau / points;
+            b.AddVertex(centre + new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius), Vector3.UnitY, Vector2.Zero, Color.Clear);
+        }
+        // Up-facing: from the centre, each next point turns from +x towards +z.
+        for (int i = 0; i < points; i++) b.AddTriangle(first, first + 1 + (i + 1) % points, first + 1 + i);
+    }
+
     /// <summary>Adds one blob that stands still to <paramref name="b"/> (see <see cref="Write"/>), with <see cref="StillRingPoints"/> a ring.</summary>
     public static void Add(MeshBuilder b, Vector3 centre, Vector2 along, float halfLength, float halfWidth, float soft, float alpha)
     {

@@ -111,7 +111,7 @@ internal static class FacadeBuilder
                     {
                         if ((c + pick.Next(2)) % 2 != 0) continue;
                         var at = left + dir * (firstColumn + (c + 0.5f) * Column);
-                        for (int f = 1; f < Math.Min(floors, 7); f++) Balcony(props, at, dir, normal, rowsFrom + f * Floor + 0.3f);
+                        for (int f = 1; f < Math.Min(floors, 6); f++) Balcony(props, at, dir, normal, rowsFrom + f * Floor + 0.3f);
                     }
                 }
             }
@@ -165,11 +165,21 @@ internal static class FacadeBuilder
         Shapes.Quad(b, p0, p1, p1 + Vector3.UnitY * (y1 - y0), p0 + Vector3.UnitY * (y1 - y0), colour, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
     }
 
-    // A box set against the wall: x along it, y up, out from the wall by depth.
-    private static void Block(MeshBuilder b, Vector3 left, Vector3 dir, Vector3 normal, float x0, float x1, float y0, float y1, float depth, Color colour)
+    // A slab set against the wall, x along it, y up, out from the wall by depth: its front, top, underside and ends
+    // (the wall hides its back).
+    private static void Slab(MeshBuilder b, Vector3 left, Vector3 dir, Vector3 normal, float x0, float x1, float y0, float y1, float depth, Color colour)
     {
-        var centre = left + dir * ((x0 + x1) / 2f) + normal * (depth / 2f) + Vector3.UnitY * ((y0 + y1) / 2f);
-        Shapes.TurnedBox(b, centre, new Vector3(x1 - x0, y1 - y0, depth), TownGeometry.YawOf(normal), colour);
+        var l0 = left + dir * x0;
+        var r0 = left + dir * x1;
+        var lo = l0 + normal * depth;
+        var ro = r0 + normal * depth;
+        var up0 = Vector3.UnitY * y0;
+        var up1 = Vector3.UnitY * y1;
+        Facing(b, lo + up0, ro + up0, ro + up1, lo + up1, normal, colour);
+        Facing(b, l0 + up1, r0 + up1, ro + up1, lo + up1, Vector3.UnitY, colour.Scaled(1.05f));
+        Facing(b, l0 + up0, r0 + up0, ro + up0, lo + up0, -Vector3.UnitY, colour.Scaled(0.75f));
+        Facing(b, l0 + up0, lo + up0, lo + up1, l0 + up1, -dir, colour.Scaled(0.9f));
+        Facing(b, r0 + up0, ro + up0, ro + up1, r0 + up1, dir, colour.Scaled(0.9f));
     }
 
     private static void ShopFront(MeshBuilder props, MeshBuilder glow, Vector3 left, Vector3 dir, Vector3 normal, float w,
@@ -194,7 +204,7 @@ internal static class FacadeBuilder
 
         // The sign board above the windows, its lettering in blocks (lit at night).
         float boardTop = baseY + (kind == FacadeKind.Cafe ? 3.5f : 3.2f);
-        Block(props, left, dir, normal, 0.2f, w - 0.2f, y1 + 0.12f, boardTop, 0.12f, board);
+        Slab(props, left, dir, normal, 0.2f, w - 0.2f, y1 + 0.12f, boardTop, 0.12f, board);
         for (int s = 0; s < shops; s++)
         {
             float centre = 0.3f + (s + 0.5f) * shopWidth;
@@ -220,13 +230,14 @@ internal static class FacadeBuilder
             var b0 = a0 + normal * reach + Vector3.UnitY * (low - high);
             var b1 = b0 + dir * stripe;
             Shapes.Quad(props, b0, b1, a1, a0, c, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-            Shapes.Quad(props, b0 - Vector3.UnitY * 0.24f, b1 - Vector3.UnitY * 0.24f, b1, b0, c.Scaled(0.92f), Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         }
         var u0 = left + dir * 0.2f + Vector3.UnitY * high;
         var u1 = u0 + dir * (w - 0.4f);
         var v0 = u0 + normal * reach + Vector3.UnitY * (low - high);
         var v1 = u1 + normal * reach + Vector3.UnitY * (low - high);
         Shapes.Quad(props, u0, u1, v1, v0, awning.Scaled(0.55f), Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        // The valance along the front edge, in the awning's colour.
+        Shapes.Quad(props, v0 - Vector3.UnitY * 0.24f, v1 - Vector3.UnitY * 0.24f, v1, v0, awning.Scaled(0.9f), Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
     }
 
     private static void Door(MeshBuilder props, Vector3 at, Vector3 dir, Vector3 normal, float baseY, bool canopy)
@@ -235,8 +246,8 @@ internal static class FacadeBuilder
         Panel(props, left, dir, normal, 0f, 1.6f, baseY, baseY + 2.55f, 0.03f, DoorFrame);
         Panel(props, left, dir, normal, 0.18f, 1.42f, baseY + 0.05f, baseY + 2.4f, 0.05f, DoorWood);
         Panel(props, left, dir, normal, 0.3f, 1.3f, baseY + 1.3f, baseY + 2.25f, 0.06f, ShopGlass.Scaled(1.2f));
-        Block(props, left, dir, normal, -0.1f, 1.7f, baseY - 0.05f, baseY + 0.08f, 0.5f, DoorFrame.Scaled(0.85f));
-        if (canopy) Block(props, left, dir, normal, -0.2f, 1.8f, baseY + 2.7f, baseY + 2.82f, 0.9f, Rail);
+        Slab(props, left, dir, normal, -0.1f, 1.7f, baseY - 0.05f, baseY + 0.08f, 0.5f, DoorFrame.Scaled(0.85f));
+        if (canopy) Slab(props, left, dir, normal, -0.2f, 1.8f, baseY + 2.7f, baseY + 2.82f, 0.9f, Rail);
     }
 
     // A slab under a window with a railing round its front: five faces, the wall behind closes it.

@@ -137,7 +137,7 @@ internal static class StreetFurniture
         light.Enabled = ctx.Night;
         ctx.StreetLights.Add(light);
         ctx.StaticBox("LampPost", new Vector3(foot.X, y0 + LampHeight / 2f, foot.Z), new Vector3(0.3f, LampHeight, 0.3f));
-        ctx.GroundShadow(new Vector3(foot.X, y0, foot.Z), 0.32f, 1.5f, 0.42f);
+        ctx.FootShadow(new Vector3(foot.X, y0, foot.Z), 0.55f, 0.45f);
     }
 
     /// <summary>A tree standing on <paramref name="foot"/>.</summary>
@@ -185,7 +185,7 @@ internal static class StreetFurniture
         Shapes.Cylinder(b, Vector3.UnitY * 0.85f, 0.32f, 0.28f, 0.08f, 8, TownColors.Metal);
         TrafficProps.Wobbling(ctx.Host, "Bin", b.Build("bin"), ctx.Materials.Props, at, 0f, new Vector3(0.9f, 1f, 0.9f), ctx.Props);
         ctx.StaticBox("Bin", at + Vector3.UnitY * 0.45f, new Vector3(0.6f, 0.9f, 0.6f));
-        ctx.GroundShadow(at, 0.4f, 0.8f, 0.4f);
+        ctx.FootShadow(at, 0.65f, 0.45f);
     }
 
     /// <summary>A traffic cone with a white band (no collider: a touch doesn't count as a crash).</summary>
@@ -197,7 +197,7 @@ internal static class StreetFurniture
         Shapes.Cylinder(b, Vector3.UnitY * 0.32f, 0.11f, 0.08f, 0.12f, 8, Color.White);
         Shapes.Cylinder(b, Vector3.UnitY * 0.44f, 0.08f, 0.01f, 0.26f, 8, TownColors.Cone);
         TrafficProps.Wobbling(ctx.Host, "Cone", b.Build("cone"), ctx.Materials.Props, at, 0f, new Vector3(0.6f, 0.8f, 0.6f), ctx.Props);
-        ctx.GroundShadow(at, 0.3f, 0.5f, 0.35f);
+        ctx.FootShadow(at, 0.5f, 0.4f);
     }
 
     /// <summary>A signpost whose sign faces <paramref name="facing"/> (towards the traffic it serves).</summary>
@@ -211,7 +211,7 @@ internal static class StreetFurniture
         Shapes.TurnedBox(b, panel + facing * 0.03f, new Vector3(0.6f, 0.08f, 0.01f), yaw, Color.White);
         TrafficProps.Wobbling(ctx.Host, "Signpost", b.Build("signpost"), ctx.Materials.Props, at, 0f, new Vector3(0.5f, 2.8f, 0.5f), ctx.Props);
         ctx.StaticBox("Signpost", at + Vector3.UnitY * 1.35f, new Vector3(0.15f, 2.7f, 0.15f));
-        ctx.GroundShadow(at, 0.22f, 1f, 0.3f);
+        ctx.FootShadow(at, 0.4f, 0.35f);
     }
 
     private static void Countryside(TownBuildContext ctx)

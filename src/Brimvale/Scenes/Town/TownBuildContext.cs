@@ -68,6 +68,10 @@ internal sealed class TownBuildContext
             MathF.Min(0.45f, radius * 0.5f), alpha * (Night ? 0.6f : 1f));
     }
 
+    /// <summary>A small soft round shadow at the foot of something thin (a post, a bin, a cone); weaker at night.</summary>
+    public void FootShadow(Vector3 foot, float radius, float alpha) =>
+        BlobShape.AddSmall(ShadowsFor(foot), foot + Vector3.UnitY * 0.03f, radius, alpha * (Night ? 0.6f : 1f));
+
     /// <summary>The way the day's sunlight travels (see <see cref="TownLighting"/>).</summary>
     public static Vector3 DaySun => TownLighting.DaySun;
     public int ColliderCount { get; private set; }

@@ -28,6 +28,7 @@ public sealed class BlobShadowTests
         var b = new MeshBuilder();
         BlobShape.Add(b, new Vector3(3f, 0.2f, -1f), Vector2.Normalize(new Vector2(1f, 1f)), 2f, 0.8f, 0.3f, 0.6f);
         BlobShape.AddEdge(b, new Vector3(0f, 0.1f, 0f), new Vector3(5f, 0.1f, 0f), -Vector3.UnitZ, 1f, 0.3f);
+        BlobShape.AddSmall(b, new Vector3(-2f, 0.2f, 4f), 0.5f, 0.4f);
         var mesh = b.Build("blob");
         AssertFacesUp(mesh);
         Assert.Equal(0.6f, mesh.Colors[0].A);
