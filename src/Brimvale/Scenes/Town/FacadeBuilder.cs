@@ -207,12 +207,13 @@ internal static class FacadeBuilder
         Slab(props, left, dir, normal, 0.2f, w - 0.2f, y1 + 0.12f, boardTop, 0.12f, board);
         for (int s = 0; s < shops; s++)
         {
+            // The shop's name as two or three pale words.
             float centre = 0.3f + (s + 0.5f) * shopWidth;
-            int letters = 3 + pick.Next(4);
-            float letter = MathF.Min(0.34f, (shopWidth - 1f) / letters);
-            float x = centre - letters * letter / 2f;
-            for (int k = 0; k < letters; k++, x += letter)
-                Panel(glow, left, dir, normal, x + 0.05f, x + letter - 0.05f, y1 + 0.3f, boardTop - 0.16f, 0.13f, Lettering);
+            int words = 2 + pick.Next(2);
+            float word = MathF.Min(0.9f, (shopWidth - 0.8f) / words);
+            float x = centre - words * word / 2f;
+            for (int k = 0; k < words; k++, x += word)
+                Panel(glow, left, dir, normal, x + 0.08f, x + word - 0.08f, y1 + 0.3f, boardTop - 0.16f, 0.13f, Lettering);
         }
 
         // The awning: striped cloth sloping out over the pavement, a valance along its edge and a plain underside.
@@ -250,7 +251,7 @@ internal static class FacadeBuilder
         if (canopy) Slab(props, left, dir, normal, -0.2f, 1.8f, baseY + 2.7f, baseY + 2.82f, 0.9f, Rail);
     }
 
-    // A slab under a window with a railing round its front: five faces, the wall behind closes it.
+    // A slab under a window with a railing along its front: three faces, the wall behind closes it.
     private static void Balcony(MeshBuilder props, Vector3 at, Vector3 dir, Vector3 normal, float y)
     {
         const float half = 1.1f, depth = 0.8f, rail = 0.85f;
@@ -263,12 +264,10 @@ internal static class FacadeBuilder
         Shapes.Quad(props, l + up * y, lo + up * y, ro + up * y, r + up * y, slab.Scaled(0.95f), Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         Shapes.Quad(props, r + up * (y - 0.14f), ro + up * (y - 0.14f), lo + up * (y - 0.14f), l + up * (y - 0.14f), slab.Scaled(0.7f), Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         Shapes.Quad(props, lo + up * (y - 0.14f), ro + up * (y - 0.14f), ro + up * (y + rail), lo + up * (y + rail), Rail, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        Shapes.Quad(props, l + up * (y - 0.14f), lo + up * (y - 0.14f), lo + up * (y + rail), l + up * (y + rail), Rail, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        Shapes.Quad(props, ro + up * (y - 0.14f), r + up * (y - 0.14f), r + up * (y + rail), ro + up * (y + rail), Rail, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
     }
 
-    // A parapet round the roof's edge: four low walls, only the faces that can be seen (the outside and the top), a
-    // lighter line against the sky.
+    // A parapet round the roof's edge: four low walls of their outside and top faces only (the ones seen from the
+    // street), a lighter line against the sky.
     private static void Cornice(MeshBuilder b, Vector2 lo, Vector2 hi, float top, Color colour)
     {
         const float h = 0.45f, t = 0.3f;
@@ -282,7 +281,6 @@ internal static class FacadeBuilder
             var outward = mid - new Vector3((lo.X + hi.X) / 2f, top, (lo.Y + hi.Y) / 2f);
             Facing(b, corners[i], corners[j], corners[j] + up, corners[i] + up, outward, colour.Scaled(0.92f));
             Shapes.FlatQuad(b, corners[i] + up, corners[j] + up, inner[j] + up, inner[i] + up, colour);
-            Facing(b, inner[i], inner[j], inner[j] + up, inner[i] + up, -outward, colour.Scaled(0.8f));
         }
     }
 
