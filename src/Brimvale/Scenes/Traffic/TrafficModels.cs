@@ -162,7 +162,7 @@ public sealed class TrafficModels
         float width = kind == TrafficVehicleKind.Bus ? 0.32f : 0.22f;
         var b = new MeshBuilder();
         b.Append(Primitives.Wheel(r, width, 14), Matrix4x4.Identity, Color.FromHex(0x1C1C1C));
-        BodyShell.AddRim(b, r, width, Color.FromHex(0xC4CAD0), Color.FromHex(0x2A2D33));
+        BodyShell.AddRim(b, r, width, Color.FromHex(0xC4CAD0), Color.FromHex(0x2A2D33), spokes: 4, segments: 8);
         mesh = b.Build($"traffic-wheel-{kind}");
         _wheels[kind] = mesh;
         return mesh;

@@ -166,23 +166,31 @@ public static class BodyShell
 
     /// <summary>
     /// A wheel's rim for a tyre of <paramref name="radius"/> and <paramref name="width"/> lying along x: a silver dish
-    /// either side, five spokes that show it turning, and a dark hub cap.
+    /// and, flat on each face, <paramref name="spokes"/> spokes that show it turning round a dark hub.
     /// </summary>
-    public static void AddRim(MeshBuilder b, float radius, float width, Color silver, Color hub)
+    public static void AddRim(MeshBuilder b, float radius, float width, Color silver, Color hub, int spokes = 5, int segments = 10)
     {
         var along = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
         var dish = new MeshBuilder();
-        Primitives.AddCylinder(dish, Vector3.Zero, radius * 0.64f, radius * 0.64f, width + 0.012f, 12, Color.White);
-        b.Append(dish.Build("rim-dish"), along, silver.Scaled(0.8f));
-        var cap = new MeshBuilder();
-        Primitives.AddCylinder(cap, Vector3.Zero, radius * 0.2f, radius * 0.2f, width + 0.04f, 8, Color.White);
-        b.Append(cap.Build("rim-cap"), along, hub);
-        for (int k = 0; k < 5; k++)
+        Primitives.AddCylinder(dish, Vector3.Zero, radius * 0.64f, radius * 0.64f, width + 0.012f, segments, Color.White);
+        b.Append(dish.Build("rim-dish"), along, silver.Scaled(0.78f));
+        foreach (float side in new[] { 1f, -1f })
         {
-            var spoke = Matrix4x4.CreateTranslation(0f, radius * 0.36f, 0f) * Matrix4x4.CreateRotationX(k * MathF.Tau / 5f);
-            var box = new MeshBuilder();
-            Primitives.AddBox(box, Vector3.Zero, new Vector3(width + 0.026f, radius * 0.5f, radius * 0.16f), Color.White);
-            b.Append(box.Build("rim-spoke"), spoke, silver);
+            float x = side * (width / 2f + 0.014f);
+            var facing = new Vector3(side, 0f, 0f);
+            for (int k = 0; k < spokes; k++)
+            {
+                float a = k * MathF.Tau / spokes;
+                var radial = new Vector3(0f, MathF.Cos(a), MathF.Sin(a));
+                var across = new Vector3(0f, -MathF.Sin(a), MathF.Cos(a)) * (radius * 0.08f);
+                var inner = new Vector3(x, 0f, 0f) + radial * (radius * 0.14f);
+                var outer = new Vector3(x, 0f, 0f) + radial * (radius * 0.6f);
+                Quad(b, inner - across, outer - across, outer + across, inner + across, facing, silver);
+            }
+            // The hub: a small dark square over the spokes' meeting.
+            var h = radius * 0.16f;
+            var c = new Vector3(x + side * 0.002f, 0f, 0f);
+            Quad(b, c + new Vector3(0f, -h, -h), c + new Vector3(0f, -h, h), c + new Vector3(0f, h, h), c + new Vector3(0f, h, -h), facing, hub);
         }
     }
 }
