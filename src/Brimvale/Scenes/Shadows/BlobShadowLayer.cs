@@ -7,11 +7,11 @@ namespace Brimvale.Scenes.Shadows;
 /// <summary>
 /// Draws the blob shadows of everything that moves (<see cref="BlobShadow"/>) as one blended mesh, rewritten in place
 /// each frame from where the casters are drawn: one draw call however many cars and people there are. A caster that
-/// is switched off leaves its place folded to nothing; the mesh grows (once, at a load) when more casters come.
+/// is switched off leaves its place folded to nothing; the mesh grows (at a load) when more casters come.
 /// </summary>
 public sealed class BlobShadowLayer : Component
 {
-    private const int FirstCapacity = 32;
+    private const int FirstCapacity = 16;
 
     // Lifted over the road so the depth test keeps it above; fades out as the body lifts this far.
     private const float AboveGround = 0.035f, FadeLift = 3.2f;
@@ -85,7 +85,8 @@ public sealed class BlobShadowLayer : Component
 
     private void Grow()
     {
-        _capacity = Math.Max(FirstCapacity, Math.Max(_capacity * 2, _casters.Count));
+        // Room for a few more than there are (a passenger who gets out), in steps of sixteen.
+        _capacity = Math.Max(FirstCapacity, (_casters.Count + 4 + 15) / 16 * 16);
         int vertices = _capacity * BlobShape.Vertices;
         var indices = new int[_capacity * BlobShape.Indices];
         for (int k = 0; k < _capacity; k++) BlobShape.WriteIndices(indices, k * BlobShape.Indices, k * BlobShape.Vertices);

@@ -12,7 +12,7 @@ namespace Brimvale.Scenes.Shadows;
 public static class BlobShape
 {
     /// <summary>Points on each ring.</summary>
-    public const int RingPoints = 12;
+    public const int RingPoints = 10;
 
     /// <summary>Vertices of one blob.</summary>
     public const int Vertices = 1 + 2 * RingPoints;
