@@ -138,6 +138,9 @@ public static class BlobShape
         builder.AddTriangle(i0, i2, i3);
     }
 
-    /// <summary>The material every shadow is drawn with: black, blended by the vertices' alpha.</summary>
-    public static Material NewMaterial(string name) => new(name, Color.White) { Transparent = true };
+    /// <summary>
+    /// The material every shadow is drawn with: black, blended by the vertices' alpha. Unlit, since light would only
+    /// scale its black: the cheapest variant of the shader, with no lamp or head light worked out under it.
+    /// </summary>
+    public static Material NewMaterial(string name) => new(name, Color.White) { Transparent = true, Unlit = true };
 }
