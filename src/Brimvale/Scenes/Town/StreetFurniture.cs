@@ -148,9 +148,12 @@ internal static class StreetFurniture
         Shapes.Cylinder(b, foot, 0.2f * scale, 0.14f * scale, trunk + 0.4f, 6, TownColors.Trunk);
         var leaves = TownColors.Leaves[ctx.Random.Next(TownColors.Leaves.Length)];
         float r = ctx.Range(1.5f, 2.1f) * scale;
-        Shapes.Ball(b, foot + Vector3.UnitY * (trunk + r * 0.8f), r, leaves);
+        // The woods beyond the verge and the courtyards' trees (far off in the fog, or behind the buildings) have plainer
+        // crowns: the triangles go to the streets.
+        int segments = collider ? 7 : 5, rings = collider ? 5 : 4;
+        Shapes.Ball(b, foot + Vector3.UnitY * (trunk + r * 0.8f), r, leaves, segments, rings);
         ctx.Crowns.Add(new Vector4(foot + Vector3.UnitY * (trunk + r * 0.8f), r));
-        Shapes.Ball(b, foot + new Vector3(r * 0.45f, trunk + r * 1.35f, -r * 0.2f), r * 0.62f, leaves.Scaled(1.1f));
+        Shapes.Ball(b, foot + new Vector3(r * 0.45f, trunk + r * 1.35f, -r * 0.2f), r * 0.62f, leaves.Scaled(1.1f), segments, rings);
         if (collider) ctx.StaticBox("Tree", foot + Vector3.UnitY * 1.5f, new Vector3(0.45f, 3f, 0.45f) * scale);
         // The crown's patch on the ground, thrown a little away from the sun; the woods beyond the verge (far off, in
         // the fog) and the courtyards' trees (behind the buildings) go without.
