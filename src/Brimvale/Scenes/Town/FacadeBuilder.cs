@@ -80,12 +80,9 @@ internal static class FacadeBuilder
             float windowsFrom = baseY;
             if (shopFront)
             {
-                // A plain band at street level (a texel of the bare wall), darkening to the ground.
+                // The street level is the shop front itself, laid in the wall's plane (nothing behind it to draw twice).
                 float bandTop = rowsFrom + Floor;
-                var plain = new Vector2(2.5f / BuildingTextures.Size, 2.5f / BuildingTextures.Size);
-                WallQuad(walls, left, right, baseY, baseY + OcclusionHeight, tint.Scaled(OcclusionShade), tint, plain, plain, plain, plain);
-                WallQuad(walls, left, right, baseY + OcclusionHeight, bandTop, tint, tint, plain, plain, plain, plain);
-                ShopFront(props, glow, left, dir, normal, w, baseY, kind, awning, board, pick);
+                ShopFront(props, glow, left, dir, normal, w, baseY, bandTop, tint, kind, awning, board, pick);
                 windowsFrom = bandTop;
             }
             else
@@ -183,27 +180,55 @@ internal static class FacadeBuilder
     }
 
     private static void ShopFront(MeshBuilder props, MeshBuilder glow, Vector3 left, Vector3 dir, Vector3 normal, float w,
-        float baseY, FacadeKind kind, Color awning, Color board, Random pick)
+        float baseY, float bandTop, Color tint, FacadeKind kind, Color awning, Color board, Random pick)
     {
-        // Shops of about four metres each, a door in each, windows either side.
+        // Shops of about four metres each, a door in each, windows either side; piers, a plinth and a lintel of the
+        // frame's colour between them, the wall's own colour above (its bare texel's).
+        var wall = tint * new Color(0.96f, 0.95f, 0.93f);
+        var frame = DoorFrame.Scaled(0.8f);
+        var foot = frame.Scaled(OcclusionShade);
         int shops = Math.Max(1, (int)MathF.Round(w / 4.5f));
         float shopWidth = (w - 0.6f) / shops;
         float y0 = baseY + 0.45f, y1 = baseY + 2.55f;
+        float sill = y0 + 0.25f, head = y1 - 0.1f;
+        void Flush(MeshBuilder b, float xa, float xb, float ya, float yb, Color bottom, Color top)
+        {
+            if (xb - xa < 0.01f || yb - ya < 0.01f) return;
+            WallQuad(b, left + dir * xa, left + dir * xb, ya, yb, bottom, top, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        }
+        void Pier(float xa, float xb) => Flush(props, xa, xb, baseY, head, foot, frame);
+        void Window(float xa, float xb)
+        {
+            Flush(props, xa, xb, baseY, sill, foot, frame);
+            Flush(glow, xa, xb, sill, head, ShopGlass, ShopGlass);
+        }
+        Pier(0f, 0.3f);
+        Pier(w - 0.3f, w);
         for (int s = 0; s < shops; s++)
         {
             float x0 = 0.3f + s * shopWidth, x1 = x0 + shopWidth;
             float doorAt = x0 + shopWidth * (pick.Next(2) == 0 ? 0.22f : 0.78f);
-            // Glass that glows at night (the lamp material), a pale frame round it, a dark door.
-            Panel(glow, left, dir, normal, x0 + 0.2f, doorAt - 0.55f, y0 + 0.25f, y1 - 0.1f, 0.03f, ShopGlass);
-            Panel(glow, left, dir, normal, doorAt + 0.55f, x1 - 0.2f, y0 + 0.25f, y1 - 0.1f, 0.03f, ShopGlass);
-            Panel(props, left, dir, normal, x0 + 0.05f, x1 - 0.05f, baseY, y0 + 0.25f, 0.06f, DoorFrame.Scaled(0.8f));
-            Panel(props, left, dir, normal, x0 + 0.05f, x1 - 0.05f, y1 - 0.1f, y1 + 0.05f, 0.05f, DoorFrame);
-            Panel(props, left, dir, normal, doorAt - 0.5f, doorAt + 0.5f, baseY + 0.05f, y1 - 0.15f, 0.04f, DoorWood);
-            Panel(glow, left, dir, normal, doorAt - 0.32f, doorAt + 0.32f, baseY + 1.1f, y1 - 0.35f, 0.05f, ShopGlass);
+            float d0 = Math.Max(x0 + 0.25f, doorAt - 0.5f), d1 = Math.Min(x1 - 0.25f, doorAt + 0.5f);
+            Pier(x0, x0 + 0.2f);
+            Window(x0 + 0.2f, d0 - 0.05f);
+            Pier(d0 - 0.05f, d0);
+            // The door, on a step of the frame's colour, with a glazed panel that glows at night.
+            Flush(props, d0, d1, baseY, baseY + 0.06f, frame, frame);
+            Flush(props, d0, d1, baseY + 0.06f, head, DoorWood, DoorWood);
+            Panel(glow, left, dir, normal, d0 + 0.18f, d1 - 0.18f, baseY + 1.1f, y1 - 0.35f, 0.02f, ShopGlass);
+            Pier(d1, d1 + 0.05f);
+            Window(d1 + 0.05f, x1 - 0.2f);
+            Pier(x1 - 0.2f, x1);
         }
+        // The lintel across them all, and the wall up to the floor above, round the sign board.
+        Flush(props, 0f, w, head, y1 + 0.05f, DoorFrame, DoorFrame);
+        float boardTop = baseY + (kind == FacadeKind.Cafe ? 3.5f : 3.2f);
+        Flush(props, 0f, w, y1 + 0.05f, y1 + 0.12f, wall, wall);
+        Flush(props, 0f, 0.2f, y1 + 0.12f, MathF.Min(boardTop, bandTop), wall, wall);
+        Flush(props, w - 0.2f, w, y1 + 0.12f, MathF.Min(boardTop, bandTop), wall, wall);
+        Flush(props, 0f, w, boardTop, bandTop, wall, wall);
 
         // The sign board above the windows, its lettering in blocks (lit at night).
-        float boardTop = baseY + (kind == FacadeKind.Cafe ? 3.5f : 3.2f);
         Slab(props, left, dir, normal, 0.2f, w - 0.2f, y1 + 0.12f, boardTop, 0.12f, board);
         for (int s = 0; s < shops; s++)
         {
