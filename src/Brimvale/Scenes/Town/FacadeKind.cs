@@ -12,6 +12,6 @@ internal enum FacadeKind
     /// <summary>Flats with balconies on the upper floors and a front door under a porch roof.</summary>
     Apartments,
 
-    /// <summary>A corner café: shops with a long awning and tables' worth of space, a taller sign.</summary>
+    /// <summary>A café: a shop front with a deeper awning and a taller sign board.</summary>
     Cafe,
 }
