@@ -29,6 +29,8 @@ public static class GhostBuilder
         var look = new Material("ghost", Tint) { Transparent = true };
         var model = VehicleFactory.BuildDisplayModel(host, best.Car - 1, look, ghost.Transform);
         foreach (var renderer in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) renderer.Material = look;
+        // A ghost casts no shadow: it is only a memory of a drive.
+        if (model.GetComponent<Shadows.BlobShadow>() is { } shadow) shadow.Enabled = false;
         var rider = ghost.AddComponent<GhostRider>();
         rider.poses = best.Poses;
         rider.levelStart = host.Time.Time;

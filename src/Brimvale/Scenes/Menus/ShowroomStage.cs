@@ -21,7 +21,9 @@ public static class ShowroomStage
     {
         settings.Reset();
         settings.SunDirection = new Vector3(-0.5f, -1f, 0.35f);
-        settings.AmbientColor = new Color(0.5f, 0.52f, 0.6f);
+        settings.SunColor = new Color(1f, 0.91f, 0.75f);
+        settings.AmbientColor = new Color(0.44f, 0.5f, 0.63f);
+        settings.FogColor = settings.SkyHorizon;
         settings.FogStart = 60f;
         settings.FogEnd = 220f;
     }
@@ -33,11 +35,13 @@ public static class ShowroomStage
         var root = new GameObject(host, "MainMenuObjects");
         BuildGround(host, root.Transform);
         BuildSkyline(host, root.Transform);
+        BuildShadows(host, root.Transform);
 
         var podium = new GameObject(host, "Podium", root.Transform);
         podium.AddComponent<Turntable>();
-        var podiumTop = new Material("podium", Color.FromHex(0xB9BEC9));
-        MeshRenderer.Create(host, "PodiumDisc", Primitives.Cylinder(3.4f, 0.3f, 48), podiumTop, podium.Transform).Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
+        // A mid-grey disc with darker grooves, not a pale one: under the full sun a pale top burns out to white.
+        var podiumTop = new Material("podium", Color.White);
+        MeshRenderer.Create(host, "PodiumDisc", PodiumMesh(), podiumTop, podium.Transform).Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
 
         var paints = VehiclePaint.CreateMaterials(host.Prefs);
         var trimRing = MeshRenderer.Create(host, "PodiumTrim", Primitives.Ring(3.25f, 3.45f, 64), paints[0], podium.Transform);
@@ -73,6 +77,28 @@ public static class ShowroomStage
         var target = new GameObject(host, "ShowroomTarget", root.Transform);
         target.Transform.Position = new Vector3(0f, TargetHeight, 0f);
         return new ShowroomStageParts(root, target, cars, paints, trim);
+    }
+
+    private static Mesh PodiumMesh()
+    {
+        var b = new MeshBuilder();
+        b.Append(Primitives.Cylinder(3.4f, 0.3f, 48), Matrix4x4.Identity, Color.FromHex(0x767C8A));
+        // Grooves round the top, and a lighter band at the rim.
+        foreach (var (inner, outer, colour) in new[] { (1.05f, 1.12f, 0x5C6170u), (2.0f, 2.07f, 0x5C6170u), (2.95f, 3.02f, 0x5C6170u), (3.2f, 3.4f, 0x9AA0ACu) })
+            b.Append(Primitives.Ring(inner, outer, 48), Matrix4x4.CreateTranslation(0f, 0.153f, 0f), Color.FromHex(colour));
+        return b.Build("podium-disc");
+    }
+
+    // Soft shadows round the feet of the lamp posts on the plaza.
+    private static void BuildShadows(Host host, Transform parent)
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < 4; i++)
+        {
+            float a = MathF.PI / 4f + i * MathF.PI / 2f;
+            Shadows.BlobShape.Add(b, new Vector3(MathF.Sin(a) * 14.5f, 0.13f, MathF.Cos(a) * 14.5f), Vector2.UnitX, 0.35f, 0.35f, 0.2f, 0.4f);
+        }
+        MeshRenderer.Create(host, "PlazaShadows", b.Build("plaza-shadows"), Shadows.BlobShape.NewMaterial("plaza-shadows"), parent, isStatic: true);
     }
 
     private static void BuildGround(Host host, Transform parent)

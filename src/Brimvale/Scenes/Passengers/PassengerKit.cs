@@ -40,6 +40,13 @@ public sealed class PassengerKit
         pose.RightLeg = Limb(host, "rightLeg", m.RightLeg, body.Transform, new Vector3(-m.LegOffset, m.HipHeight, 0f));
         pose.LeftArm = Limb(host, "leftArm", m.LeftArm, body.Transform, new Vector3(m.ShoulderOffset, m.ShoulderHeight, 0f));
         pose.RightArm = Limb(host, "rightArm", m.RightArm, body.Transform, new Vector3(-m.ShoulderOffset, m.ShoulderHeight, 0f));
+        // A soft patch under the feet while standing or walking; none in a taxi's seat.
+        var shadow = root.AddComponent<Shadows.BlobShadow>();
+        shadow.HalfLength = 0.24f;
+        shadow.HalfWidth = 0.3f;
+        shadow.Height = 1.2f;
+        shadow.Strength = 0.5f;
+        shadow.HighestFoot = 0.45f;
         return pose;
     }
 

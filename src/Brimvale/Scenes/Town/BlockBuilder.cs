@@ -85,7 +85,19 @@ internal static class BlockBuilder
     {
         var outline = block.Shape.Outline();
         var c = new Vector3(block.Shape.Center.X, 0f, block.Shape.Center.Y);
-        Shapes.Slab(ctx.Meshes.For(ctx.Materials.Pavement, c), ctx.Meshes.For(ctx.Materials.Pavement, c), outline, -0.02f, TownMetrics.KerbHeight, TownColors.Paving, TownColors.Kerb);
+        Shapes.Slab(ctx.Meshes.For(ctx.Materials.Pavement, c), ctx.Meshes.For(ctx.Materials.Pavement, c), outline, -0.02f, TownMetrics.KerbHeight, TownColors.Paving, TownColors.Kerb, TownColors.Kerb.Scaled(0.6f));
+        // The road darkens a little along the kerb's foot.
+        float area = Shapes.SignedArea(outline);
+        for (int i = 0; i < outline.Count; i++)
+        {
+            var a = outline[i];
+            var e = outline[(i + 1) % outline.Count];
+            if (Vector2.DistanceSquared(a, e) < 0.01f) continue;
+            var p0 = new Vector3(a.X, 0.012f, a.Y);
+            var p1 = new Vector3(e.X, 0.012f, e.Y);
+            var outward = TownGeometry.RightOf(Vector3.Normalize(p1 - p0)) * (area > 0 ? -1f : 1f);
+            Shadows.BlobShape.AddEdge(ctx.ShadowsFor((p0 + p1) / 2f), p0, p1, outward, 0.45f, ctx.Night ? 0.14f : 0.22f);
+        }
         ctx.KerbColliders($"Kerb{block.GridX}{block.GridZ}", outline, TownMetrics.SidewalkWidth);
     }
 
@@ -151,7 +163,7 @@ internal static class BlockBuilder
                 || !shape.Contains(new Vector2(lo.X, hi.Y), inset - 0.01f) || !shape.Contains(new Vector2(hi.X, lo.Y), inset - 0.01f)) continue;
             int floors = ctx.Random.Next(minFloors, maxFloors + 1);
             if (fromCentre < 90f && ctx.Random.NextDouble() < 0.12) floors += 4;
-            AddBuilding(ctx, block, lo, hi, floors * FloorHeight + 0.4f);
+            AddBuilding(ctx, block, lo, hi, floors * FloorHeight + 0.4f, place);
             standing.Add((lo, hi, place));
         }
         for (int corner = 0; corner < 4; corner++)
@@ -202,41 +214,20 @@ internal static class BlockBuilder
         ctx.StaticBox("Hedge", mid, size, yaw);
     }
 
-    private static void AddBuilding(TownBuildContext ctx, TownBlock block, Vector2 lo, Vector2 hi, float height)
+    private static void AddBuilding(TownBuildContext ctx, TownBlock block, Vector2 lo, Vector2 hi, float height, int place)
     {
         float baseY = TownMetrics.KerbHeight - 0.05f;
         var size = new Vector3(hi.X - lo.X, height, hi.Y - lo.Y);
         var center = new Vector3((lo.X + hi.X) / 2f, baseY + height / 2f, (lo.Y + hi.Y) / 2f);
         block.Buildings.Add((center, size));
         var tint = TownColors.Walls[ctx.Random.Next(TownColors.Walls.Length)];
-        var walls = ctx.Meshes.For(ctx.Materials.buldingMaterial, center);
         float uOffset = ctx.Random.Next(BuildingTextures.Cells) / (float)BuildingTextures.Cells;
         float vOffset = ctx.Random.Next(BuildingTextures.Cells) / (float)BuildingTextures.Cells;
-        var corners = new[] { new Vector3(lo.X, 0, lo.Y), new Vector3(hi.X, 0, lo.Y), new Vector3(hi.X, 0, hi.Y), new Vector3(lo.X, 0, hi.Y) };
-        float u = uOffset;
-        for (int i = 0; i < 4; i++)
-        {
-            // Each wall faces away from the building's middle.
-            var a = corners[i];
-            var b = corners[(i + 1) % 4];
-            var along = b - a;
-            float w = along.Length();
-            var normal = TownGeometry.RightOf(Vector3.Normalize(along));
-            var mid = (a + b) / 2f;
-            if (Vector3.Dot(normal, mid - new Vector3(center.X, 0, center.Z)) < 0) normal = -normal;
-            // Left to right as seen from outside.
-            var t = Vector3.Cross(Vector3.UnitY, normal);
-            var left = Vector3.Dot(a - mid, t) < 0 ? a : b;
-            var right = left == a ? b : a;
-            float u1 = u + w / BuildingTextures.TileMetres;
-            float vTop = vOffset, vBottom = vOffset + height / BuildingTextures.TileMetres;
-            var p0 = left + Vector3.UnitY * baseY;
-            var p1 = right + Vector3.UnitY * baseY;
-            var p2 = right + Vector3.UnitY * (baseY + height);
-            var p3 = left + Vector3.UnitY * (baseY + height);
-            Shapes.Quad(walls, p0, p1, p2, p3, tint, new(u, vBottom), new(u1, vBottom), new(u1, vTop), new(u, vTop));
-            u = u1;
-        }
+        // The walls that face a street: both of a corner lot's (corner c: sides c and the one before), one of a side lot's.
+        var street = new bool[4];
+        if (place < 4) { street[place] = true; street[(place + 3) % 4] = true; }
+        else street[place - 4] = true;
+        FacadeBuilder.Build(ctx, lo, hi, baseY, height, tint, uOffset, vOffset, street, center);
         // Roof with a parapet line and a small rooftop block.
         var roof = ctx.Meshes.For(ctx.Materials.Roof, center);
         float top = baseY + height;

@@ -60,7 +60,7 @@ public static class Shapes
     /// A slab: the outline (counter-clockwise seen from above) raised from <paramref name="bottom"/> to
     /// <paramref name="top"/>, with its top triangulated and its sides as walls.
     /// </summary>
-    public static void Slab(MeshBuilder topBuilder, MeshBuilder sideBuilder, IReadOnlyList<Vector2> outline, float bottom, float top, Color topColor, Color sideColor)
+    public static void Slab(MeshBuilder topBuilder, MeshBuilder sideBuilder, IReadOnlyList<Vector2> outline, float bottom, float top, Color topColor, Color sideColor, Color? sideBottomColor = null)
     {
         Polygon(topBuilder, outline, top, topColor);
         float area = SignedArea(outline);
@@ -76,7 +76,19 @@ public static class Shapes
             var outward = TownGeometry.RightOf(Vector3.Normalize(p1 - p0)) * (area > 0 ? -1f : 1f);
             if (Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), outward) < 0) (p0, p1, p2, p3) = (p1, p0, p3, p2);
             float len = Vector2.Distance(a, c);
-            Quad(sideBuilder, p0, p1, p2, p3, sideColor, new(0, 1), new(len, 1), new(len, 0), new(0, 0));
+            if (sideBottomColor is { } foot)
+            {
+                // Darker at its foot, where the road meets it.
+                var n = Vector3.Normalize(Vector3.Cross(p1 - p0, p2 - p0));
+                int i0 = sideBuilder.AddVertex(p0, n, new(0, 1), foot), i1 = sideBuilder.AddVertex(p1, n, new(len, 1), foot);
+                int i2 = sideBuilder.AddVertex(p2, n, new(len, 0), sideColor), i3 = sideBuilder.AddVertex(p3, n, new(0, 0), sideColor);
+                sideBuilder.AddTriangle(i0, i1, i2);
+                sideBuilder.AddTriangle(i0, i2, i3);
+            }
+            else
+            {
+                Quad(sideBuilder, p0, p1, p2, p3, sideColor, new(0, 1), new(len, 1), new(len, 0), new(0, 0));
+            }
         }
     }
 

@@ -136,6 +136,7 @@ internal static class StreetFurniture
         light.Enabled = ctx.Night;
         ctx.StreetLights.Add(light);
         ctx.StaticBox("LampPost", new Vector3(foot.X, y0 + LampHeight / 2f, foot.Z), new Vector3(0.3f, LampHeight, 0.3f));
+        ctx.FootShadow(new Vector3(foot.X, y0, foot.Z), 0.55f, 0.45f);
     }
 
     /// <summary>A tree standing on <paramref name="foot"/>.</summary>
@@ -146,10 +147,16 @@ internal static class StreetFurniture
         Shapes.Cylinder(b, foot, 0.2f * scale, 0.14f * scale, trunk + 0.4f, 6, TownColors.Trunk);
         var leaves = TownColors.Leaves[ctx.Random.Next(TownColors.Leaves.Length)];
         float r = ctx.Range(1.5f, 2.1f) * scale;
-        Shapes.Ball(b, foot + Vector3.UnitY * (trunk + r * 0.8f), r, leaves);
+        // The woods beyond the verge and the courtyards' trees (far off in the fog, or behind the buildings) have plainer
+        // crowns: the triangles go to the streets.
+        int segments = collider ? 7 : 5, rings = collider ? 5 : 4;
+        Shapes.Ball(b, foot + Vector3.UnitY * (trunk + r * 0.8f), r, leaves, segments, rings);
         ctx.Crowns.Add(new Vector4(foot + Vector3.UnitY * (trunk + r * 0.8f), r));
-        Shapes.Ball(b, foot + new Vector3(r * 0.45f, trunk + r * 1.35f, -r * 0.2f), r * 0.62f, leaves.Scaled(1.1f));
+        Shapes.Ball(b, foot + new Vector3(r * 0.45f, trunk + r * 1.35f, -r * 0.2f), r * 0.62f, leaves.Scaled(1.1f), segments, rings);
         if (collider) ctx.StaticBox("Tree", foot + Vector3.UnitY * 1.5f, new Vector3(0.45f, 3f, 0.45f) * scale);
+        // The crown's patch on the ground, thrown a little away from the sun; the woods beyond the verge (far off, in
+        // the fog) and the courtyards' trees (behind the buildings) go without.
+        if (collider) ctx.GroundShadow(foot, r * 0.95f, trunk + r * 0.8f, 0.4f);
     }
 
     /// <summary>A park bench whose sitter faces <paramref name="facing"/>.</summary>
@@ -168,6 +175,7 @@ internal static class StreetFurniture
             Shapes.TurnedBox(b, new Vector3(leg.X, y + 0.22f, leg.Z), new Vector3(0.07f, 0.44f, 0.45f), yaw, TownColors.Metal);
         }
         ctx.StaticBox("Bench", new Vector3(at.X, y + 0.45f, at.Z), new Vector3(1.8f, 0.9f, 0.6f), yaw);
+        ctx.GroundShadow(at - facing * 0.05f, 0.95f, 0.6f, 0.42f, new Vector2(side.X, side.Z), 0.34f);
     }
 
     /// <summary>A litter bin.</summary>
@@ -179,6 +187,7 @@ internal static class StreetFurniture
         Shapes.Cylinder(b, Vector3.UnitY * 0.85f, 0.32f, 0.28f, 0.08f, 8, TownColors.Metal);
         TrafficProps.Wobbling(ctx.Host, "Bin", b.Build("bin"), ctx.Materials.Props, at, 0f, new Vector3(0.9f, 1f, 0.9f), ctx.Props);
         ctx.StaticBox("Bin", at + Vector3.UnitY * 0.45f, new Vector3(0.6f, 0.9f, 0.6f));
+        ctx.FootShadow(at, 0.65f, 0.45f);
     }
 
     /// <summary>A traffic cone with a white band (no collider: a touch doesn't count as a crash).</summary>
@@ -190,6 +199,7 @@ internal static class StreetFurniture
         Shapes.Cylinder(b, Vector3.UnitY * 0.32f, 0.11f, 0.08f, 0.12f, 8, Color.White);
         Shapes.Cylinder(b, Vector3.UnitY * 0.44f, 0.08f, 0.01f, 0.26f, 8, TownColors.Cone);
         TrafficProps.Wobbling(ctx.Host, "Cone", b.Build("cone"), ctx.Materials.Props, at, 0f, new Vector3(0.6f, 0.8f, 0.6f), ctx.Props);
+        ctx.FootShadow(at, 0.5f, 0.4f);
     }
 
     /// <summary>A signpost whose sign faces <paramref name="facing"/> (towards the traffic it serves).</summary>
@@ -203,6 +213,7 @@ internal static class StreetFurniture
         Shapes.TurnedBox(b, panel + facing * 0.03f, new Vector3(0.6f, 0.08f, 0.01f), yaw, Color.White);
         TrafficProps.Wobbling(ctx.Host, "Signpost", b.Build("signpost"), ctx.Materials.Props, at, 0f, new Vector3(0.5f, 2.8f, 0.5f), ctx.Props);
         ctx.StaticBox("Signpost", at + Vector3.UnitY * 1.35f, new Vector3(0.15f, 2.7f, 0.15f));
+        ctx.FootShadow(at, 0.4f, 0.35f);
     }
 
     private static void Countryside(TownBuildContext ctx)

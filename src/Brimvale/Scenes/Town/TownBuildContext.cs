@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Physics;
 using Brimvale.Platform.Rendering;
+using Brimvale.Scenes.Shadows;
 
 namespace Brimvale.Scenes.Town;
 
@@ -40,6 +41,39 @@ internal sealed class TownBuildContext
 
     /// <summary>The tree crowns (centre, and radius in W): they stop no car but hide what lies behind them.</summary>
     public List<Vector4> Crowns { get; } = new();
+
+    /// <summary>The soft shadows and the darkening where walls and kerbs meet the ground, blended, per patch.</summary>
+    public Dictionary<(int X, int Z), MeshBuilder> Shadows { get; } = new();
+
+    /// <summary>The shadow builder of the patch round <paramref name="near"/>.</summary>
+    public MeshBuilder ShadowsFor(Vector3 near)
+    {
+        var key = ((int)MathF.Floor(near.X / ShadowPatch), (int)MathF.Floor(near.Z / ShadowPatch));
+        if (!Shadows.TryGetValue(key, out var b)) Shadows[key] = b = new MeshBuilder();
+        return b;
+    }
+
+    // Shadow patches are larger than the scenery's: each is one blended draw, and there is little in it to shade.
+    private const float ShadowPatch = 256f;
+
+    /// <summary>
+    /// A soft round shadow under something <paramref name="height"/> metres tall standing at <paramref name="foot"/>, of
+    /// <paramref name="radius"/> metres; by day it leans a little away from the sun. Weaker at night.
+    /// </summary>
+    public void GroundShadow(Vector3 foot, float radius, float height, float alpha, Vector2? along = null, float halfWidth = -1f)
+    {
+        Vector2 lean = Night ? Vector2.Zero : new Vector2(DaySun.X, DaySun.Z) / -DaySun.Y * (0.22f * height);
+        var centre = new Vector3(foot.X + lean.X, foot.Y + 0.03f, foot.Z + lean.Y);
+        BlobShape.Add(ShadowsFor(foot), centre, along ?? Vector2.UnitX, radius, halfWidth < 0f ? radius : halfWidth,
+            MathF.Min(0.45f, radius * 0.5f), alpha * (Night ? 0.6f : 1f));
+    }
+
+    /// <summary>A small soft round shadow at the foot of something thin (a post, a bin, a cone); weaker at night.</summary>
+    public void FootShadow(Vector3 foot, float radius, float alpha) =>
+        BlobShape.AddSmall(ShadowsFor(foot), foot + Vector3.UnitY * 0.03f, radius, alpha * (Night ? 0.6f : 1f));
+
+    /// <summary>The way the day's sunlight travels (see <see cref="TownLighting"/>).</summary>
+    public static Vector3 DaySun => TownLighting.DaySun;
     public int ColliderCount { get; private set; }
 
     /// <summary>A float in [a, b).</summary>

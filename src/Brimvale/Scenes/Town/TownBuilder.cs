@@ -1,4 +1,5 @@
 using Brimvale.Platform;
+using Brimvale.Platform.Rendering;
 
 namespace Brimvale.Scenes.Town;
 
@@ -19,8 +20,22 @@ public static class TownBuilder
         StreetFurniture.Build(ctx);
         MapBuilder.Build(ctx);
         int renderers = ctx.Meshes.Emit(host, new GameObject(host, "Scenery", ctx.Root).Transform);
+        EmitShadows(ctx);
         var town = new Town(ctx, renderers);
         town.SetNight(night);
         return town;
+    }
+
+    // The ground's soft shadows, one blended mesh per patch, drawn over the scenery.
+    private static void EmitShadows(TownBuildContext ctx)
+    {
+        var parent = new GameObject(ctx.Host, "GroundShadows", ctx.Root).Transform;
+        var material = ctx.Materials.Shadows;
+        foreach (var ((x, z), b) in ctx.Shadows.OrderBy(k => k.Key.X).ThenBy(k => k.Key.Z))
+        {
+            if (b.VertexCount == 0) continue;
+            string name = $"ground-shadows_{x}_{z}";
+            MeshRenderer.Create(ctx.Host, name, b.Build(name), material, parent, isStatic: true);
+        }
     }
 }

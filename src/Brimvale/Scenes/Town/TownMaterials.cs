@@ -50,7 +50,10 @@ public sealed class TownMaterials
     public Material Map { get; } = new("minimapMap", Color.White) { Unlit = true };
 
     /// <summary>Every material of the town's scenery.</summary>
-    public IReadOnlyList<Material> All => [Grass, Asphalt, Pavement, Markings, buldingMaterial, Roof, Props, Lamp, Water, Map];
+    /// <summary>The soft shadows on the ground, blended by their vertices' alpha.</summary>
+    public Material Shadows { get; } = Brimvale.Scenes.Shadows.BlobShape.NewMaterial("ground-shadows");
+
+    public IReadOnlyList<Material> All => [Grass, Asphalt, Pavement, Markings, buldingMaterial, Roof, Props, Lamp, Water, Map, Shadows];
 
     /// <summary>Switches the look between day and night: window picture, window and lamp glow.</summary>
     public void SetNight(bool night)

@@ -89,6 +89,7 @@ public static class TrafficBuilder
         }
 
         var models = new TrafficModels();
+        models.SetNight(host.RenderSettings.Night);
         var placed = new List<(Vector3 Position, float HalfLength)>();
         for (int i = 0; i < count; i++)
         {
@@ -201,6 +202,7 @@ public static class TrafficBuilder
 
         MeshRenderer.Create(host, "Body", models.BodyMesh(kind, index * 3 + index / TrafficModels.PaintCount), models.Body, go.Transform);
         var brakes = MeshRenderer.Create(host, "BrakeLights", models.BrakeLightMesh(kind), models.BrakeOff, go.Transform);
+        MeshRenderer.Create(host, "HeadLights", models.HeadLightMesh(kind), models.HeadLamps, go.Transform);
 
         float axleX = width / 2f - 0.14f;
         float axleZ = TrafficModels.HalfWheelbase(kind);
@@ -220,6 +222,12 @@ public static class TrafficBuilder
             spinner.DegreesPerSecond = WheelSpinner.RollingRate(cruise, wheelRadius);
             car.tireRotation.Add(spinner);
         }
+
+        var shadow = go.AddComponent<Shadows.BlobShadow>();
+        shadow.HalfLength = length / 2f;
+        shadow.HalfWidth = width / 2f;
+        shadow.Height = height;
+        shadow.Strength = 0.6f;
 
         var sensorObject = new GameObject(host, "Sensor", go.Transform) { Layer = Layers.IgnoreRaycast };
         var sensor = sensorObject.AddComponent<BoxCollider>();

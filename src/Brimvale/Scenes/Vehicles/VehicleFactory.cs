@@ -7,6 +7,7 @@ using Brimvale.Platform.Physics;
 using Brimvale.Platform.Rendering;
 using Brimvale.Platform.Vehicles;
 using Brimvale.Scenes.Audio;
+using Brimvale.Scenes.Shadows;
 using Brimvale.State;
 using Brimvale.Vehicles;
 
@@ -73,6 +74,7 @@ public static class VehicleFactory
         var meshes = BuildWheels(host, root, t, rig);
         ConnectWheels(rig, meshes);
         PrepareRaisedPose(rig, root, bodyObject, t);
+        AddShadow(root, t, bodyObject.Transform);
 
         root.SetActive(true);
         return root;
@@ -145,7 +147,8 @@ public static class VehicleFactory
         var meshes = new GameObject[4];
         var tyreMesh = Primitives.Wheel(t.WheelRadius, VehicleTuning.TyreWidth, TyreSegments, "tyre");
         var tyreMaterial = TyreMaterial();
-        var hubMaterial = new Material("hub", Color.FromHex(0xC9CED6));
+        var hubMaterial = new Material("hub", Color.White);
+        var rimMesh = RimMesh(t);
         var strutMeshes = new[] { StrutMesh(t, 1f), StrutMesh(t, -1f) };
         var strutMaterial = new Material("frame", Color.FromHex(0x3A3F48));
         for (int i = 0; i < 4; i++)
@@ -163,7 +166,7 @@ public static class VehicleFactory
 
             var meshObject = new GameObject(host, "Tyre " + WheelNames[i][6..], root.Transform) { Layer = Layers.Vehicle };
             MeshRenderer.Create(host, "Tread", tyreMesh, tyreMaterial, meshObject.Transform).GameObject.Layer = Layers.Vehicle;
-            var hub = MeshRenderer.Create(host, "Hub", Primitives.Box(new Vector3(0.26f, t.WheelRadius * 1.1f, 0.12f)), hubMaterial, meshObject.Transform);
+            var hub = MeshRenderer.Create(host, "Hub", rimMesh, hubMaterial, meshObject.Transform);
             hub.GameObject.Layer = Layers.Vehicle;
             var alignment = meshObject.AddComponent<WheelAlignment_Script>();
             alignment.CorrespondingCollider = wheel;
@@ -246,9 +249,27 @@ public static class VehicleFactory
         MeshRenderer.Create(host, "BrakeLamps", parts.BrakeLamps, BrakeOff(), root.Transform);
         var tyre = Primitives.Wheel(t.WheelRadius, VehicleTuning.TyreWidth, TyreSegments, "tyre");
         var tyreMaterial = TyreMaterial();
+        var rim = RimMesh(t);
+        var rimMaterial = new Material("hub", Color.White);
         foreach (var (x, z) in new[] { (t.Track / 2f, t.AxleFront), (-t.Track / 2f, t.AxleFront), (t.Track / 2f, t.AxleRear), (-t.Track / 2f, t.AxleRear) })
-            MeshRenderer.Create(host, "Tyre", tyre, tyreMaterial, root.Transform).Transform.LocalPosition = new Vector3(x, t.WheelRadius, z);
+        {
+            var tyreObject = MeshRenderer.Create(host, "Tyre", tyre, tyreMaterial, root.Transform);
+            tyreObject.Transform.LocalPosition = new Vector3(x, t.WheelRadius, z);
+            MeshRenderer.Create(host, "Rim", rim, rimMaterial, tyreObject.Transform);
+        }
+        AddShadow(root, t, null);
         return root;
+    }
+
+    // The soft shadow under the body, fading as the raised pose lifts it.
+    private static void AddShadow(GameObject root, VehicleTuning t, Transform? body)
+    {
+        var shadow = root.AddComponent<BlobShadow>();
+        shadow.HalfLength = t.Length / 2f;
+        shadow.HalfWidth = t.Width / 2f + 0.04f;
+        shadow.Height = 1.4f;
+        shadow.Strength = 0.62f;
+        shadow.Body = body;
     }
 
     private static GameObject BuildBody(Host host, GameObject root, int index, VehicleTuning t, VehicleRig rig, VehicleController controller)
@@ -279,9 +300,14 @@ public static class VehicleFactory
             rig.HeadLights.Add(light);
         }
 
+        // The driver's eyes, where the cockpit view rides.
+        new GameObject(host, CameraModeSwitch.CockpitMountName, bodyObject.Transform).Transform.LocalPosition = VehicleModels.DriverEye(index);
+
         var brakes = root.AddComponent<BrakeLightSwitch>();
         brakes.controller = controller;
         brakes.unlit = BrakeOff();
+        // At night the tail lamps show a dim red off the brake too.
+        if (host.RenderSettings.Night) brakes.unlit.Emission = new Color(0.45f, 0.05f, 0.03f);
         brakes.lit = new Material("brakelamp-on", Color.FromHex(0xFF3322)) { Emission = new Color(1f, 0.12f, 0.08f) };
         brakes.lamps.Add(MeshRenderer.Create(host, "BrakeLamps", parts.BrakeLamps, brakes.unlit, bodyObject.Transform));
         foreach (var r in bodyObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.GameObject.Layer = Layers.Vehicle;
@@ -365,9 +391,18 @@ public static class VehicleFactory
         return go;
     });
 
+    // The rim inside each tyre: a silver dish with five spokes and a dark cap.
+    private static Mesh RimMesh(VehicleTuning t)
+    {
+        var b = new MeshBuilder();
+        BodyShell.AddRim(b, t.WheelRadius, VehicleTuning.TyreWidth, Color.FromHex(0xD2D7DE), Color.FromHex(0x2A2D33));
+        return b.Build("rim");
+    }
+
     private static Material TyreMaterial() => new("tyre", Color.FromHex(0x1A1B1E));
 
-    private static Material Glass() => new("vehicle-glass", new Color(0.16f, 0.22f, 0.3f, 0.7f)) { Transparent = true };
+    // The tint and the sky it reflects are in the glass's vertex colours (see VehicleModels).
+    private static Material Glass() => new("vehicle-glass", new Color(1f, 1f, 1f, 0.8f)) { Transparent = true };
 
     private static Material LampOff() => new("headlamp-off", Color.FromHex(0xE9EEF2));
 
