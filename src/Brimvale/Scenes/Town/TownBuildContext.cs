@@ -2,7 +2,7 @@ using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Physics;
 using Brimvale.Platform.Rendering;
-using Brimvale.Scenes.Shadows;
+using Brimvale.Shadows;
 
 namespace Brimvale.Scenes.Town;
 

@@ -51,7 +51,7 @@ public sealed class TownMaterials
 
     /// <summary>Every material of the town's scenery.</summary>
     /// <summary>The soft shadows on the ground, blended by their vertices' alpha.</summary>
-    public Material Shadows { get; } = Brimvale.Scenes.Shadows.BlobShape.NewMaterial("ground-shadows");
+    public Material Shadows { get; } = Brimvale.Shadows.BlobShape.NewMaterial("ground-shadows");
 
     public IReadOnlyList<Material> All => [Grass, Asphalt, Pavement, Markings, buldingMaterial, Roof, Props, Lamp, Water, Map, Shadows];
 

@@ -7,7 +7,7 @@ using Brimvale.Platform.Physics;
 using Brimvale.Platform.Rendering;
 using Brimvale.Platform.Vehicles;
 using Brimvale.Scenes.Audio;
-using Brimvale.Scenes.Shadows;
+using Brimvale.Shadows;
 using Brimvale.State;
 using Brimvale.Vehicles;
 

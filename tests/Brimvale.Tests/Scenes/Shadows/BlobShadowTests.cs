@@ -2,7 +2,7 @@ using System.Numerics;
 using Brimvale.Desktop;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
-using Brimvale.Scenes.Shadows;
+using Brimvale.Shadows;
 using Brimvale.Scenes.Traffic;
 using Brimvale.Scenes.Vehicles;
 using Brimvale.Traffic;

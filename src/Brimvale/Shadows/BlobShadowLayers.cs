@@ -1,4 +1,4 @@
-namespace Brimvale.Scenes.Shadows;
+namespace Brimvale.Shadows;
 
 /// <summary>The host's note of the current scene's <see cref="BlobShadowLayer"/> (a new scene makes its own).</summary>
 public sealed class BlobShadowLayers

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brimvale.Platform;
 
-namespace Brimvale.Scenes.Shadows;
+namespace Brimvale.Shadows;
 
 /// <summary>
 /// Casts a soft blob shadow on the ground under its object while it is active: a rounded patch of

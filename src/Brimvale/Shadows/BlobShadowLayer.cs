@@ -2,7 +2,7 @@ using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
 
-namespace Brimvale.Scenes.Shadows;
+namespace Brimvale.Shadows;
 
 /// <summary>
 /// Draws the blob shadows of everything that moves (<see cref="BlobShadow"/>) as one blended mesh, rewritten in place

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
 
-namespace Brimvale.Scenes.Shadows;
+namespace Brimvale.Shadows;
 
 /// <summary>
 /// The soft dark patch under something standing on the ground: a rounded rectangle, darkest over its inner part and
