@@ -20,7 +20,7 @@ public sealed class AidStrip : Component
 
     public Image? seatBelt, headLight, indicatorLeft, indicatorRight, hazard;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var gp = gamePlay;
         if (gp is null) return;

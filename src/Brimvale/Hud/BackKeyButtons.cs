@@ -22,7 +22,7 @@ public sealed class BackKeyButtons : Component
 
     private readonly HashSet<Button> _reachable = new();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var input = Host.Input;
         bool padBack = input.GetButtonDown(GamepadButton.B) && drivingControls_UI is not { ActiveInHierarchy: true };
@@ -40,7 +40,7 @@ public sealed class BackKeyButtons : Component
         }
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         _reachable.Clear();
         foreach (var button in Buttons)

@@ -44,11 +44,11 @@ public sealed class DrivingAidsDisplay : Component
     /// <summary>The ticks played so far.</summary>
     public int Ticks { get; private set; }
 
-    protected internal override void Start() => gamePlay?.ShineHeadLights();
+    protected override void Start() => gamePlay?.ShineHeadLights();
 
     private int _shownMistakes = -1, _shownAllowance = -1;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var gp = gamePlay;
         if (gp is null) return;

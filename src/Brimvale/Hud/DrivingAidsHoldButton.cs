@@ -25,7 +25,7 @@ public sealed class DrivingAidsHoldButton : Component, IPointerDownHandler, IPoi
 
     public void OnPointerUp(Vector2 canvasPosition) => LetGo();
 
-    protected internal override void OnDisable() => LetGo();
+    protected override void OnDisable() => LetGo();
 
     private void LetGo()
     {

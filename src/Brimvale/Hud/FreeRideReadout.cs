@@ -27,7 +27,7 @@ public sealed class FreeRideReadout : Component
     /// <summary>Seconds driven in this ride.</summary>
     public float Driven => _driven;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (GameConstants.isGameStarted && !GameConstants.isGameOver && !GameConstants.isGamePause) _driven += Host.Time.DeltaTime;
         int seconds = (int)_driven;

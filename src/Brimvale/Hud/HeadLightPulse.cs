@@ -39,7 +39,7 @@ public sealed class HeadLightPulse : Component
     /// <summary>True while the button calls for the lights.</summary>
     public bool Calling => !_stopped && gamePlay is { checkNight: true, isHeadLightOn: false };
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (button is null || _stopped) return;
         if (!Calling)

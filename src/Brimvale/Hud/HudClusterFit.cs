@@ -68,9 +68,9 @@ public sealed class HudClusterFit : Component
     /// <summary>The growth asked for: the interface size above the reference (smaller sizes are already the whole canvas).</summary>
     public float Wanted => Math.Max(1f, Host.Ui.UserScale);
 
-    protected internal override void Start() => Fit();
+    protected override void Start() => Fit();
 
-    protected internal override void LateUpdate() => Fit();
+    protected override void LateUpdate() => Fit();
 
     /// <summary>Flows the aids and fits the groups, when the interface size, the window or the groups' contents changed.</summary>
     public void Fit()

@@ -43,13 +43,13 @@ public sealed class HudInputMode : Component
     /// <summary>True while the on-screen controls show.</summary>
     public bool TouchShown { get; private set; } = true;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         TouchShown = Host.Prefs.GetInt(ProfileKey, 0) == 0;
         Apply();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_applied) Apply();
         // Only while driving: the click that closes the objective card or resumes from the pause says nothing yet.

@@ -27,7 +27,7 @@ public sealed class KeyCaptions : Component
         Say(label, action, widest, ControlBindings.Of(Host));
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var bindings = ControlBindings.Of(Host);
         if (bindings.Changes == _shown) return;

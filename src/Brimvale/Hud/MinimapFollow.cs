@@ -21,7 +21,7 @@ public sealed class MinimapFollow : Component
     /// <summary>The vehicle's mark on the map (a child of this object), turned with the vehicle's heading.</summary>
     public Transform? Marker;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var t = Target?.Invoke();
         if (t is null) return;

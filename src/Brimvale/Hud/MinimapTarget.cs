@@ -32,7 +32,7 @@ public sealed class MinimapTarget : Component
     /// <summary>The route line's points, taxi first; none or null for the straight direction.</summary>
     public Func<IReadOnlyList<Vector3>>? route;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var target = distance?.targetDestination;
         if (mark is null) return;

@@ -17,7 +17,7 @@ public sealed class MinimapTaxiMark : Component
     /// <summary>Where the taxi is (the active vehicle).</summary>
     public Func<Transform?>? Taxi;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (mark is null) return;
         float degrees = 0f;

@@ -62,7 +62,7 @@ public sealed class RouteChevrons : Component
     /// <summary>Chevron <paramref name="index"/> (0 nearest the taxi): its middle on the road, the flat direction it points and its metres ahead along the route.</summary>
     public (Vector3 At, Vector3 Pointing, float Ahead) Chevron(int index) => (_at[index], _pointing[index], _ahead[index]);
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var taxi = Taxi?.Invoke();
         var points = Route?.Points;

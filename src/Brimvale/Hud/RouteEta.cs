@@ -39,7 +39,7 @@ public sealed class RouteEta : Component
     /// <summary>Metres along the route to the target at the last reading (0 when there was no route).</summary>
     public float Metres { get; private set; }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (Host.Time.UnscaledTime < _next) return;
         _next = Host.Time.UnscaledTime + Interval;

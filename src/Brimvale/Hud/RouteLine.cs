@@ -53,7 +53,7 @@ public sealed class RouteLine : Component
     /// <summary>The points of the route last drawn, taxi first.</summary>
     public IReadOnlyList<Vector3> Points { get; private set; } = Array.Empty<Vector3>();
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var taxi = Taxi?.Invoke();
         var target = Distance?.targetDestination;

@@ -46,7 +46,7 @@ public sealed class RuleHint : Component
     /// <summary>True while the banner is on the screen.</summary>
     public bool OnScreen => panel?.ActiveSelf == true;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var gp = gamePlay;
         if (gp is null) return;

@@ -31,7 +31,7 @@ public sealed class Speedometer : Component
     /// <summary>The speed shown, in whole km/h.</summary>
     public int ShownKmh => Math.Max(0, _shown);
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         float kmh = SpeedKmh?.Invoke() ?? (Body is { IsActiveAndEnabled: true } ? Body.Speed * 3.6f : 0f);
         if (!float.IsFinite(kmh)) kmh = 0f;

@@ -19,7 +19,7 @@ public sealed class TargetKindLabel : Component
     /// <summary>The labels under the pin's and the arrow's distance.</summary>
     public Text[] labels = [];
 
-    protected internal override void Update()
+    protected override void Update()
     {
         bool on = GameSettings.ColourBlindMarks(Host.Prefs) && readout?.targetDestination != null && gamePlay != null;
         string kind = on ? KindOf(readout!.targetDestination!, gamePlay!) : "";

@@ -23,7 +23,7 @@ public sealed class TargetPinKeepOut : Component
     /// <summary>The panels the pin must not sit under.</summary>
     public List<RectTransform> panels = new();
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (pin is null || !pin.GameObject.ActiveInHierarchy) return;
         var shape = Shape();

@@ -26,7 +26,7 @@ public sealed class TopMessagesClear : Component
 
     private float _hintY = float.NaN, _messagesY = float.NaN;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (arrow is null || hint is null || messages is null) return;
         if (float.IsNaN(_hintY))

@@ -50,7 +50,7 @@ public sealed class Countdown : Component
     /// <summary>The last-seconds warning is on.</summary>
     public bool timerWarning;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // Free ride promises no clock: its time is held, never counted down, so it can't run out on a player who
         // sees no countdown (the HUD shows the time driven instead).
@@ -71,7 +71,7 @@ public sealed class Countdown : Component
         StartCoroutine(updateCoroutine());
     }
 
-    protected internal override void Update() => Tick();
+    protected override void Update() => Tick();
 
     /// <summary>
     /// The job is done (the passenger is out, or the taxi is parked): the clock stops where it stands, so a

@@ -49,9 +49,9 @@ public sealed class DriveAssists : Component
     }
 
     // The level's first frame already runs at the chosen speed.
-    protected internal override void Awake() => Apply();
+    protected override void Awake() => Apply();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         Apply();
         // Only what the drive ran with counts: a choice tried and undone in the pause dialog doesn't.
@@ -63,7 +63,7 @@ public sealed class DriveAssists : Component
     }
 
     // Menus and the next level's build run at full speed until that level says otherwise.
-    protected internal override void OnDestroy() => Host.Time.GameSpeed = 1f;
+    protected override void OnDestroy() => Host.Time.GameSpeed = 1f;
 
     private void Apply() => Host.Time.GameSpeed = GameSettings.GameSpeed(Host.Prefs) / 100f;
 

@@ -32,7 +32,7 @@ public sealed class DrivingAidKeys : Component
     private int _steer;
     private int _pedalSeen = -1;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var gp = gamePlay;
         if (gp is null) return;

@@ -38,11 +38,11 @@ public sealed class DropPointFunctionality : Component
     /// <summary>True once this showing of the point has taken the passenger.</summary>
     public bool Dropping => _dropping;
 
-    protected internal override void OnEnable() => _dropping = false;
+    protected override void OnEnable() => _dropping = false;
 
-    protected internal override void OnTriggerEnter(Collider other) => TryDrop(other);
+    protected override void OnTriggerEnter(Collider other) => TryDrop(other);
 
-    protected internal override void OnTriggerStay(Collider other) => TryDrop(other);
+    protected override void OnTriggerStay(Collider other) => TryDrop(other);
 
     private void TryDrop(Collider other)
     {

@@ -18,7 +18,7 @@ public sealed class FocusLossPause : Component
 
     private bool _wasFocused = true;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         bool focused = Host.Input.Current.WindowFocused;
         bool lost = _wasFocused && !focused;

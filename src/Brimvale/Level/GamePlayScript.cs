@@ -128,12 +128,12 @@ public partial class GamePlayScript : Component, IRuleReferee
 
     private AdvertService Adverts => AdvertService.Get(Host);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         comingFromLS = false;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var ads = Adverts;
         ads.HideBanner();
@@ -183,7 +183,7 @@ public partial class GamePlayScript : Component, IRuleReferee
         Host.Time.TimeScale = 1f;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // The pair index is worth a diagnostic line when it changes; one a frame would drown the log.
         if (SpawnPassengerIndex != _loggedSpawnIndex)

@@ -46,7 +46,7 @@ public sealed class IntelligentDistanceCalculator : Component
     /// <summary>Pixels (screen) the marker floats above the target.</summary>
     public const float MarkerLift = 50f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (playerCamera is null || targetDestination is null) return;
         var camera = playerCamera.GameObject.GetComponent<Camera>();

@@ -17,13 +17,13 @@ public sealed class ObjectiveDialogHold : Component
     private bool _started;
 
     // The level controller's start sets the time scale to 1; this start comes after it.
-    protected internal override void Start()
+    protected override void Start()
     {
         _started = true;
         Hold();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (_started) Hold();
     }

@@ -12,7 +12,7 @@ public sealed class PassengerActivater : Component
     /// <summary>The waiting figures, one per passenger number (at least seven).</summary>
     public List<GameObject> Passengers = new();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         GameConstants.PassengerNo = Host.Random.Range(0, 7);
         Passengers[GameConstants.PassengerNo].SetActive(true);

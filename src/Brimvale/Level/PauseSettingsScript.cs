@@ -18,7 +18,7 @@ public sealed class PauseSettingsScript : Component
     /// <summary>The level's on-screen driving controls, which show the chosen steering mode.</summary>
     public DrivingControls? drivingControls;
 
-    protected internal override void Start() => ShowSteeringMode();
+    protected override void Start() => ShowSteeringMode();
 
     public void SettingsButton_OnClick()
     {

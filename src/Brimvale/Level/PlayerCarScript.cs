@@ -31,7 +31,7 @@ public sealed class PlayerCarScript : Component
     // The per-level objects exist for career levels only; free ride (level 0) has none to index.
     private static bool CareerLevel => Career.IsCareerLevel(GameConstants.levelNo);
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!CareerLevel) return;
         var level = gamePlayScript!.levelobjects[GameConstants.levelNo - 1];
@@ -61,7 +61,7 @@ public sealed class PlayerCarScript : Component
         if (body != null) body.IsKinematic = false;
     }
 
-    protected internal override void OnTriggerStay(Collider other)
+    protected override void OnTriggerStay(Collider other)
     {
         if (GameConstants.isGameOver || GameConstants.isGamePause || !GameConstants.isGameStarted) return;
         if (!other.GameObject.CompareTag("finaldestination")) return;
@@ -69,19 +69,19 @@ public sealed class PlayerCarScript : Component
         Tint(Amber);
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         gamePlayScript!.goingToStop = false;
         if (other.GameObject.CompareTag("finaldestination") && other.Transform.ChildCount > 0)
             other.Transform.GetChild(0).GameObject.SetActive(true);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (gamePlayScript != null && gamePlayScript.isParked) Tint(Parked);
     }
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         var water = collision.GameObject;
         if (!water.CompareTag("water")) return;

@@ -35,9 +35,9 @@ public sealed class PointRegardingFun : Component
     /// <summary>True once this showing of the point has picked its passenger up.</summary>
     public bool PickedUp => _pickedUp;
 
-    protected internal override void OnEnable() => _pickedUp = false;
+    protected override void OnEnable() => _pickedUp = false;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         Host.Log.Info(other.Name);
         if (!other.GameObject.CompareTag("PlayerCar") || _pickedUp) return;

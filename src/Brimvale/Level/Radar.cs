@@ -28,7 +28,7 @@ public sealed class Radar : Component
     /// <summary>A scratch object turned to face a marker to get the direction to it.</summary>
     public Transform? helpTransform;
 
-    protected internal override void Start() => createRadarObjects();
+    protected override void Start() => createRadarObjects();
 
     /// <summary>Makes a marker and a border marker for each tracked object, at its position with no rotation.</summary>
     public void createRadarObjects()
@@ -43,7 +43,7 @@ public sealed class Radar : Component
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         int minimap = Layers.NameToLayer("minimap");
         int invisible = Layers.NameToLayer("Invisible");

@@ -9,5 +9,5 @@ public sealed class RiderActivator : Component
     /// <summary>One figure per passenger number (at least seven).</summary>
     public List<GameObject> Rider = new();
 
-    protected internal override void Start() => Rider[GameConstants.PassengerNo].SetActive(true);
+    protected override void Start() => Rider[GameConstants.PassengerNo].SetActive(true);
 }

@@ -27,15 +27,15 @@ public sealed class TimerWarningAnimation : Component
     /// <summary>The current pulse, 0..1.</summary>
     public float Pulse { get; private set; }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _phase = 0;
         Apply(1f);
     }
 
-    protected internal override void OnDisable() => Apply(0f);
+    protected override void OnDisable() => Apply(0f);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Host.Time.TimeScale <= 0f) return;
         _phase = (_phase + Host.Time.UnscaledDeltaTime * Rate) % 1.0;

@@ -82,7 +82,7 @@ public sealed partial class CarSelectionScript : Component
     /// <summary>The swatch previewed on the vehicle on show.</summary>
     public int previewSwatch { get; private set; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Cars[currentCar].SetActive(true);
         GameConstants.carNo = currentCar + 1;

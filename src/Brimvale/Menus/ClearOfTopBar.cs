@@ -16,7 +16,7 @@ public sealed class ClearOfTopBar : Component
     public FitInCanvas? fit;
 
     // Before the fitting, which runs late in the frame.
-    protected internal override void Update() => Apply();
+    protected override void Update() => Apply();
 
     /// <summary>Sets the card's margin for the interface size as it stands now (the size was just changed, say).</summary>
     public void Apply()

@@ -32,7 +32,7 @@ public sealed class ControlsPageScript : Component
     /// <summary>The action waiting for a key or button, if any.</summary>
     public GameAction? WaitingFor => _waitingFor;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         // Also called as the page is built, before its labels are set.
         if (status_Text is null) return;
@@ -40,7 +40,7 @@ public sealed class ControlsPageScript : Component
         status_Text.Value = IdleHint;
     }
 
-    protected internal override void OnDisable() => StopWaiting();
+    protected override void OnDisable() => StopWaiting();
 
     public void KeyButton_OnClick(GameAction action) => StartWaiting(action, pad: false);
 
@@ -55,7 +55,7 @@ public sealed class ControlsPageScript : Component
         status_Text.Value = "Every control is back on its default.";
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_waitingFor is not { } action) return;
         var input = Host.Input;
@@ -98,7 +98,7 @@ public sealed class ControlsPageScript : Component
 
     // The press that ended the wait is this frame's to the end: nothing else takes it as its own (Escape would close
     // the settings, a key just bound to pause would pause), whichever order the frame's components run in.
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (!_releaseAtFrameEnd) return;
         _releaseAtFrameEnd = false;

@@ -12,7 +12,7 @@ public sealed class GhostToggle : Component
     /// <summary>The button's caption.</summary>
     public Text? caption;
 
-    protected internal override void Start() => Show();
+    protected override void Start() => Show();
 
     /// <summary>Flips the setting.</summary>
     public void Toggle_OnClick()

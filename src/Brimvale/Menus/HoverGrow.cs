@@ -16,13 +16,13 @@ public sealed class HoverGrow : Component
     private Button? _button;
     private Vector3 _baseScale = Vector3.One;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _button = GetComponent<Button>();
         _baseScale = Transform.LocalScale;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_button == null) return;
         float goal = _button.IsHighlighted && _button.Interactable ? hoverScale : 1f;
@@ -32,7 +32,7 @@ public sealed class HoverGrow : Component
         Transform.LocalScale = _baseScale * next;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_button != null) Transform.LocalScale = _baseScale;
     }

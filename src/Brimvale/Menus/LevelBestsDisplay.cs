@@ -20,7 +20,7 @@ public sealed class LevelBestsDisplay : Component
 
     private int _shown = -1;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         int level = levelSelection?.currentLevelNumber ?? 0;
         if (level == _shown) return;

@@ -52,7 +52,7 @@ public sealed class LevelSelectionScript : Component
     public bool readyToClick = true;
     public bool needToChangeHover;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         loadingScript.StopLoading();
         lockDialog.SetActive(false);

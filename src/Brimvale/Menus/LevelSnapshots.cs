@@ -47,9 +47,9 @@ public sealed class LevelSnapshots : Component
     private bool _night;
     private int _waited;
 
-    protected internal override void Start() => BeginPass(night: false);
+    protected override void Start() => BeginPass(night: false);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Done) return;
         if (!PassDrawn())

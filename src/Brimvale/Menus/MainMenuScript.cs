@@ -22,7 +22,7 @@ public sealed class MainMenuScript : Component
     /// <summary>The mode selection dialog (career or free ride) opened by the "Modes" button.</summary>
     public GameObject? modeSelection_Dialog;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         exit_Dialog.SetActive(false);
         setting_Dialog.SetActive(false);
@@ -52,7 +52,7 @@ public sealed class MainMenuScript : Component
     private bool _advertShowing;
     private readonly HashSet<Button> _reachable = new();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // The back key that closes an advert is the advert's, not a request to leave the game.
         // The pad's B is the menus' back key too (in a level it sounds the horn).
@@ -70,7 +70,7 @@ public sealed class MainMenuScript : Component
         Exit();
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         _advertShowing = MenuAdverts.IsShowing(Host);
         _reachable.Clear();

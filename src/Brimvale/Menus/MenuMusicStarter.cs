@@ -8,7 +8,7 @@ public sealed class MenuMusicStarter : Component
 {
     public SoundManagerScript soundManager_Script = null!;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var main = soundManager_Script.GetComponent<Platform.Audio.AudioSource>();
         if (main != null)

@@ -15,7 +15,7 @@ public sealed class PageDots : Component
     public Color lit = Color.White;
     public Color unlit = new(1f, 1f, 1f, 0.3f);
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         int current = page();
         for (int i = 0; i < dots.Length; i++) dots[i].Color = i == current ? lit : unlit;

@@ -33,7 +33,7 @@ public sealed class QuadBikeMaterial : Component
         return paint;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         int index = GameConstants.carNo - 1;
         // A vehicle number outside the table keeps the model's own look rather than failing the scene.

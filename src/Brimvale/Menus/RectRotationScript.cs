@@ -13,9 +13,9 @@ public sealed class RectRotationScript : Component
     /// <summary>The element's own rectangle, found when the component starts.</summary>
     public RectTransform? newRect;
 
-    protected internal override void Start() => newRect = GetComponent<RectTransform>();
+    protected override void Start() => newRect = GetComponent<RectTransform>();
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (newRect is null) return;
         var e = newRect.Transform.LocalEulerAngles;

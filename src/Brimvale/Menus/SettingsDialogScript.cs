@@ -75,14 +75,14 @@ public sealed class SettingsDialogScript : Component
 
     private bool _bannerPutAway;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         PutBannerAway();
         Refresh();
     }
 
     // Opened again, the card is back in the middle; the menus' banner comes back once the settings close.
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (card != null) card.AnchoredPosition = Vector2.Zero;
         if (!_bannerPutAway) return;

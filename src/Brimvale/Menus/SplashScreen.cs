@@ -15,9 +15,9 @@ public sealed class SplashScreen : Component
     /// <summary>Fill per second.</summary>
     public float speed = 0.75f;
 
-    protected internal override void Start() => StartCoroutine(Sequence());
+    protected override void Start() => StartCoroutine(Sequence());
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Logo != null && Logo.FillAmount <= 1f) Logo.FillAmount += speed * Host.Time.DeltaTime;
     }

@@ -17,9 +17,9 @@ public sealed class SteadyWidthView : Component
 
     private Camera? _camera;
 
-    protected internal override void Start() => _camera = GetComponent<Camera>();
+    protected override void Start() => _camera = GetComponent<Camera>();
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_camera == null) return;
         float aspect = _camera.Aspect;

@@ -18,9 +18,9 @@ public sealed class StripWindow : Component
     /// <summary>Width at each end of the window, in the window's own units, where covers hide what slides in or out: only items reaching past it show.</summary>
     public float inset;
 
-    protected internal override void Start() => Refresh();
+    protected override void Start() => Refresh();
 
-    protected internal override void LateUpdate() => Refresh();
+    protected override void LateUpdate() => Refresh();
 
     /// <summary>Shows the items that overlap the window and hides the rest.</summary>
     public void Refresh()

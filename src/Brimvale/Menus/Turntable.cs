@@ -9,7 +9,7 @@ public sealed class Turntable : Component
     /// <summary>Turn rate in degrees per second of scaled time.</summary>
     public float degreesPerSecond = 12f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var e = Transform.LocalEulerAngles;
         Transform.LocalEulerAngles = new Vector3(0f, e.Y + degreesPerSecond * Host.Time.DeltaTime, 0f);

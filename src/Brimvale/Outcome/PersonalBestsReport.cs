@@ -34,9 +34,9 @@ public sealed class PersonalBestsReport : Component
     /// <summary>Whether this drive beat the best time left and the fewest mistakes (false, false until a win).</summary>
     public (bool TimeLeft, bool Mistakes) Beaten { get; private set; }
 
-    protected internal override void Start() => _level = GameConstants.levelNo;
+    protected override void Start() => _level = GameConstants.levelNo;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_reported || !GameConstants.isGameOver || !Career.IsCareerLevel(_level)) return;
         _reported = true;

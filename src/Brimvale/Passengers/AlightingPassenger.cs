@@ -40,9 +40,9 @@ public sealed class AlightingPassenger : Component
     /// <summary>True while walking away.</summary>
     public bool IsWalking => _phase == Phase.Walking;
 
-    protected internal override void Awake() => _pose = GetComponent<FigurePose>();
+    protected override void Awake() => _pose = GetComponent<FigurePose>();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!_homeKnown) { _home = Transform.Position; _homeKnown = true; }
         _phase = Phase.Standing;
@@ -63,7 +63,7 @@ public sealed class AlightingPassenger : Component
         Transform.Position = start;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Host.Time.DeltaTime;
         _clock += dt;

@@ -13,7 +13,7 @@ public sealed class BeaconPulse : Component
 
     private float _clock;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // Reduced motion: the marker stands still (the chevron at its height, the ring at its size).
         if (GameSettings.ReducedMotion(Host.Prefs)) return;

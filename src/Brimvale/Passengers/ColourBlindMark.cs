@@ -16,7 +16,7 @@ public sealed class ColourBlindMark : Component
     /// <summary>Drawn while they are off.</summary>
     public MeshRenderer? plain;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         bool on = GameSettings.ColourBlindMarks(Host.Prefs);
         foreach (var s in shaped)

@@ -34,7 +34,7 @@ public sealed class FadeOverlay : Component
     /// <summary>The clip playing ("FadeOut" or "FadeIn"), or null.</summary>
     public string? Playing => _playing;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (animator is null) return;
         bool fadeOut = animator.GetBool("FadeOut"), fadeIn = animator.GetBool("FadeIn");

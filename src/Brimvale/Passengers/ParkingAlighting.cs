@@ -21,7 +21,7 @@ public sealed class ParkingAlighting : Component
 
     private bool _done;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_done || gamePlay is null || !gamePlay.isParked) return;
         _done = true;

@@ -30,7 +30,7 @@ public sealed class SplashBurst : Component
     /// <summary>True once the burst has played out.</summary>
     public bool IsFinished => _finished;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         sound?.Play();
         // Scattered by a fixed hash rather than the game's random numbers: a splash must not change
@@ -52,7 +52,7 @@ public sealed class SplashBurst : Component
         return (h & 0xFFFFFF) / (float)0x1000000;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_finished) return;
         float dt = Host.Time.DeltaTime;

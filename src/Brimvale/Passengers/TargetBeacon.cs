@@ -17,7 +17,7 @@ public sealed class TargetBeacon : Component
     /// <summary>The marker shown and hidden.</summary>
     public GameObject? marker;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (marker is null || place is null) return;
         bool isTarget = readout?.targetDestination == place;

@@ -46,9 +46,9 @@ public sealed class WaitingPassenger : Component
     /// <summary>True once the passenger has reached the taxi.</summary>
     public bool IsAboard => _phase == Phase.Aboard;
 
-    protected internal override void Awake() => _pose = GetComponent<FigurePose>();
+    protected override void Awake() => _pose = GetComponent<FigurePose>();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!_homeKnown)
         {
@@ -63,7 +63,7 @@ public sealed class WaitingPassenger : Component
         _pose?.Stand();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Host.Time.DeltaTime;
         _clock += dt;

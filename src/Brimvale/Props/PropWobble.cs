@@ -31,7 +31,7 @@ public sealed class PropWobble : Component
     /// <summary>The tilt now, in degrees (0 when upright).</summary>
     public float Tilt => _tilt;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Model is null) return;
         float dt = Host.Time.DeltaTime;

@@ -37,7 +37,7 @@ public sealed class GhostRider : Component
     /// <summary>Seconds into the level the ghost shows now.</summary>
     public float LevelTime => (float)(Host.Time.Time - levelStart);
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (poses.Count == 0) return;
         float t = LevelTime;

@@ -31,13 +31,13 @@ public sealed class BlobShadow : Component
 
     private BlobShadowLayer? _layer;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _layer = BlobShadowLayer.Of(Host);
         _layer.Add(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _layer?.Remove(this);
         _layer = null;

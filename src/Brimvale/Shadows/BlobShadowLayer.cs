@@ -44,7 +44,7 @@ public sealed class BlobShadowLayer : Component
 
     internal void Remove(BlobShadow caster) => _casters.Remove(caster);
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_renderer is null) return;
         if (_mesh is null || _casters.Count > _capacity) Grow();

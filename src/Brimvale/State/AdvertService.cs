@@ -48,7 +48,7 @@ public sealed class AdvertService : Component
         return new GameObject(host, ObjectName).AddComponent<AdvertService>();
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var first = Host.GetService<AdvertService>();
         if (first is { IsDestroyed: false } && first != this)

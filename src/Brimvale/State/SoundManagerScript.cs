@@ -59,7 +59,7 @@ public sealed class SoundManagerScript : Component
 
     private int _nextHonk;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         audioSource_Component = GetComponent<AudioSource>();
     }

@@ -141,7 +141,7 @@ public sealed partial class TrafficDirector : Component
     /// <summary>Number of vehicles let into junction <paramref name="junction"/> now.</summary>
     public int InsideJunction(int junction) => _junctions[junction].Inside.Count;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // The scene's sound manager and the taxis may be built after the traffic.
         var sound = Host.World.FindComponent<Brimvale.State.SoundManagerScript>();
@@ -168,7 +168,7 @@ public sealed partial class TrafficDirector : Component
         }
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (_graph is null) return;
         foreach (var list in _onEdge) list.Clear();

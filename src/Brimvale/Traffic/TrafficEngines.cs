@@ -73,7 +73,7 @@ public sealed class TrafficEngines : Component
         return engines;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Host.Time.UnscaledDeltaTime;
         if (dt <= 0f)

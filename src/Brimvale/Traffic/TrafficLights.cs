@@ -114,7 +114,7 @@ public sealed class TrafficLights : Component
         return false;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         // The one junction the taxi is coming up to, and on which of its ways.
         int calledJunction = -1;
@@ -129,7 +129,7 @@ public sealed class TrafficLights : Component
             cycle.Advance(GameClock.FixedDeltaTime, junction == calledJunction ? calledAlongX : null);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_lit.Length < 3 || _dark.Length < 3) return;
         foreach (var a in _approaches)

@@ -78,7 +78,7 @@ public sealed class TrafficVehicle : Component
 
     // Wheels and brake lights follow what the last physics step did, including a give-way stop made by
     // its trigger after the vehicle had moved.
-    protected internal override void Update()
+    protected override void Update()
     {
         var follower = Follower;
         if (follower is null) return;
@@ -116,7 +116,7 @@ public sealed class TrafficVehicle : Component
     internal int Index;
     internal readonly List<(TrafficEdge Edge, long Counter)> Holds = new(4);
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         var follower = Follower;
         var route = Route;

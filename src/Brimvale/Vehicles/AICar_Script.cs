@@ -135,7 +135,7 @@ public sealed class AICar_Script : Component, IVehicleDrivetrain, IAutoplayDrive
     /// <summary>Torque for each driven wheel for a drive command in -1..1, through the present gear.</summary>
     public float WheelTorque(float drive) => Gearbox.WheelTorque(GearRatio, CurrentGear, EngineTorque, drive);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _body = GetComponent<Rigidbody>();
         engineSound ??= GetComponent<AudioSource>();
@@ -149,12 +149,12 @@ public sealed class AICar_Script : Component, IVehicleDrivetrain, IAutoplayDrive
         TakeOver();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (HasStarted) TakeOver();
     }
 
-    protected internal override void OnDisable() => HandBack();
+    protected override void OnDisable() => HandBack();
 
     /// <summary>Reads the active objects under <see cref="waypointContainer"/>, depth first, as the waypoints.</summary>
     public void GetWaypoints()
@@ -176,7 +176,7 @@ public sealed class AICar_Script : Component, IVehicleDrivetrain, IAutoplayDrive
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_body != null) _body.Drag = _body.Speed / 250f;
         if (!_direct && !_stopped) NavigateTowardsWaypoint();

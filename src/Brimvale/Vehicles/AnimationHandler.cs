@@ -10,7 +10,7 @@ public sealed class AnimationHandler : Component
     /// <summary>The object's animation player, found when the component starts.</summary>
     public AnimationPlayer? animationComponent;
 
-    protected internal override void Start() => animationComponent = GetComponent<AnimationPlayer>();
+    protected override void Start() => animationComponent = GetComponent<AnimationPlayer>();
 
     /// <summary>Sets the default clip's speed to 0, and back to 1 after 1 s of game time.</summary>
     public void PauseAnimation()

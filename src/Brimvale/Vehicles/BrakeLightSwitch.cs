@@ -14,7 +14,7 @@ public sealed class BrakeLightSwitch : Component
     /// <summary>True while the lamps show lit.</summary>
     public bool IsLit { get; private set; }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var c = controller;
         bool on = c != null && (c.Brake > 0.05f || c.HandBrake || c.Drive < -0.05f);

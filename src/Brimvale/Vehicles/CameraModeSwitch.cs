@@ -95,14 +95,14 @@ public sealed class CameraModeSwitch : Component
         rig.maxRoll = calm || high ? 0f : 2f;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         int stored = Host.Prefs.GetInt(ProfileKeys.CameraMode, 0);
         Apply(Enum.IsDefined(typeof(CameraMode), stored) ? (CameraMode)stored : CameraMode.Follow);
         if (label != null) label.GameObject.SetActive(false);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         bool driving = GameConstants.isGameStarted && !GameConstants.isGameOver && !GameConstants.isGamePause && Host.Time.TimeScale > 0f;
         if (driving && ControlBindings.Of(Host).Pressed(GameAction.Camera)) Next();

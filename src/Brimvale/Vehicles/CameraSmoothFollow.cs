@@ -115,15 +115,15 @@ public sealed class CameraSmoothFollow : Component
         LateUpdate();
     }
 
-    protected internal override void OnEnable() => _following = false;
+    protected override void OnEnable() => _following = false;
 
     // Another view (the cockpit) keeps nothing in sight.
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_lens != null) _lens.KeepInSight = null;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (target is null) return;
         float dt = Host.Time.DeltaTime;

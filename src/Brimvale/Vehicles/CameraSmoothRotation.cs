@@ -26,7 +26,7 @@ public sealed class CameraSmoothRotation : Component
     /// <summary>The target yaw, in degrees.</summary>
     public float rotationY;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (playerCamera is null)
         {

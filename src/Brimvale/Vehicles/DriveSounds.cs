@@ -62,12 +62,12 @@ public sealed class DriveSounds : Component
     public static float TargetPitch(float speedKmh, float revShare) =>
         IdlePitch + SpeedSpread * Math.Clamp(MathF.Abs(speedKmh) / FullSpeedKmh, 0f, 1f) + RevSpread * Math.Clamp(revShare, 0f, 1f);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         rig ??= GetComponent<VehicleRig>();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Host.Audio.Listener is null || Host.Audio.Listener.GameObject.IsDestroyed)
             Host.Audio.Listener = Transform;
@@ -115,7 +115,7 @@ public sealed class DriveSounds : Component
         }
     }
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         if (impact is null || impactClip is null || collision.Other.IsTrigger) return;
         if (MathF.Abs(collision.Normal.Y) > GroundNormalY) return;

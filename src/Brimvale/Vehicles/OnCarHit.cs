@@ -19,12 +19,12 @@ public sealed class OnCarHit : Component
     /// <summary>True during the two seconds after a touch.</summary>
     public bool hit;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         animator?.SetBool("CarHit", hit);
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!other.GameObject.CompareTag(TrafficCar.PlayerTag)) return;
         hit = true;

@@ -55,7 +55,7 @@ public sealed class OrbitCamera : Component
     public bool faster;
     public bool rkeyActive;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         rkeyActive = autoRotateOn;
         autoRotateValue = 1f;
@@ -68,7 +68,7 @@ public sealed class OrbitCamera : Component
         if (body != null) body.FreezeRotation = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var input = Host.Input;
         if (autoRotateOn) velocityX += autoRotateSpeed * autoRotateValue * Host.Time.DeltaTime;
@@ -93,7 +93,7 @@ public sealed class OrbitCamera : Component
         autoRotateValue = autoRotateReverse ? -1f : 1f;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (target is null)
         {

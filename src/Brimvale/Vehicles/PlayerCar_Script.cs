@@ -49,7 +49,7 @@ public sealed class PlayerCar_Script : Component, IVehicleDrivetrain
 
     private Rigidbody? _body;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _body = GetComponent<Rigidbody>();
         engineSound ??= GetComponent<AudioSource>();
@@ -62,7 +62,7 @@ public sealed class PlayerCar_Script : Component, IVehicleDrivetrain
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (controller != null) controller.Drivetrain = this;
     }
@@ -70,7 +70,7 @@ public sealed class PlayerCar_Script : Component, IVehicleDrivetrain
     /// <summary>Torque for each front wheel for a drive command in -1..1, through the present gear.</summary>
     public float WheelTorque(float drive) => Gearbox.WheelTorque(GearRatio, CurrentGear, EngineTorque, drive);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var body = _body;
         if (body != null) body.Drag = body.Speed / 250f;

@@ -27,7 +27,7 @@ public sealed class SkidMark : Component
         SetAlpha(StartAlpha);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _age += Host.Time.DeltaTime;
         if (_age >= Lifetime)

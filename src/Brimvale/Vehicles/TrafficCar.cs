@@ -56,12 +56,12 @@ public sealed class TrafficCar : Component
     /// <summary>Colliders of tagged vehicles inside the sensing volume now.</summary>
     public int VehiclesInside => _inside.Count;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         sMove = GetComponent<SplinePathFollower>();
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         // A trigger reported here is someone else's volume around our body, not ours around theirs.
         if (other.IsTrigger || !IsVehicle(other) || _inside.Contains(other)) return;
@@ -75,13 +75,13 @@ public sealed class TrafficCar : Component
         sMove?.Pause();
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         if (other.IsTrigger || !_inside.Remove(other)) return;
         StartCoroutine(StartAgain());
     }
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         Host.Log.Info("********  Collision Active  *****");
         if (!IsVehicle(collision.Other) || isStop) return;
@@ -135,13 +135,13 @@ public sealed class TrafficCar : Component
         isStop = false;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         // Routines end with a deactivation; a vehicle switched off while it waited must not stand for ever.
         if (isStop && sMove != null) StartCoroutine(StartAgain());
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _inside.Clear();
     }

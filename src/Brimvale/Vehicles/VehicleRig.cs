@@ -60,7 +60,7 @@ public sealed class VehicleRig : Component
     }
 
     // The level switches the beams by themselves; the lamp glass follows whatever they do.
-    protected internal override void Update()
+    protected override void Update()
     {
         bool on = HeadLights.Count > 0 && HeadLights[0].Enabled;
         if (on != HeadLightsOn) ShowLamps(on);
@@ -104,7 +104,7 @@ public sealed class VehicleRig : Component
         foreach (var r in PaintRenderers) if (r.Material != null) r.Material.Color = color;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         // A vehicle put away switches its siren off; it starts the next level quiet.
         if (SirenSource != null) SirenSource.Enabled = false;

@@ -38,7 +38,7 @@ public sealed class WheelAlignment_Script : Component
     /// <summary>Marks made so far (for the pool: how many were ever dropped).</summary>
     public int MarksDropped { get; private set; }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var wheel = CorrespondingCollider;
         if (wheel is null) return;
@@ -82,7 +82,7 @@ public sealed class WheelAlignment_Script : Component
         mark.GetComponent<SkidMark>()?.Restart();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         // The marks lie in the world, not under the wheel: they go with it.
         foreach (var m in _marks) if (!m.IsDestroyed) Destroy(m);

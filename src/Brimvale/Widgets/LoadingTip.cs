@@ -25,7 +25,7 @@ public sealed class LoadingTip : Component
     /// <summary>Index of the tip shown last, or -1.</summary>
     public int shownTip = -1;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         shownTip = Host.CosmeticRandom.Range(0, Tips.Length);
         if (tipText != null) tipText.Value = Tips[shownTip];

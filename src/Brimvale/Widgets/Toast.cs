@@ -34,7 +34,7 @@ public sealed class Toast : Component
     public static Toast Of(Host host) =>
         host.GetService<Toast>() is { IsDestroyed: false } toast ? toast : new GameObject(host, ObjectName).AddComponent<Toast>();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Host.AddService(this);
         GameObject.KeepOnLoad();
@@ -61,7 +61,7 @@ public sealed class Toast : Component
         _hideAt = Host.Time.UnscaledTime + ShowSeconds;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_panel is { ActiveSelf: true } && Host.Time.UnscaledTime >= _hideAt) _panel.SetActive(false);
     }

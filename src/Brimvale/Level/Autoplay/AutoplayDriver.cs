@@ -105,12 +105,12 @@ public sealed class AutoplayDriver : Component
     }
 
     // Dialogs hold the clock (the objective waits for OK), so the buttons are pressed per frame.
-    protected internal override void Update()
+    protected override void Update()
     {
         if (gamePlay is { } gp && GameConstants.isGameStarted && !GameConstants.isGameOver) PressDrivingAids(gp);
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         var gp = gamePlay;
         var drive = drivetrain ??= VehicleDrivetrain(gp);

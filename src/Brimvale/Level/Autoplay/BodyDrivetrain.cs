@@ -36,7 +36,7 @@ public sealed class BodyDrivetrain : Component, IAutoplayDrivetrain
         _brake = Math.Clamp(brake, 0f, 1f);
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         var body = GetComponent<Rigidbody>();
         if (body is null) return;

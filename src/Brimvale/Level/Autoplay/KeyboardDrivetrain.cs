@@ -76,7 +76,7 @@ public sealed class KeyboardDrivetrain : Component, IAutoplayDrivetrain
         _planned = keys;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         float dt = GameClock.FixedDeltaTime;
         _clock += dt;
@@ -88,7 +88,7 @@ public sealed class KeyboardDrivetrain : Component, IAutoplayDrivetrain
         foreach (var (flag, action) in Keys) Host.Input.HoldKey(bindings.KeysOf(action)[0], (_held & flag) != 0);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _pending.Clear();
         _held = _planned = DrivingKeys.None;

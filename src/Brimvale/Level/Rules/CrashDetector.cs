@@ -41,7 +41,7 @@ public sealed class CrashDetector : RuleDetector
     /// <summary>Crashes counted on this vehicle.</summary>
     public int Crashes { get; private set; }
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         if (!LevelRunning || gamePlay is null || gamePlay.ActiveCar != GameObject) return;
         if (collision.Other.IsTrigger || collision.ClosingSpeed * 3.6f <= MinClosingKmh) return;

@@ -26,7 +26,7 @@ public sealed class IndicatorDetector : RuleDetector
     /// <summary>Turns made at junctions, for diagnostics.</summary>
     public int Turns { get; private set; }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         var vehicle = Vehicle;
         if (!LevelRunning || gamePlay is null || vehicle is null || junctionAt is null) { _junction = -1; return; }

@@ -24,7 +24,7 @@ public sealed class RedLightDetector : RuleDetector
     /// <summary>Red lights run.</summary>
     public int Crossings { get; private set; }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         var vehicle = Vehicle;
         if (!LevelRunning || gamePlay is null || vehicle is null || crossesOnRed is null) { _last = null; return; }

@@ -27,7 +27,7 @@ public sealed class SolidLineDetector : RuleDetector
     /// <summary>Crossings counted.</summary>
     public int Crossings { get; private set; }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         var vehicle = Vehicle;
         if (!LevelRunning || gamePlay is null || vehicle is null) { _last = null; return; }

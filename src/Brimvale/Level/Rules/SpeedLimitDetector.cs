@@ -20,7 +20,7 @@ public sealed class SpeedLimitDetector : RuleDetector
     /// <summary>False from a deduction until the speed has dropped below the re-arming speed.</summary>
     public bool Armed { get; private set; } = true;
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (!LevelRunning || gamePlay is null || speedKmh is null || Vehicle is null) { _over = 0f; return; }
         float speed = speedKmh();
