@@ -1,7 +1,10 @@
 using System.Collections;
-using System.Globalization;
 
 namespace Brimvale.Platform.Ads;
+
+// The settings, the state the SDK keeps, start-up and the ad units, carrying readiness over to another run, and
+// the delayed calls every outcome goes through. Consent, banners, interstitials and rewarded videos have files
+// of their own (AdSdk.*.cs).
 
 /// <summary>
 /// The advertising SDK as the game sees it, as a local stand-in: it never touches the network and shows the
@@ -10,7 +13,7 @@ namespace Brimvale.Platform.Ads;
 /// and every outcome reaches <see cref="Listener"/> later in the frame loop, never inside the call.
 /// Put it on an object kept across scene loads: its screens hang beneath it.
 /// </summary>
-public sealed class AdSdk : Component
+public sealed partial class AdSdk : Component
 {
     /// <summary>Real seconds from <see cref="Initialize"/> to the initialised event.</summary>
     public const float InitDelay = 0.5f;
@@ -98,6 +101,13 @@ public sealed class AdSdk : Component
 
     private float Delay(float seconds) => Host.Options.InstantAds ? 0f : seconds;
 
+    private IAdScreens BuildScreens()
+    {
+        var factory = Host.GetService<AdScreensFactory>()
+            ?? throw new InvalidOperationException("The advert screens are not set up: add an AdScreensFactory to the host first.");
+        return factory(Transform, CloseInterstitial, CloseVideoEarly, AnswerConsent);
+    }
+
     // ---- start-up ----
 
     /// <summary>Starts the SDK with any of the game's ad units; the initialised event follows a moment later. Once only.</summary>
@@ -123,285 +133,6 @@ public sealed class AdSdk : Component
 
     /// <summary>Registers the rewarded-video units the game may use.</summary>
     public void RegisterRewardedVideoUnits(params string[] adUnits) => _videoUnits.UnionWith(adUnits);
-
-    // ---- consent ----
-
-    /// <summary>Loads the consent dialog; the loaded event follows.</summary>
-    public void LoadConsentDialog()
-    {
-        if (IsConsentDialogLoaded)
-        {
-            Later(0f, () => Listener?.OnConsentDialogLoaded());
-            return;
-        }
-        if (_consentLoading) return;
-        _consentLoading = true;
-        Later(ConsentLoadDelay, () =>
-        {
-            _consentLoading = false;
-            IsConsentDialogLoaded = true;
-            Listener?.OnConsentDialogLoaded();
-        });
-    }
-
-    /// <summary>Shows the loaded consent dialog ("Personalised ads?"); the answer is kept in the profile.</summary>
-    public void ShowConsentDialog()
-    {
-        if (!IsConsentDialogLoaded || IsConsentDialogShowing) return;
-        IsConsentDialogShowing = true;
-        Screens.Consent.SetActive(true);
-    }
-
-    private void AnswerConsent(bool personalised)
-    {
-        if (!IsConsentDialogShowing) return;
-        IsConsentDialogShowing = false;
-        IsConsentDialogLoaded = false;
-        Screens.Consent.SetActive(false);
-        Host.Prefs.SetInt(ConsentKey, personalised ? 1 : 0);
-        // Asked once in the player's life: the answer must outlast a crash.
-        Host.Prefs.Flush();
-        Host.Log.Info($"ads: personalised adverts {(personalised ? "allowed" : "declined")}");
-        Later(0f, () => Listener?.OnConsentDialogDismissed(personalised));
-    }
-
-    // ---- banner ----
-
-    /// <summary>Creates the banner of <paramref name="adUnit"/> and shows it at <paramref name="position"/> once loaded.</summary>
-    public void CreateBanner(string adUnit, BannerPosition position)
-    {
-        if (!_bannerUnits.Contains(adUnit))
-        {
-            Later(0f, () => Listener?.OnBannerFailed(adUnit, NotRegistered));
-            return;
-        }
-        _bannerUnit = adUnit;
-        _bannerPosition = position;
-        _bannerLoaded = false;
-        _bannerWanted = true;
-        Later(BannerLoadDelay, () =>
-        {
-            if (_bannerUnit != adUnit || _bannerLoaded) return;
-            _bannerLoaded = true;
-            if (_bannerWanted) Screens.ShowBanner(_bannerPosition);
-            Listener?.OnBannerLoaded(adUnit);
-        });
-    }
-
-    /// <summary>Shows or hides the banner of <paramref name="adUnit"/>; a hide before it has loaded keeps it hidden.</summary>
-    public void ShowBanner(string adUnit, bool shown)
-    {
-        if (_bannerUnit != adUnit) return;
-        _bannerWanted = shown;
-        if (!_bannerLoaded) return;
-        if (shown) Screens.ShowBanner(_bannerPosition);
-        else Screens.Banner.SetActive(false);
-    }
-
-    /// <summary>Removes the banner of <paramref name="adUnit"/>.</summary>
-    public void DestroyBanner(string adUnit)
-    {
-        if (_bannerUnit != adUnit) return;
-        _bannerUnit = null;
-        _bannerLoaded = false;
-        _bannerWanted = false;
-        _screens?.Banner.SetActive(false);
-    }
-
-    // ---- interstitials ----
-
-    /// <summary>Where the interstitial of <paramref name="adUnit"/> stands.</summary>
-    public AdState InterstitialState(string adUnit) => _interstitials.GetValueOrDefault(adUnit);
-
-    /// <summary>Asks for an interstitial; the loaded (or failed) event follows.</summary>
-    public void RequestInterstitial(string adUnit)
-    {
-        if (!_interstitialUnits.Contains(adUnit))
-        {
-            Later(0f, () => Listener?.OnInterstitialFailed(adUnit, NotRegistered));
-            return;
-        }
-        switch (InterstitialState(adUnit))
-        {
-            case AdState.Ready:
-                Later(0f, () => Listener?.OnInterstitialLoaded(adUnit));
-                return;
-            case AdState.Loading:
-                return;
-        }
-        _interstitials[adUnit] = AdState.Loading;
-        Later(InterstitialLoadDelay, () =>
-        {
-            if (InterstitialState(adUnit) != AdState.Loading) return;
-            _interstitials[adUnit] = AdState.Ready;
-            Listener?.OnInterstitialLoaded(adUnit);
-        });
-    }
-
-    /// <summary>
-    /// Covers the screen with the loaded interstitial of <paramref name="adUnit"/>; its close button appears
-    /// after <see cref="InterstitialCloseDelay"/> real seconds. Without a loaded one, only the failed event follows;
-    /// within <see cref="InterstitialCap"/> of the last one shown, nothing does but a line in the log.
-    /// </summary>
-    public void ShowInterstitial(string adUnit)
-    {
-        var problem = !_interstitialUnits.Contains(adUnit) ? NotRegistered
-            : InterstitialState(adUnit) != AdState.Ready ? "no advert is loaded"
-            : IsShowingAd ? "another advert is on the screen"
-            : null;
-        if (problem != null)
-        {
-            Later(0f, () => Listener?.OnInterstitialShowFailed(adUnit, problem));
-            return;
-        }
-        double now = Host.Time.UnscaledTime;
-        if (now - _lastInterstitialShown < InterstitialCap)
-        {
-            Host.Log.Info(string.Create(CultureInfo.InvariantCulture, $"interstitial skipped: shown {now - _lastInterstitialShown:0} s ago"));
-            return;
-        }
-        _lastInterstitialShown = now;
-        _interstitials[adUnit] = AdState.None;
-        ShowingInterstitial = adUnit;
-        Screens.ShowInterstitial();
-        Later(0f, () => Listener?.OnInterstitialShown(adUnit));
-        _showing = StartCoroutine(RunInterstitial());
-    }
-
-    private IAdScreens BuildScreens()
-    {
-        var factory = Host.GetService<AdScreensFactory>()
-            ?? throw new InvalidOperationException("The advert screens are not set up: add an AdScreensFactory to the host first.");
-        return factory(Transform, CloseInterstitial, CloseVideoEarly, AnswerConsent);
-    }
-
-    private IEnumerator RunInterstitial()
-    {
-        double closable = Host.Time.UnscaledTime + Delay(InterstitialCloseDelay);
-        var screens = Screens;
-        while (Host.Time.UnscaledTime < closable - 1e-9)
-        {
-            int left = (int)Math.Ceiling(closable - Host.Time.UnscaledTime - 1e-4);
-            screens.InterstitialCloseHint.Value = string.Create(CultureInfo.InvariantCulture, $"You can close this in {Math.Max(1, left)} s");
-            yield return null;
-        }
-        screens.InterstitialCloseHint.GameObject.SetActive(false);
-        screens.InterstitialClose.GameObject.SetActive(true);
-    }
-
-    /// <summary>
-    /// Takes an interstitial off the screen at once, close button or not, as if it had been closed: for a screen whose
-    /// game no longer runs (a replay that has played to its end).
-    /// </summary>
-    public void CloseShownInterstitial()
-    {
-        var adUnit = ShowingInterstitial;
-        if (adUnit is null) return;
-        ShowingInterstitial = null;
-        if (_showing != null) StopCoroutine(_showing);
-        Screens.Interstitial.SetActive(false);
-        Listener?.OnInterstitialDismissed(adUnit);
-    }
-
-    private void CloseInterstitial()
-    {
-        var adUnit = ShowingInterstitial;
-        if (adUnit is null || !Screens.InterstitialClose.GameObject.ActiveSelf) return;
-        ShowingInterstitial = null;
-        StopCoroutine(_showing);
-        Screens.Interstitial.SetActive(false);
-        Listener?.OnInterstitialDismissed(adUnit);
-    }
-
-    // ---- rewarded videos ----
-
-    /// <summary>Where the rewarded video of <paramref name="adUnit"/> stands.</summary>
-    public AdState RewardedVideoState(string adUnit) => _videos.GetValueOrDefault(adUnit);
-
-    /// <summary>True when a rewarded video of <paramref name="adUnit"/> is loaded and ready to play.</summary>
-    public bool HasRewardedVideo(string adUnit) => RewardedVideoState(adUnit) == AdState.Ready;
-
-    /// <summary>
-    /// Asks for a rewarded video with the given targeting (degrees; kept only for the log, nothing leaves the
-    /// machine); the loaded (or failed) event follows.
-    /// </summary>
-    public void RequestRewardedVideo(string adUnit, double latitude, double longitude, string customerId)
-    {
-        if (!_videoUnits.Contains(adUnit))
-        {
-            Later(0f, () => Listener?.OnRewardedVideoFailed(adUnit, NotRegistered));
-            return;
-        }
-        switch (RewardedVideoState(adUnit))
-        {
-            case AdState.Ready:
-                Later(0f, () => Listener?.OnRewardedVideoLoaded(adUnit));
-                return;
-            case AdState.Loading:
-                return;
-        }
-        _videos[adUnit] = AdState.Loading;
-        Host.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"ads: requesting a rewarded video for {adUnit} (lat {latitude}, long {longitude}, customer {customerId})"));
-        Later(RewardedVideoLoadDelay, () =>
-        {
-            if (RewardedVideoState(adUnit) != AdState.Loading) return;
-            _videos[adUnit] = AdState.Ready;
-            Listener?.OnRewardedVideoLoaded(adUnit);
-        });
-    }
-
-    /// <summary>
-    /// Plays the loaded rewarded video of <paramref name="adUnit"/>: a countdown of <see cref="RewardedVideoLength"/>
-    /// real seconds (it runs while the game's time scale is 0), then the reward and the closed event. Closing it
-    /// early grants nothing. Without a loaded video, only the failed event follows.
-    /// </summary>
-    public void ShowRewardedVideo(string adUnit)
-    {
-        var problem = !_videoUnits.Contains(adUnit) ? NotRegistered
-            : !HasRewardedVideo(adUnit) ? "no video is loaded"
-            : IsShowingAd ? "another advert is on the screen"
-            : null;
-        if (problem != null)
-        {
-            Later(0f, () => Listener?.OnRewardedVideoShowFailed(adUnit, problem));
-            return;
-        }
-        _videos[adUnit] = AdState.None;
-        ShowingRewardedVideo = adUnit;
-        Screens.ShowRewardedVideo(RewardedVideoLength);
-        Later(0f, () => Listener?.OnRewardedVideoStarted(adUnit));
-        _showing = StartCoroutine(RunRewardedVideo(adUnit));
-    }
-
-    private IEnumerator RunRewardedVideo(string adUnit)
-    {
-        double start = Host.Time.UnscaledTime;
-        float length = Delay(RewardedVideoLength);
-        var screens = Screens;
-        // At least a frame on the screen, so even an instant video is seen and its reward comes later.
-        yield return null;
-        while (Host.Time.UnscaledTime - start < length - 1e-9)
-        {
-            screens.ShowVideoProgress((float)((Host.Time.UnscaledTime - start) / length), RewardedVideoLength);
-            yield return null;
-        }
-        screens.ShowVideoProgress(1f, RewardedVideoLength);
-        ShowingRewardedVideo = null;
-        screens.RewardedVideo.SetActive(false);
-        Listener?.OnRewardedVideoReceivedReward(adUnit, RewardLabel, 1f);
-        Listener?.OnRewardedVideoClosed(adUnit, rewarded: true);
-    }
-
-    private void CloseVideoEarly()
-    {
-        var adUnit = ShowingRewardedVideo;
-        if (adUnit is null) return;
-        ShowingRewardedVideo = null;
-        StopCoroutine(_showing);
-        Screens.RewardedVideo.SetActive(false);
-        Listener?.OnRewardedVideoClosed(adUnit, rewarded: false);
-    }
 
     // ---- carrying state over ----
 
