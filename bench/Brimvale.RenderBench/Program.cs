@@ -23,6 +23,8 @@ public static class Program
             return Scene(args.Skip(1).ToArray(), town: false);
         if (args.Length > 0 && args[0] == "town")
             return Scene(args.Skip(1).ToArray(), town: true);
+        if (args.Length > 0 && args[0] == "fragments")
+            return Fragments(args.Skip(1).ToArray());
 
         int runs = args.Length > 0 && int.TryParse(args[0], out int r) ? r : 5;
         // "town" measures the town with the HUD (see TownBenchScene); otherwise the level scene as it is.
@@ -151,6 +153,42 @@ public static class Program
             $"{triangles / (double)measured:F0} triangles, {ui / (double)measured:F0} UI graphics, {cameras} cameras; " +
             $"{batches} static batches; render scale {scaleSum / measured:F2} on average; CPU per frame {stepMs / measured:F1} ms game loop, {submitMs / measured:F1} ms drawing; " +
             $"cpu={cpu.TotalMilliseconds / measured:F2} ms per frame on all threads"));
+        return code;
+    }
+
+    // Shaded fragments per pixel of the screen's 3D view, and those passing the depth test, over some frames after the
+    // warm-up: how often each pixel is shaded. The driver is waited for after every view, so no timing here.
+    private static int Fragments(string[] args)
+    {
+        const int counted = 120;
+        if (args.Length == 0)
+            args = ["--scene", "GamePlay", "--level", "1", "--seed", "1", "--mute", "--instant-ads"];
+        LaunchParseResult parsed = new LaunchCommandLine().Parse(
+            [.. args, "--frames", (WarmUpFrames + counted).ToString(CultureInfo.InvariantCulture)], Console.Out, Console.Error);
+        if (parsed.Options is not { } options)
+            return parsed.ExitCode;
+        int frames = 0;
+        long shaded = 0, passed = 0, pixels = 0, least = long.MaxValue, most = 0;
+        var tuning = new DesktopTuning
+        {
+            Uncapped = true,
+            CountFragments = true,
+            OnFrame = (stats, _) =>
+            {
+                if (++frames <= WarmUpFrames || stats.ViewPixels == 0)
+                    return;
+                shaded += stats.ShadedFragments;
+                passed += stats.PassedFragments;
+                pixels += stats.ViewPixels;
+                least = Math.Min(least, stats.ShadedFragments * 1000 / stats.ViewPixels);
+                most = Math.Max(most, stats.ShadedFragments * 1000 / stats.ViewPixels);
+            },
+        };
+        int code = DesktopGame.Run(options, TextWriter.Null, tuning);
+        pixels = Math.Max(1, pixels);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"fragments per pixel of the 3D view over {counted} frames: shaded {shaded / (double)pixels:F2} " +
+            $"(frames {least / 1000.0:F2} to {most / 1000.0:F2}), passing the depth test {passed / (double)pixels:F2}"));
         return code;
     }
 

@@ -40,7 +40,7 @@ public static class DesktopGame
         AlsaQuiet.Apply();
         using AudioOutput audio = AudioOutput.Open(log.Notice);
         using var textures = new TextureCache();
-        using var renderer = new SceneRenderer(textures);
+        using var renderer = new SceneRenderer(textures) { CountFragments = tuning.CountFragments };
         using var frame = new MultisampleTarget(log.Notice);
         using var scaledView = new ScaledView();
         var scaleChooser = new RenderScaleChooser();

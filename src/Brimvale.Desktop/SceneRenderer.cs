@@ -39,7 +39,14 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Light> _lights = new();
     private readonly List<GameCamera> _cameras = new();
     private readonly List<(float Distance, MeshRenderer Renderer, GpuMesh Mesh)> _transparent = new();
-    private readonly List<(float Distance, GpuMesh Mesh, GameMaterial Material, Matrix4x4 Transform, Vector3 Centre, float Radius, float Top, bool Scenery, int Layer)> _opaque = new();
+    private readonly List<(float Distance, GpuMesh Mesh, GameMaterial Material, Matrix4x4 Transform, Vector3 Centre, float Radius, float Top, bool Scenery, int Layer, int Run)> _opaque = new();
+    // A patch's blocks in view, by the variant they take and then near to far; the runs of one variant each, drawn in
+    // one call per part of the patch's mesh.
+    private readonly List<(int Variant, float Distance, int Block)> _inView = new();
+    private readonly List<int> _runBlocks = new();
+    private readonly List<(StaticBatch Batch, int Variant, int First, int Count)> _runs = new();
+    private int[] _drawCounts = new int[16];
+    private nint[] _drawOffsets = new nint[16];
     private readonly List<int> _sharedOrder = new();
     private readonly List<(float Distance, SpotLight Light)> _nearSpots = new();
     private readonly List<(float Distance, PointLight Light, bool Baked)> _nearPoints = new();
@@ -66,6 +73,14 @@ public sealed class SceneRenderer : IDisposable
         _nearerGroup = (a, b) => _dynamic.Distance(a).CompareTo(_dynamic.Distance(b));
         _drawShared = DrawShared;
     }
+
+    /// <summary>
+    /// Counts the fragments the screen's views shade and pass into <see cref="Stats"/> (for measuring: it waits for the
+    /// driver after each view).
+    /// </summary>
+    public bool CountFragments { get; set; }
+
+    private uint _shadedQuery, _passedQuery;
 
     /// <summary>What the last frame cost.</summary>
     public FrameStats Stats { get; } = new();
@@ -121,7 +136,11 @@ public sealed class SceneRenderer : IDisposable
             int w = width, h = height;
             int x = (int)(camera.Viewport.X * w), y = (int)(camera.Viewport.Y * h);
             int vw = Math.Max(1, (int)(camera.Viewport.Z * w)), vh = Math.Max(1, (int)(camera.Viewport.W * h));
+            if (CountFragments)
+                BeginCounting();
             DrawCamera(host, camera, x, y, vw, vh);
+            if (CountFragments)
+                EndCounting(vw * (long)vh);
             drewScreen = true;
             Stats.Cameras++;
         }
@@ -133,6 +152,30 @@ public sealed class SceneRenderer : IDisposable
         }
 
         ForgetUnusedMeshes();
+    }
+
+    private void BeginCounting()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_shadedQuery == 0)
+        {
+            Gl.GenQueries(1, out _shadedQuery);
+            Gl.GenQueries(1, out _passedQuery);
+        }
+        Gl.BeginQuery(Gl.FragmentShaderInvocations, _shadedQuery);
+        Gl.BeginQuery(Gl.SamplesPassed, _passedQuery);
+    }
+
+    private void EndCounting(long pixels)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Gl.EndQuery(Gl.FragmentShaderInvocations);
+        Gl.EndQuery(Gl.SamplesPassed);
+        Gl.GetQueryObjectui64v(_shadedQuery, Gl.QueryResult, out ulong shaded);
+        Gl.GetQueryObjectui64v(_passedQuery, Gl.QueryResult, out ulong passed);
+        Stats.ShadedFragments += (long)shaded;
+        Stats.PassedFragments += (long)passed;
+        Stats.ViewPixels += pixels;
     }
 
     public void Dispose()
@@ -320,6 +363,8 @@ public sealed class SceneRenderer : IDisposable
     private void CollectDraws(int mask, ViewVolume view, Vector3 eye)
     {
         _opaque.Clear();
+        _runs.Clear();
+        _runBlocks.Clear();
         _dynamic.Begin();
         _transparent.Clear();
         IReadOnlyList<StaticBatch> batches = _batcher.Batches;
@@ -330,9 +375,7 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             if (!view.MaySee(batch.Center, batch.Radius))
                 continue;
-            // Merged scenery is drawn where it stands: its mesh's bounds are the world's.
-            _opaque.Add((Vector3.Distance(batch.Center, eye) - batch.Radius, batch.Mesh, batch.Material, Matrix4x4.Identity,
-                batch.Center, batch.Radius, batch.Mesh.BoundsMax.Y, true, batch.Layer));
+            CollectBlocks(batch, view, eye);
         }
 
         foreach (MeshRenderer r in _renderers)
@@ -357,7 +400,36 @@ public sealed class SceneRenderer : IDisposable
             else if (DynamicBatcher.Fits(r))
                 _dynamic.Add(r, toWorld, distance, centre, radius, TopOf(mesh, toWorld));
             else
-                _opaque.Add((distance, mesh, r.Material, Matrix4x4.Transpose(toWorld), centre, radius, TopOf(mesh, toWorld), false, r.GameObject.Layer));
+                _opaque.Add((distance, mesh, r.Material, Matrix4x4.Transpose(toWorld), centre, radius, TopOf(mesh, toWorld), false, r.GameObject.Layer, -1));
+        }
+    }
+
+    // The patch's blocks the view may see, each with the variant that lights it (the head lights only where their cone
+    // reaches, the see-through only near the line of sight), in runs of one variant, near to far within each: merged
+    // scenery is drawn where it stands, so the blocks' bounds are the world's.
+    private void CollectBlocks(StaticBatch batch, ViewVolume view, Vector3 eye)
+    {
+        _inView.Clear();
+        List<StaticBlock> blocks = batch.Blocks;
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            StaticBlock b = blocks[i];
+            if (!view.MaySee(b.Centre, b.Radius))
+                continue;
+            int variant = VariantFor(b.Centre, b.Radius, b.Top, batch.Material.Unlit, scenery: true, batch.Layer);
+            _inView.Add((variant, Vector3.Distance(b.Centre, eye) - b.Radius, i));
+        }
+
+        _inView.Sort(static (a, b) => a.Variant != b.Variant ? a.Variant.CompareTo(b.Variant) : a.Distance.CompareTo(b.Distance));
+        for (int i = 0; i < _inView.Count;)
+        {
+            int variant = _inView[i].Variant, first = _runBlocks.Count;
+            float nearest = _inView[i].Distance;
+            for (; i < _inView.Count && _inView[i].Variant == variant; i++)
+                _runBlocks.Add(_inView[i].Block);
+            _opaque.Add((nearest, batch.Mesh!, batch.Material, Matrix4x4.Identity, batch.Center, batch.Radius, batch.Mesh!.BoundsMax.Y,
+                true, batch.Layer, _runs.Count));
+            _runs.Add((batch, variant, first, _runBlocks.Count - first));
         }
     }
 
@@ -372,10 +444,17 @@ public sealed class SceneRenderer : IDisposable
         _sharedOrder.Sort(_nearerGroup);
 
         int next = 0;
-        foreach (var (distance, mesh, mat, transform, centre, radius, top, scenery, layer) in _opaque)
+        foreach (var (distance, mesh, mat, transform, centre, radius, top, scenery, layer, run) in _opaque)
         {
             for (; next < _sharedOrder.Count && _dynamic.Distance(_sharedOrder[next]) <= distance; next++)
                 DrawSharedGroup(_sharedOrder[next]);
+            if (run >= 0)
+            {
+                UseVariant(_runs[run].Variant, layer == _sight.SubjectLayer);
+                DrawRun(_runs[run]);
+                continue;
+            }
+
             UseShaderFor(centre, radius, top, mat.Unlit, scenery, layer);
             DrawMesh(mesh, mat, transform);
         }
@@ -418,7 +497,11 @@ public sealed class SceneRenderer : IDisposable
     /// nothing of it reaches above). <paramref name="scenery"/>: merged static scenery, which takes the street lamps
     /// from the lamp map. <paramref name="layer"/>: what is drawn, the camera's subject lit by the fill.
     /// </summary>
-    private void UseShaderFor(Vector3 centre, float radius, float top, bool unlit, bool scenery, int layer)
+    private void UseShaderFor(Vector3 centre, float radius, float top, bool unlit, bool scenery, int layer) =>
+        UseVariant(VariantFor(centre, radius, top, unlit, scenery, layer), layer == _sight.SubjectLayer);
+
+    /// <summary>The variant <see cref="UseShaderFor"/> picks, without binding it.</summary>
+    private int VariantFor(Vector3 centre, float radius, float top, bool unlit, bool scenery, int layer)
     {
         ShaderLights wanted = unlit ? ShaderLights.None : LightsReaching(centre, radius, scenery);
         bool subject = layer == _sight.SubjectLayer;
@@ -426,6 +509,12 @@ public sealed class SceneRenderer : IDisposable
         int index = (int)wanted;
         if (!subject && !unlit)
             index += _sight.MayHideBox(centre, radius, top) ? SightBoxVariant : _sight.NearLens(centre, radius, top) ? NearFadeVariant : 0;
+        return index;
+    }
+
+    /// <summary>Binds the variant at <paramref name="index"/> with this view's lights; the fill for the camera's subject.</summary>
+    private void UseVariant(int index, bool subject)
+    {
         _shader = Variant(index);
         _material.Shader = _shader.Shader;
         _shader.ApplyFill(subject ? _fill : Vector3.Zero);
@@ -444,7 +533,7 @@ public sealed class SceneRenderer : IDisposable
         ShaderLights lights = scenery && _lampMap.Touches(centre, radius) ? ShaderLights.LampMap : ShaderLights.None;
         foreach (SpotLight s in _spots)
         {
-            if (Reaches(s.Position, s.Range, centre, radius))
+            if (InCone(s, centre, radius))
                 lights |= ShaderLights.Spots;
         }
 
@@ -465,6 +554,21 @@ public sealed class SceneRenderer : IDisposable
         Vector3 centre = (mesh.BoundsMin + mesh.BoundsMax) / 2f, half = (mesh.BoundsMax - mesh.BoundsMin) / 2f;
         return Vector3.Transform(centre, toWorld).Y
                + MathF.Abs(toWorld.M12) * half.X + MathF.Abs(toWorld.M22) * half.Y + MathF.Abs(toWorld.M32) * half.Z;
+    }
+
+    /// <summary>True when the sphere may be lit by the head light: within its range and its outer cone.</summary>
+    internal static bool InCone(SpotLight light, Vector3 centre, float radius)
+    {
+        Vector3 toCentre = centre - light.Position;
+        float distance = toCentre.Length();
+        if (distance <= radius)
+            return true;
+        if (distance - radius >= light.Range)
+            return false;
+        // The angle off the light's axis to the centre, less the angle the sphere takes up seen from the light.
+        float off = MathF.Acos(Math.Clamp(Vector3.Dot(toCentre / distance, Vector3.Normalize(light.Direction)), -1f, 1f));
+        float half = MathF.Asin(Math.Clamp(radius / distance, 0f, 1f));
+        return off - half < light.OuterAngleDegrees * MathF.PI / 180f;
     }
 
     private static bool Reaches(Vector3 light, float range, Vector3 centre, float radius) =>
@@ -492,6 +596,103 @@ public sealed class SceneRenderer : IDisposable
 
         if (source.DoubleSided)
             Rlgl.EnableBackfaceCulling();
+    }
+
+    // One run of a patch's blocks: per part of its mesh, the blocks' runs of indices in their order, in one call.
+    private void DrawRun((StaticBatch Batch, int Variant, int First, int Count) run)
+    {
+        GameMaterial source = run.Batch.Material;
+        Raylib_cs.Mesh[] parts = run.Batch.Mesh!.Parts;
+        List<StaticBlock> blocks = run.Batch.Blocks;
+        BindMaterial(source);
+        if (source.DoubleSided)
+            Rlgl.DisableBackfaceCulling();
+        if (_drawCounts.Length < run.Count)
+        {
+            _drawCounts = new int[run.Count * 2];
+            _drawOffsets = new nint[run.Count * 2];
+        }
+
+        for (int p = 0; p < parts.Length; p++)
+        {
+            int n = 0;
+            long indices = 0;
+            for (int i = run.First; i < run.First + run.Count; i++)
+            {
+                StaticBlock b = blocks[_runBlocks[i]];
+                if (b.Part != p)
+                    continue;
+                _drawCounts[n] = b.IndexCount;
+                _drawOffsets[n] = b.FirstIndex * sizeof(ushort);
+                indices += b.IndexCount;
+                n++;
+            }
+
+            if (n == 0)
+                continue;
+            DrawRanges(parts[p], n);
+            Stats.MeshDrawCalls++;
+            Stats.SeeThroughDrawCalls += _shader!.SeeThrough ? 1 : 0;
+            Stats.Triangles += indices / 3;
+        }
+
+        if (source.DoubleSided)
+            Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Draws the first <paramref name="count"/> runs of <see cref="_drawCounts"/> and <see cref="_drawOffsets"/> of a
+    /// part that stands where it is in the world, with the bound material: raylib's own mesh drawing, for several runs
+    /// of its indices in one call.
+    /// </summary>
+    private unsafe void DrawRanges(Raylib_cs.Mesh part, int count)
+    {
+        Shader shader = _material.Shader;
+        int* locs = shader.Locs;
+        Rlgl.EnableShader(shader.Id);
+        Raylib_cs.Color c = _material.Maps[(int)MaterialMapIndex.Albedo].Color;
+        var diffuse = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        if (locs[(int)ShaderLocationIndex.ColorDiffuse] != -1)
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        Matrix4x4 view = Rlgl.GetMatrixModelview(), projection = Rlgl.GetMatrixProjection(), model = Rlgl.GetMatrixTransform();
+        if (locs[(int)ShaderLocationIndex.MatrixView] != -1)
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixView], view);
+        if (locs[(int)ShaderLocationIndex.MatrixProjection] != -1)
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixProjection], projection);
+        if (locs[(int)ShaderLocationIndex.MatrixModel] != -1)
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixModel], model);
+        if (locs[(int)ShaderLocationIndex.MatrixNormal] != -1)
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        // The albedo and the lamp map, in the texture slots raylib gives them.
+        for (int i = 0; i <= (int)MaterialMapIndex.Metalness; i++)
+        {
+            uint texture = _material.Maps[i].Texture.Id;
+            if (texture == 0)
+                continue;
+            Rlgl.ActiveTextureSlot(i);
+            Rlgl.EnableTexture(texture);
+            int slot = i;
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo + i], &slot, (int)ShaderUniformDataType.Int, 1);
+        }
+
+        Rlgl.EnableVertexArray(part.VaoId);
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, view), projection));
+        fixed (int* counts = _drawCounts)
+        fixed (nint* offsets = _drawOffsets)
+            Gl.MultiDrawElements(Gl.Triangles, counts, Gl.UnsignedShort, offsets, count);
+
+        for (int i = 0; i <= (int)MaterialMapIndex.Metalness; i++)
+        {
+            if (_material.Maps[i].Texture.Id == 0)
+                continue;
+            Rlgl.ActiveTextureSlot(i);
+            Rlgl.DisableTexture();
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
     }
 
     private void DrawShared(Raylib_cs.Mesh part, GameMaterial source)

@@ -18,6 +18,12 @@ public static class StaticMerge
     /// </summary>
     public const float CellSize = 128f;
 
+    /// <summary>
+    /// Side of the blocks a patch's merged mesh is laid out in, in metres: each block's triangles lie together in the
+    /// mesh, so a frame can draw the blocks it sees near to far, and light each with only what reaches it, in one call.
+    /// </summary>
+    public const float BlockSize = 32f;
+
     /// <summary>True when the renderer is drawn now.</summary>
     public static bool IsShown(MeshRenderer r) => !r.IsDestroyed && r.IsActiveAndEnabled && r.Mesh is not null && r.Material is not null;
 
@@ -53,12 +59,25 @@ public static class StaticMerge
     public static MergedGeometry Merge(IReadOnlyList<MeshRenderer> sources, bool[] shown, Color[] colors)
     {
         var g = new MergedGeometry();
+        // Block by block (the order first seen within each), so that a block's triangles lie together.
+        var order = new List<(int X, int Z, int Index)>(sources.Count);
         for (int i = 0; i < sources.Count; i++)
         {
             MeshRenderer r = sources[i];
             shown[i] = IsShown(r);
             if (!shown[i])
                 continue;
+            Vector3 centre = r.Transform.TransformPoint((r.Mesh!.BoundsMin + r.Mesh.BoundsMax) / 2f);
+            order.Add(((int)MathF.Floor(centre.X / BlockSize), (int)MathF.Floor(centre.Z / BlockSize), i));
+        }
+
+        order.Sort(static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Z != b.Z ? a.Z.CompareTo(b.Z) : a.Index.CompareTo(b.Index));
+        for (int k = 0; k < order.Count; k++)
+        {
+            int i = order[k].Index;
+            MeshRenderer r = sources[i];
+            if (k == 0 || order[k].X != order[k - 1].X || order[k].Z != order[k - 1].Z)
+                g.BlockStarts.Add(g.Indices.Count / 3);
             Color tint = r.Material!.Color;
             colors[i] = tint;
 
