@@ -145,7 +145,11 @@ public sealed class LightingShader : IDisposable
             if (opacity < fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715)))))
                 discard;
             #endif
+            #ifdef UNTEXTURED
+            vec4 texel = vec4(1.0);
+            #else
             vec4 texel = texture(texture0, fragTexCoord);
+            #endif
             vec4 base = texel * colDiffuse * fragColor;
             vec3 light = fragLight;
 
@@ -205,13 +209,16 @@ public sealed class LightingShader : IDisposable
     /// <summary>
     /// Compiles the variant that works out <paramref name="lights"/> per pixel; with <paramref name="nearFade"/>, one
     /// that also leaves out what is right in front of the lens, and with <paramref name="sightBox"/> what hides the box
-    /// kept in sight too.
+    /// kept in sight too; <paramref name="untextured"/> for materials without a texture.
     /// </summary>
-    public LightingShader(ShaderLights lights, bool nearFade, bool sightBox)
+    public LightingShader(ShaderLights lights, bool nearFade, bool sightBox, bool untextured = false)
     {
         Lights = lights;
         SeeThrough = nearFade || sightBox;
         string header = "#version 330\n";
+        // An untextured material reads raylib's white texture: a software renderer would sample it for every pixel.
+        if (untextured)
+            header += "#define UNTEXTURED\n";
         if (SeeThrough)
             header += "#define SEE_THROUGH\n";
         if (sightBox)

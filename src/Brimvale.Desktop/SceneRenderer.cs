@@ -24,10 +24,11 @@ public sealed class SceneRenderer : IDisposable
     // fill from the eye's side makes up the rest, so that at night its body and corners still read.
     private const float SubjectLightFloor = 0.6f;
 
-    // The variants: one per set of lights, each plain, fading near the lens, and seeing through to the kept box too.
-    private const int NearFadeVariant = 8, SightBoxVariant = 16;
-    private readonly LightingShader?[] _shaders = new LightingShader?[24];
-    private readonly bool[] _appliedInView = new bool[24];
+    // The variants: one per set of lights, each plain, fading near the lens, and seeing through to the kept box too; and
+    // each of those again for materials without a texture.
+    private const int NearFadeVariant = 8, SightBoxVariant = 16, UntexturedVariant = 24;
+    private readonly LightingShader?[] _shaders = new LightingShader?[48];
+    private readonly bool[] _appliedInView = new bool[48];
     private readonly TextureCache _textures;
     private readonly StaticBatcher _batcher = new();
     private readonly DynamicBatcher _dynamic = new();
@@ -232,6 +233,8 @@ public sealed class SceneRenderer : IDisposable
         _sight = new ViewSight(camera, view, new Vector4(x, fullHeight - y - height, width, height), !camera.Orthographic);
         CollectDraws(camera.CullingMask, view, eye);
         DrawOpaque();
+        if (camera.Clear == CameraClear.Sky)
+            DrawSkyBehind(host.RenderSettings, camera);
         DrawTransparent();
 
         Raylib.EndMode3D();
@@ -246,8 +249,8 @@ public sealed class SceneRenderer : IDisposable
         switch (camera.Clear)
         {
             case CameraClear.Sky:
+                // The sky itself is drawn after the opaque scenery, behind it (see DrawSkyBehind).
                 ClearDepthAndStencil(ToRaylib(settings.SkyHorizon));
-                DrawSkyAbove(settings, camera, x, y, width, height);
                 break;
             case CameraClear.SolidColor:
                 ClearDepthAndStencil(ToRaylib(camera.BackgroundColor));
@@ -416,22 +419,29 @@ public sealed class SceneRenderer : IDisposable
             StaticBlock b = blocks[i];
             if (!view.MaySee(b.Centre, b.Radius))
                 continue;
-            int variant = VariantFor(b.Centre, b.Radius, b.Top, batch.Material.Unlit, scenery: true, batch.Layer);
-            _inView.Add((variant, Vector3.Distance(b.Centre, eye) - b.Radius, i));
+            int variant = VariantFor(b.Centre, b.Radius, b.Top, batch.Material, scenery: true, batch.Layer);
+            float distance = Vector3.Distance(b.Centre, eye) - b.Radius;
+            _inView.Add((variant * Bands + Band(distance), distance, i));
         }
 
         _inView.Sort(static (a, b) => a.Variant != b.Variant ? a.Variant.CompareTo(b.Variant) : a.Distance.CompareTo(b.Distance));
         for (int i = 0; i < _inView.Count;)
         {
-            int variant = _inView[i].Variant, first = _runBlocks.Count;
+            int key = _inView[i].Variant, first = _runBlocks.Count, variant = key / Bands;
             float nearest = _inView[i].Distance;
-            for (; i < _inView.Count && _inView[i].Variant == variant; i++)
+            for (; i < _inView.Count && _inView[i].Variant == key; i++)
                 _runBlocks.Add(_inView[i].Block);
             _opaque.Add((nearest, batch.Mesh!, batch.Material, Matrix4x4.Identity, batch.Center, batch.Radius, batch.Mesh!.BoundsMax.Y,
                 true, batch.Layer, _runs.Count));
             _runs.Add((batch, variant, first, _runBlocks.Count - first));
         }
     }
+
+    // A patch's blocks are drawn in a few runs by their distance, so that what is near (of any look) goes before what
+    // lies behind it: within a few blocks, then the street beyond, then the far town.
+    private const int Bands = 3;
+
+    private static int Band(float distance) => distance < 24f ? 0 : distance < 80f ? 1 : 2;
 
     // Near to far: the depth test then throws away hidden fragments before they are shaded, which is most of the cost
     // of a town drawn in software. The small moving things go in a few shared buffers, placed by their nearest.
@@ -455,7 +465,7 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            UseShaderFor(centre, radius, top, mat.Unlit, scenery, layer);
+            UseShaderFor(centre, radius, top, mat, scenery, layer);
             DrawMesh(mesh, mat, transform);
         }
 
@@ -466,7 +476,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawSharedGroup(int group)
     {
         var (centre, radius) = _dynamic.Bounds(group);
-        UseShaderFor(centre, radius, _dynamic.Top(group), _dynamic.Material(group).Unlit, scenery: false, _dynamic.Layer(group));
+        UseShaderFor(centre, radius, _dynamic.Top(group), _dynamic.Material(group), scenery: false, _dynamic.Layer(group));
         _dynamic.Draw(group, _drawShared);
     }
 
@@ -483,7 +493,7 @@ public sealed class SceneRenderer : IDisposable
             Matrix4x4 toWorld = ToWorld(r);
             Vector3 centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2f, toWorld);
             float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() / 2f;
-            UseShaderFor(centre, radius, TopOf(mesh, toWorld), r.Material!.Unlit, scenery: false, r.GameObject.Layer);
+            UseShaderFor(centre, radius, TopOf(mesh, toWorld), r.Material!, scenery: false, r.GameObject.Layer);
             DrawMesh(mesh, r.Material!, Matrix4x4.Transpose(toWorld));
         }
 
@@ -497,19 +507,20 @@ public sealed class SceneRenderer : IDisposable
     /// nothing of it reaches above). <paramref name="scenery"/>: merged static scenery, which takes the street lamps
     /// from the lamp map. <paramref name="layer"/>: what is drawn, the camera's subject lit by the fill.
     /// </summary>
-    private void UseShaderFor(Vector3 centre, float radius, float top, bool unlit, bool scenery, int layer) =>
-        UseVariant(VariantFor(centre, radius, top, unlit, scenery, layer), layer == _sight.SubjectLayer);
+    private void UseShaderFor(Vector3 centre, float radius, float top, GameMaterial material, bool scenery, int layer) =>
+        UseVariant(VariantFor(centre, radius, top, material, scenery, layer), layer == _sight.SubjectLayer);
 
     /// <summary>The variant <see cref="UseShaderFor"/> picks, without binding it.</summary>
-    private int VariantFor(Vector3 centre, float radius, float top, bool unlit, bool scenery, int layer)
+    private int VariantFor(Vector3 centre, float radius, float top, GameMaterial material, bool scenery, int layer)
     {
+        bool unlit = material.Unlit;
         ShaderLights wanted = unlit ? ShaderLights.None : LightsReaching(centre, radius, scenery);
         bool subject = layer == _sight.SubjectLayer;
         // What glows unlit (a signal's lit lamp, a beacon) is a sign the player reads: it is never seen through.
         int index = (int)wanted;
         if (!subject && !unlit)
             index += _sight.MayHideBox(centre, radius, top) ? SightBoxVariant : _sight.NearLens(centre, radius, top) ? NearFadeVariant : 0;
-        return index;
+        return material.Texture is null ? index + UntexturedVariant : index;
     }
 
     /// <summary>Binds the variant at <paramref name="index"/> with this view's lights; the fill for the camera's subject.</summary>
@@ -576,10 +587,11 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// The variant at <paramref name="index"/> (its lights, plus <see cref="NearFadeVariant"/> or
-    /// <see cref="SightBoxVariant"/>), compiled the first time it is wanted.
+    /// <see cref="SightBoxVariant"/>, plus <see cref="UntexturedVariant"/>), compiled the first time it is wanted.
     /// </summary>
     private LightingShader Variant(int index) =>
-        _shaders[index] ??= new LightingShader((ShaderLights)(index % NearFadeVariant), index >= NearFadeVariant, index >= SightBoxVariant);
+        _shaders[index] ??= new LightingShader((ShaderLights)(index % NearFadeVariant), index % UntexturedVariant >= NearFadeVariant,
+            index % UntexturedVariant >= SightBoxVariant, index >= UntexturedVariant);
 
     private void DrawMesh(GpuMesh mesh, GameMaterial source, Matrix4x4 raylibTransform)
     {
@@ -770,35 +782,55 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The sky gradient from the top of the view down to the horizon only: below it the ground covers the view, and in
-    /// software every pixel filled twice costs.
+    /// The sky gradient from the top of the view down to the horizon only (below it the ground covers the view), drawn
+    /// after the opaque scenery at the far end of the depth range, so that the depth test leaves out what stands in
+    /// front of it: in software every pixel filled twice costs.
     /// </summary>
-    private static void DrawSkyAbove(RenderSettings settings, GameCamera camera, int x, int y, int width, int height)
+    private static void DrawSkyBehind(RenderSettings settings, GameCamera camera)
     {
         var (_, forward, up) = Pose(camera);
         Vector3 right = Vector3.Cross(forward, up);
         Vector3 flat = new(forward.X, 0f, forward.Z);
         bool level = MathF.Abs(Vector3.Dot(right, Vector3.UnitY)) < 0.01f && flat.LengthSquared() > 1e-6f;
-        if (camera.Orthographic || !level)
+        // In the view's own coordinates, from its top (+1) to its bottom (-1).
+        float bottom = -1f;
+        GameColor low = settings.SkyHorizon;
+        if (!camera.Orthographic && level)
         {
-            DrawSky(settings, x, y, width, height);
-            return;
+            // The horizon's height in the view: above the middle when the camera looks down (a positive rise of the
+            // horizontal in the camera's up direction).
+            Vector3 h = Vector3.Normalize(flat);
+            float ndcY = Vector3.Dot(h, up) / Vector3.Dot(h, forward) / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+            if (ndcY >= 1f)
+                return;
+            // Sky colour at the horizon, or part-way down the gradient when the horizon lies below the view.
+            bottom = MathF.Max(-1f, ndcY);
+            low = GameColor.Lerp(settings.SkyTop, settings.SkyHorizon, (1f - bottom) / (1f - ndcY));
         }
 
-        // The horizon's height in the view: above the middle when the camera looks down (a positive rise of the
-        // horizontal in the camera's up direction), and screen rows grow downwards.
-        Vector3 h = Vector3.Normalize(flat);
-        float depth = Vector3.Dot(h, forward);
-        float rise = Vector3.Dot(h, up);
-        float ndcY = rise / depth / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        float horizon = y + height * (0.5f - ndcY / 2f);
-        if (horizon <= y)
-            return;
-        // Sky colour at the horizon, or part-way down the gradient when the horizon lies below the view.
-        float span = horizon - y;
-        int drawn = (int)MathF.Ceiling(MathF.Min(span, height));
-        GameColor bottom = GameColor.Lerp(settings.SkyTop, settings.SkyHorizon, drawn / span);
-        Raylib.DrawRectangleGradientV(x, y, width, drawn, ToRaylib(settings.SkyTop), ToRaylib(bottom));
+        Rlgl.DrawRenderBatchActive();
+        Matrix4x4 projection = Rlgl.GetMatrixProjection(), modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableColorBlend();
+        // Just short of the far end, which the cleared depth holds: the test passes only where nothing was drawn.
+        const float depth = 0.99998f;
+        Raylib_cs.Color top = ToRaylib(settings.SkyTop), under = ToRaylib(low);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1f, 1f, depth);
+        Rlgl.Color4ub(under.R, under.G, under.B, under.A);
+        Rlgl.Vertex3f(-1f, bottom, depth);
+        Rlgl.Vertex3f(1f, bottom, depth);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, depth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
     }
 
     private static void DrawSky(RenderSettings settings, int x, int y, int width, int height) =>

@@ -19,8 +19,9 @@ public static class StaticMerge
     public const float CellSize = 128f;
 
     /// <summary>
-    /// Side of the blocks a patch's merged mesh is laid out in, in metres: each block's triangles lie together in the
-    /// mesh, so a frame can draw the blocks it sees near to far, and light each with only what reaches it, in one call.
+    /// Side of the blocks a patch's merged mesh is laid out in, in metres (by where each triangle's middle lies): each
+    /// block's triangles lie together in the mesh, so a frame can draw the blocks it sees near to far, and light each
+    /// with only what reaches it, in one call.
     /// </summary>
     public const float BlockSize = 32f;
 
@@ -59,25 +60,13 @@ public static class StaticMerge
     public static MergedGeometry Merge(IReadOnlyList<MeshRenderer> sources, bool[] shown, Color[] colors)
     {
         var g = new MergedGeometry();
-        // Block by block (the order first seen within each), so that a block's triangles lie together.
-        var order = new List<(int X, int Z, int Index)>(sources.Count);
+        var merged = new List<int>();
         for (int i = 0; i < sources.Count; i++)
         {
             MeshRenderer r = sources[i];
             shown[i] = IsShown(r);
             if (!shown[i])
                 continue;
-            Vector3 centre = r.Transform.TransformPoint((r.Mesh!.BoundsMin + r.Mesh.BoundsMax) / 2f);
-            order.Add(((int)MathF.Floor(centre.X / BlockSize), (int)MathF.Floor(centre.Z / BlockSize), i));
-        }
-
-        order.Sort(static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Z != b.Z ? a.Z.CompareTo(b.Z) : a.Index.CompareTo(b.Index));
-        for (int k = 0; k < order.Count; k++)
-        {
-            int i = order[k].Index;
-            MeshRenderer r = sources[i];
-            if (k == 0 || order[k].X != order[k - 1].X || order[k].Z != order[k - 1].Z)
-                g.BlockStarts.Add(g.Indices.Count / 3);
             Color tint = r.Material!.Color;
             colors[i] = tint;
 
@@ -99,12 +88,44 @@ public static class StaticMerge
             bool mirrored = toWorld.GetDeterminant() < 0;
             for (int t = 0; t + 2 < mesh.Indices.Length; t += 3)
             {
-                g.Indices.Add(offset + mesh.Indices[t]);
-                g.Indices.Add(offset + mesh.Indices[mirrored ? t + 2 : t + 1]);
-                g.Indices.Add(offset + mesh.Indices[mirrored ? t + 1 : t + 2]);
+                merged.Add(offset + mesh.Indices[t]);
+                merged.Add(offset + mesh.Indices[mirrored ? t + 2 : t + 1]);
+                merged.Add(offset + mesh.Indices[mirrored ? t + 1 : t + 2]);
             }
         }
 
+        LayOutInBlocks(g, merged);
         return g;
+    }
+
+    // Triangles wholly below this height (m) are the ground's own (roads, pavements, markings): a block keeps them
+    // apart from what stands on it, as they can't stand between the eye and anything above the ground.
+    private const float LowTop = 0.5f;
+
+    // The triangles block by block of ground, by where their middles lie (in the order merged within each), so that a
+    // block's triangles lie together in the index list; within a block, what stands first, then the ground's own.
+    private static void LayOutInBlocks(MergedGeometry g, List<int> merged)
+    {
+        int triangles = merged.Count / 3;
+        var order = new (int X, int Z, bool Low, int Triangle)[triangles];
+        for (int t = 0; t < triangles; t++)
+        {
+            Vector3 a = g.Vertices[merged[t * 3]], b = g.Vertices[merged[t * 3 + 1]], c = g.Vertices[merged[t * 3 + 2]];
+            Vector3 middle = (a + b + c) / 3f;
+            bool low = MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) <= LowTop;
+            order[t] = ((int)MathF.Floor(middle.X / BlockSize), (int)MathF.Floor(middle.Z / BlockSize), low, t);
+        }
+
+        Array.Sort(order, static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Z != b.Z ? a.Z.CompareTo(b.Z)
+            : a.Low != b.Low ? a.Low.CompareTo(b.Low) : a.Triangle.CompareTo(b.Triangle));
+        for (int k = 0; k < triangles; k++)
+        {
+            if (k == 0 || order[k].X != order[k - 1].X || order[k].Z != order[k - 1].Z || order[k].Low != order[k - 1].Low)
+                g.BlockStarts.Add(k);
+            int t = order[k].Triangle;
+            g.Indices.Add(merged[t * 3]);
+            g.Indices.Add(merged[t * 3 + 1]);
+            g.Indices.Add(merged[t * 3 + 2]);
+        }
     }
 }
