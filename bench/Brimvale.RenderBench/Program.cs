@@ -25,6 +25,8 @@ public static class Program
             return Scene(args.Skip(1).ToArray(), town: true);
         if (args.Length > 0 && args[0] == "fragments")
             return Fragments(args.Skip(1).ToArray());
+        if (args.Length > 0 && args[0] == "drive")
+            return Drive(args.Skip(1).ToArray());
 
         int runs = args.Length > 0 && int.TryParse(args[0], out int r) ? r : 5;
         // "town" measures the town with the HUD (see TownBenchScene); otherwise the level scene as it is.
@@ -189,6 +191,39 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"fragments per pixel of the 3D view over {counted} frames: shaded {shaded / (double)pixels:F2} " +
             $"(frames {least / 1000.0:F2} to {most / 1000.0:F2}), passing the depth test {passed / (double)pixels:F2}"));
+        return code;
+    }
+
+    // Frame times as a player gets them (vsync and the 60 fps cap on) over a minute of the autoplay driving, after the
+    // level's first second: the median, the 99th percentile, the longest, and how many took over 50 ms.
+    private static int Drive(string[] args)
+    {
+        const int skipped = 60, measured = 3600;
+        if (args.Length == 0)
+            args = ["--scene", "GamePlay", "--level", "1", "--seed", "1", "--mute", "--instant-ads", "--autoplay", "keys"];
+        LaunchParseResult parsed = new LaunchCommandLine().Parse(
+            [.. args, "--frames", (skipped + measured + 1).ToString(CultureInfo.InvariantCulture)], Console.Out, Console.Error);
+        if (parsed.Options is not { } options)
+            return parsed.ExitCode;
+        var times = new List<double>(measured);
+        int frames = 0;
+        var tuning = new DesktopTuning
+        {
+            OnFrame = (_, previous) =>
+            {
+                // The time handed with a frame is the previous one's.
+                if (++frames > skipped + 1)
+                    times.Add(previous * 1000);
+            },
+        };
+        int code = DesktopGame.Run(options, TextWriter.Null, tuning);
+        if (times.Count == 0)
+            return code;
+        times.Sort();
+        double P(double q) => times[Math.Min(times.Count - 1, (int)(q * times.Count))];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{times.Count} frames after the first second: p50 {P(0.5):F1} ms, p99 {P(0.99):F1} ms, max {times[^1]:F1} ms, " +
+            $"{times.Count(t => t > 50):F0} over 50 ms"));
         return code;
     }
 

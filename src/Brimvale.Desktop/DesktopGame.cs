@@ -18,6 +18,9 @@ namespace Brimvale.Desktop;
 /// </summary>
 public static class DesktopGame
 {
+    // The automatic 3D resolution times one frame in this many.
+    private const int TimedEvery = 4;
+
     public static int Run(LaunchOptions options, TextWriter error, DesktopTuning? tuning = null, CrashHandler? crash = null)
     {
         tuning ??= new DesktopTuning();
@@ -127,9 +130,11 @@ public static class DesktopGame
             DrawFrame(shown, renderer, ui, frame, window.AntiAliasing, scaledView, scale);
             viewer?.DrawControls(fonts);
             frame.Resolve();
-            if (window.RenderScale == 0)
+            if (window.RenderScale == 0 && frames % TimedEvery == 0)
             {
                 // The frame's real work, up to the finished picture: a software renderer draws after the calls return.
+                // Waiting for it keeps the next frame's work from starting while the driver still draws, so only
+                // every few frames are timed so.
                 Rlgl.DrawRenderBatchActive();
                 Gl.Finish();
                 scaleChooser.Observe(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
