@@ -107,17 +107,20 @@ public static class StaticMerge
     private static void LayOutInBlocks(MergedGeometry g, List<int> merged)
     {
         int triangles = merged.Count / 3;
-        var order = new (int X, int Z, bool Low, int Triangle)[triangles];
+        var order = new (int X, int Z, bool Low, float Top, int Triangle)[triangles];
         for (int t = 0; t < triangles; t++)
         {
             Vector3 a = g.Vertices[merged[t * 3]], b = g.Vertices[merged[t * 3 + 1]], c = g.Vertices[merged[t * 3 + 2]];
             Vector3 middle = (a + b + c) / 3f;
-            bool low = MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) <= LowTop;
-            order[t] = ((int)MathF.Floor(middle.X / BlockSize), (int)MathF.Floor(middle.Z / BlockSize), low, t);
+            float top = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
+            order[t] = ((int)MathF.Floor(middle.X / BlockSize), (int)MathF.Floor(middle.Z / BlockSize), top <= LowTop, top, t);
         }
 
+        // Higher first within each part: seen from above (the minimap, the ground from the eye), what lies on top
+        // then hides what lies under it before that is shaded. Equal heights keep the order merged, which decides
+        // between coplanar layers.
         Array.Sort(order, static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Z != b.Z ? a.Z.CompareTo(b.Z)
-            : a.Low != b.Low ? a.Low.CompareTo(b.Low) : a.Triangle.CompareTo(b.Triangle));
+            : a.Low != b.Low ? a.Low.CompareTo(b.Low) : a.Top != b.Top ? b.Top.CompareTo(a.Top) : a.Triangle.CompareTo(b.Triangle));
         for (int k = 0; k < triangles; k++)
         {
             if (k == 0 || order[k].X != order[k - 1].X || order[k].Z != order[k - 1].Z || order[k].Low != order[k - 1].Low)
