@@ -2,8 +2,9 @@ namespace Brimvale.Desktop;
 
 /// <summary>
 /// Chooses the 3D view's resolution, as a fraction of the window's (0.6 to 1), to hold 60 frames a second: from the
-/// milliseconds each frame's work took (simulation and drawing, up to the finished picture, not the wait for the next
-/// frame). Slowly and with a dead band, so the picture doesn't pump: it looks at the median of each 30 frames, and
+/// milliseconds the work of the frames it is given took (simulation and drawing, up to the finished picture, not the
+/// wait for the next frame; the window times one frame in a few). Slowly and with a dead band, so the picture doesn't
+/// pump: it looks at the median of each 30 frames timed, and
 /// goes down a step when that is over <see cref="LowerAboveMs"/>, up a step only when two windows in a row say the
 /// step up would still stay under <see cref="RaiseBelowMs"/> (a frame's cost taken as growing with its pixels).
 /// </summary>
