@@ -6,7 +6,10 @@ namespace Brimvale.Desktop;
 /// wait for the next frame; the window times one frame in a few). Slowly and with a dead band, so the picture doesn't
 /// pump: it looks at the median of each 30 frames timed, and
 /// goes down a step when that is over <see cref="LowerAboveMs"/>, up a step only when two windows in a row say the
-/// step up would still stay under <see cref="RaiseBelowMs"/> (a frame's cost taken as growing with its pixels).
+/// step up would still stay under <see cref="RaiseBelowMs"/> (a frame's cost taken as growing with its pixels). A
+/// smaller view is kept only where it pays: stretching it over the window costs a software renderer nearly as much as
+/// the pixels saved, so when the lowest scale is no cheaper than full resolution by <see cref="PaysBelow"/>, the view
+/// goes back to full resolution and stays there (until <see cref="Reset"/>).
 /// </summary>
 public sealed class RenderScaleChooser
 {
@@ -23,7 +26,12 @@ public sealed class RenderScaleChooser
     /// <summary>The scale rises when the step up is expected to stay under this (ms).</summary>
     public const double RaiseBelowMs = 12.5;
 
+    /// <summary>The lowest scale is kept when its work is under this share of the work at full resolution.</summary>
+    public const double PaysBelow = 0.9;
+
     private readonly double[] _work = new double[Window];
+    private double _fullMedian = double.NaN;
+    private bool _stayFull;
     private readonly double[] _sorted = new double[Window];
     private int _count;
     private int _roomyWindows;
@@ -37,6 +45,8 @@ public sealed class RenderScaleChooser
         Scale = Highest;
         _count = 0;
         _roomyWindows = 0;
+        _fullMedian = double.NaN;
+        _stayFull = false;
     }
 
     /// <summary>Takes one frame's work in milliseconds; may change <see cref="Scale"/> once a window of frames is full.</summary>
@@ -49,6 +59,19 @@ public sealed class RenderScaleChooser
         Array.Copy(_work, _sorted, Window);
         Array.Sort(_sorted);
         double median = (_sorted[Window / 2 - 1] + _sorted[Window / 2]) / 2;
+        if (Scale >= Highest)
+            _fullMedian = median;
+        else if (Scale <= Lowest && !(median < PaysBelow * _fullMedian))
+        {
+            // The smaller view saves nothing here: full resolution, for good.
+            _roomyWindows = 0;
+            _stayFull = true;
+            Scale = Highest;
+            return;
+        }
+
+        if (_stayFull)
+            return;
         if (median > LowerAboveMs)
         {
             _roomyWindows = 0;

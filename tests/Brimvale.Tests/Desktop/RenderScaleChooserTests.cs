@@ -25,7 +25,7 @@ public sealed class RenderScaleChooserTests
     // Long frames: a step down per window, never under 0.6.
     [InlineData(1f, 1, 20.0, 0.9f)]
     [InlineData(1f, 3, 20.0, 0.7f)]
-    [InlineData(1f, 10, 60.0, 0.6f)]
+    [InlineData(1f, 4, 60.0, 0.6f)]
     // Within the dead band nothing moves, at any scale.
     [InlineData(0.8f, 10, 13.5, 0.8f)]
     [InlineData(1f, 10, 14.0, 1f)]
@@ -38,6 +38,26 @@ public sealed class RenderScaleChooserTests
     public void Holds_sixty_frames_a_second_between_the_bounds(float start, int windows, double workMs, float expected)
     {
         Assert.Equal(expected, After(windows, workMs, start).Scale, 3);
+    }
+
+    [Fact]
+    public void The_lowest_scale_is_kept_only_when_it_is_cheaper_than_full_resolution()
+    {
+        // Work that falls with the pixels: the lowest scale stays.
+        var paying = new RenderScaleChooser();
+        for (int window = 0; window < 10; window++)
+            Feed(paying, 1, 8.0 + 20.0 * paying.Scale * paying.Scale);
+        Assert.Equal(0.6f, paying.Scale, 3);
+
+        // Work that a smaller view doesn't lower (stretching it costs what the pixels saved): back to full, for good.
+        var flat = new RenderScaleChooser();
+        Feed(flat, 10, 20.0);
+        Assert.Equal(1f, flat.Scale);
+        Feed(flat, 10, 40.0);
+        Assert.Equal(1f, flat.Scale);
+        flat.Reset();
+        Feed(flat, 1, 20.0);
+        Assert.Equal(0.9f, flat.Scale, 3);
     }
 
     [Fact]
