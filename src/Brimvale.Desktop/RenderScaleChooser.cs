@@ -4,8 +4,8 @@ namespace Brimvale.Desktop;
 /// Chooses the 3D view's resolution, as a fraction of the window's (0.6 to 1), to hold 60 frames a second: from the
 /// milliseconds the work of the frames it is given took (simulation and drawing, up to the finished picture, not the
 /// wait for the next frame; the window times one frame in a few). Slowly and with a dead band, so the picture doesn't
-/// pump: it looks at the median of each 30 frames timed, and
-/// goes down a step when that is over <see cref="LowerAboveMs"/>, up a step only when two windows in a row say the
+/// pump: it looks at the median of each 30 frames timed, and goes down when that is over <see cref="LowerAboveMs"/>
+/// (from full resolution to the lowest scale, below it a step), up a step only when two windows in a row say the
 /// step up would still stay under <see cref="RaiseBelowMs"/> (a frame's cost taken as growing with its pixels). A
 /// smaller view is kept only where it pays: stretching it over the window costs a software renderer nearly as much as
 /// the pixels saved, so when the lowest scale is no cheaper than full resolution by <see cref="PaysBelow"/>, the view
@@ -75,7 +75,9 @@ public sealed class RenderScaleChooser
         if (median > LowerAboveMs)
         {
             _roomyWindows = 0;
-            Scale = MathF.Max(Lowest, Round(Scale - Step));
+            // From full resolution straight to the lowest scale, which tells at once whether a smaller view pays;
+            // from there the view climbs back a step at a time while there is room.
+            Scale = Scale >= Highest ? Lowest : MathF.Max(Lowest, Round(Scale - Step));
             return;
         }
 

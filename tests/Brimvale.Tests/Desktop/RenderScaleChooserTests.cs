@@ -2,15 +2,20 @@ using Brimvale.Desktop;
 
 namespace Brimvale.Tests.Desktop;
 
-/// <summary>The automatic render scale: down when frames run long, up only with room to spare, steady between.</summary>
+/// <summary>
+/// The automatic render scale: down when frames run long (from full resolution to the lowest scale, to see whether it
+/// pays), up only with room to spare, steady between.
+/// </summary>
 public sealed class RenderScaleChooserTests
 {
     private static RenderScaleChooser After(int windows, double workMs, float start = 1f)
     {
         var chooser = new RenderScaleChooser();
-        // From full scale, slow windows bring it to the start wanted.
-        while (chooser.Scale > start + 1e-3f)
+        // From full scale a slow window brings it to the lowest, and windows with room to spare up to the start wanted.
+        if (start < 1f)
             Feed(chooser, 1, 40.0);
+        while (chooser.Scale < start - 1e-3f)
+            Feed(chooser, 1, 1.0);
         Feed(chooser, windows, workMs);
         return chooser;
     }
@@ -22,10 +27,11 @@ public sealed class RenderScaleChooserTests
     }
 
     [Theory]
-    // Long frames: a step down per window, never under 0.6.
-    [InlineData(1f, 1, 20.0, 0.9f)]
-    [InlineData(1f, 3, 20.0, 0.7f)]
-    [InlineData(1f, 4, 60.0, 0.6f)]
+    // Long frames: from full scale to the lowest, below it a step down per window, never under 0.6.
+    [InlineData(1f, 1, 20.0, 0.6f)]
+    [InlineData(0.9f, 1, 20.0, 0.8f)]
+    [InlineData(0.9f, 2, 20.0, 0.7f)]
+    [InlineData(0.8f, 3, 30.0, 0.6f)]
     // Within the dead band nothing moves, at any scale.
     [InlineData(0.8f, 10, 13.5, 0.8f)]
     [InlineData(1f, 10, 14.0, 1f)]
@@ -57,7 +63,7 @@ public sealed class RenderScaleChooserTests
         Assert.Equal(1f, flat.Scale);
         flat.Reset();
         Feed(flat, 1, 20.0);
-        Assert.Equal(0.9f, flat.Scale, 3);
+        Assert.Equal(0.6f, flat.Scale, 3);
     }
 
     [Fact]
@@ -68,7 +74,7 @@ public sealed class RenderScaleChooserTests
             chooser.Observe(i % 5 == 0 ? 80.0 : 10.0);
         Assert.Equal(1f, chooser.Scale);
 
-        Feed(chooser, 4, 30.0);
+        Feed(chooser, 1, 30.0);
         Assert.Equal(0.6f, chooser.Scale, 3);
         chooser.Reset();
         Assert.Equal(1f, chooser.Scale);
