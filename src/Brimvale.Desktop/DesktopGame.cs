@@ -137,7 +137,8 @@ public static class DesktopGame
                 // every few frames are timed so.
                 Rlgl.DrawRenderBatchActive();
                 Gl.Finish();
-                scaleChooser.Observe(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                // With the time from the frame before, which was not waited for.
+                scaleChooser.Observe(Stopwatch.GetElapsedTime(started).TotalMilliseconds, Raylib.GetFrameTime() * 1000.0);
             }
             renderer.Stats.StepBytes = stepBytes;
             renderer.Stats.StepMilliseconds = stepMs;

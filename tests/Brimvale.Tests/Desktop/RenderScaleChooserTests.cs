@@ -64,6 +64,13 @@ public sealed class RenderScaleChooserTests
         flat.Reset();
         Feed(flat, 1, 20.0);
         Assert.Equal(0.6f, flat.Scale, 3);
+
+        // Each frame's work runs long, but the frames come at 80 a second (the driver finishes one while the next
+        // starts): full resolution holds.
+        var overlapping = new RenderScaleChooser();
+        for (int i = 0; i < 10 * RenderScaleChooser.Window; i++)
+            overlapping.Observe(20.0, 12.5);
+        Assert.Equal(1f, overlapping.Scale);
     }
 
     [Fact]
