@@ -21,6 +21,12 @@ public sealed class RenderScaleChooser
     public const int Window = 30;
 
     /// <summary>
+    /// Windows left out at the start and after <see cref="Reset"/>: the first frames of a level (textures, shaders and
+    /// code made on first use) are slower than the rest.
+    /// </summary>
+    public const int WarmUpWindows = 2;
+
+    /// <summary>
     /// A window's median time from one frame to the next over this (ms: under 55 frames a second) lowers the scale.
     /// </summary>
     public const double LowerAboveMs = 18;
@@ -39,6 +45,7 @@ public sealed class RenderScaleChooser
     private readonly double[] _sorted = new double[Window];
     private int _count;
     private int _roomyWindows;
+    private int _warmUp = WarmUpWindows;
 
     /// <summary>The fraction of the window's resolution to draw the view at.</summary>
     public float Scale { get; private set; } = Highest;
@@ -51,6 +58,7 @@ public sealed class RenderScaleChooser
         _roomyWindows = 0;
         _fullMedian = double.NaN;
         _stayFull = false;
+        _warmUp = WarmUpWindows;
     }
 
     /// <summary>Takes one frame's work in milliseconds as the time between frames too (see the other overload).</summary>
@@ -69,6 +77,12 @@ public sealed class RenderScaleChooser
         if (_count < Window)
             return;
         _count = 0;
+        if (_warmUp > 0)
+        {
+            _warmUp--;
+            return;
+        }
+
         double median = Median(_work), frame = Median(_frames);
         if (Scale >= Highest)
             _fullMedian = frame;

@@ -8,9 +8,18 @@ namespace Brimvale.Tests.Desktop;
 /// </summary>
 public sealed class RenderScaleChooserTests
 {
-    private static RenderScaleChooser After(int windows, double workMs, float start = 1f)
+    // A chooser past its warm-up, whose slow frames move nothing.
+    private static RenderScaleChooser Warm()
     {
         var chooser = new RenderScaleChooser();
+        Feed(chooser, RenderScaleChooser.WarmUpWindows, 100.0);
+        Assert.Equal(1f, chooser.Scale);
+        return chooser;
+    }
+
+    private static RenderScaleChooser After(int windows, double workMs, float start = 1f)
+    {
+        RenderScaleChooser chooser = Warm();
         // From full scale a slow window brings it to the lowest, and windows with room to spare up to the start wanted.
         if (start < 1f)
             Feed(chooser, 1, 40.0);
@@ -50,24 +59,24 @@ public sealed class RenderScaleChooserTests
     public void The_lowest_scale_is_kept_only_when_it_is_cheaper_than_full_resolution()
     {
         // Work that falls with the pixels: the lowest scale stays.
-        var paying = new RenderScaleChooser();
+        RenderScaleChooser paying = Warm();
         for (int window = 0; window < 10; window++)
             Feed(paying, 1, 8.0 + 20.0 * paying.Scale * paying.Scale);
         Assert.Equal(0.6f, paying.Scale, 3);
 
         // Work that a smaller view doesn't lower (stretching it costs what the pixels saved): back to full, for good.
-        var flat = new RenderScaleChooser();
+        RenderScaleChooser flat = Warm();
         Feed(flat, 10, 20.0);
         Assert.Equal(1f, flat.Scale);
         Feed(flat, 10, 40.0);
         Assert.Equal(1f, flat.Scale);
         flat.Reset();
-        Feed(flat, 1, 20.0);
+        Feed(flat, RenderScaleChooser.WarmUpWindows + 1, 20.0);
         Assert.Equal(0.6f, flat.Scale, 3);
 
         // Each frame's work runs long, but the frames come at 80 a second (the driver finishes one while the next
         // starts): full resolution holds.
-        var overlapping = new RenderScaleChooser();
+        RenderScaleChooser overlapping = Warm();
         for (int i = 0; i < 10 * RenderScaleChooser.Window; i++)
             overlapping.Observe(20.0, 12.5);
         Assert.Equal(1f, overlapping.Scale);
@@ -76,7 +85,7 @@ public sealed class RenderScaleChooserTests
     [Fact]
     public void A_few_slow_frames_in_a_window_move_nothing_and_reset_starts_again_at_full_scale()
     {
-        var chooser = new RenderScaleChooser();
+        RenderScaleChooser chooser = Warm();
         for (int i = 0; i < RenderScaleChooser.Window; i++)
             chooser.Observe(i % 5 == 0 ? 80.0 : 10.0);
         Assert.Equal(1f, chooser.Scale);
@@ -84,6 +93,8 @@ public sealed class RenderScaleChooserTests
         Feed(chooser, 1, 30.0);
         Assert.Equal(0.6f, chooser.Scale, 3);
         chooser.Reset();
+        Assert.Equal(1f, chooser.Scale);
+        Feed(chooser, RenderScaleChooser.WarmUpWindows, 30.0);
         Assert.Equal(1f, chooser.Scale);
     }
 }
