@@ -326,10 +326,13 @@ public sealed class LightingShader : IDisposable
         SetVec3(_fillColor, colour);
     }
 
+    // The per-view setters test the variant's lights with masks: Enum.HasFlag boxes both values until the method is
+    // optimised, which would make garbage on every view of the first frames.
+
     /// <summary>Where the lamp map lies and how bright its brightest texel is (variants with the lamp map).</summary>
     public void ApplyLampMap(LampLightMap map)
     {
-        if (!Lights.HasFlag(ShaderLights.LampMap))
+        if ((Lights & ShaderLights.LampMap) == 0)
             return;
         Raylib.SetShaderValue(Shader, _lampMapArea, map.Area, ShaderUniformDataType.Vec4);
         SetFloat(_lampMapRange, LampLightMap.Range);
@@ -338,7 +341,7 @@ public sealed class LightingShader : IDisposable
     /// <summary>Sets the head lights of one view, nearest first (variants with spot lights).</summary>
     public void ApplySpots(IReadOnlyList<SpotLight> spots)
     {
-        if (!Lights.HasFlag(ShaderLights.Spots))
+        if ((Lights & ShaderLights.Spots) == 0)
             return;
         int count = Math.Min(spots.Count, MaxSpotLights);
         Raylib.SetShaderValue(Shader, _spotCount, count, ShaderUniformDataType.Int);
@@ -366,7 +369,7 @@ public sealed class LightingShader : IDisposable
     /// <summary>Sets the moving all-round lights of one view, nearest first (variants with point lights).</summary>
     public void ApplyPoints(IReadOnlyList<PointLight> points)
     {
-        if (!Lights.HasFlag(ShaderLights.Points))
+        if ((Lights & ShaderLights.Points) == 0)
             return;
         int count = Math.Min(points.Count, MaxPointLights);
         Raylib.SetShaderValue(Shader, _pointCount, count, ShaderUniformDataType.Int);
