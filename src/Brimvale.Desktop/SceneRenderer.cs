@@ -752,6 +752,26 @@ public sealed class SceneRenderer : IDisposable
             if (r.Mesh is not null && r.Material is not null && !(_batcher.IsBatched(r) && !r.Material.Transparent))
                 Mesh(r.Mesh);
         }
+
+        // The lists a view fills with the patches' blocks, made as large as the scene can ask now, so that no frame
+        // grows them as new parts of town come into view.
+        int blocks = 0, most = 0;
+        foreach (StaticBatch batch in _batcher.Batches)
+        {
+            blocks += batch.Blocks.Count;
+            most = Math.Max(most, batch.Blocks.Count);
+        }
+
+        int runs = _batcher.Batches.Count * Bands * 4;
+        _runBlocks.Capacity = Math.Max(_runBlocks.Capacity, blocks);
+        _inView.Capacity = Math.Max(_inView.Capacity, most);
+        _runs.Capacity = Math.Max(_runs.Capacity, runs);
+        _opaque.Capacity = Math.Max(_opaque.Capacity, runs + _renderers.Count);
+        if (_drawCounts.Length < most)
+        {
+            _drawCounts = new int[most];
+            _drawOffsets = new nint[most];
+        }
     }
 
     // Now and then, the meshes no renderer holds any more (those of destroyed objects and old scenes) are freed. Those
