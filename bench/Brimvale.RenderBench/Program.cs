@@ -23,6 +23,10 @@ public static class Program
             return Scene(args.Skip(1).ToArray(), town: false);
         if (args.Length > 0 && args[0] == "town")
             return Scene(args.Skip(1).ToArray(), town: true);
+        if (args.Length > 0 && args[0] == "fragments")
+            return Fragments(args.Skip(1).ToArray());
+        if (args.Length > 0 && args[0] == "drive")
+            return Drive(args.Skip(1).ToArray());
 
         int runs = args.Length > 0 && int.TryParse(args[0], out int r) ? r : 5;
         // "town" measures the town with the HUD (see TownBenchScene); otherwise the level scene as it is.
@@ -151,6 +155,75 @@ public static class Program
             $"{triangles / (double)measured:F0} triangles, {ui / (double)measured:F0} UI graphics, {cameras} cameras; " +
             $"{batches} static batches; render scale {scaleSum / measured:F2} on average; CPU per frame {stepMs / measured:F1} ms game loop, {submitMs / measured:F1} ms drawing; " +
             $"cpu={cpu.TotalMilliseconds / measured:F2} ms per frame on all threads"));
+        return code;
+    }
+
+    // Shaded fragments per pixel of the screen's 3D view, and those passing the depth test, over some frames after the
+    // warm-up: how often each pixel is shaded. The driver is waited for after every view, so no timing here.
+    private static int Fragments(string[] args)
+    {
+        const int counted = 120;
+        if (args.Length == 0)
+            args = ["--scene", "GamePlay", "--level", "1", "--seed", "1", "--mute", "--instant-ads"];
+        LaunchParseResult parsed = new LaunchCommandLine().Parse(
+            [.. args, "--frames", (WarmUpFrames + counted).ToString(CultureInfo.InvariantCulture)], Console.Out, Console.Error);
+        if (parsed.Options is not { } options)
+            return parsed.ExitCode;
+        int frames = 0;
+        long shaded = 0, passed = 0, pixels = 0, least = long.MaxValue, most = 0;
+        var tuning = new DesktopTuning
+        {
+            Uncapped = true,
+            CountFragments = true,
+            OnFrame = (stats, _) =>
+            {
+                if (++frames <= WarmUpFrames || stats.ViewPixels == 0)
+                    return;
+                shaded += stats.ShadedFragments;
+                passed += stats.PassedFragments;
+                pixels += stats.ViewPixels;
+                least = Math.Min(least, stats.ShadedFragments * 1000 / stats.ViewPixels);
+                most = Math.Max(most, stats.ShadedFragments * 1000 / stats.ViewPixels);
+            },
+        };
+        int code = DesktopGame.Run(options, TextWriter.Null, tuning);
+        pixels = Math.Max(1, pixels);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"fragments per pixel of the 3D view over {counted} frames: shaded {shaded / (double)pixels:F2} " +
+            $"(frames {least / 1000.0:F2} to {most / 1000.0:F2}), passing the depth test {passed / (double)pixels:F2}"));
+        return code;
+    }
+
+    // Frame times as a player gets them (vsync and the 60 fps cap on) over a minute of the autoplay driving, after the
+    // level's first second: the median, the 99th percentile, the longest, and how many took over 50 ms.
+    private static int Drive(string[] args)
+    {
+        const int skipped = 60, measured = 3600;
+        if (args.Length == 0)
+            args = ["--scene", "GamePlay", "--level", "1", "--seed", "1", "--mute", "--instant-ads", "--autoplay", "keys"];
+        LaunchParseResult parsed = new LaunchCommandLine().Parse(
+            [.. args, "--frames", (skipped + measured + 1).ToString(CultureInfo.InvariantCulture)], Console.Out, Console.Error);
+        if (parsed.Options is not { } options)
+            return parsed.ExitCode;
+        var times = new List<double>(measured);
+        int frames = 0;
+        var tuning = new DesktopTuning
+        {
+            OnFrame = (_, previous) =>
+            {
+                // The time handed with a frame is the previous one's.
+                if (++frames > skipped + 1)
+                    times.Add(previous * 1000);
+            },
+        };
+        int code = DesktopGame.Run(options, TextWriter.Null, tuning);
+        if (times.Count == 0)
+            return code;
+        times.Sort();
+        double P(double q) => times[Math.Min(times.Count - 1, (int)(q * times.Count))];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{times.Count} frames after the first second: p50 {P(0.5):F1} ms, p99 {P(0.99):F1} ms, max {times[^1]:F1} ms, " +
+            $"{times.Count(t => t > 50):F0} over 50 ms"));
         return code;
     }
 

@@ -19,6 +19,9 @@ namespace Brimvale.Desktop;
 /// </summary>
 public static class DesktopGame
 {
+    // The automatic 3D resolution times one frame in this many.
+    private const int TimedEvery = 4;
+
     public static int Run(LaunchOptions options, TextWriter error, DesktopTuning? tuning = null, CrashHandler? crash = null)
     {
         tuning ??= new DesktopTuning();
@@ -41,7 +44,7 @@ public static class DesktopGame
         AlsaQuiet.Apply();
         using AudioOutput audio = AudioOutput.Open(log.Notice);
         using var textures = new TextureCache();
-        using var renderer = new SceneRenderer(textures);
+        using var renderer = new SceneRenderer(textures) { CountFragments = tuning.CountFragments };
         using var frame = new MultisampleTarget(log.Notice);
         using var scaledView = new ScaledView();
         var scaleChooser = new RenderScaleChooser();
@@ -168,12 +171,15 @@ public static class DesktopGame
             viewer?.DrawControls(fonts);
             if (viewer is null && rewind is not null) RewindCard.Draw(fonts, rewind);
             frame.Resolve();
-            if (window.RenderScale == 0)
+            if (window.RenderScale == 0 && frames % TimedEvery == 0)
             {
                 // The frame's real work, up to the finished picture: a software renderer draws after the calls return.
+                // Waiting for it keeps the next frame's work from starting while the driver still draws, so only
+                // every few frames are timed so.
                 Rlgl.DrawRenderBatchActive();
                 Gl.Finish();
-                scaleChooser.Observe(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                // With the time from the frame before, which was not waited for.
+                scaleChooser.Observe(Stopwatch.GetElapsedTime(started).TotalMilliseconds, Raylib.GetFrameTime() * 1000.0);
             }
             renderer.Stats.StepBytes = stepBytes;
             renderer.Stats.StepMilliseconds = stepMs;

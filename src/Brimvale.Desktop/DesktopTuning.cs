@@ -6,6 +6,9 @@ public sealed class DesktopTuning
     /// <summary>No vsync and no 60 fps cap: frames come as fast as the machine draws them.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Counts the fragments the screen's 3D view shades (it waits for the driver on every frame).</summary>
+    public bool CountFragments { get; init; }
+
     /// <summary>Called once the scenes are registered and before the first one loads (to swap in a measured scene).</summary>
     public Action<Brimvale.Platform.Host>? ConfigureHost { get; init; }
 

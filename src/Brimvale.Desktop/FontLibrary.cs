@@ -7,25 +7,41 @@ namespace Brimvale.Desktop;
 /// The game's lettering: a bold system TTF (DejaVu Sans or whatever fontconfig offers; Segoe UI on Windows; see
 /// <see cref="FontSearch"/>) rasterised at a few pixel
 /// sizes with smooth filtering, so text stays crisp from small labels to titles. Falls back to raylib's built-in font.
-/// Each size is made the first time text wants it, and the font is looked for on a worker while the window opens, so
-/// the start of the game doesn't wait for sizes it hasn't shown yet.
+/// The font is looked for, and every size rasterised, on workers from the start (while the window opens and the
+/// scene is built); a size goes to the graphics card the first time text wants it, so neither the first frame nor a
+/// later one showing a new size waits for the rasterising.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
     /// <summary>Pixel sizes the font is rasterised at; text picks the nearest size at or above what it needs.</summary>
     public static ReadOnlySpan<int> Sizes => [20, 32, 56, 96];
 
+    // Space round each glyph in the atlas, as raylib leaves it for a TTF.
+    private const int GlyphPadding = 4;
+
+    // The font files to try, in order, for this system (see FontSearch).
+    private static IEnumerable<string> Candidates() => FontSearch.OnThisSystem(() => FontConfigMatch("DejaVu Sans:bold"));
+
     private readonly Font?[] _fonts = new Font?[Sizes.Length];
-    private readonly Task<List<string>> _candidates;
+    // The first candidate that rasterises, with its file and its smallest size; then every other size of it.
+    private readonly Task<(string Path, byte[] File, RasterisedFont Smallest)?> _chosenFont;
+    private readonly Task<RasterisedFont?>[] _rasterised = new Task<RasterisedFont?>[Sizes.Length];
     private readonly Action<string> _log;
-    private int[]? _codepoints;
     private bool _chosen;
     private string? _path;
 
     private FontLibrary(Action<string> log)
     {
         _log = log;
-        _candidates = Task.Run(() => FontSearch.OnThisSystem(() => FontConfigMatch("DejaVu Sans:bold")).ToList());
+        int[] codepoints = Codepoints();
+        _chosenFont = Task.Run(() => ChooseFont(codepoints));
+        _rasterised[0] = _chosenFont.ContinueWith(t => t.Result?.Smallest, TaskScheduler.Default);
+        for (int i = 1; i < Sizes.Length; i++)
+        {
+            int size = Sizes[i];
+            _rasterised[i] = _chosenFont.ContinueWith(t => t.Result is { } f ? Rasterise(f.File, size, codepoints) : null,
+                TaskScheduler.Default);
+        }
     }
 
     /// <summary>The TTF in use, or null for the built-in font (known once the first text has been drawn).</summary>
@@ -62,21 +78,21 @@ public sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
-        if (_path is null)
-            return;
-        foreach (Font? font in _fonts)
+        for (int i = 0; i < Sizes.Length; i++)
         {
-            if (font is { } made)
+            if (_fonts[i] is { } made && _path is not null && made.Texture.Id != Raylib.GetFontDefault().Texture.Id)
                 Raylib.UnloadFont(made);
+            else if (_fonts[i] is null && _rasterised[i].Result is { } unused)
+                unused.Free();
         }
     }
 
-    // The first candidate that loads at a size is kept for every size.
+    // The rasterised size goes to the graphics card; the built-in font when no TTF rasterised.
     private Font Make(int index)
     {
         Choose();
-        if (_path is not null && TryLoad(_path, Sizes[index]) is { } font)
-            return font;
+        if (_path is not null && _rasterised[index].Result is { } rasterised)
+            return rasterised.Upload();
         return Raylib.GetFontDefault();
     }
 
@@ -85,29 +101,57 @@ public sealed class FontLibrary : IDisposable
         if (_chosen)
             return;
         _chosen = true;
-        foreach (string candidate in _candidates.Result)
+        if (_chosenFont.Result is { } chosen)
         {
-            if (TryLoad(candidate, Sizes[0]) is { } font)
-            {
-                _path = candidate;
-                _fonts[0] = font;
-                _log($"Font: {candidate}");
-                return;
-            }
+            _path = chosen.Path;
+            _log($"Font: {chosen.Path}");
+            return;
         }
 
         _log($"Font: no TrueType font found (tried {FontSearch.Tried(FontSearch.Current)}); using the built-in font");
     }
 
-    private Font? TryLoad(string file, int size)
+    // On a worker: the first candidate whose file rasterises at the smallest size.
+    private static (string Path, byte[] File, RasterisedFont Smallest)? ChooseFont(int[] codepoints)
     {
-        _codepoints ??= Codepoints();
-        Font font = Raylib.LoadFontEx(file, size, _codepoints, _codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        foreach (string candidate in Candidates())
+        {
+            byte[] file;
+            try
+            {
+                file = File.ReadAllBytes(candidate);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+
+            if (Rasterise(file, Sizes[0], codepoints) is { } smallest)
+                return (candidate, file, smallest);
+        }
+
+        return null;
+    }
+
+    // On a worker: what raylib's TTF loading does short of the graphics card (the glyphs, and their atlas with each
+    // glyph's picture cut from it), or null when the file doesn't rasterise.
+    private static unsafe RasterisedFont? Rasterise(byte[] file, int size, int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, size, points, codepoints.Length, FontType.Default);
+        if (glyphs is null)
             return null;
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
+        Rectangle* recs;
+        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+
+        return new RasterisedFont(size, codepoints.Length, (nint)glyphs, (nint)recs, atlas);
     }
 
     // Printable ASCII and Latin-1, plus the typographic marks and symbols texts like to use (dashes, quotes, the
@@ -148,6 +192,32 @@ public sealed class FontLibrary : IDisposable
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
         {
             return null;
+        }
+    }
+
+    /// <summary>One size of the font rasterised in memory, not yet on the graphics card.</summary>
+    private sealed class RasterisedFont(int size, int count, nint glyphs, nint recs, Image atlas)
+    {
+        /// <summary>The font with its atlas on the graphics card (call on the window's thread); it then owns the glyphs.</summary>
+        public unsafe Font Upload()
+        {
+            var font = new Font
+            {
+                BaseSize = size, GlyphCount = count, GlyphPadding = GlyphPadding, Glyphs = (GlyphInfo*)glyphs,
+                Recs = (Rectangle*)recs, Texture = Raylib.LoadTextureFromImage(atlas),
+            };
+            Raylib.UnloadImage(atlas);
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return font;
+        }
+
+        /// <summary>Frees a size never uploaded.</summary>
+        public unsafe void Free()
+        {
+            Raylib.UnloadFontData((GlyphInfo*)glyphs, count);
+            Raylib.MemFree((void*)recs);
+            Raylib.UnloadImage(atlas);
         }
     }
 }

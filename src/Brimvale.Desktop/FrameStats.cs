@@ -39,6 +39,12 @@ public sealed class FrameStats
     /// <summary>The fraction of the window's resolution the screen's 3D view was drawn at (1: full).</summary>
     public float RenderScale = 1f;
 
+    /// <summary>
+    /// Fragments the screen's 3D views ran the pixel shader for, and those that passed the depth test, when the
+    /// renderer counts them (<see cref="SceneRenderer.CountFragments"/>; 0 otherwise); and the pixels of those views.
+    /// </summary>
+    public long ShadedFragments, PassedFragments, ViewPixels;
+
     public void Reset()
     {
         MeshDrawCalls = 0;
@@ -46,5 +52,8 @@ public sealed class FrameStats
         Triangles = 0;
         UiGraphics = 0;
         Cameras = 0;
+        ShadedFragments = 0;
+        PassedFragments = 0;
+        ViewPixels = 0;
     }
 }

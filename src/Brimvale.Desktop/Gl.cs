@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Brimvale.Desktop;
 
 /// <summary>
-/// The few OpenGL calls raylib doesn't wrap: clearing the stencil with the depth, the driver's name, and multisampled
-/// frame buffers. Call only on the thread that owns the window, after it has opened.
+/// The few OpenGL calls raylib doesn't wrap: clearing the stencil with the depth, the driver's name, multisampled
+/// frame buffers, and the queries that count fragments (for measuring). Call only on the thread that owns the window, after it has opened.
 /// </summary>
 internal static partial class Gl
 {
@@ -23,12 +23,34 @@ internal static partial class Gl
     public const uint FramebufferComplete = 0x8CD5;
     public const uint Nearest = 0x2600;
     public const uint MaxSamples = 0x8D57;
+    public const uint FragmentShaderInvocations = 0x82F4;
+    public const uint SamplesPassed = 0x8914;
+    public const uint QueryResult = 0x8866;
 
     private const string Library = "libGL.so.1";
 
     /// <summary>Waits until everything drawn so far is finished (for timing the frame's real work).</summary>
     [LibraryImport(Library, EntryPoint = "glFinish")]
     public static partial void Finish();
+
+    [LibraryImport(Library, EntryPoint = "glGenQueries")]
+    public static partial void GenQueries(int count, out uint id);
+
+    [LibraryImport(Library, EntryPoint = "glBeginQuery")]
+    public static partial void BeginQuery(uint target, uint id);
+
+    [LibraryImport(Library, EntryPoint = "glEndQuery")]
+    public static partial void EndQuery(uint target);
+
+    [LibraryImport(Library, EntryPoint = "glGetQueryObjectui64v")]
+    public static partial void GetQueryObjectui64v(uint id, uint name, out ulong value);
+
+    public const uint Triangles = 0x0004;
+    public const uint UnsignedShort = 0x1403;
+
+    /// <summary>Draws several runs of the bound vertex array's index buffer (byte offsets) as triangles, in one call.</summary>
+    [LibraryImport(Library, EntryPoint = "glMultiDrawElements")]
+    public static unsafe partial void MultiDrawElements(uint mode, int* counts, uint type, nint* offsets, int drawCount);
 
     [LibraryImport(Library, EntryPoint = "glClear")]
     public static partial void Clear(uint mask);

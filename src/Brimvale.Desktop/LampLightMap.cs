@@ -70,11 +70,47 @@ public sealed class LampLightMap : IDisposable
     public static bool Bakes(Light light) =>
         light.IsStatic && light.Kind == LightKind.Point && light.IsActiveAndEnabled && light.Intensity > 0f && light.Range > 0f;
 
-    /// <summary>True when the sphere touches the map's rectangle.</summary>
+    /// <summary>True when the sphere's footprint may hold some lamp light: a cell of the map some lamp reaches.</summary>
     public bool Touches(Vector3 centre, float radius)
     {
         Vector4 b = Bounds;
-        return Lit && centre.X + radius >= b.X && centre.X - radius <= b.Z && centre.Z + radius >= b.Y && centre.Z - radius <= b.W;
+        if (!Lit || centre.X + radius < b.X || centre.X - radius > b.Z || centre.Z + radius < b.Y || centre.Z - radius > b.W)
+            return false;
+        int x0 = Math.Max(0, (int)((centre.X - radius - b.X) / CellSize)), x1 = Math.Min(_cellColumns - 1, (int)((centre.X + radius - b.X) / CellSize));
+        int z0 = Math.Max(0, (int)((centre.Z - radius - b.Y) / CellSize)), z1 = Math.Min(_cellRows - 1, (int)((centre.Z + radius - b.Y) / CellSize));
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                if (_litCells[z * _cellColumns + x])
+                    return true;
+            }
+        }
+
+        return false;
+    }
+
+    // Which cells of the map (CellSize metres square) any lamp's reach touches, with a texel of margin for the filter.
+    private const float CellSize = 8f;
+    private bool[] _litCells = [];
+    private int _cellColumns, _cellRows;
+
+    private void MarkLitCells(Vector2 min, float width, float height, float step)
+    {
+        _cellColumns = Math.Max(1, (int)MathF.Ceiling(width / CellSize));
+        _cellRows = Math.Max(1, (int)MathF.Ceiling(height / CellSize));
+        _litCells = new bool[_cellColumns * _cellRows];
+        foreach (var (p, _, range) in _lamps)
+        {
+            float reach = range + 2f * step;
+            int x0 = Math.Max(0, (int)((p.X - reach - min.X) / CellSize)), x1 = Math.Min(_cellColumns - 1, (int)((p.X + reach - min.X) / CellSize));
+            int z0 = Math.Max(0, (int)((p.Z - reach - min.Y) / CellSize)), z1 = Math.Min(_cellRows - 1, (int)((p.Z + reach - min.Y) / CellSize));
+            for (int z = z0; z <= z1; z++)
+            {
+                for (int x = x0; x <= x1; x++)
+                    _litCells[z * _cellColumns + x] = true;
+            }
+        }
     }
 
     public void Dispose() => Unload();
@@ -150,6 +186,7 @@ public sealed class LampLightMap : IDisposable
         Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
         Area = new Vector4(min.X, min.Y, 1f / (width * step), 1f / (height * step));
         Bounds = new Vector4(min.X, min.Y, min.X + width * step, min.Y + height * step);
+        MarkLitCells(min, width * step, height * step, step);
         Lit = true;
     }
 }

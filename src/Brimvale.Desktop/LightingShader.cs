@@ -145,7 +145,11 @@ public sealed class LightingShader : IDisposable
             if (opacity < fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715)))))
                 discard;
             #endif
+            #ifdef UNTEXTURED
+            vec4 texel = vec4(1.0);
+            #else
             vec4 texel = texture(texture0, fragTexCoord);
+            #endif
             vec4 base = texel * colDiffuse * fragColor;
             vec3 light = fragLight;
 
@@ -205,13 +209,16 @@ public sealed class LightingShader : IDisposable
     /// <summary>
     /// Compiles the variant that works out <paramref name="lights"/> per pixel; with <paramref name="nearFade"/>, one
     /// that also leaves out what is right in front of the lens, and with <paramref name="sightBox"/> what hides the box
-    /// kept in sight too.
+    /// kept in sight too; <paramref name="untextured"/> for materials without a texture.
     /// </summary>
-    public LightingShader(ShaderLights lights, bool nearFade, bool sightBox)
+    public LightingShader(ShaderLights lights, bool nearFade, bool sightBox, bool untextured = false)
     {
         Lights = lights;
         SeeThrough = nearFade || sightBox;
         string header = "#version 330\n";
+        // An untextured material reads raylib's white texture: a software renderer would sample it for every pixel.
+        if (untextured)
+            header += "#define UNTEXTURED\n";
         if (SeeThrough)
             header += "#define SEE_THROUGH\n";
         if (sightBox)
@@ -319,10 +326,13 @@ public sealed class LightingShader : IDisposable
         SetVec3(_fillColor, colour);
     }
 
+    // The per-view setters test the variant's lights with masks: Enum.HasFlag boxes both values until the method is
+    // optimised, which would make garbage on every view of the first frames.
+
     /// <summary>Where the lamp map lies and how bright its brightest texel is (variants with the lamp map).</summary>
     public void ApplyLampMap(LampLightMap map)
     {
-        if (!Lights.HasFlag(ShaderLights.LampMap))
+        if ((Lights & ShaderLights.LampMap) == 0)
             return;
         Raylib.SetShaderValue(Shader, _lampMapArea, map.Area, ShaderUniformDataType.Vec4);
         SetFloat(_lampMapRange, LampLightMap.Range);
@@ -331,7 +341,7 @@ public sealed class LightingShader : IDisposable
     /// <summary>Sets the head lights of one view, nearest first (variants with spot lights).</summary>
     public void ApplySpots(IReadOnlyList<SpotLight> spots)
     {
-        if (!Lights.HasFlag(ShaderLights.Spots))
+        if ((Lights & ShaderLights.Spots) == 0)
             return;
         int count = Math.Min(spots.Count, MaxSpotLights);
         Raylib.SetShaderValue(Shader, _spotCount, count, ShaderUniformDataType.Int);
@@ -359,7 +369,7 @@ public sealed class LightingShader : IDisposable
     /// <summary>Sets the moving all-round lights of one view, nearest first (variants with point lights).</summary>
     public void ApplyPoints(IReadOnlyList<PointLight> points)
     {
-        if (!Lights.HasFlag(ShaderLights.Points))
+        if ((Lights & ShaderLights.Points) == 0)
             return;
         int count = Math.Min(points.Count, MaxPointLights);
         Raylib.SetShaderValue(Shader, _pointCount, count, ShaderUniformDataType.Int);

@@ -42,6 +42,7 @@ public static class MeshUploader
         }
 
         var parts = new List<Raylib_cs.Mesh>();
+        var firsts = new List<int> { 0 };
         var remap = new Dictionary<int, int>();
         var partVertices = new List<int>();
         var partIndices = new List<int>();
@@ -51,6 +52,7 @@ public static class MeshUploader
             if (partVertices.Count + 3 > MaxVerticesPerPart)
             {
                 parts.Add(Build(partVertices, partIndices, vertices, normals, uvs, colors));
+                firsts.Add(t / 3);
                 remap.Clear();
                 partVertices.Clear();
                 partIndices.Clear();
@@ -72,7 +74,9 @@ public static class MeshUploader
 
         if (partIndices.Count > 0)
             parts.Add(Build(partVertices, partIndices, vertices, normals, uvs, colors));
-        return new GpuMesh(parts.ToArray(), min, max, version);
+        else
+            firsts.RemoveAt(firsts.Count - 1);
+        return new GpuMesh(parts.ToArray(), min, max, version, firsts.ToArray());
     }
 
     /// <summary>

@@ -24,10 +24,11 @@ public sealed class SceneRenderer : IDisposable
     // fill from the eye's side makes up the rest, so that at night its body and corners still read.
     private const float SubjectLightFloor = 0.6f;
 
-    // The variants: one per set of lights, each plain, fading near the lens, and seeing through to the kept box too.
-    private const int NearFadeVariant = 8, SightBoxVariant = 16;
-    private readonly LightingShader?[] _shaders = new LightingShader?[24];
-    private readonly bool[] _appliedInView = new bool[24];
+    // The variants: one per set of lights, each plain, fading near the lens, and seeing through to the kept box too; and
+    // each of those again for materials without a texture.
+    private const int NearFadeVariant = 8, SightBoxVariant = 16, UntexturedVariant = 24;
+    private readonly LightingShader?[] _shaders = new LightingShader?[48];
+    private readonly bool[] _appliedInView = new bool[48];
     private readonly TextureCache _textures;
     private readonly StaticBatcher _batcher = new();
     private readonly DynamicBatcher _dynamic = new();
@@ -39,7 +40,14 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Light> _lights = new();
     private readonly List<GameCamera> _cameras = new();
     private readonly List<(float Distance, MeshRenderer Renderer, GpuMesh Mesh)> _transparent = new();
-    private readonly List<(float Distance, GpuMesh Mesh, GameMaterial Material, Matrix4x4 Transform, Vector3 Centre, float Radius, float Top, bool Scenery, int Layer)> _opaque = new();
+    private readonly List<(float Distance, GpuMesh Mesh, GameMaterial Material, Matrix4x4 Transform, Vector3 Centre, float Radius, float Top, bool Scenery, int Layer, int Run)> _opaque = new();
+    // A patch's blocks in view, by the variant they take and then near to far; the runs of one variant each, drawn in
+    // one call per part of the patch's mesh.
+    private readonly List<(int Variant, float Distance, int Block)> _inView = new();
+    private readonly List<int> _runBlocks = new();
+    private readonly List<(StaticBatch Batch, int Variant, int First, int Count)> _runs = new();
+    private int[] _drawCounts = new int[16];
+    private nint[] _drawOffsets = new nint[16];
     private readonly List<int> _sharedOrder = new();
     private readonly List<(float Distance, SpotLight Light)> _nearSpots = new();
     private readonly List<(float Distance, PointLight Light, bool Baked)> _nearPoints = new();
@@ -66,6 +74,14 @@ public sealed class SceneRenderer : IDisposable
         _nearerGroup = (a, b) => _dynamic.Distance(a).CompareTo(_dynamic.Distance(b));
         _drawShared = DrawShared;
     }
+
+    /// <summary>
+    /// Counts the fragments the screen's views shade and pass into <see cref="Stats"/> (for measuring: it waits for the
+    /// driver after each view).
+    /// </summary>
+    public bool CountFragments { get; set; }
+
+    private uint _shadedQuery, _passedQuery;
 
     /// <summary>What the last frame cost.</summary>
     public FrameStats Stats { get; } = new();
@@ -121,7 +137,11 @@ public sealed class SceneRenderer : IDisposable
             int w = width, h = height;
             int x = (int)(camera.Viewport.X * w), y = (int)(camera.Viewport.Y * h);
             int vw = Math.Max(1, (int)(camera.Viewport.Z * w)), vh = Math.Max(1, (int)(camera.Viewport.W * h));
+            if (CountFragments)
+                BeginCounting();
             DrawCamera(host, camera, x, y, vw, vh);
+            if (CountFragments)
+                EndCounting(vw * (long)vh);
             drewScreen = true;
             Stats.Cameras++;
         }
@@ -133,6 +153,30 @@ public sealed class SceneRenderer : IDisposable
         }
 
         ForgetUnusedMeshes();
+    }
+
+    private void BeginCounting()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_shadedQuery == 0)
+        {
+            Gl.GenQueries(1, out _shadedQuery);
+            Gl.GenQueries(1, out _passedQuery);
+        }
+        Gl.BeginQuery(Gl.FragmentShaderInvocations, _shadedQuery);
+        Gl.BeginQuery(Gl.SamplesPassed, _passedQuery);
+    }
+
+    private void EndCounting(long pixels)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Gl.EndQuery(Gl.FragmentShaderInvocations);
+        Gl.EndQuery(Gl.SamplesPassed);
+        Gl.GetQueryObjectui64v(_shadedQuery, Gl.QueryResult, out ulong shaded);
+        Gl.GetQueryObjectui64v(_passedQuery, Gl.QueryResult, out ulong passed);
+        Stats.ShadedFragments += (long)shaded;
+        Stats.PassedFragments += (long)passed;
+        Stats.ViewPixels += pixels;
     }
 
     public void Dispose()
@@ -189,6 +233,8 @@ public sealed class SceneRenderer : IDisposable
         _sight = new ViewSight(camera, view, new Vector4(x, fullHeight - y - height, width, height), !camera.Orthographic);
         CollectDraws(camera.CullingMask, view, eye);
         DrawOpaque();
+        if (camera.Clear == CameraClear.Sky)
+            DrawSkyBehind(host.RenderSettings, camera);
         DrawTransparent();
 
         Raylib.EndMode3D();
@@ -203,8 +249,8 @@ public sealed class SceneRenderer : IDisposable
         switch (camera.Clear)
         {
             case CameraClear.Sky:
+                // The sky itself is drawn after the opaque scenery, behind it (see DrawSkyBehind).
                 ClearDepthAndStencil(ToRaylib(settings.SkyHorizon));
-                DrawSkyAbove(settings, camera, x, y, width, height);
                 break;
             case CameraClear.SolidColor:
                 ClearDepthAndStencil(ToRaylib(camera.BackgroundColor));
@@ -320,6 +366,8 @@ public sealed class SceneRenderer : IDisposable
     private void CollectDraws(int mask, ViewVolume view, Vector3 eye)
     {
         _opaque.Clear();
+        _runs.Clear();
+        _runBlocks.Clear();
         _dynamic.Begin();
         _transparent.Clear();
         IReadOnlyList<StaticBatch> batches = _batcher.Batches;
@@ -330,9 +378,7 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             if (!view.MaySee(batch.Center, batch.Radius))
                 continue;
-            // Merged scenery is drawn where it stands: its mesh's bounds are the world's.
-            _opaque.Add((Vector3.Distance(batch.Center, eye) - batch.Radius, batch.Mesh, batch.Material, Matrix4x4.Identity,
-                batch.Center, batch.Radius, batch.Mesh.BoundsMax.Y, true, batch.Layer));
+            CollectBlocks(batch, view, eye);
         }
 
         foreach (MeshRenderer r in _renderers)
@@ -357,9 +403,45 @@ public sealed class SceneRenderer : IDisposable
             else if (DynamicBatcher.Fits(r))
                 _dynamic.Add(r, toWorld, distance, centre, radius, TopOf(mesh, toWorld));
             else
-                _opaque.Add((distance, mesh, r.Material, Matrix4x4.Transpose(toWorld), centre, radius, TopOf(mesh, toWorld), false, r.GameObject.Layer));
+                _opaque.Add((distance, mesh, r.Material, Matrix4x4.Transpose(toWorld), centre, radius, TopOf(mesh, toWorld), false, r.GameObject.Layer, -1));
         }
     }
+
+    // The patch's blocks the view may see, each with the variant that lights it (the head lights only where their cone
+    // reaches, the see-through only near the line of sight), in runs of one variant, near to far within each: merged
+    // scenery is drawn where it stands, so the blocks' bounds are the world's.
+    private void CollectBlocks(StaticBatch batch, ViewVolume view, Vector3 eye)
+    {
+        _inView.Clear();
+        List<StaticBlock> blocks = batch.Blocks;
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            StaticBlock b = blocks[i];
+            if (!view.MaySee(b.Centre, b.Radius))
+                continue;
+            int variant = VariantFor(b.Centre, b.Radius, b.Top, batch.Material, scenery: true, batch.Layer);
+            float distance = Vector3.Distance(b.Centre, eye) - b.Radius;
+            _inView.Add((variant * Bands + Band(distance), distance, i));
+        }
+
+        _inView.Sort(static (a, b) => a.Variant != b.Variant ? a.Variant.CompareTo(b.Variant) : a.Distance.CompareTo(b.Distance));
+        for (int i = 0; i < _inView.Count;)
+        {
+            int key = _inView[i].Variant, first = _runBlocks.Count, variant = key / Bands;
+            float nearest = _inView[i].Distance;
+            for (; i < _inView.Count && _inView[i].Variant == key; i++)
+                _runBlocks.Add(_inView[i].Block);
+            _opaque.Add((nearest, batch.Mesh!, batch.Material, Matrix4x4.Identity, batch.Center, batch.Radius, batch.Mesh!.BoundsMax.Y,
+                true, batch.Layer, _runs.Count));
+            _runs.Add((batch, variant, first, _runBlocks.Count - first));
+        }
+    }
+
+    // A patch's blocks are drawn in a few runs by their distance, so that what is near (of any look) goes before what
+    // lies behind it: within a few blocks, then the street beyond, then the far town.
+    private const int Bands = 3;
+
+    private static int Band(float distance) => distance < 24f ? 0 : distance < 80f ? 1 : 2;
 
     // Near to far: the depth test then throws away hidden fragments before they are shaded, which is most of the cost
     // of a town drawn in software. The small moving things go in a few shared buffers, placed by their nearest.
@@ -372,11 +454,18 @@ public sealed class SceneRenderer : IDisposable
         _sharedOrder.Sort(_nearerGroup);
 
         int next = 0;
-        foreach (var (distance, mesh, mat, transform, centre, radius, top, scenery, layer) in _opaque)
+        foreach (var (distance, mesh, mat, transform, centre, radius, top, scenery, layer, run) in _opaque)
         {
             for (; next < _sharedOrder.Count && _dynamic.Distance(_sharedOrder[next]) <= distance; next++)
                 DrawSharedGroup(_sharedOrder[next]);
-            UseShaderFor(centre, radius, top, mat.Unlit, scenery, layer);
+            if (run >= 0)
+            {
+                UseVariant(_runs[run].Variant, layer == _sight.SubjectLayer);
+                DrawRun(_runs[run]);
+                continue;
+            }
+
+            UseShaderFor(centre, radius, top, mat, scenery, layer);
             DrawMesh(mesh, mat, transform);
         }
 
@@ -387,7 +476,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawSharedGroup(int group)
     {
         var (centre, radius) = _dynamic.Bounds(group);
-        UseShaderFor(centre, radius, _dynamic.Top(group), _dynamic.Material(group).Unlit, scenery: false, _dynamic.Layer(group));
+        UseShaderFor(centre, radius, _dynamic.Top(group), _dynamic.Material(group), scenery: false, _dynamic.Layer(group));
         _dynamic.Draw(group, _drawShared);
     }
 
@@ -404,7 +493,7 @@ public sealed class SceneRenderer : IDisposable
             Matrix4x4 toWorld = ToWorld(r);
             Vector3 centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2f, toWorld);
             float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() / 2f;
-            UseShaderFor(centre, radius, TopOf(mesh, toWorld), r.Material!.Unlit, scenery: false, r.GameObject.Layer);
+            UseShaderFor(centre, radius, TopOf(mesh, toWorld), r.Material!, scenery: false, r.GameObject.Layer);
             DrawMesh(mesh, r.Material!, Matrix4x4.Transpose(toWorld));
         }
 
@@ -418,14 +507,25 @@ public sealed class SceneRenderer : IDisposable
     /// nothing of it reaches above). <paramref name="scenery"/>: merged static scenery, which takes the street lamps
     /// from the lamp map. <paramref name="layer"/>: what is drawn, the camera's subject lit by the fill.
     /// </summary>
-    private void UseShaderFor(Vector3 centre, float radius, float top, bool unlit, bool scenery, int layer)
+    private void UseShaderFor(Vector3 centre, float radius, float top, GameMaterial material, bool scenery, int layer) =>
+        UseVariant(VariantFor(centre, radius, top, material, scenery, layer), layer == _sight.SubjectLayer);
+
+    /// <summary>The variant <see cref="UseShaderFor"/> picks, without binding it.</summary>
+    private int VariantFor(Vector3 centre, float radius, float top, GameMaterial material, bool scenery, int layer)
     {
+        bool unlit = material.Unlit;
         ShaderLights wanted = unlit ? ShaderLights.None : LightsReaching(centre, radius, scenery);
         bool subject = layer == _sight.SubjectLayer;
         // What glows unlit (a signal's lit lamp, a beacon) is a sign the player reads: it is never seen through.
         int index = (int)wanted;
         if (!subject && !unlit)
             index += _sight.MayHideBox(centre, radius, top) ? SightBoxVariant : _sight.NearLens(centre, radius, top) ? NearFadeVariant : 0;
+        return material.Texture is null ? index + UntexturedVariant : index;
+    }
+
+    /// <summary>Binds the variant at <paramref name="index"/> with this view's lights; the fill for the camera's subject.</summary>
+    private void UseVariant(int index, bool subject)
+    {
         _shader = Variant(index);
         _material.Shader = _shader.Shader;
         _shader.ApplyFill(subject ? _fill : Vector3.Zero);
@@ -444,7 +544,7 @@ public sealed class SceneRenderer : IDisposable
         ShaderLights lights = scenery && _lampMap.Touches(centre, radius) ? ShaderLights.LampMap : ShaderLights.None;
         foreach (SpotLight s in _spots)
         {
-            if (Reaches(s.Position, s.Range, centre, radius))
+            if (InCone(s, centre, radius))
                 lights |= ShaderLights.Spots;
         }
 
@@ -467,15 +567,31 @@ public sealed class SceneRenderer : IDisposable
                + MathF.Abs(toWorld.M12) * half.X + MathF.Abs(toWorld.M22) * half.Y + MathF.Abs(toWorld.M32) * half.Z;
     }
 
+    /// <summary>True when the sphere may be lit by the head light: within its range and its outer cone.</summary>
+    internal static bool InCone(SpotLight light, Vector3 centre, float radius)
+    {
+        Vector3 toCentre = centre - light.Position;
+        float distance = toCentre.Length();
+        if (distance <= radius)
+            return true;
+        if (distance - radius >= light.Range)
+            return false;
+        // The angle off the light's axis to the centre, less the angle the sphere takes up seen from the light.
+        float off = MathF.Acos(Math.Clamp(Vector3.Dot(toCentre / distance, Vector3.Normalize(light.Direction)), -1f, 1f));
+        float half = MathF.Asin(Math.Clamp(radius / distance, 0f, 1f));
+        return off - half < light.OuterAngleDegrees * MathF.PI / 180f;
+    }
+
     private static bool Reaches(Vector3 light, float range, Vector3 centre, float radius) =>
         Vector3.DistanceSquared(light, centre) < (range + radius) * (range + radius);
 
     /// <summary>
     /// The variant at <paramref name="index"/> (its lights, plus <see cref="NearFadeVariant"/> or
-    /// <see cref="SightBoxVariant"/>), compiled the first time it is wanted.
+    /// <see cref="SightBoxVariant"/>, plus <see cref="UntexturedVariant"/>), compiled the first time it is wanted.
     /// </summary>
     private LightingShader Variant(int index) =>
-        _shaders[index] ??= new LightingShader((ShaderLights)(index % NearFadeVariant), index >= NearFadeVariant, index >= SightBoxVariant);
+        _shaders[index] ??= new LightingShader((ShaderLights)(index % NearFadeVariant), index % UntexturedVariant >= NearFadeVariant,
+            index % UntexturedVariant >= SightBoxVariant, index >= UntexturedVariant);
 
     private void DrawMesh(GpuMesh mesh, GameMaterial source, Matrix4x4 raylibTransform)
     {
@@ -492,6 +608,103 @@ public sealed class SceneRenderer : IDisposable
 
         if (source.DoubleSided)
             Rlgl.EnableBackfaceCulling();
+    }
+
+    // One run of a patch's blocks: per part of its mesh, the blocks' runs of indices in their order, in one call.
+    private void DrawRun((StaticBatch Batch, int Variant, int First, int Count) run)
+    {
+        GameMaterial source = run.Batch.Material;
+        Raylib_cs.Mesh[] parts = run.Batch.Mesh!.Parts;
+        List<StaticBlock> blocks = run.Batch.Blocks;
+        BindMaterial(source);
+        if (source.DoubleSided)
+            Rlgl.DisableBackfaceCulling();
+        if (_drawCounts.Length < run.Count)
+        {
+            _drawCounts = new int[run.Count * 2];
+            _drawOffsets = new nint[run.Count * 2];
+        }
+
+        for (int p = 0; p < parts.Length; p++)
+        {
+            int n = 0;
+            long indices = 0;
+            for (int i = run.First; i < run.First + run.Count; i++)
+            {
+                StaticBlock b = blocks[_runBlocks[i]];
+                if (b.Part != p)
+                    continue;
+                _drawCounts[n] = b.IndexCount;
+                _drawOffsets[n] = b.FirstIndex * sizeof(ushort);
+                indices += b.IndexCount;
+                n++;
+            }
+
+            if (n == 0)
+                continue;
+            DrawRanges(parts[p], n);
+            Stats.MeshDrawCalls++;
+            Stats.SeeThroughDrawCalls += _shader!.SeeThrough ? 1 : 0;
+            Stats.Triangles += indices / 3;
+        }
+
+        if (source.DoubleSided)
+            Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Draws the first <paramref name="count"/> runs of <see cref="_drawCounts"/> and <see cref="_drawOffsets"/> of a
+    /// part that stands where it is in the world, with the bound material: raylib's own mesh drawing, for several runs
+    /// of its indices in one call.
+    /// </summary>
+    private unsafe void DrawRanges(Raylib_cs.Mesh part, int count)
+    {
+        Shader shader = _material.Shader;
+        int* locs = shader.Locs;
+        Rlgl.EnableShader(shader.Id);
+        Raylib_cs.Color c = _material.Maps[(int)MaterialMapIndex.Albedo].Color;
+        var diffuse = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        if (locs[(int)ShaderLocationIndex.ColorDiffuse] != -1)
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        Matrix4x4 view = Rlgl.GetMatrixModelview(), projection = Rlgl.GetMatrixProjection(), model = Rlgl.GetMatrixTransform();
+        if (locs[(int)ShaderLocationIndex.MatrixView] != -1)
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixView], view);
+        if (locs[(int)ShaderLocationIndex.MatrixProjection] != -1)
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixProjection], projection);
+        if (locs[(int)ShaderLocationIndex.MatrixModel] != -1)
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixModel], model);
+        if (locs[(int)ShaderLocationIndex.MatrixNormal] != -1)
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        // The albedo and the lamp map, in the texture slots raylib gives them.
+        for (int i = 0; i <= (int)MaterialMapIndex.Metalness; i++)
+        {
+            uint texture = _material.Maps[i].Texture.Id;
+            if (texture == 0)
+                continue;
+            Rlgl.ActiveTextureSlot(i);
+            Rlgl.EnableTexture(texture);
+            int slot = i;
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo + i], &slot, (int)ShaderUniformDataType.Int, 1);
+        }
+
+        Rlgl.EnableVertexArray(part.VaoId);
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, view), projection));
+        fixed (int* counts = _drawCounts)
+        fixed (nint* offsets = _drawOffsets)
+            Gl.MultiDrawElements(Gl.Triangles, counts, Gl.UnsignedShort, offsets, count);
+
+        for (int i = 0; i <= (int)MaterialMapIndex.Metalness; i++)
+        {
+            if (_material.Maps[i].Texture.Id == 0)
+                continue;
+            Rlgl.ActiveTextureSlot(i);
+            Rlgl.DisableTexture();
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
     }
 
     private void DrawShared(Raylib_cs.Mesh part, GameMaterial source)
@@ -539,6 +752,26 @@ public sealed class SceneRenderer : IDisposable
             if (r.Mesh is not null && r.Material is not null && !(_batcher.IsBatched(r) && !r.Material.Transparent))
                 Mesh(r.Mesh);
         }
+
+        // The lists a view fills with the patches' blocks, made as large as the scene can ask now, so that no frame
+        // grows them as new parts of town come into view.
+        int blocks = 0, most = 0;
+        foreach (StaticBatch batch in _batcher.Batches)
+        {
+            blocks += batch.Blocks.Count;
+            most = Math.Max(most, batch.Blocks.Count);
+        }
+
+        int runs = _batcher.Batches.Count * Bands * 4;
+        _runBlocks.Capacity = Math.Max(_runBlocks.Capacity, blocks);
+        _inView.Capacity = Math.Max(_inView.Capacity, most);
+        _runs.Capacity = Math.Max(_runs.Capacity, runs);
+        _opaque.Capacity = Math.Max(_opaque.Capacity, runs + _renderers.Count);
+        if (_drawCounts.Length < most)
+        {
+            _drawCounts = new int[most];
+            _drawOffsets = new nint[most];
+        }
     }
 
     // Now and then, the meshes no renderer holds any more (those of destroyed objects and old scenes) are freed. Those
@@ -569,35 +802,55 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The sky gradient from the top of the view down to the horizon only: below it the ground covers the view, and in
-    /// software every pixel filled twice costs.
+    /// The sky gradient from the top of the view down to the horizon only (below it the ground covers the view), drawn
+    /// after the opaque scenery at the far end of the depth range, so that the depth test leaves out what stands in
+    /// front of it: in software every pixel filled twice costs.
     /// </summary>
-    private static void DrawSkyAbove(RenderSettings settings, GameCamera camera, int x, int y, int width, int height)
+    private static void DrawSkyBehind(RenderSettings settings, GameCamera camera)
     {
         var (_, forward, up) = Pose(camera);
         Vector3 right = Vector3.Cross(forward, up);
         Vector3 flat = new(forward.X, 0f, forward.Z);
         bool level = MathF.Abs(Vector3.Dot(right, Vector3.UnitY)) < 0.01f && flat.LengthSquared() > 1e-6f;
-        if (camera.Orthographic || !level)
+        // In the view's own coordinates, from its top (+1) to its bottom (-1).
+        float bottom = -1f;
+        GameColor low = settings.SkyHorizon;
+        if (!camera.Orthographic && level)
         {
-            DrawSky(settings, x, y, width, height);
-            return;
+            // The horizon's height in the view: above the middle when the camera looks down (a positive rise of the
+            // horizontal in the camera's up direction).
+            Vector3 h = Vector3.Normalize(flat);
+            float ndcY = Vector3.Dot(h, up) / Vector3.Dot(h, forward) / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+            if (ndcY >= 1f)
+                return;
+            // Sky colour at the horizon, or part-way down the gradient when the horizon lies below the view.
+            bottom = MathF.Max(-1f, ndcY);
+            low = GameColor.Lerp(settings.SkyTop, settings.SkyHorizon, (1f - bottom) / (1f - ndcY));
         }
 
-        // The horizon's height in the view: above the middle when the camera looks down (a positive rise of the
-        // horizontal in the camera's up direction), and screen rows grow downwards.
-        Vector3 h = Vector3.Normalize(flat);
-        float depth = Vector3.Dot(h, forward);
-        float rise = Vector3.Dot(h, up);
-        float ndcY = rise / depth / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        float horizon = y + height * (0.5f - ndcY / 2f);
-        if (horizon <= y)
-            return;
-        // Sky colour at the horizon, or part-way down the gradient when the horizon lies below the view.
-        float span = horizon - y;
-        int drawn = (int)MathF.Ceiling(MathF.Min(span, height));
-        GameColor bottom = GameColor.Lerp(settings.SkyTop, settings.SkyHorizon, drawn / span);
-        Raylib.DrawRectangleGradientV(x, y, width, drawn, ToRaylib(settings.SkyTop), ToRaylib(bottom));
+        Rlgl.DrawRenderBatchActive();
+        Matrix4x4 projection = Rlgl.GetMatrixProjection(), modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableColorBlend();
+        // Just short of the far end, which the cleared depth holds: the test passes only where nothing was drawn.
+        const float depth = 0.99998f;
+        Raylib_cs.Color top = ToRaylib(settings.SkyTop), under = ToRaylib(low);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1f, 1f, depth);
+        Rlgl.Color4ub(under.R, under.G, under.B, under.A);
+        Rlgl.Vertex3f(-1f, bottom, depth);
+        Rlgl.Vertex3f(1f, bottom, depth);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, depth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
     }
 
     private static void DrawSky(RenderSettings settings, int x, int y, int width, int height) =>

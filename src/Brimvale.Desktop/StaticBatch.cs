@@ -49,4 +49,7 @@ public sealed class StaticBatch
     public Vector3 Center { get; set; }
 
     public float Radius { get; set; }
+
+    /// <summary>The merged mesh's blocks, each a run of one part's triangles with its bounds.</summary>
+    public List<StaticBlock> Blocks { get; } = new();
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brimvale.Platform;
 using Brimvale.Platform.Rendering;
 
@@ -115,6 +116,7 @@ public sealed class StaticBatcher : IDisposable
         if (batch.Mesh is not null)
             MeshUploader.Unload(batch.Mesh);
         batch.Mesh = null;
+        batch.Blocks.Clear();
 
         MergedGeometry g = StaticMerge.Merge(batch.Sources, batch.Shown, batch.Colors);
         if (g.Indices.Count == 0)
@@ -122,5 +124,34 @@ public sealed class StaticBatcher : IDisposable
         batch.Mesh = MeshUploader.Upload(g.Vertices, g.Normals, g.Uvs, g.Colors, g.Indices);
         batch.Center = (batch.Mesh.BoundsMin + batch.Mesh.BoundsMax) / 2f;
         batch.Radius = (batch.Mesh.BoundsMax - batch.Mesh.BoundsMin).Length() / 2f;
+        Cut(batch, g);
+    }
+
+    // The blocks' runs of triangles in each part of the uploaded mesh (a block may straddle two parts), with their bounds.
+    private static void Cut(StaticBatch batch, MergedGeometry g)
+    {
+        int triangles = g.Indices.Count / 3;
+        int[] partFirsts = batch.Mesh!.PartFirstTriangles;
+        for (int b = 0; b < g.BlockStarts.Count; b++)
+        {
+            int start = g.BlockStarts[b], end = b + 1 < g.BlockStarts.Count ? g.BlockStarts[b + 1] : triangles;
+            for (int p = 0; p < partFirsts.Length; p++)
+            {
+                int partStart = partFirsts[p], partEnd = p + 1 < partFirsts.Length ? partFirsts[p + 1] : triangles;
+                int lo = Math.Max(start, partStart), hi = Math.Min(end, partEnd);
+                if (lo >= hi)
+                    continue;
+                var min = new Vector3(float.MaxValue);
+                var max = new Vector3(float.MinValue);
+                for (int i = lo * 3; i < hi * 3; i++)
+                {
+                    Vector3 v = g.Vertices[g.Indices[i]];
+                    min = Vector3.Min(min, v);
+                    max = Vector3.Max(max, v);
+                }
+
+                batch.Blocks.Add(new StaticBlock(p, (lo - partStart) * 3, (hi - lo) * 3, (min + max) / 2f, (max - min).Length() / 2f, max.Y));
+            }
+        }
     }
 }

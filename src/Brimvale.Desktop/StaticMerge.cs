@@ -18,6 +18,13 @@ public static class StaticMerge
     /// </summary>
     public const float CellSize = 128f;
 
+    /// <summary>
+    /// Side of the blocks a patch's merged mesh is laid out in, in metres (by where each triangle's middle lies): each
+    /// block's triangles lie together in the mesh, so a frame can draw the blocks it sees near to far, and light each
+    /// with only what reaches it, in one call.
+    /// </summary>
+    public const float BlockSize = 32f;
+
     /// <summary>True when the renderer is drawn now.</summary>
     public static bool IsShown(MeshRenderer r) => !r.IsDestroyed && r.IsActiveAndEnabled && r.Mesh is not null && r.Material is not null;
 
@@ -53,6 +60,7 @@ public static class StaticMerge
     public static MergedGeometry Merge(IReadOnlyList<MeshRenderer> sources, bool[] shown, Color[] colors)
     {
         var g = new MergedGeometry();
+        var merged = new List<int>();
         for (int i = 0; i < sources.Count; i++)
         {
             MeshRenderer r = sources[i];
@@ -80,12 +88,47 @@ public static class StaticMerge
             bool mirrored = toWorld.GetDeterminant() < 0;
             for (int t = 0; t + 2 < mesh.Indices.Length; t += 3)
             {
-                g.Indices.Add(offset + mesh.Indices[t]);
-                g.Indices.Add(offset + mesh.Indices[mirrored ? t + 2 : t + 1]);
-                g.Indices.Add(offset + mesh.Indices[mirrored ? t + 1 : t + 2]);
+                merged.Add(offset + mesh.Indices[t]);
+                merged.Add(offset + mesh.Indices[mirrored ? t + 2 : t + 1]);
+                merged.Add(offset + mesh.Indices[mirrored ? t + 1 : t + 2]);
             }
         }
 
+        LayOutInBlocks(g, merged);
         return g;
+    }
+
+    // Triangles wholly below this height (m) are the ground's own (roads, pavements, markings): a block keeps them
+    // apart from what stands on it, as they can't stand between the eye and anything above the ground.
+    private const float LowTop = 0.5f;
+
+    // The triangles block by block of ground, by where their middles lie (in the order merged within each), so that a
+    // block's triangles lie together in the index list; within a block, what stands first, then the ground's own.
+    private static void LayOutInBlocks(MergedGeometry g, List<int> merged)
+    {
+        int triangles = merged.Count / 3;
+        var order = new (int X, int Z, bool Low, float Top, int Triangle)[triangles];
+        for (int t = 0; t < triangles; t++)
+        {
+            Vector3 a = g.Vertices[merged[t * 3]], b = g.Vertices[merged[t * 3 + 1]], c = g.Vertices[merged[t * 3 + 2]];
+            Vector3 middle = (a + b + c) / 3f;
+            float top = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
+            order[t] = ((int)MathF.Floor(middle.X / BlockSize), (int)MathF.Floor(middle.Z / BlockSize), top <= LowTop, top, t);
+        }
+
+        // Higher first within each part: seen from above (the minimap, the ground from the eye), what lies on top
+        // then hides what lies under it before that is shaded. Equal heights keep the order merged, which decides
+        // between coplanar layers.
+        Array.Sort(order, static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Z != b.Z ? a.Z.CompareTo(b.Z)
+            : a.Low != b.Low ? a.Low.CompareTo(b.Low) : a.Top != b.Top ? b.Top.CompareTo(a.Top) : a.Triangle.CompareTo(b.Triangle));
+        for (int k = 0; k < triangles; k++)
+        {
+            if (k == 0 || order[k].X != order[k - 1].X || order[k].Z != order[k - 1].Z || order[k].Low != order[k - 1].Low)
+                g.BlockStarts.Add(k);
+            int t = order[k].Triangle;
+            g.Indices.Add(merged[t * 3]);
+            g.Indices.Add(merged[t * 3 + 1]);
+            g.Indices.Add(merged[t * 3 + 2]);
+        }
     }
 }

@@ -13,8 +13,10 @@ namespace Brimvale.Desktop;
 /// picture, rounded corners, outlines, horizontal, vertical and radial fills, rotation), text in the TTF font with
 /// outline or shadow, and buttons brightened when hovered and pressed in when held.
 /// What has not changed for a while is kept drawn in a texture of its own, redrawn only when something in it changes,
-/// and copied to the screen in one go; what changes (the speed, the minimap, a button under the pointer) and whatever
-/// lies over it is drawn on top every frame. Any graphic is handled so: a new widget needs nothing of its own.
+/// and copied to the screen where it holds anything; what changes (the speed, the minimap, a button under the pointer)
+/// is drawn on top every frame. What has settled over those (a dialog over the minimap) is kept in a second texture
+/// copied after them, once nothing that changes lies over it; what lies between is drawn every frame too. Any graphic
+/// is handled so: a new widget needs nothing of its own.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
@@ -30,25 +32,29 @@ public sealed class UiRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly List<Vector2> _fan = new();
     private readonly List<PlacedGraphic> _placed = new();
-    private readonly List<bool> _live = new();
+    // Where each placed graphic is drawn from this frame: itself, or one of the two layers of settled graphics.
+    private readonly List<UiLayer> _layer = new();
     private readonly List<Rectangle> _liveBounds = new();
+    private readonly List<Rectangle> _overBounds = new();
     private readonly Dictionary<Graphic, GraphicHistory> _history = new();
     private readonly List<Graphic> _forgotten = new();
-    private RenderTexture2D _cache;
-    private bool _cacheLoaded;
-    private int _cacheKey;
-    private int _cached;
-    // Which tiles of the window the settled graphics touch: only those are copied from the texture, since copying the
-    // whole window would cost a software renderer as much as drawing the graphics themselves.
-    private const int Tile = 64;
-    private bool[] _tiles = [];
-    private int _tileColumns, _tileRows;
+    private readonly UiLayerCache _under = new(), _over = new();
+    private readonly Action _drawUnder, _drawOver;
     private long _frame;
 
     public UiRenderer(FontLibrary fonts, TextureCache textures)
     {
         _fonts = fonts;
         _textures = textures;
+        _drawUnder = () => DrawLayer(UiLayer.Under);
+        _drawOver = () => DrawLayer(UiLayer.Over);
+    }
+
+    private enum UiLayer : byte
+    {
+        Live,
+        Under,
+        Over,
     }
 
     /// <summary>
@@ -60,12 +66,14 @@ public sealed class UiRenderer : IDisposable
         _frame++;
         float scale = host.Ui.Scale;
         _placed.Clear();
-        _live.Clear();
+        _layer.Clear();
         _liveBounds.Clear();
-        var key = new HashCode();
-        _cached = 0;
+        _overBounds.Clear();
+        _under.Begin();
+        _over.Begin();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        ClearTiles(width, height);
+        // What changes itself: the last of those bounds what must be drawn every frame for lying over one.
+        int lastChanging = -1;
         IReadOnlyList<Graphic> list = host.Ui.DrawList;
         for (int i = 0; i < list.Count; i++)
         {
@@ -73,53 +81,65 @@ public sealed class UiRenderer : IDisposable
             if (Place(graphic, scale) is not { } p)
                 continue;
             GraphicHistory seen = Remember(graphic, p.Fingerprint);
-            bool animated = _frame - seen.ChangedFrame < SettleFrames || ShowsRenderTarget(graphic) || OverLive(p.Bounds);
+            bool changing = _frame - seen.ChangedFrame < SettleFrames || ShowsRenderTarget(graphic);
             _placed.Add(p);
-            _live.Add(animated);
-            if (animated)
+            _layer.Add(changing ? UiLayer.Live : UiLayer.Under);
+            if (changing)
+                lastChanging = _placed.Count - 1;
+        }
+
+        // A settled graphic is drawn under everything that changes unless it lies over something that does; after
+        // the last of those, it is drawn over them all (and so is what lies over it), as nothing changing comes later.
+        for (int i = 0; i < _placed.Count; i++)
+        {
+            PlacedGraphic p = _placed[i];
+            if (_layer[i] == UiLayer.Live)
             {
                 _liveBounds.Add(p.Bounds);
                 continue;
             }
 
-            key.Add(graphic);
-            key.Add(p.Fingerprint);
-            MarkTiles(p.Bounds);
-            _cached++;
+            bool overLive = Overlaps(_liveBounds, p.Bounds);
+            UiLayer layer = i < lastChanging
+                ? overLive ? UiLayer.Live : UiLayer.Under
+                : overLive || Overlaps(_overBounds, p.Bounds) ? UiLayer.Over : UiLayer.Under;
+            _layer[i] = layer;
+            if (layer == UiLayer.Live)
+                _liveBounds.Add(p.Bounds);
+            else if (layer == UiLayer.Over)
+                _overBounds.Add(p.Bounds);
+            (layer == UiLayer.Under ? _under : _over).Add(p.Graphic, p.Fingerprint);
         }
 
-        key.Add(width);
-        key.Add(height);
-        int now = key.ToHashCode();
-        if (_cached >= MinCached && (now != _cacheKey || !_cacheLoaded))
-        {
-            RedrawCache(width, height);
-            _cacheKey = now;
-        }
-
+        if (_under.Count >= MinCached)
+            _under.Update(width, height, _drawUnder);
+        if (_over.Count >= MinCached)
+            _over.Update(width, height, _drawOver);
         ForgetGone();
     }
 
     /// <summary>Draws the UI prepared by <see cref="Prepare"/>, back to front; returns how many graphics it shows.</summary>
     public int Draw()
     {
-        bool useCache = _cached >= MinCached && _cacheLoaded;
-        if (useCache)
-            DrawCache();
+        bool under = _under.Count >= MinCached && _under.Loaded, over = _over.Count >= MinCached && _over.Loaded;
+        if (under)
+            _under.Draw();
         for (int i = 0; i < _placed.Count; i++)
         {
-            if (!useCache || _live[i])
+            UiLayer layer = _layer[i];
+            if (layer == UiLayer.Live || (layer == UiLayer.Under && !under) || (layer == UiLayer.Over && !over))
                 DrawGraphic(_placed[i]);
         }
 
+        if (over)
+            _over.Draw();
         return _placed.Count;
     }
 
     public void Dispose()
     {
-        if (_cacheLoaded)
-            Raylib.UnloadRenderTexture(_cache);
-        _cacheLoaded = false;
+        _under.Dispose();
+        _over.Dispose();
     }
 
     /// <summary>Where and how the graphic is drawn this frame, or null when it shows nothing.</summary>
@@ -250,9 +270,9 @@ public sealed class UiRenderer : IDisposable
 
     private static bool ShowsRenderTarget(Graphic graphic) => graphic is GameImage { Sprite.Texture: RenderTarget };
 
-    private bool OverLive(Rectangle bounds)
+    private static bool Overlaps(List<Rectangle> others, Rectangle bounds)
     {
-        foreach (Rectangle other in _liveBounds)
+        foreach (Rectangle other in others)
         {
             if (bounds.X < other.X + other.Width && other.X < bounds.X + bounds.Width
                 && bounds.Y < other.Y + other.Height && other.Y < bounds.Y + bounds.Height)
@@ -262,84 +282,14 @@ public sealed class UiRenderer : IDisposable
         return false;
     }
 
-    private void ClearTiles(int width, int height)
+    // One layer's settled graphics, in their order, into its texture.
+    private void DrawLayer(UiLayer layer)
     {
-        _tileColumns = (width + Tile - 1) / Tile;
-        _tileRows = (height + Tile - 1) / Tile;
-        if (_tiles.Length != _tileColumns * _tileRows)
-            _tiles = new bool[_tileColumns * _tileRows];
-        else
-            Array.Clear(_tiles);
-    }
-
-    private void MarkTiles(Rectangle bounds)
-    {
-        int x0 = Math.Max(0, (int)MathF.Floor(bounds.X / Tile)), x1 = Math.Min(_tileColumns - 1, (int)MathF.Floor((bounds.X + bounds.Width) / Tile));
-        int y0 = Math.Max(0, (int)MathF.Floor(bounds.Y / Tile)), y1 = Math.Min(_tileRows - 1, (int)MathF.Floor((bounds.Y + bounds.Height) / Tile));
-        for (int y = y0; y <= y1; y++)
-        {
-            for (int x = x0; x <= x1; x++)
-                _tiles[y * _tileColumns + x] = true;
-        }
-    }
-
-    // The settled graphics, in their order, into the texture. Its colours are kept multiplied by their cover (alpha),
-    // so that copying it onto the screen blends exactly as drawing each graphic there would.
-    private void RedrawCache(int width, int height)
-    {
-        if (_cacheLoaded && (_cache.Texture.Width != width || _cache.Texture.Height != height))
-        {
-            Raylib.UnloadRenderTexture(_cache);
-            _cacheLoaded = false;
-        }
-
-        if (!_cacheLoaded)
-        {
-            _cache = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(_cache.Texture, TextureFilter.Point);
-            _cacheLoaded = true;
-        }
-
-        Raylib.BeginTextureMode(_cache);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         for (int i = 0; i < _placed.Count; i++)
         {
-            if (!_live[i])
+            if (_layer[i] == layer)
                 DrawGraphic(_placed[i]);
         }
-
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-    }
-
-    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
-
-    // The marked tiles, a run of them along each row at a time; each pixel is copied once, as blending twice would darken it.
-    private void DrawCache()
-    {
-        int width = _cache.Texture.Width, height = _cache.Texture.Height;
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        for (int row = 0; row < _tileRows; row++)
-        {
-            for (int column = 0; column < _tileColumns; column++)
-            {
-                if (!_tiles[row * _tileColumns + column])
-                    continue;
-                int end = column;
-                while (end + 1 < _tileColumns && _tiles[row * _tileColumns + end + 1])
-                    end++;
-                int x0 = column * Tile, y0 = row * Tile;
-                int x1 = Math.Min(width, (end + 1) * Tile), y1 = Math.Min(height, (row + 1) * Tile);
-                // Render textures are stored bottom-up: a negative height flips the copy.
-                var source = new Rectangle(x0, height - y1, x1 - x0, -(y1 - y0));
-                Raylib.DrawTexturePro(_cache.Texture, source, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, Raylib_cs.Color.White);
-                column = end;
-            }
-        }
-
-        Raylib.EndBlendMode();
     }
 
     private void DrawGraphic(in PlacedGraphic p)

@@ -84,4 +84,55 @@ public sealed class StaticMergeTests
             Assert.True(Vector3.Dot(face, outward) > 0, "a triangle faces inwards");
         }
     }
+
+    [Fact]
+    public void The_merged_triangles_lie_block_by_block_standing_first_and_higher_first_each_whole_and_once()
+    {
+        var plain = new Material("plain", Color.White);
+        // A box on the ground, a low slab (a pavement) in the same block, and a box two blocks away; a long slab
+        // across the block boundary goes by its triangles' middles.
+        MeshRenderer tall = Box(plain, new Vector3(5, 1, 5));
+        MeshRenderer slab = Box(plain, new Vector3(8, 0, 8));
+        slab.Transform.LocalScale = new Vector3(4, 0.2f, 4);
+        MeshRenderer far = Box(plain, new Vector3(5 + 2 * StaticMerge.BlockSize, 1, 5));
+        MeshRenderer across = Box(plain, new Vector3(StaticMerge.BlockSize, 0, 20));
+        across.Transform.LocalScale = new Vector3(10, 0.2f, 1);
+        var sources = new[] { slab, far, tall, across };
+
+        MergedGeometry merged = StaticMerge.Merge(sources, new bool[4], new Color[4]);
+
+        int triangles = merged.Indices.Count / 3;
+        Assert.Equal(4 * 12, triangles);
+        Assert.Equal(0, merged.BlockStarts[0]);
+        var seen = new HashSet<(int, int, bool)>();
+        for (int b = 0; b < merged.BlockStarts.Count; b++)
+        {
+            int start = merged.BlockStarts[b], end = b + 1 < merged.BlockStarts.Count ? merged.BlockStarts[b + 1] : triangles;
+            Assert.True(end > start);
+            (int, int, bool)? block = null;
+            float previousTop = float.MaxValue;
+            for (int t = start; t < end; t++)
+            {
+                Vector3 a = merged.Vertices[merged.Indices[t * 3]], c = merged.Vertices[merged.Indices[t * 3 + 1]], d = merged.Vertices[merged.Indices[t * 3 + 2]];
+                Vector3 middle = (a + c + d) / 3f;
+                float top = MathF.Max(a.Y, MathF.Max(c.Y, d.Y));
+                var key = ((int)MathF.Floor(middle.X / StaticMerge.BlockSize), (int)MathF.Floor(middle.Z / StaticMerge.BlockSize), top <= 0.5f);
+                block ??= key;
+                Assert.Equal(block, key);
+                Assert.True(top <= previousTop, "a lower triangle comes before a higher one in its block");
+                previousTop = top;
+            }
+
+            Assert.True(seen.Add(block!.Value), "a block's triangles are split up");
+        }
+
+        // The standing box's block: its triangles, then the slab's.
+        Assert.Contains((0, 0, false), seen);
+        Assert.Contains((0, 0, true), seen);
+        Assert.Contains((2, 0, false), seen);
+        // Every source triangle is there once.
+        var corners = new HashSet<(Vector3, Vector3, Vector3)>();
+        for (int t = 0; t < triangles; t++)
+            Assert.True(corners.Add((merged.Vertices[merged.Indices[t * 3]], merged.Vertices[merged.Indices[t * 3 + 1]], merged.Vertices[merged.Indices[t * 3 + 2]])));
+    }
 }
