@@ -10,31 +10,47 @@ public abstract partial class Component
     /// <summary>True once a callback of this component threw; it stays switched off from then on.</summary>
     public bool IsFaulted { get; private set; }
 
-    internal void RunAwake() => Guarded(nameof(Awake), this, static c => c.Awake());
+    // The calls themselves, made once with the type: a lambda's delegate is otherwise made the first time its call
+    // runs, and a callback that first comes mid-drive (a car's first bump, say) would allocate in a steady frame.
+    private static readonly Action<Component> AwakeCall = static c => c.Awake();
+    private static readonly Action<Component> OnEnableCall = static c => c.OnEnable();
+    private static readonly Action<Component> StartCall = static c => c.Start();
+    private static readonly Action<Component> FixedUpdateCall = static c => c.FixedUpdate();
+    private static readonly Action<Component> UpdateCall = static c => c.Update();
+    private static readonly Action<Component> LateUpdateCall = static c => c.LateUpdate();
+    private static readonly Action<Component> OnDisableCall = static c => c.OnDisable();
+    private static readonly Action<Component> OnDestroyCall = static c => c.OnDestroy();
+    private static readonly Action<(Component Self, Collider Other)> TriggerEnterCall = static s => s.Self.OnTriggerEnter(s.Other);
+    private static readonly Action<(Component Self, Collider Other)> TriggerStayCall = static s => s.Self.OnTriggerStay(s.Other);
+    private static readonly Action<(Component Self, Collider Other)> TriggerExitCall = static s => s.Self.OnTriggerExit(s.Other);
+    private static readonly Action<(Component Self, Collision Collision)> CollisionEnterCall = static s => s.Self.OnCollisionEnter(s.Collision);
+    private static readonly Action<(Component Self, Collision Collision)> CollisionExitCall = static s => s.Self.OnCollisionExit(s.Collision);
 
-    internal void RunOnEnable() => Guarded(nameof(OnEnable), this, static c => c.OnEnable());
+    internal void RunAwake() => Guarded(nameof(Awake), this, AwakeCall);
 
-    internal void RunStart() => Guarded(nameof(Start), this, static c => c.Start());
+    internal void RunOnEnable() => Guarded(nameof(OnEnable), this, OnEnableCall);
 
-    internal void RunFixedUpdate() => Guarded(nameof(FixedUpdate), this, static c => c.FixedUpdate());
+    internal void RunStart() => Guarded(nameof(Start), this, StartCall);
 
-    internal void RunUpdate() => Guarded(nameof(Update), this, static c => c.Update());
+    internal void RunFixedUpdate() => Guarded(nameof(FixedUpdate), this, FixedUpdateCall);
 
-    internal void RunLateUpdate() => Guarded(nameof(LateUpdate), this, static c => c.LateUpdate());
+    internal void RunUpdate() => Guarded(nameof(Update), this, UpdateCall);
 
-    internal void RunOnDisable() => Guarded(nameof(OnDisable), this, static c => c.OnDisable());
+    internal void RunLateUpdate() => Guarded(nameof(LateUpdate), this, LateUpdateCall);
 
-    internal void RunOnDestroy() => Guarded(nameof(OnDestroy), this, static c => c.OnDestroy());
+    internal void RunOnDisable() => Guarded(nameof(OnDisable), this, OnDisableCall);
 
-    internal void RunTriggerEnter(Collider other) => Guarded(nameof(OnTriggerEnter), (Self: this, other), static s => s.Self.OnTriggerEnter(s.other));
+    internal void RunOnDestroy() => Guarded(nameof(OnDestroy), this, OnDestroyCall);
 
-    internal void RunTriggerStay(Collider other) => Guarded(nameof(OnTriggerStay), (Self: this, other), static s => s.Self.OnTriggerStay(s.other));
+    internal void RunTriggerEnter(Collider other) => Guarded(nameof(OnTriggerEnter), (this, other), TriggerEnterCall);
 
-    internal void RunTriggerExit(Collider other) => Guarded(nameof(OnTriggerExit), (Self: this, other), static s => s.Self.OnTriggerExit(s.other));
+    internal void RunTriggerStay(Collider other) => Guarded(nameof(OnTriggerStay), (this, other), TriggerStayCall);
 
-    internal void RunCollisionEnter(Collision collision) => Guarded(nameof(OnCollisionEnter), (Self: this, collision), static s => s.Self.OnCollisionEnter(s.collision));
+    internal void RunTriggerExit(Collider other) => Guarded(nameof(OnTriggerExit), (this, other), TriggerExitCall);
 
-    internal void RunCollisionExit(Collision collision) => Guarded(nameof(OnCollisionExit), (Self: this, collision), static s => s.Self.OnCollisionExit(s.collision));
+    internal void RunCollisionEnter(Collision collision) => Guarded(nameof(OnCollisionEnter), (this, collision), CollisionEnterCall);
+
+    internal void RunCollisionExit(Collision collision) => Guarded(nameof(OnCollisionExit), (this, collision), CollisionExitCall);
 
     private void Guarded<T>(string callback, T state, Action<T> action)
     {

@@ -31,6 +31,21 @@ public static class GameProcess
         IDictionary<string, string?>? environment = null, int timeoutSeconds = 120, int? asUser = null,
         string? workingFolder = null)
     {
+        var argList = args.ToList();
+        var outcome = RunOnce(dll, argList, home, display, environment, timeoutSeconds, asUser, workingFolder);
+        // xvfb-run -a picks a free display number: on a busy machine, or with another virtual display starting at
+        // the same moment, the one it picked can refuse the window. That is the test machine's, not the game's: try again.
+        for (int retry = 0; retry < 2 && display && outcome.ExitCode == Brimvale.Desktop.DisplayCheck.NoDisplayExitCode; retry++)
+        {
+            Thread.Sleep(500);
+            outcome = RunOnce(dll, argList, home, display, environment, timeoutSeconds, asUser, workingFolder);
+        }
+        return outcome;
+    }
+
+    private static Outcome RunOnce(string dll, List<string> args, string home, bool display,
+        IDictionary<string, string?>? environment, int timeoutSeconds, int? asUser, string? workingFolder)
+    {
         var start = new ProcessStartInfo(display ? FindOnPath("xvfb-run")! : ProfileKillDrill.DotnetHost())
         {
             RedirectStandardOutput = true,
