@@ -47,7 +47,7 @@ public static class DesktopGame
         using var renderer = new SceneRenderer(textures) { CountFragments = tuning.CountFragments };
         using var frame = new MultisampleTarget(log.Notice);
         using var scaledView = new ScaledView();
-        using var edgeSmoothing = new EdgeSmoothingShader();
+        using var edgeSmoothing = new EdgeSmoothingShader(log.Notice);
         var scaleChooser = new RenderScaleChooser();
         (int Width, int Height, int Setting) chosenFor = (0, 0, -1);
         using var ui = new UiRenderer(fonts, textures);
@@ -169,7 +169,7 @@ public static class DesktopGame
             }
             float scale = window.RenderScale > 0 ? window.RenderScale / 100f : scaleChooser.Scale;
             DrawFrame(shown, renderer, ui, frame, window.AntiAliasing, scaledView, scale,
-                window.EdgeSmoothing ? edgeSmoothing : null, log.Notice);
+                window.EdgeSmoothing ? edgeSmoothing : null);
             viewer?.DrawControls(fonts);
             if (viewer is null && rewind is not null) RewindCard.Draw(fonts, rewind);
             frame.Resolve();
@@ -264,7 +264,7 @@ public static class DesktopGame
     /// frame multisamples, which smooths them already). The bytes each part allocated go into the renderer's stats.
     /// </summary>
     private static void DrawFrame(Host host, SceneRenderer renderer, UiRenderer ui, MultisampleTarget frame, int samples,
-        ScaledView scaledView, float scale, EdgeSmoothingShader? smoothing, Action<string> log)
+        ScaledView scaledView, float scale, EdgeSmoothingShader? smoothing)
     {
         long mark = GC.GetAllocatedBytesForCurrentThread();
         renderer.DrawTextures(host);
@@ -286,7 +286,7 @@ public static class DesktopGame
         }
         frame.Begin(samples);
         if (offscreen)
-            scaledView.Present(width, height, smoothing, log);
+            scaledView.Present(width, height, smoothing);
         else
             renderer.DrawScreen(host, width, height);
         renderer.Stats.RenderScale = scaled ? viewHeight / (float)height : 1f;

@@ -76,15 +76,19 @@ public sealed class EdgeSmoothingShader : IDisposable
         }
         """;
 
+    private readonly Action<string> _log;
     private Shader _shader;
     private int _texelLocation = -1;
     private bool _failed;
 
+    /// <summary>Compiles nothing yet: the shader is made the first time the pass is drawn; a failure goes to <paramref name="log"/>.</summary>
+    public EdgeSmoothingShader(Action<string> log) => _log = log;
+
     /// <summary>
     /// Binds the pass for drawing a texture of <paramref name="width"/> x <paramref name="height"/> texels; false (and
-    /// nothing bound) when the driver would not compile it, once reported to <paramref name="log"/>.
+    /// nothing bound) when the driver would not compile it, which is reported once.
     /// </summary>
-    public bool Begin(int width, int height, Action<string> log)
+    public bool Begin(int width, int height)
     {
         if (_failed)
             return false;
@@ -95,7 +99,7 @@ public sealed class EdgeSmoothingShader : IDisposable
             {
                 _failed = true;
                 _shader = default;
-                log("Edge smoothing: the shader did not compile on this graphics driver; the edges are left as drawn");
+                _log("Edge smoothing: the shader did not compile on this graphics driver; the edges are left as drawn");
                 return false;
             }
             _texelLocation = Raylib.GetShaderLocation(_shader, "texel");

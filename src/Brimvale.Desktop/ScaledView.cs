@@ -33,12 +33,12 @@ public sealed class ScaledView : IDisposable
     /// Stretches the view over the bound frame buffer of <paramref name="width"/> x <paramref name="height"/>, replacing
     /// what is there; through <paramref name="smoothing"/>'s pass when one is given (null: a plain copy).
     /// </summary>
-    public void Present(int width, int height, EdgeSmoothingShader? smoothing = null, Action<string>? log = null)
+    public void Present(int width, int height, EdgeSmoothingShader? smoothing = null)
     {
         // Replaced, not blended: a see-through draw may have left the view's alpha under 1.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        bool smoothed = smoothing?.Begin(_width, _height, log ?? (_ => { })) ?? false;
+        bool smoothed = smoothing?.Begin(_width, _height) ?? false;
         // A render texture is stored bottom row first: its source rectangle is flipped.
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, width, height),
             System.Numerics.Vector2.Zero, 0f, Color.White);
