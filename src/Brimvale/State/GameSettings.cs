@@ -68,7 +68,8 @@ public static class GameSettings
     /// </summary>
     public static bool EdgeSmoothingByDefault(bool softwareRenderer) => softwareRenderer && EdgeSmoothingOnSoftware;
 
-    // Measured with the render benchmark, on against off in one run, at 1280x720 and 1920x1080.
+    // Off: with the render benchmark, on against off in one run at 1280x720 and 1920x1080 by day and at night, the
+    // pass cost 51 to 71 % more processor time per frame on llvmpipe (copying the full view through a texture alone ~24 %).
     private const bool EdgeSmoothingOnSoftware = false;
 
     /// <summary>Int, the 3D view's resolution in percent of the window's (60, 70, 80, 90 or 100), or 0 (missing): chosen
