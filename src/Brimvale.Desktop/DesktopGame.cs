@@ -47,6 +47,7 @@ public static class DesktopGame
         using var renderer = new SceneRenderer(textures) { CountFragments = tuning.CountFragments };
         using var frame = new MultisampleTarget(log.Notice);
         using var scaledView = new ScaledView();
+        using var edgeSmoothing = new EdgeSmoothingShader(log.Notice);
         var scaleChooser = new RenderScaleChooser();
         (int Width, int Height, int Setting) chosenFor = (0, 0, -1);
         using var ui = new UiRenderer(fonts, textures);
@@ -167,7 +168,8 @@ public static class DesktopGame
                 scaleChooser.Reset();
             }
             float scale = window.RenderScale > 0 ? window.RenderScale / 100f : scaleChooser.Scale;
-            DrawFrame(shown, renderer, ui, frame, window.AntiAliasing, scaledView, scale);
+            DrawFrame(shown, renderer, ui, frame, window.AntiAliasing, scaledView, scale,
+                window.EdgeSmoothing ? edgeSmoothing : null);
             viewer?.DrawControls(fonts);
             if (viewer is null && rewind is not null) RewindCard.Draw(fonts, rewind);
             frame.Resolve();
@@ -224,6 +226,8 @@ public static class DesktopGame
             window.SetAntiAliasing(samples);
         if (options.RenderScale is { } percent)
             window.SetRenderScale(percent);
+        if (options.EdgeSmoothing is { } smooth)
+            window.SetEdgeSmoothing(smooth);
         host.UrlOpener = OpenInBrowser;
         if (audio.Available)
         {
@@ -255,10 +259,12 @@ public static class DesktopGame
     /// Draws the frame: the views that render into textures and the UI's settled part first (each leaves the window's
     /// frame buffer bound when it ends), the screen's views at <paramref name="scale"/> of the window's resolution (into
     /// their own target below 1), then the screen's views (or their stretched picture) and the UI into the frame,
-    /// anti-aliased when asked (resolve it once everything is drawn). The bytes each part allocated go into the renderer's stats.
+    /// anti-aliased when asked (resolve it once everything is drawn). With <paramref name="smoothing"/> the view's edges
+    /// are smoothed as its picture is put on the frame (at full scale it is drawn into the target for that, unless the
+    /// frame multisamples, which smooths them already). The bytes each part allocated go into the renderer's stats.
     /// </summary>
     private static void DrawFrame(Host host, SceneRenderer renderer, UiRenderer ui, MultisampleTarget frame, int samples,
-        ScaledView scaledView, float scale)
+        ScaledView scaledView, float scale, EdgeSmoothingShader? smoothing)
     {
         long mark = GC.GetAllocatedBytesForCurrentThread();
         renderer.DrawTextures(host);
@@ -269,15 +275,18 @@ public static class DesktopGame
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         int viewWidth = Math.Max(1, (int)MathF.Round(width * scale)), viewHeight = Math.Max(1, (int)MathF.Round(height * scale));
         bool scaled = viewWidth < width;
-        if (scaled)
+        if (!scaled && samples > 1)
+            smoothing = null;
+        bool offscreen = scaled || smoothing is not null;
+        if (offscreen)
         {
             scaledView.Begin(viewWidth, viewHeight);
             renderer.DrawScreen(host, viewWidth, viewHeight);
             scaledView.End();
         }
         frame.Begin(samples);
-        if (scaled)
-            scaledView.Present(width, height);
+        if (offscreen)
+            scaledView.Present(width, height, smoothing);
         else
             renderer.DrawScreen(host, width, height);
         renderer.Stats.RenderScale = scaled ? viewHeight / (float)height : 1f;

@@ -17,6 +17,7 @@ public sealed class GameWindow : IDisposable, IWindowSettings
         Renderer = renderer;
         SoftwareRenderer = IsSoftware(renderer);
         AntiAliasing = SoftwareRenderer ? 1 : 4;
+        EdgeSmoothing = GameSettings.EdgeSmoothingByDefault(SoftwareRenderer);
     }
 
     /// <summary>The graphics driver's name for itself (such as "llvmpipe (LLVM 15.0.7, 256 bits)").</summary>
@@ -30,6 +31,12 @@ public sealed class GameWindow : IDisposable, IWindowSettings
 
     /// <summary>Smooths the edges with 2 or 4 samples per pixel from the next frame on; anything else turns it off.</summary>
     public void SetAntiAliasing(int samples) => AntiAliasing = samples is 2 or 4 ? samples : 1;
+
+    /// <summary>True while the 3D view's edges are smoothed by a pass over its finished picture (the HUD is left sharp).</summary>
+    public bool EdgeSmoothing { get; private set; }
+
+    /// <summary>Smooths the 3D view's edges from the next frame on, or stops.</summary>
+    public void SetEdgeSmoothing(bool on) => EdgeSmoothing = on;
 
     /// <summary>The 3D view's resolution in percent of the window's (60 to 100), or 0: chosen as the frame rate allows.</summary>
     public int RenderScale { get; private set; }

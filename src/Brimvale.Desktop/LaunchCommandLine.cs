@@ -48,6 +48,7 @@ public sealed class LaunchCommandLine
     private readonly Option<string?> _replay;
     private readonly Option<int?> _msaa;
     private readonly Option<int?> _renderScale;
+    private readonly Option<string?> _edgeSmoothing;
 
     public LaunchCommandLine()
     {
@@ -132,9 +133,16 @@ public sealed class LaunchCommandLine
             CustomParser = ParseRenderScale,
         };
 
+        _edgeSmoothing = new Option<string?>("--edge-smoothing")
+        {
+            Description = "Smooth the 3D view's edges for this run: on or off [default: the settings' choice]",
+            HelpName = "on|off",
+            CustomParser = ParseEdgeSmoothing,
+        };
+
         _root = new RootCommand("Brimvale: drive the taxi, pick up your passengers and mind the rules of the road.")
         {
-            _scene, _level, _car, _seed, _profile, _size, _fullscreen, _mute, _frames, _screenshot, _headless, _autoplay, _instantAds, _verbose, _replay, _msaa, _renderScale,
+            _scene, _level, _car, _seed, _profile, _size, _fullscreen, _mute, _frames, _screenshot, _headless, _autoplay, _instantAds, _verbose, _replay, _msaa, _renderScale, _edgeSmoothing,
         };
         _root.Validators.Add(ValidateCombinations);
     }
@@ -190,6 +198,7 @@ public sealed class LaunchCommandLine
             AutoplayNovice: result.GetValue(_autoplay) == NoviceAutoplay)
         {
             RenderScale = result.GetValue(_renderScale),
+            EdgeSmoothing = result.GetValue(_edgeSmoothing) is { } smoothing ? smoothing == "on" : null,
             ReplayPath = result.GetValue(_replay),
         };
         return new LaunchParseResult(options, 0);
@@ -244,6 +253,15 @@ public sealed class LaunchCommandLine
         if (text is "0" or "1" or "2" or "4")
             return Math.Max(1, int.Parse(text, CultureInfo.InvariantCulture));
         result.AddError($"Option '--msaa' must be 0 or 1 (off), 2 or 4; got '{text}'.");
+        return null;
+    }
+
+    private static string? ParseEdgeSmoothing(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (text is "on" or "off")
+            return text;
+        result.AddError($"Option '--edge-smoothing' must be on or off; got '{text}'.");
         return null;
     }
 

@@ -44,6 +44,9 @@ public sealed record LaunchOptions(
     /// <summary>The 3D view's resolution for this run in percent of the window's (60 to 100, or 0: automatic) over the stored setting, or null.</summary>
     public int? RenderScale { get; init; }
 
+    /// <summary>Whether the 3D view's edges are smoothed for this run over the stored setting, or null.</summary>
+    public bool? EdgeSmoothing { get; init; }
+
     public const string SplashScene = SceneNames.Splash;
     public const string MainMenuScene = SceneNames.MainMenu;
     public const string GamePlayScene = SceneNames.GamePlay;

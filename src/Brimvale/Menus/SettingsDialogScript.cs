@@ -59,6 +59,7 @@ public sealed class SettingsDialogScript : Component
 
     /// <summary>The 3D resolution button's caption: automatic or a percent of the window's.</summary>
     public Text? renderScale_Text;
+    public Text? edgeSmoothing_Text;
 
     /// <summary>The three steering mode buttons' images, in the order of <see cref="SteeringModes.All"/>.</summary>
     public Image[] steeringMode_Images = [];
@@ -249,6 +250,14 @@ public sealed class SettingsDialogScript : Component
         Refresh();
     }
 
+    /// <summary>Turns the smoothing of the 3D view's edges on or off.</summary>
+    public void EdgeSmoothing_OnClick()
+    {
+        soundManager_Script.PlayAudioClip(SoundCues.ButtonClick);
+        GameSettings.SetEdgeSmoothing(Host, !EdgeSmoothingInForce());
+        Refresh();
+    }
+
     /// <summary>Brings the labels, the bar and the mode marks up to date.</summary>
     public void Refresh()
     {
@@ -275,6 +284,7 @@ public sealed class SettingsDialogScript : Component
         for (int i = 0; i < tab_Images.Length; i++) tab_Images[i].Color = i == CurrentPage ? chosenColor : otherColor;
         if (antiAliasing_Text != null) antiAliasing_Text.Value = AntiAliasingCaption(AntiAliasingInForce());
         if (renderScale_Text != null) renderScale_Text.Value = RenderScaleCaption(RenderScaleInForce());
+        if (edgeSmoothing_Text != null) edgeSmoothing_Text.Value = EdgeSmoothingInForce() ? "EDGES: ON" : "EDGES: OFF";
         string mode = prefs.GetString(ProfileKeys.SteeringMode, SteeringModes.Wheel);
         for (int i = 0; i < steeringMode_Images.Length && i < SteeringModes.All.Count; i++)
         {
@@ -293,6 +303,9 @@ public sealed class SettingsDialogScript : Component
         percent == 0 ? "3D RESOLUTION: AUTO" : string.Create(CultureInfo.InvariantCulture, $"3D RESOLUTION: {percent}%");
 
     private int RenderScaleInForce() => Host.GetService<IWindowSettings>()?.RenderScale ?? GameSettings.RenderScale(Host.Prefs);
+
+    private bool EdgeSmoothingInForce() =>
+        Host.GetService<IWindowSettings>()?.EdgeSmoothing ?? GameSettings.EdgeSmoothing(Host.Prefs) ?? false;
 
     private int AntiAliasingInForce() =>
         Host.GetService<IWindowSettings>()?.AntiAliasing ?? GameSettings.AntiAliasing(Host.Prefs) ?? 1;

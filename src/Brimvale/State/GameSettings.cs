@@ -58,6 +58,20 @@ public static class GameSettings
     /// <summary>The anti-aliasing choices in the order the settings button steps through them.</summary>
     public static ReadOnlySpan<int> AntiAliasingChoices => [1, 2, 4];
 
+    /// <summary>Int, 1 when the 3D view's edges are smoothed by a pass over its picture, 0 when not; missing means the
+    /// window's own choice (see <see cref="EdgeSmoothingByDefault"/>).</summary>
+    public const string EdgeSmoothingKey = "edgesmoothing";
+
+    /// <summary>
+    /// Whether the edges are smoothed when the player has not chosen: on a software renderer only if the pass costs at
+    /// most about a seventh of the frame, on a graphics card not (it multisamples instead).
+    /// </summary>
+    public static bool EdgeSmoothingByDefault(bool softwareRenderer) => softwareRenderer && EdgeSmoothingOnSoftware;
+
+    // Off: with the render benchmark, on against off in one run at 1280x720 and 1920x1080 by day and at night, the
+    // pass cost 51 to 71 % more processor time per frame on llvmpipe (copying the full view through a texture alone ~24 %).
+    private const bool EdgeSmoothingOnSoftware = false;
+
     /// <summary>Int, the 3D view's resolution in percent of the window's (60, 70, 80, 90 or 100), or 0 (missing): chosen
     /// as the frame rate allows, between 60 and 100 %.</summary>
     public const string RenderScaleKey = "renderscale";
@@ -161,6 +175,21 @@ public static class GameSettings
         return AntiAliasingChoices.IndexOf(stored) >= 0 ? stored : null;
     }
 
+    /// <summary>The stored edge smoothing choice, or null when there is none (or it is damaged).</summary>
+    public static bool? EdgeSmoothing(IPreferenceStore prefs) => prefs.GetInt(EdgeSmoothingKey, -1) switch
+    {
+        0 => false,
+        1 => true,
+        _ => null,
+    };
+
+    /// <summary>Stores the edge smoothing choice and applies it to the window.</summary>
+    public static void SetEdgeSmoothing(Host host, bool on)
+    {
+        host.Prefs.SetInt(EdgeSmoothingKey, on ? 1 : 0);
+        host.GetService<IWindowSettings>()?.SetEdgeSmoothing(on);
+    }
+
     /// <summary>The stored render scale in percent, or 0 (automatic) when there is none or it is damaged.</summary>
     public static int RenderScale(IPreferenceStore prefs)
     {
@@ -169,7 +198,7 @@ public static class GameSettings
     }
 
     /// <summary>
-    /// Applies the stored volume, mute, full screen, render scale and anti-aliasing to the host's audio and window, once per run (later calls do
+    /// Applies the stored volume, mute, full screen, render scale, anti-aliasing and edge smoothing to the host's audio and window, once per run (later calls do
     /// nothing). A stored mute or full screen only switches them on, so the command line's --mute and --fullscreen win.
     /// </summary>
     public static void ApplyStored(Host host)
@@ -183,6 +212,7 @@ public static class GameSettings
         var window = host.GetService<IWindowSettings>();
         if (window != null && FullScreen(host.Prefs) && !window.IsFullScreen) window.SetFullScreen(true);
         if (window != null && AntiAliasing(host.Prefs) is { } samples) window.SetAntiAliasing(samples);
+        if (window != null && EdgeSmoothing(host.Prefs) is { } smooth) window.SetEdgeSmoothing(smooth);
         window?.SetRenderScale(RenderScale(host.Prefs));
     }
 

@@ -20,6 +20,14 @@ public interface IWindowSettings
     {
     }
 
+    /// <summary>True while the 3D view's edges are smoothed by a pass over its finished picture (the HUD is left sharp).</summary>
+    bool EdgeSmoothing => false;
+
+    /// <summary>Smooths the 3D view's edges from the next frame on, or stops.</summary>
+    void SetEdgeSmoothing(bool on)
+    {
+    }
+
     /// <summary>The 3D view's resolution in percent of the window's (60 to 100), or 0: chosen as the frame rate allows.</summary>
     int RenderScale => 0;
 

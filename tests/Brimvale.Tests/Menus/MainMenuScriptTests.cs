@@ -102,6 +102,10 @@ public class MainMenuScriptTests
         Assert.Equal(80, window.RenderScale);
         Assert.Equal(80, f.Prefs.GetInt(GameSettings.RenderScaleKey));
         Assert.Equal("3D RESOLUTION: 80%", f.Find<SettingsDialogScript>().renderScale_Text!.Value);
+        Assert.Equal("EDGES: OFF", f.Find<SettingsDialogScript>().edgeSmoothing_Text!.Value);
+        f.Click("EdgeSmoothing");
+        Assert.True(window.EdgeSmoothing);
+        Assert.Equal("EDGES: ON", f.Find<SettingsDialogScript>().edgeSmoothing_Text!.Value);
 
         f.Click("Settings_Back");
         Assert.False(f.Menu.setting_Dialog.ActiveSelf);
@@ -115,6 +119,7 @@ public class MainMenuScriptTests
         Assert.True(next.Audio.Muted);
         Assert.True(nextWindow.IsFullScreen);
         Assert.Equal(80, nextWindow.RenderScale);
+        Assert.True(nextWindow.EdgeSmoothing);
     }
 
     [Fact]
@@ -203,5 +208,9 @@ public class MainMenuScriptTests
         public int RenderScale { get; private set; }
 
         public void SetRenderScale(int percent) => RenderScale = percent;
+
+        public bool EdgeSmoothing { get; private set; }
+
+        public void SetEdgeSmoothing(bool on) => EdgeSmoothing = on;
     }
 }

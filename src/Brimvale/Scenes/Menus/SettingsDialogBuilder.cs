@@ -121,9 +121,12 @@ public static class SettingsDialogBuilder
         // Beside it, the smoothing of edges: off, 2x, 4x.
         var antiAliasing = MenuWidgets.Button(right, "AntiAliasing", "AA: OFF", UiKit.TopLeft, new Vector2(260f, 36f), new Vector2(140f, 56f), script.AntiAliasing_OnClick, ButtonStyle.Secondary);
         script.antiAliasing_Text = Caption(antiAliasing);
-        // Below them, the 3D view's resolution: chosen as the frame rate allows, or fixed from 60 to 100 %.
-        var renderScale = MenuWidgets.Button(right, "RenderScale", "3D RESOLUTION: AUTO", UiKit.TopLeft, new Vector2(0f, 98f), new Vector2(400f, 48f), script.RenderScale_OnClick, ButtonStyle.Secondary);
+        // Below them, the 3D view's resolution: chosen as the frame rate allows, or fixed from 60 to 100 %; beside it
+        // the pass that smooths the view's edges without multisampling.
+        var renderScale = MenuWidgets.Button(right, "RenderScale", "3D RESOLUTION: AUTO", UiKit.TopLeft, new Vector2(0f, 98f), new Vector2(250f, 48f), script.RenderScale_OnClick, ButtonStyle.Secondary);
         script.renderScale_Text = Caption(renderScale);
+        var edges = MenuWidgets.Button(right, "EdgeSmoothing", "EDGES: OFF", UiKit.TopLeft, new Vector2(260f, 98f), new Vector2(140f, 48f), script.EdgeSmoothing_OnClick, ButtonStyle.Secondary);
+        script.edgeSmoothing_Text = Caption(edges);
         MenuWidgets.Heading(right, "FocusHeading", "WHEN THE WINDOW LOSES FOCUS", UiKit.TopLeft, new Vector2(0f, 160f), 400f);
         var pause = MenuWidgets.Button(right, "PauseOnFocusLoss", "PAUSE THE LEVEL: ON", UiKit.TopLeft, new Vector2(0f, 196f), new Vector2(400f, 56f), script.PauseOnFocusLoss_OnClick, ButtonStyle.Secondary, Icon.Pause);
         script.pauseOnFocusLoss_Text = Caption(pause);
