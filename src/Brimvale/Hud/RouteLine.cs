@@ -182,21 +182,34 @@ public sealed class RouteLine : Component
             var colour = pass == 0 ? OutlineColor : Color;
             for (int i = 0; i + 1 < points.Count; i++)
             {
-                var a = points[i] + Vector3.UnitY * lift;
-                var c = points[i + 1] + Vector3.UnitY * lift;
-                var dir = new Vector3(c.X - a.X, 0f, c.Z - a.Z);
-                if (dir.LengthSquared() < 1e-6f) continue;
-                dir = Vector3.Normalize(dir);
-                var side = new Vector3(-dir.Z, 0f, dir.X) * h;
-                // Each end reaches on by half the width, so corners close without a gap.
-                var a2 = a - dir * h;
-                var c2 = c + dir * h;
-                WriteQuad(mesh, quad++, a2 - side, c2 - side, c2 + side, a2 + side, colour);
+                if (SegmentQuad(points[i], points[i + 1], h, lift, out var q0, out var q1, out var q2, out var q3))
+                    WriteQuad(mesh, quad++, q0, q1, q2, q3, colour);
             }
         }
         var rest = points.Count > 0 ? points[0] + Vector3.UnitY * Lift : Vector3.Zero;
         for (; quad < room; quad++) WriteQuad(mesh, quad, rest, rest, rest, rest, Color);
         mesh.MarkChanged();
+        return true;
+    }
+
+    // The corners of one segment of a ribbon half-width h wide, lifted off the ground; false for a segment too short
+    // to have a direction. Each end reaches on by half the width, so corners close without a gap.
+    private static bool SegmentQuad(Vector3 from, Vector3 to, float h, float lift,
+        out Vector3 q0, out Vector3 q1, out Vector3 q2, out Vector3 q3)
+    {
+        var a = from + Vector3.UnitY * lift;
+        var c = to + Vector3.UnitY * lift;
+        var dir = new Vector3(c.X - a.X, 0f, c.Z - a.Z);
+        if (dir.LengthSquared() < 1e-6f)
+        {
+            q0 = q1 = q2 = q3 = default;
+            return false;
+        }
+        dir = Vector3.Normalize(dir);
+        var side = new Vector3(-dir.Z, 0f, dir.X) * h;
+        var a2 = a - dir * h;
+        var c2 = c + dir * h;
+        (q0, q1, q2, q3) = (a2 - side, c2 - side, c2 + side, a2 + side);
         return true;
     }
 
@@ -235,16 +248,8 @@ public sealed class RouteLine : Component
         float h = width / 2f;
         for (int i = 0; i + 1 < points.Count; i++)
         {
-            var a = points[i] + Vector3.UnitY * lift;
-            var c = points[i + 1] + Vector3.UnitY * lift;
-            var dir = new Vector3(c.X - a.X, 0f, c.Z - a.Z);
-            if (dir.LengthSquared() < 1e-6f) continue;
-            dir = Vector3.Normalize(dir);
-            var side = new Vector3(-dir.Z, 0f, dir.X) * h;
-            // Extend each end by half the width so corners close without a gap.
-            var a2 = a - dir * h;
-            var c2 = c + dir * h;
-            b.AddQuad(a2 - side, c2 - side, c2 + side, a2 + side, Color.White);
+            if (SegmentQuad(points[i], points[i + 1], h, lift, out var q0, out var q1, out var q2, out var q3))
+                b.AddQuad(q0, q1, q2, q3, Color.White);
         }
         // A disc where the route ends: the target on the map.
         var end = points[^1] + Vector3.UnitY * lift;
